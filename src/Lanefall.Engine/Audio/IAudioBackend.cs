@@ -1,0 +1,24 @@
+namespace Lanefall.Engine;
+
+/// <summary>
+/// Where audio sources send their sound. The window host plays through the sound card; headless runs,
+/// and machines without one, use <see cref="SilentAudioBackend"/>.
+/// </summary>
+public interface IAudioBackend
+{
+    /// <summary>Starts the source's clip from its beginning with the source's current volume, pitch and looping.</summary>
+    void Play(AudioSource source);
+    void Stop(AudioSource source);
+    bool IsPlaying(AudioSource source);
+    /// <summary>Called once a frame so streaming backends can keep up; may do nothing.</summary>
+    void Update();
+}
+
+/// <summary>Accepts every call and plays nothing; keeps just enough state to answer <see cref="IsPlaying"/>.</summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    public void Play(AudioSource source) => source.SilentPlaying = true;
+    public void Stop(AudioSource source) => source.SilentPlaying = false;
+    public bool IsPlaying(AudioSource source) => source.SilentPlaying;
+    public void Update() { }
+}

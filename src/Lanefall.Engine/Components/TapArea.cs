@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Lanefall.Engine;
+
+/// <summary>
+/// The area through which an object receives taps: a box of the object's size (times <see cref="SizeFactor"/>)
+/// around its centre. A disabled area ignores taps while the object stays visible.
+/// </summary>
+public sealed class TapArea : Component
+{
+    public bool Enabled = true;
+    public Vector2 SizeFactor = Vector2.One;
+    /// <summary>What the scene binds to a tap, in order, after the object's own behaviours' tap steps.</summary>
+    public readonly List<Action> Handlers = new();
+
+    public TapArea() { }
+    public TapArea(params Action[] handlers) => Handlers.AddRange(handlers);
+}

@@ -1,0 +1,50 @@
+namespace Lanefall.Engine;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>
+/// A text on an object. Numbers can be set without building a string (<see cref="SetNumber"/>): the text
+/// is only made when something reads it, so labels refreshed every frame cost nothing headless.
+/// </summary>
+public sealed class TextLabel : Component
+{
+    private string _text = "";
+    private string? _prefix;
+    private int _number;
+    private bool _isNumber;
+
+    public Color32 Color = Color32.White;
+    /// <summary>Letter height, in reference pixels on screen objects or world units on world objects.</summary>
+    public float FontSize = 28;
+    public TextAlign Align = TextAlign.Center;
+    /// <summary>Optional dark edge drawn behind the letters for contrast on busy backgrounds.</summary>
+    public bool Outline = true;
+
+    public TextLabel() { }
+    public TextLabel(string text, float fontSize = 28) { _text = text; FontSize = fontSize; }
+
+    public string Text
+    {
+        get
+        {
+            if (_isNumber)
+            {
+                _text = _prefix == null ? _number.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                                        : _prefix + _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _isNumber = false;
+            }
+            return _text;
+        }
+        set { _text = value ?? ""; _isNumber = false; }
+    }
+
+    /// <summary>Shows the number in plain decimal, with an optional fixed prefix ("X ").</summary>
+    public void SetNumber(int value, string? prefix = null)
+    {
+        if (_isNumber && _number == value && ReferenceEquals(_prefix, prefix)) return;
+        if (!_isNumber && _number == value && ReferenceEquals(_prefix, prefix) && _text.Length > 0) return;
+        _number = value;
+        _prefix = prefix;
+        _isNumber = true;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Lanefall.Engine;
+
+/// <summary>
+/// A piece of game logic on an object. How the engine drives it:
+///
+/// Life of a behaviour
+/// - Created (<see cref="OnCreated"/>) when its object is first active in the scene: at scene load (after
+///   the whole scene is built), at once inside a template copy, or when an inactive object is first shown.
+/// - Started (<see cref="OnStart"/>) once, at the start of the next frame, before its first frame or
+///   physics step. Showing the object again later runs no second start.
+/// - Frame and physics steps run only while the object is active in the scene and started.
+///
+/// One frame, in this order
+///  1. a pending scene load takes effect (the old scene's objects go, bar those marked to survive);
+///  2. pending start steps;
+///  3. zero or more physics steps: each runs <see cref="OnPhysicsStep"/>, then the physics library's step,
+///     then the collision and trigger callbacks it found (after the step, so handlers may create, hide
+///     and destroy freely; the library's world is locked only inside its own step);
+///  4. the taps of this frame (<see cref="OnTap"/> and tap-area handlers);
+///  5. frame steps (<see cref="OnFrame"/>);
+///  6. timed routines whose wait has passed;
+///  7. late work (animation clips advance);
+///  8. destroyed objects are removed;
+///  9. drawing (window host only).
+///
+/// The game clock
+/// - A frame's real time is capped at 0.1 s; its game time is real time × time scale.
+/// - Physics steps are 0.02 s of game time each, as many as the accumulated game time allows: none while
+///   the scale is 0, half as many per real second at 0.5. Inside a physics step the step's game time
+///   (<see cref="GameClock.deltaTime"/>) is 0.02.
+///
+/// Timed routines
+/// - <see cref="StartRoutine"/> runs the routine at once up to its first <c>yield return new Wait(s)</c>
+///   (seconds of game time; <c>yield return null</c> waits one frame). It resumes after the frame steps of
+///   the first later frame on which the wait has passed.
+/// - Hiding or destroying the object stops its routines for good.
+///
+/// Finding and removing
+/// - <see cref="Find"/> sees active objects only. <see cref="Destroy"/> marks now and removes at the end
+///   of the frame; a scene load asked for during a frame takes effect at the start of the next.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool Created;
+    internal bool Started;
+
+    protected GameEngine engine => gameObject.Engine ?? throw new InvalidOperationException($"'{gameObject.Name}' is not in a scene.");
+    protected GameClock Time => engine.Clock;
+    protected InputState Input => engine.Input;
+    protected Log Log => engine.Log;
+    protected GameRandom Random => engine.Random;
+    protected Screen Screen => engine.Screen;
+
+    /// <summary>The object became active in the scene for the first time.</summary>
+    public virtual void OnCreated() { }
+    /// <summary>Once, before the first frame or physics step.</summary>
+    public virtual void OnStart() { }
+    /// <summary>Every frame while active.</summary>
+    public virtual void OnFrame() { }
+    /// <summary>Every physics step while active.</summary>
+    public virtual void OnPhysicsStep() { }
+    /// <summary>A solid area of another object touched one of this object's solid areas.</summary>
+    public virtual void OnCollision(Collision collision) { }
+    /// <summary>Another object's area entered one of this object's trigger areas, or the reverse.</summary>
+    public virtual void OnTrigger(GameObject other) { }
+    /// <summary>The player tapped this object's enabled tap area.</summary>
+    public virtual void OnTap() { }
+
+    public void StartRoutine(IEnumerator routine) => engine.Routines.Start(this, routine);
+
+    public GameObject? Find(string name) => engine.Find(name);
+
+    public GameObject Instantiate(Template template, Vector3 position, Vector3 rotation) =>
+        engine.Instantiate(template, position, rotation);
+
+    public void Destroy(GameObject obj) => engine.Destroy(obj);
+
+    /// <summary>Keeps this behaviour's root object through scene loads.</summary>
+    public void KeepThroughSceneLoads() => engine.KeepThroughSceneLoads(gameObject);
+}

@@ -1,0 +1,488 @@
+using System.Numerics;
+
+namespace Lanefall.Engine;
+
+/// <summary>
+/// The running game: the current scene's objects, the clock, input, physics, audio, the settings store
+/// and the other services behaviours reach. One frame at a time, driven by a host; the order of a frame
+/// is written at the top of <see cref="Behaviour"/>.
+/// </summary>
+public sealed class GameEngine
+{
+    public GameClock Clock { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public InputState Input { get; } = new();
+    public Log Log { get; } = new();
+    public GameRandom Random { get; }
+    public Screen Screen { get; } = new();
+    public PhysicsWorld Physics { get; } = new();
+    public Network Network { get; } = new();
+    public IAudioBackend Audio { get; }
+    public ISettingsStore Store { get; }
+    public Camera? MainCamera { get; internal set; }
+
+    public string? SceneName { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Set by a host that prints what the game plays and loads.</summary>
+    public event Action<string>? Trace;
+    public bool Tracing => Trace != null;
+
+    private readonly Dictionary<string, Action<GameEngine>> _scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, object> _services = new();
+    private string? _pendingScene;
+    private bool _building;
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<TapArea> _tapAreas = new();
+    private readonly List<Animator> _animators = new();
+    private readonly List<GameObject> _destroyed = new();
+    private readonly List<GameObject> _builtRoots = new();
+    private readonly Dictionary<string, List<GameObject>> _byName = new(StringComparer.Ordinal);
+
+    public GameEngine(ISettingsStore? store = null, IAudioBackend? audio = null, int? seed = null)
+    {
+        Store = store ?? new MemorySettingsStore();
+        Audio = audio ?? new SilentAudioBackend();
+        Random = new GameRandom(seed);
+        Routines = new RoutineScheduler(Clock);
+    }
+
+    // ---- services and scenes ----------------------------------------------------------------------
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void RegisterScene(string name, Action<GameEngine> build) => _scenes[name] = build;
+    public bool HasScene(string name) => _scenes.ContainsKey(name);
+    public IEnumerable<string> SceneNames => _scenes.Keys;
+
+    /// <summary>Replaces the current scene at the start of the next frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_scenes.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}'.", nameof(name));
+        _pendingScene = name;
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    internal void TraceLine(string a, string b) { if (Trace != null) Trace(a + b); }
+    internal void TraceLine(string a, string b, string c, string d) { if (Trace != null) Trace(a + b + c + d); }
+    public void TraceText(string line) => Trace?.Invoke(line);
+
+    // ---- objects ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Puts a built object (with its children) into the scene. While a scene is being built, creation
+    /// steps wait until the whole scene is there; at any other time they run at once.
+    /// </summary>
+    public GameObject Add(GameObject root)
+    {
+        if (root.Parent != null) throw new InvalidOperationException($"'{root.Name}' has a parent; add its root instead.");
+        if (root.Engine != null) throw new InvalidOperationException($"'{root.Name}' is already in the scene.");
+        _roots.Add(root);
+        AttachTree(root);
+        if (_building) _builtRoots.Add(root);
+        else CreateTree(root);
+        return root;
+    }
+
+    public GameObject Instantiate(Template template, Vector3 position, Vector3 rotation)
+    {
+        var obj = template.Build();
+        obj.Place(position, rotation);
+        return Add(obj);
+    }
+
+    /// <summary>Marks the object and its children now; they go at the end of the frame.</summary>
+    public void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyed || obj.Engine != this) return;
+        bool wasActive = obj.ActiveInScene;
+        MarkDestroyed(obj);
+        if (wasActive) Routines.StopUnder(obj);
+        _destroyed.Add(obj);
+    }
+
+    private static void MarkDestroyed(GameObject o)
+    {
+        o.IsDestroyed = true;
+        foreach (var c in o.Children) MarkDestroyed(c);
+    }
+
+    public void KeepThroughSceneLoads(GameObject obj) => obj.Root.SurvivesSceneLoad = true;
+
+    /// <summary>The first active object with this name, or null.</summary>
+    public GameObject? Find(string name)
+    {
+        if (!_byName.TryGetValue(name, out var list)) return null;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].ActiveInScene) return list[i];
+        return null;
+    }
+
+    /// <summary>Every object in scene order (roots in order, each followed by its children), shown or not.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        var stack = new Stack<GameObject>();
+        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (o.IsDestroyed) continue;
+            yield return o;
+            for (int i = o.Children.Count - 1; i >= 0; i--) stack.Push(o.Children[i]);
+        }
+    }
+
+    /// <summary>The first behaviour of the type in scene order, shown or not.</summary>
+    public T? FindBehaviour<T>() where T : Behaviour
+    {
+        foreach (var o in AllObjects())
+        {
+            var b = o.Get<T>();
+            if (b != null) return b;
+        }
+        return null;
+    }
+
+    public int ObjectCount { get; private set; }
+
+    private void AttachTree(GameObject o)
+    {
+        o.Engine = this;
+        ObjectCount++;
+        if (!_byName.TryGetValue(o.Name, out var list)) _byName[o.Name] = list = new List<GameObject>(1);
+        list.Add(o);
+        foreach (var c in o.Components) AttachComponent(c);
+        foreach (var child in o.Children) AttachTree(child);
+    }
+
+    private void AttachComponent(Component c)
+    {
+        switch (c)
+        {
+            case Behaviour b: _behaviours.Add(b); break;
+            case PhysicsBody body: _bodies.Add(body); break;
+            case TapArea t: _tapAreas.Add(t); break;
+            case Animator a: _animators.Add(a); break;
+        }
+        c.Attach(this);
+    }
+
+    internal void ComponentAddedLive(GameObject o, Component c)
+    {
+        AttachComponent(c);
+        if (c is Behaviour b && o.ActiveInScene && !_building) Create(b);
+    }
+
+    /// <summary>Runs the creation steps of the active behaviours of a tree, in scene order.</summary>
+    private void CreateTree(GameObject o)
+    {
+        if (!o.ActiveInScene) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) Create(b);
+        for (int i = 0; i < o.Children.Count; i++) CreateTree(o.Children[i]);
+    }
+
+    private void Create(Behaviour b)
+    {
+        if (b.Created || b.gameObject.IsDestroyed) return;
+        b.Created = true;
+        _pendingStart.Add(b);
+        b.OnCreated();
+    }
+
+    internal void ActiveStateChanged(GameObject o, bool active)
+    {
+        if (o.IsDestroyed) return;
+        if (!active) Routines.StopUnder(o);
+        Propagate(o, active);
+        if (active && !_building) CreateTree(o);
+    }
+
+    private static void Propagate(GameObject o, bool active)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].ActiveChanged(active);
+        for (int i = 0; i < o.Children.Count; i++)
+        {
+            var c = o.Children[i];
+            if (c.ActiveSelf) Propagate(c, active);
+        }
+    }
+
+    // ---- the frame ----------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of the given real duration (seconds; capped by the clock).</summary>
+    public void Frame(float realDelta)
+    {
+        if (_pendingScene != null) ApplySceneLoad();
+
+        RunPendingStarts();
+
+        int steps = Clock.BeginFrame(realDelta);
+        for (int s = 0; s < steps; s++) PhysicsStep();
+
+        DeliverTaps();
+
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && !b.gameObject.IsDestroyed && b.gameObject.ActiveInScene) b.OnFrame();
+        }
+
+        Routines.ResumeDue();
+
+        for (int i = 0; i < _animators.Count; i++)
+        {
+            var a = _animators[i];
+            if (a.gameObject.ActiveInScene) a.Advance(Clock.deltaTime, Clock.unscaledDeltaTime);
+        }
+        Audio.Update();
+
+        RemoveDestroyed();
+        Input.Clear();
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may show objects whose behaviours then wait for the next frame's start phase.
+        int count = _pendingStart.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _pendingStart[i];
+            if (b.Started || b.gameObject.IsDestroyed) continue;
+            b.Started = true;
+            b.OnStart();
+        }
+        _pendingStart.RemoveRange(0, count);
+    }
+
+    private void PhysicsStep()
+    {
+        Clock.InPhysicsStep = true;
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && !b.gameObject.IsDestroyed && b.gameObject.ActiveInScene) b.OnPhysicsStep();
+        }
+
+        Physics.Step(GameClock.PhysicsStep);
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var n = body.Native;
+            if (n == null || !n.Enabled || body.Kind != BodyKind.Dynamic) continue;
+            var o = body.gameObject;
+            o.SetPositionFromBody(new Vector3(n.Position.X, n.Position.Y, o.Position.Z));
+            if (!body.FixedRotation) o.Rotation = o.Rotation with { Z = n.Rotation * 180f / MathF.PI };
+        }
+
+        var events = Physics.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Trigger)
+            {
+                SendTrigger(e.A, e.B);
+                SendTrigger(e.B, e.A);
+            }
+            else
+            {
+                SendCollision(e.A, new Collision(e.B, e.Point));
+                SendCollision(e.B, new Collision(e.A, e.Point));
+            }
+        }
+        events.Clear();
+        Clock.InPhysicsStep = false;
+    }
+
+    private static void SendCollision(GameObject to, Collision c)
+    {
+        var comps = to.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.Created && !to.IsDestroyed) b.OnCollision(c);
+    }
+
+    private static void SendTrigger(GameObject to, GameObject other)
+    {
+        var comps = to.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.Created && !to.IsDestroyed) b.OnTrigger(other);
+    }
+
+    private void DeliverTaps()
+    {
+        if (Input.DirectTaps.Count > 0)
+        {
+            for (int i = 0; i < Input.DirectTaps.Count; i++) DeliverTap(Input.DirectTaps[i]);
+            return;
+        }
+        if (!Input.TapPending) return;
+        var hit = HitTest(Input.TapPoint);
+        if (hit != null) DeliverTap(hit.gameObject);
+    }
+
+    /// <summary>A tap on the object: its behaviours' tap steps, then the scene's handlers.</summary>
+    private static void DeliverTap(GameObject o)
+    {
+        var tap = o.Tap;
+        if (tap == null || !tap.Enabled || !o.ActiveInScene) return;
+        if (o.Button != null && !o.Button.Interactable) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.Started) b.OnTap();
+        for (int i = 0; i < tap.Handlers.Count; i++) tap.Handlers[i]();
+    }
+
+    /// <summary>The top-most active, enabled tap area under the point (screen layer above the world).</summary>
+    public TapArea? HitTest(Vector2 point)
+    {
+        TapArea? best = null;
+        for (int i = 0; i < _tapAreas.Count; i++)
+        {
+            var t = _tapAreas[i];
+            var o = t.gameObject;
+            if (!t.Enabled || !o.ActiveInScene) continue;
+            if (!Contains(t, point)) continue;
+            if (best == null || IsAbove(o, best.gameObject)) best = t;
+        }
+        return best;
+    }
+
+    private static bool IsAbove(GameObject a, GameObject b)
+    {
+        if (a.Space != b.Space) return a.Space == Space.Screen;
+        if (a.Layer != b.Layer) return a.Layer > b.Layer;
+        // Equal order: the later one in the list (usually the child, built after its parent) wins.
+        return a.Order >= b.Order;
+    }
+
+    private bool Contains(TapArea t, Vector2 point)
+    {
+        var o = t.gameObject;
+        Vector2 centre, half;
+        if (o.Space == Space.Screen)
+        {
+            centre = Screen.UiCentre(o);
+            half = o.Size * t.SizeFactor * o.Scale * Screen.UiScale / 2f;
+        }
+        else
+        {
+            centre = Screen.WorldToScreen(MainCamera, o.Position);
+            half = o.Size * t.SizeFactor * o.Scale * Screen.PixelsPerUnit(MainCamera) / 2f;
+        }
+        half = Vector2.Abs(half);
+        return point.X >= centre.X - half.X && point.X <= centre.X + half.X
+            && point.Y >= centre.Y - half.Y && point.Y <= centre.Y + half.Y;
+    }
+
+    /// <summary>Where the object's centre is on screen, in window pixels.</summary>
+    public Vector2 ScreenPositionOf(GameObject o) =>
+        o.Space == Space.Screen ? Screen.UiCentre(o) : Screen.WorldToScreen(MainCamera, o.Position);
+
+    // ---- removal and scene loads --------------------------------------------------------------------
+
+    private void RemoveDestroyed()
+    {
+        if (_destroyed.Count == 0) return;
+        for (int i = 0; i < _destroyed.Count; i++)
+        {
+            var o = _destroyed[i];
+            if (o.Engine == null) continue;
+            if (o.Parent != null) o.Parent.RemoveChild(o); else _roots.Remove(o);
+            DetachTree(o);
+        }
+        _destroyed.Clear();
+        CompactLists();
+    }
+
+    private void DetachTree(GameObject o)
+    {
+        foreach (var c in o.Components) c.Detach(this);
+        if (_byName.TryGetValue(o.Name, out var list)) list.Remove(o);
+        o.Engine = null;
+        o.IsDestroyed = true;
+        ObjectCount--;
+        foreach (var child in o.Children) DetachTree(child);
+    }
+
+    private static readonly Predicate<Behaviour> DetachedBehaviour = b => b.gameObject.Engine == null;
+    private static readonly Predicate<PhysicsBody> DetachedBody = b => b.gameObject.Engine == null;
+    private static readonly Predicate<TapArea> DetachedTap = t => t.gameObject.Engine == null;
+    private static readonly Predicate<Animator> DetachedAnimator = a => a.gameObject.Engine == null;
+
+    private void CompactLists()
+    {
+        _behaviours.RemoveAll(DetachedBehaviour);
+        _pendingStart.RemoveAll(DetachedBehaviour);
+        _bodies.RemoveAll(DetachedBody);
+        _tapAreas.RemoveAll(DetachedTap);
+        _animators.RemoveAll(DetachedAnimator);
+        Routines.Sweep();
+    }
+
+    private void ApplySceneLoad()
+    {
+        var name = _pendingScene!;
+        _pendingScene = null;
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            var r = _roots[i];
+            if (r.SurvivesSceneLoad && !r.IsDestroyed) continue;
+            Routines.StopUnder(r);
+            _roots.RemoveAt(i);
+            DetachTree(r);
+        }
+        _destroyed.Clear();
+        Physics.Events.Clear();
+        CompactLists();
+
+        _building = true;
+        _builtRoots.Clear();
+        try { _scenes[name](this); }
+        finally { _building = false; }
+        SceneName = name;
+        for (int i = 0; i < _builtRoots.Count; i++) CreateTree(_builtRoots[i]);
+        _builtRoots.Clear();
+        TraceLine("scene ", name);
+    }
+
+    // ---- drawing support ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Fills the list with every active object that has something to draw, in draw order: world before
+    /// screen, then layer, then order, then scene order.
+    /// </summary>
+    public void CollectDrawables(List<GameObject> into)
+    {
+        into.Clear();
+        int index = 0;
+        for (int i = 0; i < _roots.Count; i++) Collect(_roots[i], into, ref index);
+        into.Sort(DrawComparison);
+    }
+
+    private static void Collect(GameObject o, List<GameObject> into, ref int index)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        o.SceneIndex = index++;
+        if ((o.Sprite != null && o.Sprite.Drawn && o.Sprite.Sprite != null) || (o.Label != null && o.Label.Text.Length > 0)) into.Add(o);
+        for (int i = 0; i < o.Children.Count; i++) Collect(o.Children[i], into, ref index);
+    }
+
+    private static readonly Comparison<GameObject> DrawComparison = (a, b) =>
+    {
+        if (a.Space != b.Space) return a.Space.CompareTo(b.Space);
+        if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        return a.SceneIndex.CompareTo(b.SceneIndex);
+    };
+}

@@ -1,0 +1,15 @@
+namespace Lanefall.Engine;
+
+/// <summary>Where an object lives when it is drawn and tapped.</summary>
+public enum Space
+{
+    /// <summary>World units, seen through the main camera; y grows upward.</summary>
+    World,
+    /// <summary>
+    /// The interface layer, in pixels of the 1280×720 reference screen; y grows downward. A root object sits
+    /// at its anchor (0..1 of the screen, from the top left) plus its position; a child sits at its parent's
+    /// centre plus its position. Everything is scaled by the smaller of width/1280 and height/720, so every
+    /// window shape keeps the layout on screen.
+    /// </summary>
+    Screen,
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Lanefall.Engine;
+
+public enum BodyKind { Static, Kinematic, Dynamic }
+
+/// <summary>
+/// A physics body with its solid and trigger areas, backed by the physics library. Contacts happen only
+/// where at least one of the two bodies is dynamic. A hidden object's body takes no part; a static or
+/// kinematic body follows its object, a dynamic body moves its object.
+/// </summary>
+public sealed class PhysicsBody : Component
+{
+    private readonly record struct Area(bool Box, Vector2 Size, Vector2 Offset, bool Trigger, float Density);
+
+    public BodyKind Kind;
+    public bool IgnoreGravity;
+    public bool FixedRotation = true;
+    private readonly List<Area> _areas = new();
+    private bool _solidEnabled = true;
+    private Vector2 _pendingVelocity;
+
+    internal Body? Native { get; private set; }
+
+    public PhysicsBody(BodyKind kind = BodyKind.Dynamic) => Kind = kind;
+
+    /// <summary>A box area of the given size in world units, centred on the object plus the offset.</summary>
+    public PhysicsBody AddBox(Vector2 size, Vector2 offset = default, bool trigger = false, float density = 1f)
+    {
+        if (Native != null) throw new InvalidOperationException("Add areas before the object enters the scene.");
+        _areas.Add(new Area(true, size, offset, trigger, density));
+        return this;
+    }
+
+    public PhysicsBody AddCircle(float radius, Vector2 offset = default, bool trigger = false, float density = 1f)
+    {
+        if (Native != null) throw new InvalidOperationException("Add areas before the object enters the scene.");
+        _areas.Add(new Area(false, new Vector2(radius * 2, radius * 2), offset, trigger, density));
+        return this;
+    }
+
+    /// <summary>Whether the solid and trigger areas meet anything at all.</summary>
+    public bool AreasEnabled
+    {
+        get => _solidEnabled;
+        set
+        {
+            _solidEnabled = value;
+            if (Native == null) return;
+            foreach (var f in Native.FixtureList)
+                f.CollidesWith = value ? nkast.Aether.Physics2D.Dynamics.Category.All : nkast.Aether.Physics2D.Dynamics.Category.None;
+        }
+    }
+
+    public Vector2 Velocity
+    {
+        get => Native == null ? _pendingVelocity : new Vector2(Native.LinearVelocity.X, Native.LinearVelocity.Y);
+        set
+        {
+            if (Native == null) { _pendingVelocity = value; return; }
+            Native.LinearVelocity = new AVec(value.X, value.Y);
+        }
+    }
+
+    /// <summary>An instantaneous push, in mass × velocity.</summary>
+    public void ApplyImpulse(Vector2 impulse)
+    {
+        if (Native == null) { _pendingVelocity += impulse; return; }
+        Native.ApplyLinearImpulse(new AVec(impulse.X, impulse.Y));
+    }
+
+    public float Mass => Native?.Mass ?? 0;
+
+    internal override void Attach(GameEngine engine)
+    {
+        var p = gameObject.Position;
+        var type = Kind switch { BodyKind.Static => BodyType.Static, BodyKind.Kinematic => BodyType.Kinematic, _ => BodyType.Dynamic };
+        var body = engine.Physics.World.CreateBody(new AVec(p.X, p.Y), gameObject.Rotation.Z * MathF.PI / 180f, type);
+        body.Tag = gameObject;
+        body.FixedRotation = FixedRotation;
+        body.IgnoreGravity = IgnoreGravity;
+        body.SleepingAllowed = false;
+        foreach (var a in _areas)
+        {
+            var f = a.Box
+                ? body.CreateRectangle(a.Size.X, a.Size.Y, a.Density, new AVec(a.Offset.X, a.Offset.Y))
+                : body.CreateCircle(a.Size.X / 2, a.Density, new AVec(a.Offset.X, a.Offset.Y));
+            f.IsSensor = a.Trigger;
+            f.Tag = gameObject;
+            if (!_solidEnabled) f.CollidesWith = nkast.Aether.Physics2D.Dynamics.Category.None;
+        }
+        Native = body;
+        if (_pendingVelocity != default) Velocity = _pendingVelocity;
+        body.Enabled = gameObject.ActiveInScene;
+    }
+
+    internal override void Detach(GameEngine engine)
+    {
+        if (Native == null) return;
+        engine.Physics.World.Remove(Native);
+        Native = null;
+    }
+
+    internal override void ActiveChanged(bool activeInScene)
+    {
+        if (Native != null) Native.Enabled = activeInScene;
+    }
+
+    /// <summary>The object was moved by code: teleport the body with it.</summary>
+    internal void TransformMoved()
+    {
+        if (Native == null) return;
+        var p = gameObject.Position;
+        Native.SetTransform(new AVec(p.X, p.Y), gameObject.Rotation.Z * MathF.PI / 180f);
+    }
+}

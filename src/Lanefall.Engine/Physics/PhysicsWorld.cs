@@ -1,0 +1,55 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Lanefall.Engine;
+
+/// <summary>
+/// The physics library's world, stepped by the engine. Contacts that begin during a step are only
+/// recorded there (the world is locked inside its step) and handed to the behaviours after it.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    internal readonly struct ContactEvent
+    {
+        public readonly GameObject A, B;
+        public readonly Vector2 Point;
+        public readonly bool Trigger;
+        public ContactEvent(GameObject a, GameObject b, Vector2 point, bool trigger) { A = a; B = b; Point = point; Trigger = trigger; }
+    }
+
+    public World World { get; }
+    internal readonly List<ContactEvent> Events = new(64);
+
+    public PhysicsWorld()
+    {
+        World = new World(new AVec(0, -9.81f));
+        World.ContactManager.BeginContact = OnBeginContact;
+    }
+
+    public Vector2 Gravity
+    {
+        get => new(World.Gravity.X, World.Gravity.Y);
+        set => World.Gravity = new AVec(value.X, value.Y);
+    }
+
+    private bool OnBeginContact(Contact contact)
+    {
+        var a = contact.FixtureA.Tag as GameObject;
+        var b = contact.FixtureB.Tag as GameObject;
+        if (a == null || b == null) return true;
+        bool trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        Vector2 point = default;
+        if (!trigger && contact.Manifold.PointCount > 0)
+        {
+            contact.GetWorldManifold(out _, out var points);
+            point = new Vector2(points[0].X, points[0].Y);
+        }
+        Events.Add(new ContactEvent(a, b, point, trigger));
+        // Returning false would disable the contact and make it fire again every step.
+        return true;
+    }
+
+    internal void Step(float dt) => World.Step(dt);
+}
