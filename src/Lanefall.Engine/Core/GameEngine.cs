@@ -12,7 +12,7 @@ public sealed class GameEngine
     public GameClock Clock { get; } = new();
     public RoutineScheduler Routines { get; }
     public InputState Input { get; } = new();
-    public Log Log { get; } = new();
+    public Log Log { get; }
     public GameRandom Random { get; }
     public Screen Screen { get; } = new();
     public PhysicsWorld Physics { get; } = new();
@@ -43,8 +43,9 @@ public sealed class GameEngine
     private readonly List<GameObject> _builtRoots = new();
     private readonly Dictionary<string, List<GameObject>> _byName = new(StringComparer.Ordinal);
 
-    public GameEngine(ISettingsStore? store = null, IAudioBackend? audio = null, int? seed = null)
+    public GameEngine(ISettingsStore? store = null, IAudioBackend? audio = null, int? seed = null, Log? log = null)
     {
+        Log = log ?? new Log();
         Store = store ?? new MemorySettingsStore();
         Audio = audio ?? new SilentAudioBackend();
         Random = new GameRandom(seed);
@@ -221,11 +222,13 @@ public sealed class GameEngine
     /// <summary>Runs one frame of the given real duration (seconds; capped by the clock).</summary>
     public void Frame(float realDelta)
     {
+        // "Now" is fixed for the whole frame, start steps included.
+        int steps = Clock.BeginFrame(realDelta);
+
         if (_pendingScene != null) ApplySceneLoad();
 
         RunPendingStarts();
 
-        int steps = Clock.BeginFrame(realDelta);
         for (int s = 0; s < steps; s++) PhysicsStep();
 
         DeliverTaps();

@@ -7,4 +7,12 @@ public sealed class Network
 {
     public NetworkReachability internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
     public bool IsReachable => internetReachability != NetworkReachability.NotReachable;
+    /// <summary>Set by --offline or a script's net command: the machine's own state is no longer polled.</summary>
+    public bool Overridden;
+
+    public void Force(bool reachable)
+    {
+        Overridden = true;
+        internetReachability = reachable ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+    }
 }

@@ -1,0 +1,26 @@
+namespace Lanefall.Engine;
+
+/// <summary>
+/// Drives the engine one frame at a time. The headless host advances a fixed 1/60 s per frame and draws
+/// nothing; a window host reads the devices, runs the frame and draws it.
+/// </summary>
+public interface IGameHost
+{
+    GameEngine Engine { get; }
+    /// <summary>Runs one frame: device input (if any) merged with what a script injected, the frame, drawing.</summary>
+    void RunFrame();
+    /// <summary>True once the player closed the window (never headless).</summary>
+    bool ShouldClose { get; }
+    /// <summary>Saves what was last drawn as a PNG; false where nothing is drawn (headless).</summary>
+    bool SaveScreenshot(string path);
+}
+
+public sealed class HeadlessHost : IGameHost
+{
+    public const float FrameTime = 1f / 60f;
+    public GameEngine Engine { get; }
+    public HeadlessHost(GameEngine engine) => Engine = engine;
+    public void RunFrame() => Engine.Frame(FrameTime);
+    public bool ShouldClose => false;
+    public bool SaveScreenshot(string path) => false;
+}

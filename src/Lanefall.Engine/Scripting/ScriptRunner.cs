@@ -1,0 +1,430 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+
+namespace Lanefall.Engine.Scripting;
+
+/// <summary>
+/// Runs test scripts against a host, one command per line, between frames. Targets name a behaviour by
+/// class (<c>Class</c>, <c>Class#N</c>, 1-based, scene order), an object by name in double quotes, and
+/// follow fields with dots (<c>Pause.Panel</c> is the object the field refers to).
+/// </summary>
+public sealed class ScriptRunner
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private const BindingFlags AnyMember = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+
+    private readonly IGameHost _host;
+    private readonly TextWriter _out;
+    private readonly TextWriter _err;
+    private readonly IReadOnlySet<string>? _knownKeys;
+    private readonly Dictionary<string, Type?> _classes = new(StringComparer.Ordinal);
+
+    private string _file = "script";
+    private int _line;
+
+    // Input waiting for the next frame.
+    private Vector2? _touchBegin;
+    private Vector2? _touchEnd;
+    private readonly List<GameObject> _taps = new();
+    private readonly List<Key> _keys = new();
+
+    /// <summary>True once the script asked to quit or the game quit itself.</summary>
+    public bool Finished { get; private set; }
+
+    private GameEngine Engine => _host.Engine;
+
+    public ScriptRunner(IGameHost host, TextWriter output, TextWriter? errors = null, IReadOnlySet<string>? knownStoreKeys = null)
+    {
+        _host = host;
+        _out = output;
+        _err = errors ?? TextWriter.Null;
+        _knownKeys = knownStoreKeys;
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            Type[] types;
+            try { types = asm.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var t in types)
+            {
+                if (!typeof(Behaviour).IsAssignableFrom(t) || t == typeof(Behaviour)) continue;
+                // The same short name in two namespaces is ambiguous: remember that as null.
+                _classes[t.Name] = _classes.ContainsKey(t.Name) ? null : t;
+            }
+        }
+    }
+
+    public void RunFile(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException(path, 0, "cannot read the script: " + e.Message);
+        }
+        Run(text, path);
+    }
+
+    /// <summary>Runs every line of the script in order; stops early on quit.</summary>
+    public void Run(string script, string fileName = "script")
+    {
+        _file = fileName;
+        var lines = script.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length && !Finished; i++) Execute(lines[i], i + 1);
+    }
+
+    public void Execute(string line, int lineNumber)
+    {
+        _line = lineNumber;
+        var trimmed = line.Trim();
+        if (trimmed.Length == 0 || trimmed[0] == '#') return;
+        List<string> w;
+        try { w = ValueText.Split(trimmed); }
+        catch (FormatException e) { throw Error(e.Message); }
+
+        var cmd = w[0];
+        switch (cmd)
+        {
+            case "frames": Args(w, 1); Frames(ParseInt(w[1], "frame count", min: 0)); break;
+            case "touch": Args(w, 2); _touchBegin = new Vector2(ParseFloat(w[1]), ParseFloat(w[2])); break;
+            case "key": Args(w, 1); _keys.Add(ParseKey(w[1])); break;
+            case "tap": Args(w, 1); _taps.Add(ResolveObject(w[1])); break;
+            case "show": Args(w, 1); Show(ResolveObject(w[1])); break;
+            case "hide": Args(w, 1); ResolveObject(w[1]).SetActive(false); break;
+            case "call": if (w.Count < 2) throw Error("call needs TARGET.Operation"); Call(w[1], w.GetRange(2, w.Count - 2)); break;
+            case "get": Args(w, 1); _out.WriteLine(w[1] + " = " + ValueText.Format(Get(w[1]))); break;
+            case "set": Args(w, 2); Set(w[1], w[2]); break;
+            case "find": Args(w, 1); FindCommand(w[1]); break;
+            case "store": Args(w, 2); Engine.Store.SetInt(RecordKey(w[1]), ParseInt(w[2], "value")); break;
+            case "store-get": Args(w, 1); _out.WriteLine(w[1] + " = " + Engine.Store.GetInt(RecordKey(w[1])).ToString(Inv)); break;
+            case "store-dump":
+                Args(w, 0);
+                foreach (var k in Engine.Store.Keys) _out.WriteLine(k + " = " + Engine.Store.GetInt(k).ToString(Inv));
+                break;
+            case "scene":
+                {
+                    Args(w, 1);
+                    var name = Unquote(w[1]);
+                    if (!Engine.HasScene(name)) throw Error($"no scene named '{name}'");
+                    Engine.LoadScene(name);
+                    break;
+                }
+            case "timescale": Args(w, 1); Engine.Clock.timeScale = ParseFloat(w[1]); break;
+            case "clock":
+                Args(w, 0);
+                _out.WriteLine($"clock scale={Engine.Clock.timeScale.ToString(Inv)} game={Engine.Clock.time.ToString(Inv)} frame={Engine.Clock.frameCount.ToString(Inv)}");
+                break;
+            case "screen":
+                Args(w, 2);
+                Engine.Screen.SetWindowSize(ParseInt(w[1], "width", min: 1), ParseInt(w[2], "height", min: 1));
+                break;
+            case "net":
+                Args(w, 1);
+                if (w[1] != "on" && w[1] != "off") throw Error($"net takes on or off, not '{w[1]}'");
+                Engine.Network.Force(w[1] == "on");
+                break;
+            case "shot":
+                Args(w, 1);
+                if (!_host.SaveScreenshot(Unquote(w[1]))) _err.WriteLine($"{_file}:{_line}: shot: no window, nothing saved");
+                break;
+            case "quit": Args(w, 0); Finished = true; break;
+            default: throw Error($"unknown command '{cmd}'");
+        }
+    }
+
+    // ---- frames and input ----------------------------------------------------------------------------
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n && !Finished; i++)
+        {
+            ApplyPendingInput();
+            try { _host.RunFrame(); }
+            catch (Exception e) { throw new ScriptRunFailure(_file, _line, e); }
+            if (Engine.QuitRequested || _host.ShouldClose) Finished = true;
+        }
+    }
+
+    private void ApplyPendingInput()
+    {
+        var input = Engine.Input;
+        if (_touchEnd.HasValue && !_touchBegin.HasValue && _taps.Count == 0)
+            input.SetTouch(0, TouchPhase.Ended, _touchEnd.Value);
+        _touchEnd = null;
+        if (_touchBegin.HasValue)
+        {
+            input.SetTouch(0, TouchPhase.Began, _touchBegin.Value);
+            _touchEnd = _touchBegin;
+            _touchBegin = null;
+        }
+        foreach (var t in _taps)
+        {
+            var p = Engine.ScreenPositionOf(t);
+            input.SetDirectTap(t, p);
+            _touchEnd = p;
+        }
+        _taps.Clear();
+        foreach (var k in _keys) input.PressKey(k);
+        _keys.Clear();
+    }
+
+    private Key ParseKey(string name)
+    {
+        if (Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k != Key.None && !int.TryParse(name, out _)) return k;
+        throw Error($"unknown key '{name}'");
+    }
+
+    private static void Show(GameObject o)
+    {
+        // Shows hidden parents too, outermost first, as a player navigating there would.
+        var chain = new List<GameObject>();
+        for (var p = o; p != null; p = p.Parent) chain.Add(p);
+        for (int i = chain.Count - 1; i >= 0; i--) chain[i].SetActive(true);
+    }
+
+    // ---- targets -------------------------------------------------------------------------------------
+
+    private void FindCommand(string target)
+    {
+        var segs = SplitTarget(target);
+        object? node;
+        try { node = Walk(segs, segs.Count, forFind: true); }
+        catch (MissingTarget m) { _out.WriteLine(m.Name + " missing"); return; }
+        var o = AsObject(node, target, allowNull: true);
+        if (o == null || o.IsDestroyed || o.Engine == null) { _out.WriteLine(DisplayName(segs) + " missing"); return; }
+        var p = o.Position;
+        _out.WriteLine(ValueText.Describe(o) + $" pos=({p.X.ToString(Inv)}, {p.Y.ToString(Inv)}, {p.Z.ToString(Inv)})");
+    }
+
+    private static string DisplayName(List<string> segs) => segs.Count == 1 ? Unquote(segs[0]) : segs[^1];
+
+    private GameObject ResolveObject(string target)
+    {
+        var segs = SplitTarget(target);
+        object? node;
+        try { node = Walk(segs, segs.Count, forFind: false); }
+        catch (MissingTarget m) { throw Error(m.Message); }
+        return AsObject(node, target, allowNull: false)!;
+    }
+
+    private GameObject? AsObject(object? node, string target, bool allowNull) => node switch
+    {
+        GameObject o => o,
+        Component c => c.gameObject,
+        null when allowNull => null,
+        null => throw Error($"{target} refers to no object"),
+        _ => throw Error($"{target} is a {node.GetType().Name}, not an object"),
+    };
+
+    private object? Get(string target)
+    {
+        var segs = SplitTarget(target);
+        if (segs.Count < 2) throw Error($"get needs TARGET.field, not '{target}'");
+        try { return Walk(segs, segs.Count, forFind: false); }
+        catch (MissingTarget m) { throw Error(m.Message); }
+    }
+
+    private void Set(string target, string valueText)
+    {
+        var segs = SplitTarget(target);
+        if (segs.Count < 2) throw Error($"set needs TARGET.field, not '{target}'");
+        object? owner;
+        try { owner = Walk(segs, segs.Count - 1, forFind: false); }
+        catch (MissingTarget m) { throw Error(m.Message); }
+        var (holder, member) = Member(owner, segs[^1], segs);
+        var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+        if (!ValueText.TryParse(valueText, type, out var value))
+            throw Error($"'{valueText}' is not a {FriendlyType(type)} for {target}");
+        try
+        {
+            if (member is FieldInfo fi) fi.SetValue(fi.IsStatic ? null : holder, value);
+            else ((PropertyInfo)member).SetValue(holder, value);
+        }
+        catch (Exception e) when (e is ArgumentException or TargetInvocationException)
+        {
+            throw Error($"cannot set {target}: {e.GetBaseException().Message}");
+        }
+    }
+
+    private void Call(string target, List<string> args)
+    {
+        var segs = SplitTarget(target);
+        if (segs.Count < 2) throw Error($"call needs TARGET.Operation, not '{target}'");
+        object? owner;
+        try { owner = Walk(segs, segs.Count - 1, forFind: false); }
+        catch (MissingTarget m) { throw Error(m.Message); }
+        var name = segs[^1];
+        foreach (var holder in Holders(owner))
+        {
+            var methods = holder.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
+                .Where(m => m.Name == name && m.GetParameters().Length == args.Count).ToList();
+            if (methods.Count == 0) continue;
+            foreach (var m in methods)
+            {
+                var ps = m.GetParameters();
+                var values = new object?[ps.Length];
+                bool ok = true;
+                for (int i = 0; i < ps.Length && ok; i++) ok = ValueText.TryParse(args[i], ps[i].ParameterType, out values[i]);
+                if (!ok) continue;
+                try { m.Invoke(holder, values); }
+                catch (TargetInvocationException e) { throw new ScriptRunFailure(_file, _line, e.InnerException ?? e); }
+                return;
+            }
+            throw Error($"the arguments of {target} do not parse");
+        }
+        throw Error($"{DescribeOwner(owner, segs)} has no operation '{name}' taking {args.Count} argument(s)");
+    }
+
+    private sealed class MissingTarget : Exception
+    {
+        public string Name { get; }
+        public MissingTarget(string name, string message) : base(message) => Name = name;
+    }
+
+    /// <summary>Resolves the first <paramref name="count"/> segments of a target to a value.</summary>
+    private object? Walk(List<string> segs, int count, bool forFind)
+    {
+        var head = segs[0];
+        object? node;
+        int i = 1;
+        if (head.StartsWith('"'))
+        {
+            var name = Unquote(head);
+            node = Engine.AllObjects().FirstOrDefault(o => o.Name == name)
+                   ?? throw new MissingTarget(name, $"no object named \"{name}\"");
+        }
+        else
+        {
+            var (type, index) = ParseClass(head);
+            // A static member (Class.instance) needs no object in the scene.
+            if (index == 1 && count >= 2 && StaticMember(type, segs[1]) is MemberInfo sm)
+            {
+                node = Read(null, sm);
+                i = 2;
+            }
+            else
+            {
+                node = Engine.AllObjects().SelectMany(o => o.Components).Where(c => type.IsInstanceOfType(c)).Skip(index - 1).FirstOrDefault()
+                       ?? throw new MissingTarget(head, $"no {head} in the scene");
+            }
+        }
+        for (; i < count; i++)
+        {
+            if (node == null) throw Error($"{string.Join('.', segs.Take(i))} is none, so it has no '{segs[i]}'");
+            var (holder, member) = Member(node, segs[i], segs);
+            node = Read(holder, member);
+        }
+        return node;
+    }
+
+    private (Type type, int index) ParseClass(string head)
+    {
+        int hash = head.IndexOf('#');
+        var name = hash < 0 ? head : head[..hash];
+        int index = 1;
+        if (hash >= 0 && (!int.TryParse(head[(hash + 1)..], NumberStyles.None, Inv, out index) || index < 1))
+            throw Error($"'{head}': the number after # must be 1 or more");
+        if (!_classes.TryGetValue(name, out var type)) throw Error($"unknown class '{name}'");
+        if (type == null) throw Error($"class name '{name}' is ambiguous");
+        return (type, index);
+    }
+
+    private static MemberInfo? StaticMember(Type type, string name)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+        {
+            var f = t.GetField(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly);
+            if (f != null) return f;
+            var p = t.GetProperty(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly);
+            if (p != null) return p;
+        }
+        return null;
+    }
+
+    /// <summary>The objects whose members a target segment may name: a behaviour itself, or an object's behaviours.</summary>
+    private static IEnumerable<object> Holders(object? node)
+    {
+        if (node is GameObject o)
+        {
+            foreach (var c in o.Components) yield return c;
+            yield return o;
+        }
+        else if (node != null) yield return node;
+    }
+
+    private (object holder, MemberInfo member) Member(object? node, string name, List<string> segs)
+    {
+        foreach (var holder in Holders(node))
+        {
+            for (var t = holder.GetType(); t != null && t != typeof(object); t = t.BaseType)
+            {
+                var f = t.GetField(name, AnyMember | BindingFlags.DeclaredOnly);
+                if (f != null) return (holder, f);
+                var p = t.GetProperty(name, AnyMember | BindingFlags.DeclaredOnly);
+                if (p != null && p.GetIndexParameters().Length == 0) return (holder, p);
+            }
+        }
+        throw Error($"{DescribeOwner(node, segs)} has no field '{name}'");
+    }
+
+    private static string DescribeOwner(object? node, List<string> segs) => node switch
+    {
+        GameObject o => $"\"{o.Name}\"",
+        null => "none",
+        _ => node.GetType().Name,
+    };
+
+    private static object? Read(object? holder, MemberInfo m) =>
+        m is FieldInfo f ? f.GetValue(f.IsStatic ? null : holder) : ((PropertyInfo)m).GetValue(holder);
+
+    private List<string> SplitTarget(string target)
+    {
+        var segs = new List<string>();
+        int start = 0;
+        bool quoted = false;
+        for (int i = 0; i < target.Length; i++)
+        {
+            if (target[i] == '"') quoted = !quoted;
+            else if (target[i] == '.' && !quoted)
+            {
+                segs.Add(target[start..i]);
+                start = i + 1;
+            }
+        }
+        segs.Add(target[start..]);
+        if (segs.Any(s => s.Length == 0)) throw Error($"'{target}' is not a target");
+        return segs;
+    }
+
+    // ---- small parsers -------------------------------------------------------------------------------
+
+    private string RecordKey(string key)
+    {
+        if (_knownKeys != null && !_knownKeys.Contains(key)) throw Error($"unknown record key '{key}'");
+        return key;
+    }
+
+    private static string Unquote(string s) => s.Length >= 2 && s[0] == '"' && s[^1] == '"' ? s[1..^1] : s;
+
+    private int ParseInt(string s, string what, int min = int.MinValue)
+    {
+        if (!int.TryParse(s, NumberStyles.AllowLeadingSign, Inv, out var v)) throw Error($"'{s}' is not a whole number ({what})");
+        if (v < min) throw Error($"{what} must be at least {min}, not {v}");
+        return v;
+    }
+
+    private float ParseFloat(string s)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, Inv, out var v) || !float.IsFinite(v)) throw Error($"'{s}' is not a number");
+        return v;
+    }
+
+    private void Args(List<string> w, int n)
+    {
+        if (w.Count - 1 != n) throw Error($"{w[0]} takes {n} argument(s), got {w.Count - 1}");
+    }
+
+    private static string FriendlyType(Type t) => t == typeof(int) ? "whole number" : t == typeof(float) ? "number" : t == typeof(bool) ? "true/false" : t.Name;
+
+    private ScriptException Error(string message) => new(_file, _line, message);
+}

@@ -1,0 +1,58 @@
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The single sound catalogue: every sound is played by name through <see cref="instance"/>. The first
+/// catalogue created survives scene loads; any later copy removes itself.
+/// </summary>
+public class AudioManager : GameBehaviour
+{
+    public static AudioManager instance;
+
+    public string mixerGroup = "Master";
+    public List<Sound> sounds = new();
+
+    public override void OnCreated()
+    {
+        // A catalogue left over from an engine that has gone (another test, say) does not count.
+        if (instance != null && instance.gameObject.Engine == gameObject.Engine && !instance.gameObject.IsDestroyed)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        KeepThroughSceneLoads();
+        foreach (var s in sounds)
+            s.source = gameObject.Add(new AudioSource { Clip = s.clip, Loop = s.loop, Output = mixerGroup });
+    }
+
+    public void Play(string sound)
+    {
+        var s = Lookup(sound);
+        if (s == null) return;
+        s.source.Volume = s.volume * (1f + Random.Range(-s.volumeVariance / 2f, s.volumeVariance / 2f));
+        s.source.Pitch = s.pitch * (1f + Random.Range(-s.pitchVariance / 2f, s.pitchVariance / 2f));
+        s.source.Play();
+        if (engine.Tracing) engine.TraceText("sound play " + sound);
+    }
+
+    /// <summary>Restarts the sound at volume 0 rather than stopping it.</summary>
+    public void MuteS(string sound)
+    {
+        var s = Lookup(sound);
+        if (s == null) return;
+        s.source.Volume = 0f;
+        s.source.Pitch = s.pitch * (1f + Random.Range(-s.pitchVariance / 2f, s.pitchVariance / 2f));
+        s.source.Play();
+        if (engine.Tracing) engine.TraceText("sound mute " + sound);
+    }
+
+    private Sound Lookup(string name)
+    {
+        for (int i = 0; i < sounds.Count; i++)
+            if (string.Equals(sounds[i].name, name, StringComparison.Ordinal)) return sounds[i];
+        Log.Warn("Sound: " + name + " not found!");
+        return null;
+    }
+}

@@ -1,0 +1,21 @@
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>One entry of the sound catalogue: a clip and how it plays.</summary>
+public class Sound
+{
+    public string name;
+    public AudioClip clip;
+    public float volume = 0.75f;
+    /// <summary>Width of the random volume spread, as a fraction of <see cref="volume"/>.</summary>
+    public float volumeVariance = 0.1f;
+    public float pitch = 1f;
+    /// <summary>Width of the random pitch spread, as a fraction of <see cref="pitch"/>.</summary>
+    public float pitchVariance = 0.1f;
+    public bool loop;
+    /// <summary>Per-entry group; the catalogue routes everything through its own group instead.</summary>
+    public string mixerGroup;
+    /// <summary>Made by the catalogue when it is created.</summary>
+    public AudioSource source;
+}

@@ -1,0 +1,43 @@
+using Lanefall.Engine;
+using Lanefall.Game.Audio;
+
+namespace Lanefall.Game;
+
+/// <summary>Builds the sound catalogue object that every scene carries (a later copy removes itself).</summary>
+public static class SoundCatalogue
+{
+    /// <summary>Every name the game plays, in catalogue order.</summary>
+    public static readonly string[] Names =
+        { "theme", "dash", "coinPickup", "die", "magnet", "gunshot", "hit", "coinCollect", "clickBtn", "switchPlayer" };
+
+    private static readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
+
+    public static GameObject Build()
+    {
+        var go = new GameObject("AudioManager");
+        var catalogue = go.Add(new AudioManager { mixerGroup = "Master" });
+        foreach (var name in Names)
+        {
+            catalogue.sounds.Add(new Sound
+            {
+                name = name,
+                clip = Clip(name),
+                loop = name == "theme",
+                volume = name == "theme" ? 0.5f : 0.75f,
+                // The tune keeps its key; effects vary a little so repeats do not grate.
+                pitchVariance = name == "theme" ? 0f : 0.1f,
+                volumeVariance = name == "theme" ? 0f : 0.1f,
+            });
+        }
+        return go;
+    }
+
+    private static AudioClip Clip(string name)
+    {
+        lock (Clips)
+        {
+            if (!Clips.TryGetValue(name, out var clip)) Clips[name] = clip = SoundBank.Make(name);
+            return clip;
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using Lanefall.Engine;
+using Lanefall.Engine.Scripting;
+using Lanefall.Game;
+
+namespace Lanefall;
+
+/// <summary>Opens the record, builds the engine and runs the game in a window, headless, or under a script.</summary>
+public static class Launcher
+{
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        Options options;
+        try { options = Options.Parse(args); }
+        catch (OptionException e)
+        {
+            stderr.WriteLine("Lanefall: " + e.Message);
+            stderr.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (options.Help) { stdout.WriteLine(Options.Usage); return 0; }
+
+        var log = new Log();
+        log.Line += (level, text) => stdout.WriteLine((level == LogLevel.Info ? "info: " : "warn: ") + text);
+
+        SqliteSettingsStore store;
+        try { store = OpenStore(options.StorePath); }
+        catch (StoreException e)
+        {
+            stderr.WriteLine("Lanefall: " + e.Message);
+            return 1;
+        }
+
+        using (store)
+        {
+            IAudioBackend audio;
+            if (options.Headless)
+            {
+                log.Info("audio: headless, playing silently");
+                audio = new SilentAudioBackend();
+            }
+            else audio = Desktop.RaylibAudioBackend.Create(log);
+
+            var engine = new GameEngine(store, audio, options.Seed, log);
+            if (options.Trace) engine.Trace += line => stdout.WriteLine(line);
+            LanefallGame.Configure(engine);
+
+            var scene = options.Scene ?? LanefallGame.LaunchScene;
+            if (!engine.HasScene(scene))
+            {
+                stderr.WriteLine($"Lanefall: --scene: no scene named '{scene}' (there are: {string.Join(", ", engine.SceneNames)})");
+                return 2;
+            }
+            engine.LoadScene(scene);
+            if (options.Offline) engine.Network.Force(false);
+
+            IGameHost host = options.Headless ? new HeadlessHost(engine) : new Desktop.DesktopHost(engine);
+            try
+            {
+                if (options.ScriptPath != null)
+                {
+                    var runner = new ScriptRunner(host, stdout, stderr, PlayerRecord.Keys);
+                    runner.RunFile(options.ScriptPath);
+                }
+                else
+                {
+                    while (!engine.QuitRequested && !host.ShouldClose) host.RunFrame();
+                }
+                return 0;
+            }
+            catch (ScriptException e)
+            {
+                stderr.WriteLine(e.Message);
+                return 2;
+            }
+            catch (ScriptRunFailure e)
+            {
+                stderr.WriteLine(e.Message);
+                return 1;
+            }
+            catch (StoreException e)
+            {
+                stderr.WriteLine("Lanefall: " + e.Message);
+                return 1;
+            }
+            catch (Exception e)
+            {
+                stderr.WriteLine($"Lanefall: the game failed in scene '{engine.SceneName}': {e}");
+                return 1;
+            }
+            finally
+            {
+                (host as IDisposable)?.Dispose();
+            }
+        }
+    }
+
+    private static SqliteSettingsStore OpenStore(string? path)
+    {
+        if (path != null) return SqliteSettingsStore.Open(path);
+        var file = Options.DefaultStorePath();
+        try { Directory.CreateDirectory(Path.GetDirectoryName(file)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreException(file, "cannot create its folder: " + e.Message, e);
+        }
+        return SqliteSettingsStore.Open(file);
+    }
+}

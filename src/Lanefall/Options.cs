@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace Lanefall;
+
+/// <summary>The command line, read into plain values.</summary>
+public sealed class Options
+{
+    public string? StorePath;
+    public bool Headless;
+    public string? ScriptPath;
+    public int? Seed;
+    public string? Scene;
+    public bool Offline;
+    public bool Trace;
+    public bool Help;
+
+    public const string Usage =
+        "usage: Lanefall [--store PATH] [--headless] [--script FILE] [--seed N] [--scene NAME] [--offline] [--trace]";
+
+    /// <summary>Reads the arguments; a bad option throws <see cref="OptionException"/> naming it.</summary>
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--store": o.StorePath = Value(); break;
+                case "--headless": o.Headless = true; break;
+                case "--script": o.ScriptPath = Value(); break;
+                case "--seed":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                            throw new OptionException($"--seed takes a whole number, not '{v}'");
+                        o.Seed = seed;
+                        break;
+                    }
+                case "--scene": o.Scene = Value(); break;
+                case "--offline": o.Offline = true; break;
+                case "--trace": o.Trace = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new OptionException($"unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+
+    /// <summary>The record file when --store is not given: the user's data folder.</summary>
+    public static string DefaultStorePath()
+    {
+        var data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(data))
+            data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(data, "lanefall", "record.db");
+    }
+}
+
+public sealed class OptionException : Exception
+{
+    public OptionException(string message) : base(message) { }
+}

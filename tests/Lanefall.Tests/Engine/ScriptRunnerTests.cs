@@ -1,0 +1,94 @@
+using Lanefall.Engine;
+using Lanefall.Engine.Scripting;
+
+namespace Lanefall.Tests.Engine;
+
+public class ScriptRunnerTests
+{
+    [Theory]
+    [InlineData("jump 3", "unknown command 'jump'")]
+    [InlineData("frames x", "'x' is not a whole number")]
+    [InlineData("get NoSuchClass.x", "unknown class 'NoSuchClass'")]
+    [InlineData("get AudioManager.nothing", "AudioManager has no field 'nothing'")]
+    [InlineData("show \"Nobody\"", "no object named \"Nobody\"")]
+    [InlineData("key Q", "unknown key 'Q'")]
+    [InlineData("store coins 5", "unknown record key 'coins'")]
+    [InlineData("call AudioManager.Play", "no operation 'Play' taking 0 argument(s)")]
+    [InlineData("set AudioManager.mixerGroup 5", "'5' is not a String")]
+    [InlineData("touch 10", "touch takes 2 argument(s), got 1")]
+    [InlineData("get \"unclosed", "a double quote is not closed")]
+    public void A_bad_line_is_an_error_that_names_the_file_and_line(string line, string expected)
+    {
+        var g = new TestGame();
+        var e = Assert.Throws<ScriptException>(() => g.Run("frames 1\n# a comment\n\n" + line));
+        Assert.Equal(4, e.Line);
+        Assert.StartsWith("test:4: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void Get_find_and_store_print_in_the_agreed_forms()
+    {
+        var g = new TestGame();
+        var lines = g.Run("""
+            store Played 1
+            store Coins 12
+            frames 2
+            get AudioManager.mixerGroup
+            get AudioManager.instance
+            find "Title"
+            find "Nobody"
+            store-get Coins
+            store-dump
+            clock
+            """);
+        Assert.Equal("AudioManager.mixerGroup = \"Master\"", lines[0]);
+        Assert.Equal("AudioManager.instance = AudioManager active=true", lines[1]);
+        Assert.StartsWith("Title active=true text=\"LANEFALL\" color=255,255,255,255 pos=(", lines[2]);
+        Assert.Equal("Nobody missing", lines[3]);
+        Assert.Equal("Coins = 12", lines[4]);
+        Assert.DoesNotContain("Coins = 1000", lines); // a record that says it was played is not reset
+        var dumped = lines.Skip(5).TakeWhile(l => !l.StartsWith("clock")).Select(l => l.Split(" = ")[0]).ToList();
+        Assert.Equal(dumped.OrderBy(k => k, StringComparer.Ordinal), dumped);
+        Assert.Equal("clock scale=1 game=0.033333335 frame=2", lines[^1]);
+    }
+
+    [Fact]
+    public void A_touch_begins_in_the_next_frame_and_ends_in_the_one_after()
+    {
+        var g = new TestGame();
+        var seen = new List<string>();
+        g.Run("frames 1");
+        g.Engine.Add(Watcher(seen));
+        g.Run("touch 100 200");
+        Assert.Empty(seen);
+        g.Run("frames 3");
+        Assert.Equal(new[] { "Began (100, 200)", "Ended (100, 200)", "none" }, seen);
+    }
+
+    private static GameObject Watcher(List<string> seen)
+    {
+        var o = new GameObject("watcher");
+        o.Add(new TouchWatcher(seen));
+        return o;
+    }
+
+    private sealed class TouchWatcher : Behaviour
+    {
+        private readonly List<string> _seen;
+        public TouchWatcher(List<string> seen) => _seen = seen;
+        public override void OnFrame()
+        {
+            if (Engine.Clock.frameCount < 2) return;
+            _seen.Add(Input.touchCount == 0 ? "none" : $"{Input.GetTouch(0).phase} ({Input.GetTouch(0).position.X}, {Input.GetTouch(0).position.Y})");
+        }
+    }
+
+    [Fact]
+    public void Quit_stops_the_script()
+    {
+        var g = new TestGame();
+        var lines = g.Run("store Coins 1\nquit\nstore-get Coins");
+        Assert.Empty(lines);
+    }
+}
