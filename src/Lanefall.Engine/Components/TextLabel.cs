@@ -12,6 +12,8 @@ public sealed class TextLabel : Component
     private string? _prefix;
     private int _number;
     private bool _isNumber;
+    // The text on show was made from _number and _prefix (not set as text).
+    private bool _showsNumber;
 
     public Color32 Color = Color32.White;
     /// <summary>Letter height, in reference pixels on screen objects or world units on world objects.</summary>
@@ -32,17 +34,18 @@ public sealed class TextLabel : Component
                 _text = _prefix == null ? _number.ToString(System.Globalization.CultureInfo.InvariantCulture)
                                         : _prefix + _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 _isNumber = false;
+                _showsNumber = true;
             }
             return _text;
         }
-        set { _text = value ?? ""; _isNumber = false; }
+        set { _text = value ?? ""; _isNumber = false; _showsNumber = false; }
     }
 
     /// <summary>Shows the number in plain decimal, with an optional fixed prefix ("X ").</summary>
     public void SetNumber(int value, string? prefix = null)
     {
         if (_isNumber && _number == value && ReferenceEquals(_prefix, prefix)) return;
-        if (!_isNumber && _number == value && ReferenceEquals(_prefix, prefix) && _text.Length > 0) return;
+        if (_showsNumber && _number == value && ReferenceEquals(_prefix, prefix)) return;
         _number = value;
         _prefix = prefix;
         _isNumber = true;

@@ -483,7 +483,7 @@ public sealed class GameEngine
 
     private static readonly Comparison<GameObject> DrawComparison = (a, b) =>
     {
-        if (a.Space != b.Space) return a.Space.CompareTo(b.Space);
+        if (a.Space != b.Space) return ((int)a.Space).CompareTo((int)b.Space);
         if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
         if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
         return a.SceneIndex.CompareTo(b.SceneIndex);

@@ -1,0 +1,121 @@
+using System.Runtime.InteropServices;
+using Lanefall.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Lanefall.Desktop;
+
+/// <summary>
+/// Runs the engine in a resizable window: device input, the frame at real time, drawing. The window
+/// opens at the engine's screen size (1280×720 unless set) and is never made full screen by the game;
+/// F11 lets the player toggle borderless full screen.
+/// </summary>
+public sealed unsafe class DesktopHost : IGameHost, IDisposable
+{
+    /// <summary>Tallest canvas the host draws; see <see cref="Renderer.MaxCanvasHeight"/>.</summary>
+    public const int DefaultMaxCanvasHeight = 1080;
+
+    // Raylib has one window per process.
+    private static bool s_windowOpen;
+
+    private readonly DeviceInput _input = new();
+    private int _appliedFrameRate = -1;
+    // The window size last given to the engine; a different size there was asked for by someone else.
+    private int _reportedWidth, _reportedHeight;
+    private bool _disposed;
+
+    public GameEngine Engine { get; }
+    public Renderer Renderer { get; }
+
+    public DesktopHost(GameEngine engine, string title = "Lanefall")
+    {
+        if (s_windowOpen) throw new InvalidOperationException("A window is already open; Raylib allows one per process.");
+        Engine = engine;
+        // Raylib crashes the process when it cannot reach a display, so look first.
+        var problem = DisplayProblem();
+        if (problem != null) throw new InvalidOperationException(problem);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampling: the window only ever shows the canvas as one upright rectangle, so it would
+        // smooth nothing, and it costs about a third of the frame under software rendering.
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        _reportedWidth = engine.Screen.width;
+        _reportedHeight = engine.Screen.height;
+        InitWindow(_reportedWidth, _reportedHeight, title);
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        s_windowOpen = true;
+        SetWindowMinSize(320, 180);
+        // Escape belongs to the game (it pauses), not to Raylib's quit shortcut.
+        SetExitKey(KeyboardKey.Null);
+        ApplyFrameRate();
+        Renderer = new Renderer(engine, DefaultMaxCanvasHeight);
+    }
+
+    /// <summary>Why no window can be opened here, or null when a display answers.</summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "No display to open a window on (DISPLAY is not set); run under a desktop or xvfb-run, or headless."
+                : null;
+        }
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+        try
+        {
+            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            nint handle = open(0);
+            if (handle == 0) return $"The display '{display}' does not answer; run under a desktop or xvfb-run, or headless.";
+            close(handle);
+            return null;
+        }
+        finally { NativeLibrary.Free(x11); }
+    }
+
+    public bool ShouldClose => _disposed || WindowShouldClose();
+
+    public void RunFrame()
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(DesktopHost));
+        ApplyFrameRate();
+
+        _input.Read(Engine.Input);
+        if (_input.FullScreenToggled) ToggleBorderlessWindowed();
+
+        var screen = Engine.Screen;
+        // A size set on the engine (a script's "screen") resizes the window.
+        if (screen.width != _reportedWidth || screen.height != _reportedHeight) SetWindowSize(screen.width, screen.height);
+        // A minimised window reports no size; keep the last one.
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        if (w > 0 && h > 0)
+        {
+            screen.SetWindowSize(w, h);
+            _reportedWidth = w; _reportedHeight = h;
+        }
+
+        Engine.Frame(GetFrameTime());
+        Renderer.Draw();
+    }
+
+    public bool SaveScreenshot(string path) => !_disposed && Renderer.SaveScreenshot(path);
+
+    private void ApplyFrameRate()
+    {
+        int fps = Math.Max(0, Engine.Screen.targetFrameRate);
+        if (fps == _appliedFrameRate) return;
+        SetTargetFPS(fps);
+        _appliedFrameRate = fps;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Renderer.Dispose();
+        (Engine.Audio as IDisposable)?.Dispose();
+        CloseWindow();
+        s_windowOpen = false;
+    }
+}

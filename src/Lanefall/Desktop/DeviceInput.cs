@@ -1,0 +1,93 @@
+using System.Numerics;
+using Lanefall.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Lanefall.Desktop;
+
+/// <summary>
+/// Turns the mouse, touch points and keyboard into the engine's input for one frame. What a script put
+/// in for the frame stays: device touches go after it and device keys are added to it.
+/// </summary>
+public sealed class DeviceInput
+{
+    private const int MaxPoints = 4;
+
+    private static readonly (KeyboardKey Device, Key Game)[] KeyMap =
+    {
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.S, Key.S), (KeyboardKey.L, Key.L),
+        (KeyboardKey.M, Key.M), (KeyboardKey.C, Key.C), (KeyboardKey.A, Key.A),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.Enter, Key.Enter),
+    };
+
+    // Per device pointer: held in the previous frame, and where it was then (for Moved and Ended).
+    private readonly bool[] _wasDown = new bool[MaxPoints];
+    private readonly Vector2[] _last = new Vector2[MaxPoints];
+
+    /// <summary>The player pressed F11 on the keyboard in the frame just read.</summary>
+    public bool FullScreenToggled { get; private set; }
+
+    private static Key Map(KeyboardKey device)
+    {
+        for (int i = 0; i < KeyMap.Length; i++)
+            if (KeyMap[i].Device == device) return KeyMap[i].Game;
+        return Key.None;
+    }
+
+    public void Read(InputState input)
+    {
+        Span<Vector2> now = stackalloc Vector2[MaxPoints];
+        int count = 0;
+        int points = GetTouchPointCount();
+        if (points > 0)
+        {
+            count = Math.Min(points, MaxPoints);
+            for (int i = 0; i < count; i++) now[i] = GetTouchPosition(i);
+        }
+        else if (IsMouseButtonDown(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Left))
+        {
+            now[0] = GetMousePosition();
+            count = 1;
+        }
+
+        int slot = input.touchCount;
+        for (int i = 0; i < MaxPoints; i++)
+        {
+            bool down = i < count;
+            TouchPhase phase;
+            Vector2 position;
+            if (down)
+            {
+                position = now[i];
+                phase = !_wasDown[i] ? TouchPhase.Began
+                      : position != _last[i] ? TouchPhase.Moved
+                      : TouchPhase.Stationary;
+            }
+            else if (_wasDown[i])
+            {
+                position = _last[i];
+                phase = TouchPhase.Ended;
+            }
+            else continue;
+
+            _wasDown[i] = down;
+            _last[i] = position;
+            if (slot < MaxPoints) input.SetTouch(slot++, phase, position);
+        }
+
+        // Raylib queues every key that went down since the last poll, even one already released again;
+        // the key state alone misses a press shorter than a frame.
+        FullScreenToggled = false;
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed()) Press(input, Map((KeyboardKey)key));
+        for (int i = 0; i < KeyMap.Length; i++)
+            if (IsKeyPressed(KeyMap[i].Device)) Press(input, KeyMap[i].Game);
+    }
+
+    private void Press(InputState input, Key key)
+    {
+        if (key == Key.F11) FullScreenToggled = true;
+        input.PressKey(key);
+    }
+}

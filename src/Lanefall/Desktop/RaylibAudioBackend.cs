@@ -1,0 +1,171 @@
+using Lanefall.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Lanefall.Desktop;
+
+/// <summary>
+/// Plays audio sources through the sound card. Each clip becomes one sound the first time it is played;
+/// each source plays through its own alias of it, so sources sharing a clip do not cut each other off.
+/// </summary>
+public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    private sealed class Voice
+    {
+        public required AudioSource Source;
+        public AudioClip? Clip;
+        public Sound Sound;
+        public bool HasSound;
+        public bool Looping;
+    }
+
+    private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Voice> _voices = new();
+    private bool _closed;
+
+    private RaylibAudioBackend() { }
+
+    /// <summary>The sound card's output, or a silent one (with one log line) where there is no sound card.</summary>
+    public static IAudioBackend Create(Log log)
+    {
+        // Raylib reports a missing device itself; the line below says it once, in the game's log.
+        SetTraceLogLevel(TraceLogLevel.None);
+        InitAudioDevice();
+        bool ready = IsAudioDeviceReady();
+        if (!ready) CloseAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!ready)
+        {
+            log.Info("audio: no audio device, playing silently");
+            return new SilentAudioBackend();
+        }
+        return new RaylibAudioBackend();
+    }
+
+    public void Play(AudioSource source)
+    {
+        if (_closed) return;
+        var voice = VoiceFor(source);
+        if (voice.Clip != source.Clip)
+        {
+            Release(voice);
+            voice.Clip = source.Clip;
+            if (source.Clip != null && TryBaseSound(source.Clip, out var sound))
+            {
+                voice.Sound = LoadSoundAlias(sound);
+                voice.HasSound = true;
+            }
+        }
+        voice.Looping = source.Loop;
+        if (!voice.HasSound) return;
+        SetSoundVolume(voice.Sound, Math.Clamp(source.Volume, 0f, 1f));
+        SetSoundPitch(voice.Sound, Math.Max(source.Pitch, 0.01f));
+        PlaySound(voice.Sound);
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (source.BackendData is not Voice voice) return;
+        voice.Looping = false;
+        if (voice.HasSound && !_closed) StopSound(voice.Sound);
+    }
+
+    public bool IsPlaying(AudioSource source)
+    {
+        if (_closed || source.BackendData is not Voice voice || !voice.HasSound) return false;
+        // A looping sound counts as playing in the moment between its end and its restart.
+        return voice.Looping || IsSoundPlaying(voice.Sound);
+    }
+
+    public void Update()
+    {
+        if (_closed) return;
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (v.Source.Engine == null && v.Source.gameObject?.IsDestroyed == true)
+            {
+                // The source's object is gone for good: free its alias.
+                Release(v);
+                v.Source.BackendData = null;
+                _voices.RemoveAt(i);
+                continue;
+            }
+            if (v.Looping && v.HasSound && !IsSoundPlaying(v.Sound)) PlaySound(v.Sound);
+        }
+    }
+
+    private Voice VoiceFor(AudioSource source)
+    {
+        if (source.BackendData is Voice v) return v;
+        v = new Voice { Source = source };
+        source.BackendData = v;
+        _voices.Add(v);
+        return v;
+    }
+
+    private void Release(Voice v)
+    {
+        if (!v.HasSound) return;
+        StopSound(v.Sound);
+        UnloadSoundAlias(v.Sound);
+        v.HasSound = false;
+        v.Clip = null;
+    }
+
+    private bool TryBaseSound(AudioClip clip, out Sound sound)
+    {
+        if (_clips.TryGetValue(clip, out sound)) return true;
+        if (clip.Samples.Length == 0) return false;
+        var wave = LoadWaveFromMemory(".wav", ToWav(clip));
+        sound = LoadSoundFromWave(wave);
+        UnloadWave(wave);
+        if (!IsSoundValid(sound)) return false;
+        _clips[clip] = sound;
+        return true;
+    }
+
+    /// <summary>The clip as a mono 16-bit PCM RIFF file.</summary>
+    internal static byte[] ToWav(AudioClip clip)
+    {
+        var samples = clip.Samples;
+        int dataBytes = samples.Length * 2;
+        var bytes = new byte[44 + dataBytes];
+        var w = new BinaryWriter(new MemoryStream(bytes));
+        w.Write("RIFF"u8);
+        w.Write(36 + dataBytes);
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);                    // format chunk size
+        w.Write((short)1);              // PCM
+        w.Write((short)1);              // mono
+        w.Write(clip.SampleRate);
+        w.Write(clip.SampleRate * 2);   // bytes per second
+        w.Write((short)2);              // bytes per frame
+        w.Write((short)16);             // bits per sample
+        w.Write("data"u8);
+        w.Write(dataBytes);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float s = float.IsNaN(samples[i]) ? 0f : Math.Clamp(samples[i], -1f, 1f);
+            w.Write((short)MathF.Round(s * short.MaxValue));
+        }
+        w.Flush();
+        return bytes;
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        foreach (var v in _voices)
+        {
+            Release(v);
+            v.Source.BackendData = null;
+        }
+        _voices.Clear();
+        foreach (var s in _clips.Values) UnloadSound(s);
+        _clips.Clear();
+        CloseAudioDevice();
+        _closed = true;
+    }
+}

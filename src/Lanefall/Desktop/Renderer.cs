@@ -1,0 +1,285 @@
+using System.Numerics;
+using System.Text;
+using Lanefall.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Lanefall.Desktop;
+
+/// <summary>
+/// Draws the scene into a canvas and the canvas into the window, letterboxed. The engine lays everything
+/// out in window pixels; a 2D camera maps those onto the canvas, so the canvas can be larger or smaller
+/// than the window without the drawing code knowing.
+/// </summary>
+public sealed unsafe class Renderer : IDisposable
+{
+    // Blend factors (OpenGL enums): colour blends as usual, alpha accumulates so the canvas stays opaque.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private readonly GameEngine _engine;
+    private readonly TextureCache _textures = new();
+    private readonly List<GameObject> _drawables = new(256);
+    private byte[] _utf8 = new byte[256];
+    private readonly Font _font;
+    private RenderTexture2D _canvas;
+    private bool _hasCanvas;
+
+    /// <summary>
+    /// Tallest canvas drawn, in pixels (0: no limit). Drawing more rows than the window
+    /// shows buys nothing once the canvas is scaled down, and costs frames under software rendering.
+    /// </summary>
+    public int MaxCanvasHeight { get; set; }
+    /// <summary>Whether the canvas is also kept no larger than the window (on by default).</summary>
+    public bool LimitToWindow { get; set; } = true;
+
+    public int CanvasWidth { get; private set; }
+    public int CanvasHeight { get; private set; }
+    /// <summary>Objects drawn in the last frame.</summary>
+    public int DrawnCount { get; private set; }
+    public int TextureCount => _textures.Count;
+
+    public Renderer(GameEngine engine, int maxCanvasHeight)
+    {
+        _engine = engine;
+        MaxCanvasHeight = maxCanvasHeight;
+        _font = SmoothFont.Load();
+    }
+
+    /// <summary>
+    /// The canvas for a window and the render resolution the game asked for: as many rows as that
+    /// resolution when it has the window's shape (within 1%), else as the window; no more than
+    /// <paramref name="maxHeight"/> (when above 0) and, when asked, than the window; as wide as the
+    /// window's shape makes that.
+    /// </summary>
+    public static (int Width, int Height) ChooseCanvas(int windowWidth, int windowHeight, int renderWidth, int renderHeight,
+        int maxHeight, bool limitToWindow = true)
+    {
+        int h = windowHeight;
+        if (renderWidth > 0 && renderHeight > 0
+            && MathF.Abs((float)renderWidth * windowHeight - (float)renderHeight * windowWidth) <= 0.01f * renderHeight * windowWidth)
+            h = renderHeight;
+        int limit = maxHeight > 0 ? maxHeight : int.MaxValue;
+        if (limitToWindow) limit = Math.Min(limit, windowHeight);
+        h = Math.Min(h, limit);
+        // The width follows the window exactly, so the picture fills it without bars or stretching.
+        int w = h == windowHeight ? windowWidth : Math.Max(1, (int)MathF.Round(h * (float)windowWidth / windowHeight));
+        return (w, h);
+    }
+
+    /// <summary>Draws one frame into the canvas and shows it in the window.</summary>
+    public void Draw()
+    {
+        var screen = _engine.Screen;
+        int ww = screen.width, wh = screen.height;
+        var (cw, ch) = ChooseCanvas(ww, wh, screen.RenderWidth, screen.RenderHeight, MaxCanvasHeight, LimitToWindow);
+        EnsureCanvas(cw, ch);
+
+        BeginTextureMode(_canvas);
+        var bg = _engine.MainCamera?.Background ?? Color32.Black;
+        ClearBackground(new Color(bg.R, bg.G, bg.B, (byte)255));
+        BeginMode2D(CanvasCamera(ww, wh, cw, ch));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        DrawScene();
+        EndBlendMode();
+        EndMode2D();
+        EndTextureMode();
+
+        BeginDrawing();
+        ClearBackground(Color.Black);
+        DrawCanvas(ww, wh);
+        EndDrawing();
+    }
+
+    /// <summary>Writes the window as last shown (canvas, scaled and letterboxed) as a PNG at exactly this path.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (!_hasCanvas) return false;
+        var screen = _engine.Screen;
+        int ww = screen.width, wh = screen.height;
+        var target = LoadRenderTexture(ww, wh);
+        try
+        {
+            BeginTextureMode(target);
+            ClearBackground(Color.Black);
+            DrawCanvas(ww, wh);
+            EndTextureMode();
+
+            var image = LoadImageFromTexture(target.Texture);
+            try
+            {
+                // Render textures come back bottom row first.
+                ImageFlipVertical(ref image);
+                return WritePng(image, path);
+            }
+            finally { UnloadImage(image); }
+        }
+        finally { UnloadRenderTexture(target); }
+    }
+
+    private static bool WritePng(Image image, string path)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* ext = ".png\0"u8) data = ExportImageToMemory(image, (sbyte*)ext, &size);
+        if (data == null || size <= 0) return false;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using var file = File.Create(path);
+            file.Write(new ReadOnlySpan<byte>(data, size));
+        }
+        finally { MemFree(data); }
+        return true;
+    }
+
+    private void EnsureCanvas(int w, int h)
+    {
+        if (_hasCanvas && CanvasWidth == w && CanvasHeight == h) return;
+        if (_hasCanvas) UnloadRenderTexture(_canvas);
+        _canvas = LoadRenderTexture(w, h);
+        SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        SetTextureWrap(_canvas.Texture, TextureWrap.Clamp);
+        CanvasWidth = w; CanvasHeight = h;
+        _hasCanvas = true;
+    }
+
+    /// <summary>Window pixels to canvas pixels: uniform scale, centred.</summary>
+    private static Camera2D CanvasCamera(int ww, int wh, int cw, int ch)
+    {
+        float k = MathF.Min(cw / (float)ww, ch / (float)wh);
+        return new Camera2D(new Vector2((cw - ww * k) / 2f, (ch - wh * k) / 2f), Vector2.Zero, 0f, k);
+    }
+
+    private void DrawCanvas(int ww, int wh)
+    {
+        float s = MathF.Min(ww / (float)CanvasWidth, wh / (float)CanvasHeight);
+        float dw = CanvasWidth * s, dh = CanvasHeight * s;
+        var dest = new Rectangle((ww - dw) / 2f, (wh - dh) / 2f, dw, dh);
+        // Negative source height: render textures are stored upside down.
+        DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, CanvasWidth, -CanvasHeight), dest, Vector2.Zero, 0f, Color.White);
+    }
+
+    private void DrawScene()
+    {
+        _engine.CollectDrawables(_drawables);
+        var screen = _engine.Screen;
+        var cam = _engine.MainCamera;
+        float ppu = screen.PixelsPerUnit(cam);
+        float ui = screen.UiScale;
+
+        for (int i = 0; i < _drawables.Count; i++)
+        {
+            var o = _drawables[i];
+            Vector2 centre, size;
+            float rotation, unit;
+            if (o.Space == Space.World)
+            {
+                var p = o.Position;
+                centre = screen.WorldToScreen(cam, new Vector3(p.X + o.AnimOffset.X, p.Y + o.AnimOffset.Y, p.Z));
+                unit = ppu;
+                // World y is up and screen y is down, so a turn to the left is a negative screen angle.
+                rotation = -(o.Rotation.Z + o.AnimRotation);
+            }
+            else
+            {
+                centre = screen.UiCentre(o) + o.AnimOffset * ui;
+                unit = ui;
+                rotation = o.Rotation.Z + o.AnimRotation;
+            }
+            var scale = o.Scale * o.AnimScale;
+            size = o.Size * scale * unit;
+
+            var sr = o.Sprite;
+            if (sr != null && sr.Drawn && sr.Sprite != null) DrawSprite(sr, o, centre, size, rotation);
+
+            var label = o.Label;
+            if (label != null)
+            {
+                var text = label.Text;
+                if (text.Length > 0) DrawLabel(label, text, o.AnimTint, centre, MathF.Abs(o.Size.X) * unit, label.FontSize * unit, scale, rotation);
+            }
+        }
+        DrawnCount = _drawables.Count;
+    }
+
+    private void DrawSprite(SpriteRenderer sr, GameObject o, Vector2 centre, Vector2 size, float rotation)
+    {
+        var sprite = sr.Sprite!;
+        var tex = _textures.Get(sprite);
+        float w = MathF.Abs(size.X), h = MathF.Abs(size.Y);
+        if (w <= 0 || h <= 0) return;
+        // A negative width or height in the source rectangle mirrors the texture.
+        var src = new Rectangle(0, 0, size.X < 0 ? -sprite.Width : sprite.Width, size.Y < 0 ? -sprite.Height : sprite.Height);
+        var tint = sr.Tint.Multiply(o.AnimTint);
+        DrawTexturePro(tex, src, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, ToColor(tint));
+    }
+
+    /// <summary>
+    /// The text at the object's centre, laid out at its own size in a box as wide as the object, then
+    /// scaled and turned with the object, so a pop or a card flip takes its label along.
+    /// </summary>
+    private void DrawLabel(TextLabel label, string text, Color32 animTint, Vector2 centre, float boxWidth, float fontSize,
+        Vector2 scale, float rotation)
+    {
+        if (fontSize * MathF.Abs(scale.Y) < 1f || MathF.Abs(scale.X) < 1e-3f) return;
+        var c = label.Color;
+        byte alpha = (byte)(c.A * animTint.A / 255);
+        if (alpha == 0) return;
+
+        float spacing = fontSize / 10f;
+        bool multiline = Encode(text);
+        fixed (byte* bytes = _utf8)
+        {
+            var utf8 = (sbyte*)bytes;
+            if (multiline) SetTextLineSpacing((int)MathF.Ceiling(fontSize * 0.2f));
+            var measured = MeasureTextEx(_font, utf8, fontSize, spacing);
+            float left = label.Align switch
+            {
+                TextAlign.Left => -boxWidth / 2f,
+                TextAlign.Right => boxWidth / 2f - measured.X,
+                _ => -measured.X / 2f,
+            };
+            var topLeft = new Vector2(left, -measured.Y / 2f);
+            if (label.Outline)
+            {
+                // A shade just below and right, in window pixels whatever the turn.
+                float d = Math.Clamp(fontSize * MathF.Abs(scale.Y) / 20f, 1f, 2f);
+                var shade = new Color((byte)0, (byte)0, (byte)0, (byte)(alpha * 3 / 4));
+                DrawTextAt(utf8, centre + new Vector2(d, d), topLeft, scale, rotation, fontSize, spacing, shade);
+            }
+            DrawTextAt(utf8, centre, topLeft, scale, rotation, fontSize, spacing, new Color(c.R, c.G, c.B, alpha));
+        }
+    }
+
+    private void DrawTextAt(sbyte* utf8, Vector2 centre, Vector2 topLeft, Vector2 scale, float rotation, float fontSize, float spacing, Color color)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(centre.X, centre.Y, 0f);
+        if (rotation != 0f) Rlgl.Rotatef(rotation, 0f, 0f, 1f);
+        if (scale != Vector2.One) Rlgl.Scalef(scale.X, scale.Y, 1f);
+        DrawTextEx(_font, utf8, topLeft, fontSize, spacing, color);
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>Puts the text as zero-terminated UTF-8 in a buffer kept between frames; true when it has several lines.</summary>
+    private bool Encode(string text)
+    {
+        int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, 0, text.Length, _utf8, 0);
+        _utf8[n] = 0;
+        return text.Contains('\n');
+    }
+
+    private static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        UnloadFont(_font);
+        if (_hasCanvas) UnloadRenderTexture(_canvas);
+        _hasCanvas = false;
+    }
+}
