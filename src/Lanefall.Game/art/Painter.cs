@@ -1,0 +1,220 @@
+using System.Numerics;
+using Lanefall.Engine;
+
+namespace Lanefall.Game.Art;
+
+/// <summary>How a new layer of paint meets what is already on the canvas.</summary>
+public enum Blend
+{
+    /// <summary>Paint over.</summary>
+    Normal,
+    /// <summary>Adds light; on clear canvas it leaves a glow of the paint's colour.</summary>
+    Add,
+    /// <summary>Paints only where the canvas already has colour, keeping its alpha (shading, highlights).</summary>
+    Atop,
+    /// <summary>Cuts holes.</summary>
+    Erase,
+}
+
+/// <summary>
+/// An RGBA canvas with anti-aliased shapes. Coordinates are design units; one unit covers
+/// <see cref="Unit"/> pixels, so a drawing designed once can be painted at any resolution.
+/// Kept premultiplied internally and handed out straight, as sprites expect.
+/// </summary>
+public sealed class Painter
+{
+    private readonly float[] _px;
+
+    public int Width { get; }
+    public int Height { get; }
+    public float Unit { get; }
+    public float DesignWidth => Width / Unit;
+    public float DesignHeight => Height / Unit;
+
+    public Painter(int width, int height, float unit = 1f)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentException($"A canvas needs a positive size, got {width}x{height}.");
+        Width = width; Height = height; Unit = unit;
+        _px = new float[width * height * 4];
+    }
+
+    // ---- the core: every primitive is a shape filled with a paint ----
+
+    public void Fill(Shape shape, Paint paint, Blend mode = Blend.Normal) =>
+        Cover(shape.Bounds.Grow(1f / Unit), paint, mode, (x, y) => Math.Clamp(0.5f - shape.Distance(x, y) * Unit, 0f, 1f));
+
+    public void Stroke(Shape shape, float width, Paint paint, Blend mode = Blend.Normal) =>
+        Fill(Shape.Outline(shape, width), paint, mode);
+
+    /// <summary>Soft light around (and over) a shape, fading out over <paramref name="radius"/>.</summary>
+    public void Glow(Shape shape, float radius, Paint paint, Blend mode = Blend.Normal) =>
+        Cover(shape.Bounds.Grow(radius * 1.6f), paint, mode, (x, y) =>
+        {
+            float d = shape.Distance(x, y);
+            if (d <= 0) return 1f;
+            float t = d / radius;
+            return MathF.Exp(-t * t * 2.2f);
+        });
+
+    /// <summary>A blurred dark copy of a shape, offset, to lift it off what lies behind.</summary>
+    public void Shadow(Shape shape, float dx, float dy, float blur, float opacity)
+    {
+        var moved = Shape.Translate(shape, dx, dy);
+        Glow(Shape.Offset(moved, -blur * 0.3f), blur, Paint.Solid(new Color32(4, 3, 16, 255)).Fade(opacity));
+    }
+
+    public void FillAll(Paint paint, Blend mode = Blend.Normal) =>
+        Cover(new Box(0, 0, DesignWidth, DesignHeight), paint, mode, (_, _) => 1f);
+
+    // ---- conveniences ----
+
+    public void FillRect(float x, float y, float w, float h, Paint paint) => Fill(Shape.Rect(x, y, w, h), paint);
+    public void StrokeRect(float x, float y, float w, float h, float width, Paint paint) => Stroke(Shape.Rect(x, y, w, h), width, paint);
+    public void FillRoundRect(float x, float y, float w, float h, float r, Paint paint) => Fill(Shape.RoundRect(x, y, w, h, r), paint);
+    public void StrokeRoundRect(float x, float y, float w, float h, float r, float width, Paint paint) => Stroke(Shape.RoundRect(x, y, w, h, r), width, paint);
+    public void FillCircle(float cx, float cy, float r, Paint paint) => Fill(Shape.Circle(cx, cy, r), paint);
+    public void Ring(float cx, float cy, float r, float width, Paint paint) => Fill(Shape.Ring(cx, cy, r, width), paint);
+    public void FillEllipse(float cx, float cy, float rx, float ry, Paint paint) => Fill(Shape.Ellipse(cx, cy, rx, ry), paint);
+    public void FillPolygon(Paint paint, params float[] xy) => Fill(Shape.Polygon(xy), paint);
+    public void Line(float x0, float y0, float x1, float y1, float thickness, Paint paint) => Fill(Shape.Segment(x0, y0, x1, y1, thickness), paint);
+
+    /// <summary>
+    /// Little pictures typed as rows of characters; each character is looked up in the palette and
+    /// painted as a <paramref name="cell"/>-sized square. Characters missing from the palette stay clear.
+    /// </summary>
+    public void PixelMap(float x, float y, float cell, IReadOnlyList<string> rows, IReadOnlyDictionary<char, Color32> palette)
+    {
+        for (int r = 0; r < rows.Count; r++)
+        {
+            var row = rows[r];
+            for (int c = 0; c < row.Length; c++)
+            {
+                if (!palette.TryGetValue(row[c], out var colour)) continue;
+                FillRect(x + c * cell, y + r * cell, cell, cell, colour);
+            }
+        }
+    }
+
+    /// <summary>Lays another canvas of the same size over this one.</summary>
+    public void Draw(Painter layer, float opacity = 1f, Blend mode = Blend.Normal)
+    {
+        if (layer.Width != Width || layer.Height != Height) throw new ArgumentException("Layers must match the canvas size.");
+        var src = layer._px;
+        for (int i = 0; i < _px.Length; i += 4)
+        {
+            float a = src[i + 3];
+            if (a <= 0) continue;
+            var c = new Vector4(src[i] / a, src[i + 1] / a, src[i + 2] / a, a);
+            BlendPixel(i, c, opacity, mode);
+        }
+    }
+
+    /// <summary>Fine deterministic grain, lightening and darkening the existing colour a little.</summary>
+    public void Grain(float amount, int seed)
+    {
+        for (int y = 0; y < Height; y++)
+        for (int x = 0; x < Width; x++)
+        {
+            int i = (y * Width + x) * 4;
+            float a = _px[i + 3];
+            if (a <= 0) continue;
+            float k = 1f + (Rng.Hash(x, y, seed) - 0.5f) * 2f * amount;
+            _px[i] = MathF.Min(_px[i] * k, a);
+            _px[i + 1] = MathF.Min(_px[i + 1] * k, a);
+            _px[i + 2] = MathF.Min(_px[i + 2] * k, a);
+        }
+    }
+
+    /// <summary>Straight colour of a pixel (for checks and tests).</summary>
+    public Color32 GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        float a = _px[i + 3];
+        if (a <= 0) return Color32.Clear;
+        return new Color32(ToByte(_px[i] / a), ToByte(_px[i + 1] / a), ToByte(_px[i + 2] / a), ToByte(a));
+    }
+
+    public Sprite ToSprite(string name)
+    {
+        var rgba = new byte[Width * Height * 4];
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            float a = _px[i + 3];
+            if (a <= 0.5f / 255f) continue;
+            rgba[i] = ToByte(_px[i] / a);
+            rgba[i + 1] = ToByte(_px[i + 1] / a);
+            rgba[i + 2] = ToByte(_px[i + 2] / a);
+            rgba[i + 3] = ToByte(a);
+        }
+        return new Sprite(name, Width, Height, rgba);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    private void Cover(Box box, Paint paint, Blend mode, Func<float, float, float> coverage)
+    {
+        int px0 = Math.Max(0, (int)MathF.Floor(box.X0 * Unit));
+        int py0 = Math.Max(0, (int)MathF.Floor(box.Y0 * Unit));
+        int px1 = Math.Min(Width, (int)MathF.Ceiling(box.X1 * Unit));
+        int py1 = Math.Min(Height, (int)MathF.Ceiling(box.Y1 * Unit));
+        if (px1 <= px0 || py1 <= py0) return;
+        float inv = 1f / Unit;
+        void Row(int py)
+        {
+            float y = (py + 0.5f) * inv;
+            for (int px = px0; px < px1; px++)
+            {
+                float x = (px + 0.5f) * inv;
+                float cov = coverage(x, y);
+                if (cov <= 0f) continue;
+                BlendPixel((py * Width + px) * 4, paint.At(x, y), cov, mode);
+            }
+        }
+        // Rows never share pixels and shapes and paints hold no state, so big areas split across cores.
+        if ((long)(px1 - px0) * (py1 - py0) >= 32768) Parallel.For(py0, py1, Row);
+        else for (int py = py0; py < py1; py++) Row(py);
+    }
+
+    private void BlendPixel(int i, Vector4 c, float cov, Blend mode)
+    {
+        float sa = c.W * cov;
+        if (sa <= 0f) return;
+        switch (mode)
+        {
+            case Blend.Normal:
+            {
+                float k = 1f - sa;
+                _px[i] = c.X * sa + _px[i] * k;
+                _px[i + 1] = c.Y * sa + _px[i + 1] * k;
+                _px[i + 2] = c.Z * sa + _px[i + 2] * k;
+                _px[i + 3] = sa + _px[i + 3] * k;
+                break;
+            }
+            case Blend.Add:
+            {
+                float a = MathF.Min(1f, _px[i + 3] + sa);
+                _px[i] = MathF.Min(a, _px[i] + c.X * sa);
+                _px[i + 1] = MathF.Min(a, _px[i + 1] + c.Y * sa);
+                _px[i + 2] = MathF.Min(a, _px[i + 2] + c.Z * sa);
+                _px[i + 3] = a;
+                break;
+            }
+            case Blend.Atop:
+            {
+                float da = _px[i + 3];
+                if (da <= 0f) return;
+                float k = 1f - sa;
+                _px[i] = c.X * sa * da + _px[i] * k;
+                _px[i + 1] = c.Y * sa * da + _px[i + 1] * k;
+                _px[i + 2] = c.Z * sa * da + _px[i + 2] * k;
+                break;
+            }
+            case Blend.Erase:
+            {
+                float k = 1f - sa;
+                _px[i] *= k; _px[i + 1] *= k; _px[i + 2] *= k; _px[i + 3] *= k;
+                break;
+            }
+        }
+    }
+}

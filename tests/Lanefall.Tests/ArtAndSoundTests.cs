@@ -1,0 +1,82 @@
+using Lanefall.Engine;
+using Lanefall.Game.Art;
+using Lanefall.Game.Audio;
+
+namespace Lanefall.Tests;
+
+public class ArtAndSoundTests
+{
+    public static IEnumerable<object[]> SpriteNames() => Sprites.All().Select(s => new object[] { s.Name });
+
+    public static IEnumerable<object[]> SoundNames() => SoundBank.Names.Select(n => new object[] { n });
+
+    [Theory]
+    [MemberData(nameof(SpriteNames))]
+    public void Every_sprite_is_whole_and_shows_something(string name)
+    {
+        var sprite = Sprites.All().Single(s => s.Name == name);
+        Assert.Equal(sprite.Width * sprite.Height * 4, sprite.Rgba.Length);
+        bool visible = false;
+        for (int i = 3; i < sprite.Rgba.Length && !visible; i += 4) visible = sprite.Rgba[i] > 0;
+        Assert.True(visible, name + " is fully transparent");
+    }
+
+    [Fact]
+    public void Sprites_are_made_once_and_shared_and_unknown_variants_are_refused()
+    {
+        var all = Sprites.All();
+        Assert.Equal(all.Count, all.Select(s => s.Name).Distinct().Count());
+        Assert.Same(Sprites.Gun, Sprites.Gun);
+        Assert.Same(Sprites.Icon("heal"), Sprites.All().Single(s => s.Name == "icon_heal"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Sprites.Runner(4));
+        Assert.Throws<ArgumentException>(() => Sprites.Icon("Shield"));
+        Assert.Throws<ArgumentException>(() => Sprites.Button("blue"));
+    }
+
+    [Fact]
+    public void The_painter_covers_the_area_it_is_asked_to_and_keeps_colours_straight()
+    {
+        var p = new Painter(64, 64);
+        p.FillCircle(32, 32, 20.5f, new Color32(255, 0, 0, 255));
+        var sprite = p.ToSprite("disc");
+        double covered = 0;
+        for (int i = 3; i < sprite.Rgba.Length; i += 4) covered += sprite.Rgba[i] / 255.0;
+        Assert.InRange(covered, Math.PI * 420.25 * 0.99, Math.PI * 420.25 * 1.01);
+        // A half-covered edge pixel keeps its full red, with the coverage in alpha only.
+        var edge = p.GetPixel(52, 32);
+        Assert.Equal(255, edge.R);
+        Assert.InRange((int)edge.A, 60, 200);
+
+        var map = new Painter(4, 2);
+        map.PixelMap(0, 0, 2, new[] { "ab" }, new Dictionary<char, Color32> { ['a'] = new(0, 0, 255, 255) });
+        Assert.Equal(new Color32(0, 0, 255, 255), map.GetPixel(1, 1));
+        Assert.Equal(0, map.GetPixel(2, 0).A);
+        map.FillAll(Color32.White, Blend.Erase);
+        Assert.Equal(0, map.GetPixel(1, 1).A);
+    }
+
+    [Theory]
+    [MemberData(nameof(SoundNames))]
+    public void Every_sound_makes_a_modest_repeatable_clip(string name)
+    {
+        var clip = SoundBank.Make(name);
+        Assert.Equal(name, clip.Name);
+        Assert.Equal(22050, clip.SampleRate);
+        Assert.NotEmpty(clip.Samples);
+        Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v) && v >= -0.8f && v <= 0.8f));
+        Assert.True(clip.Samples.Max(MathF.Abs) > 0.05f, name + " is silent");
+        // No stray randomness: the same name gives the same samples.
+        Assert.Equal(clip.Samples, SoundBank.Make(name).Samples);
+    }
+
+    [Fact]
+    public void The_theme_is_a_long_loop_that_starts_and_ends_at_rest_and_effects_stay_short()
+    {
+        var theme = SoundBank.Make("theme");
+        Assert.InRange(theme.Length, 16f, 30f);
+        Assert.True(MathF.Abs(theme.Samples[0]) < 0.01f && MathF.Abs(theme.Samples[^1]) < 0.01f);
+        foreach (var name in SoundBank.Names.Where(n => n != "theme"))
+            Assert.InRange(SoundBank.Make(name).Length, 0.03f, 1f);
+        Assert.Throws<ArgumentException>(() => SoundBank.Make("boom"));
+    }
+}
