@@ -1,0 +1,257 @@
+using System.Numerics;
+using Lanefall.Engine;
+using Lanefall.Game.Art;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The fortune-card panel of the menu scene and the objects the menu's fortune button prepares.
+/// Laid out for the 1280x720 reference screen, on a layer above the menu.
+/// </summary>
+public sealed class FortunePanel
+{
+    /// <summary>The panel itself (clickMgr's C3), a hidden screen-layer root.</summary>
+    public GameObject Root;
+    /// <summary>
+    /// clickMgr's S1 to S7: S1-S4 the four cards, S5 the bad-luck banner (hidden at entry, and with it
+    /// its Leave button), S6 the next control, S7 the exit control.
+    /// </summary>
+    public GameObject S1, S2, S3, S4, S5, S6, S7;
+    /// <summary>Carries ResourceMgr, whose FortuneCut the fortune button calls after FCardShow.</summary>
+    public GameObject Price;
+
+    /// <summary>The panel's layer: above everything the menu draws.</summary>
+    public const int PanelLayer = 50;
+
+    private const float CardW = 180, CardH = 260, CardRowY = -40, CardGap = 210;
+
+    /// <param name="menuPage">Shown again when the player leaves the panel (fExit's C1).</param>
+    /// <param name="hideOnLeave">Further menu objects hidden when the player leaves (may be empty).</param>
+    public static FortunePanel Build(GameEngine engine, GameObject menuPage, params GameObject[] hideOnLeave)
+    {
+        var p = new FortunePanel();
+        var root = p.Root = new GameObject("FortunePanel") { Space = Space.Screen, Size = new(1280, 720), Layer = PanelLayer }.Hidden();
+        // Swallows stray taps, so nothing behind the panel reacts while it is open. The menu's top bar
+        // stays in sight above the panel: the player watches the balances change.
+        root.Add(new TapArea());
+        Ui("Dim", root, 0, 43, 1280, 634, 0).Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(7, 6, 26, 236) });
+        Ui("Frame", root, 0, 42, 1230, 624, 1).Add(new SpriteRenderer(Sprites.Panel));
+
+        // ---- header: emblem and title, trial numbers, the real price ----
+        var price = p.Price = Ui("Price", root, -560, -230, 96, 56, 2);
+        var coinH = Ui("coinH", price, -16, 0, 52, 52, 3);
+        coinH.Add(new SpriteRenderer(Sprites.Coin));
+        var valueH = Ui("valueH", price, 22, -10, 44, 44, 4);
+        valueH.Add(new SpriteRenderer(Sprites.Sparkles));
+        price.Add(new ResourceMgr
+        {
+            coinH = coinH, valueH = valueH,
+            coin = Sprites.Coin, gem = Sprites.GemIcon,
+            coinPts = Sprites.Sparkles, gemPts = Sprites.Sparkles,
+        });
+        Text("Title", root, -330, -230, 400, "FORTUNE CARDS", 40, Palette.GoldBright, 2);
+
+        Text("TrialCaption", root, 0, -250, 200, "TRIAL", 18, Palette.TextMuted, 2);
+        var t1 = Text("T1", root, -72, -216, 70, "0", 26, Palette.TextMuted, 2);
+        var t2 = Text("T2", root, 0, -218, 80, "1", 44, Palette.Text, 2);
+        var t3 = Text("T3", root, 72, -216, 70, "2", 26, Palette.TextMuted, 2);
+
+        Text("EntryPrice", root, 400, -230, 260, "Each visit: 60", 26, Palette.Text, 2).Label.Align = TextAlign.Right;
+        Ui("EntryGem", root, 560, -230, 44, 44, 2).Add(new SpriteRenderer(Sprites.GemIcon));
+
+        // ---- the four cards and their shared outcome displays ----
+        var cards = new GameObject[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var card = cards[i] = Ui("Card" + (i + 1), root, (i - 1.5f) * CardGap, CardRowY, CardW, CardH, 3);
+            card.Add(new SpriteRenderer(Sprites.CardBack));
+            card.Add(new TapArea());
+            card.Add(new Animator(Turn()));
+        }
+        p.S1 = cards[0]; p.S2 = cards[1]; p.S3 = cards[2]; p.S4 = cards[3];
+
+        // Four card backs dropping onto the row: the next deal. Invisible at rest.
+        var deal = Ui("swpCrd", root, 0, CardRowY, 3 * CardGap + CardW, CardH, 4);
+        deal.Add(new SpriteRenderer(DealSprite()));
+        deal.Add(new Animator(Deal()));
+        deal.AnimTint = Color32.Clear;
+
+        var outHolder = Ui("Out", root, cards[0].LocalPosition.X, CardRowY, CardW, CardH, 5);
+        var outs = new[]
+        {
+            Outcome(outHolder, 1, Sprites.Skull, "BAD LUCK", Palette.DangerDeep),
+            Outcome(outHolder, 2, Sprites.Coin, "COINS", Palette.TextDark),
+            Outcome(outHolder, 3, Sprites.GemIcon, "GEMS", Palette.TextDark),
+            Outcome(outHolder, 4, Sprites.Icon("motion"), "SLOW MOTION", Palette.TextDark),
+            Outcome(outHolder, 5, Sprites.Icon("magnet"), "MAGNET", Palette.TextDark),
+            Outcome(outHolder, 6, Sprites.Icon("shield"), "SHIELD", Palette.TextDark),
+            Outcome(outHolder, 7, Sprites.Icon("score2x"), "2x SCORE", Palette.TextDark),
+            Outcome(outHolder, 8, Sprites.Icon("heal"), "HEAL", Palette.TextDark),
+            Outcome(outHolder, 9, Sprites.Icon("coin2x"), "2x COINS", Palette.TextDark),
+            Outcome(outHolder, 10, Sprites.Icon("gem2x"), "2x GEMS", Palette.TextDark),
+        };
+        var amount = Text("amountOnCard", outHolder, 0, 80, CardW - 20, "", 44, Palette.GoldDeep, 6);
+        amount.Label.Outline = false;
+        amount.Hidden();
+
+        Text("Hint", root, 0, 112, 1100, "Tap a card to turn it.  NEXT CARD deals again;  COLLECT banks what you won.", 22, Palette.TextMuted, 2);
+
+        // ---- the tally: nine sums, in the order they are computed ----
+        Text("TallyCaption", root, 0, 146, 600, "WON THIS VISIT", 22, Palette.TextMuted, 2);
+        var tallyIcons = new[]
+        {
+            ("gems", Sprites.GemIcon), ("coins", Sprites.Coin), ("coin2x", Sprites.Icon("coin2x")), ("gem2x", Sprites.Icon("gem2x")),
+            ("shield", Sprites.Icon("shield")), ("heal", Sprites.Icon("heal")), ("magnet", Sprites.Icon("magnet")),
+            ("slow", Sprites.Icon("motion")), ("score2x", Sprites.Icon("score2x")),
+        };
+        var tally = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        for (int i = 0; i < tallyIcons.Length; i++)
+        {
+            var (name, icon) = tallyIcons[i];
+            float x = (i - 4) * 124;
+            Ui(name + "Icon", root, x - 30, 186, 46, 46, 2).Add(new SpriteRenderer(icon));
+            var label = Text(name, root, x + 22, 186, 64, "0", 30, Palette.Text, 2);
+            label.Label.Align = TextAlign.Left;
+            tally[name] = label;
+        }
+        var tallyObj = new GameObject("cardValues", root);
+        tallyObj.Add(new cardValues
+        {
+            Card1 = cards[0], Card2 = cards[1], Card3 = cards[2], Card4 = cards[3],
+            gem2x = tally["gem2x"], shield = tally["shield"], magnet = tally["magnet"], coins = tally["coins"],
+            gems = tally["gems"], score2x = tally["score2x"], heal = tally["heal"], coin2x = tally["coin2x"], slow = tally["slow"],
+        });
+
+        // ---- next and exit controls ----
+        var nextObj = p.S6 = Control("next", root, -175, 270, "primary", "NEXT CARD");
+        nextObj.Add(new next { swpCrd = deal, C1 = cards[0], C2 = cards[1], C3 = cards[2], C4 = cards[3], amountOnCard = amount });
+        var exitObj = p.S7 = Control("exit", root, 175, 270, "gold", "COLLECT & LEAVE");
+        var exit = exitObj.Add(new fExit
+        {
+            swpCrd = deal, C1 = menuPage, C2 = root,
+            C3 = hideOnLeave.Length > 0 ? hideOnLeave[0] : null,
+            C4 = hideOnLeave.Length > 1 ? hideOnLeave[1] : null,
+            resetTrial = nextObj, S1 = cards[0], S2 = cards[1], S3 = cards[2], S4 = cards[3],
+            amountOnCard = amount, resetVal = tallyObj,
+        });
+        var ind = new GameObject("trialIndicator", root);
+        ind.Add(new trialIndicator { nxtBtn = nextObj, T1 = t1, T2 = t2, T3 = t3 });
+
+        // ---- bad luck: the banner says the winnings are gone, its button is the only way out ----
+        var badLuck = p.S5 = Ui("badLuck", root, 0, 202, 1150, 220, 8).Hidden();
+        badLuck.Add(new SpriteRenderer(Sprites.Panel) { Tint = new Color32(255, 120, 140, 255) });
+        // An opaque backing inside the rounded rim: nothing of the locked controls shows through.
+        Ui("BadLuckBack", badLuck, 0, 0, 1120, 190, 7).Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(40, 8, 24, 255) });
+        Text("BadLuckTitle", badLuck, 0, -58, 900, "BAD LUCK - winnings lost", 48, Palette.Danger, 9);
+        Text("BadLuckText", badLuck, 0, -12, 900, "Nothing from this visit is kept.", 24, Palette.Text, 9);
+        var badLuck2 = Control("badLuck2", badLuck, 0, 54, "danger", "LEAVE", order: 10);
+
+        // Menu objects beyond the two that fExit hides itself go with it on both ways out.
+        Action hideRest = () => { for (int i = 2; i < hideOnLeave.Length; i++) hideOnLeave[i].SetActive(false); };
+        exitObj.Tap.Handlers.Add(hideRest);
+        badLuck2.Tap.Handlers.Add(exit.ExitFortune);
+        badLuck2.Tap.Handlers.Add(hideRest);
+
+        for (int i = 0; i < 4; i++)
+        {
+            cards[i].Add(new swapCard
+            {
+                anim = cards[i].Animator, swpCrd = deal, badLuck = badLuck, badLuck2 = badLuck2,
+                revealCrd = Sprites.CardFace, hideCrd = Sprites.CardBack,
+                Out1 = outs[0], Out2 = outs[1], Out3 = outs[2], Out4 = outs[3], Out5 = outs[4],
+                Out6 = outs[5], Out7 = outs[6], Out8 = outs[7], Out9 = outs[8], Out10 = outs[9],
+                Out = outHolder, NXT = nextObj, EXT = exitObj, amountOnCard = amount,
+            });
+        }
+
+        engine.Add(root);
+        return p;
+    }
+
+    // ---- building blocks ----
+
+    private static GameObject Ui(string name, GameObject parent, float x, float y, float w, float h, int order)
+    {
+        var o = new GameObject(name, parent) { Space = Space.Screen, Size = new(w, h), Layer = PanelLayer, Order = order };
+        o.LocalPosition = new Vector3(x, y, 0);
+        return o;
+    }
+
+    private static GameObject Text(string name, GameObject parent, float x, float y, float w, string text, float size, Color32 color, int order)
+    {
+        var o = Ui(name, parent, x, y, w, size * 1.3f, order);
+        o.Add(new TextLabel(text, size) { Color = color });
+        return o;
+    }
+
+    private static GameObject Control(string name, GameObject parent, float x, float y, string style, string text, int order = 3)
+    {
+        var o = Ui(name, parent, x, y, 300, 84, order);
+        o.Add(new SpriteRenderer(Sprites.Button(style)));
+        o.Add(new TextLabel(text, 28) { Color = style == "gold" ? Palette.TextDark : Palette.Text, Outline = style != "gold" });
+        o.Add(new TapArea());
+        return o;
+    }
+
+    /// <summary>One outcome display: its icon with its name under it, laid over the face-up card.</summary>
+    private static GameObject Outcome(GameObject holder, int n, Sprite icon, string name, Color32 color)
+    {
+        var o = Ui("Out" + n, holder, 0, -42, 104, 104, 6).Hidden();
+        o.Add(new SpriteRenderer(icon));
+        var label = Text("Out" + n + "Name", o, 0, 74, CardW - 16, name, 20, color, 6);
+        label.Label.Outline = false;
+        return o;
+    }
+
+    /// <summary>The card turn: edge-on halfway, in real time so it never hangs on a stopped clock.</summary>
+    private static AnimationClip Turn() => new("swapCrd",
+        Keyframe.At(0),
+        Keyframe.At(0.12f).WithScale(0f, 1f),
+        Keyframe.At(0.26f).WithScale(1.06f, 1.06f),
+        Keyframe.At(0.32f)) { RealTime = true };
+
+    /// <summary>Fresh cards drop onto the row and fade into the real ones beneath; it holds invisible.</summary>
+    private static AnimationClip Deal() => new("cardEntery",
+        Keyframe.At(0, dy: -150, scale: 1.08f, tint: Color32.Clear),
+        Keyframe.At(0.24f, tint: Color32.White),
+        Keyframe.At(0.36f, tint: Color32.White),
+        Keyframe.At(0.5f, tint: Color32.Clear)) { RealTime = true, Hold = true };
+
+    private static readonly Lazy<Sprite> DealRow = new(PaintDealRow, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static Sprite DealSprite() => DealRow.Value;
+
+    /// <summary>Four card backs at the cards' places, at their on-screen size (box-filtered down).</summary>
+    private static Sprite PaintDealRow()
+    {
+        var back = Sprites.CardBack;
+        int cw = (int)CardW, ch = (int)CardH, gap = (int)CardGap;
+        int w = 3 * gap + cw, h = ch;
+        int fx = Math.Max(1, back.Width / cw), fy = Math.Max(1, back.Height / ch);
+        var rgba = new byte[w * h * 4];
+        for (int y = 0; y < ch; y++)
+        {
+            for (int x = 0; x < cw; x++)
+            {
+                // Average the source block, weighting colour by alpha so transparent edges stay clean.
+                int sx0 = x * back.Width / cw, sy0 = y * back.Height / ch;
+                long r = 0, g = 0, b = 0, a = 0;
+                for (int dy = 0; dy < fy; dy++)
+                    for (int dx = 0; dx < fx; dx++)
+                    {
+                        int i = (Math.Min(sy0 + dy, back.Height - 1) * back.Width + Math.Min(sx0 + dx, back.Width - 1)) * 4;
+                        int al = back.Rgba[i + 3];
+                        r += back.Rgba[i] * al; g += back.Rgba[i + 1] * al; b += back.Rgba[i + 2] * al; a += al;
+                    }
+                byte R = 0, G = 0, B = 0, A = (byte)(a / (fx * fy));
+                if (a > 0) { R = (byte)(r / a); G = (byte)(g / a); B = (byte)(b / a); }
+                for (int k = 0; k < 4; k++)
+                {
+                    int dst = (y * w + k * gap + x) * 4;
+                    rgba[dst] = R; rgba[dst + 1] = G; rgba[dst + 2] = B; rgba[dst + 3] = A;
+                }
+            }
+        }
+        return new Sprite("dealRow", w, h, rgba);
+    }
+}

@@ -1,0 +1,42 @@
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>The fortune price display and the 60-gem charge for a visit.</summary>
+public class ResourceMgr : GameBehaviour
+{
+    public const int Price = 60;
+
+    public GameObject coinH, valueH;
+    public Sprite coin, gem;
+    public Sprite coinPts, gemPts;
+    // Stays 0: the coin pair is the one shown.
+    private int x = 0;
+
+    public override void OnStart() => ShowPrice();
+
+    public override void OnFrame() => ShowPrice();
+
+    private void ShowPrice()
+    {
+        if (x == 0)
+        {
+            coinH.Sprite.Sprite = coin;
+            valueH.Sprite.Sprite = coinPts;
+        }
+        else
+        {
+            coinH.Sprite.Sprite = gem;
+            valueH.Sprite.Sprite = gemPts;
+        }
+    }
+
+    public void AddGemOrCoin() => AudioManager.instance.Play("coinCollect");
+
+    /// <summary>Takes the visit's 60 gems; with fewer nothing happens.</summary>
+    public void FortuneCut()
+    {
+        var r = Record;
+        if (r.Get(PlayerRecord.Gems) >= Price) r.Add(PlayerRecord.Gems, -Price);
+    }
+}

@@ -1,0 +1,40 @@
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>The two ways out of a fortune visit: a tap on the exit control collects, <see cref="ExitFortune"/> does not.</summary>
+public class fExit : GameBehaviour
+{
+    public GameObject swpCrd;
+    public GameObject C1, C2, C3, C4;
+    public GameObject resetTrial;
+    public GameObject S1, S2, S3, S4;
+    public GameObject amountOnCard;
+    public GameObject resetVal;
+
+    public override void OnTap() => Leave(collect: true);
+
+    /// <summary>Leaves without crediting the visit's winnings: the only way out after bad luck.</summary>
+    public void ExitFortune() => Leave(collect: false);
+
+    public void bad() => AudioManager.instance.Play("die");
+
+    private void Leave(bool collect)
+    {
+        // C3 and C4 are optional menu objects; an unset slot is simply skipped.
+        C2?.SetActive(false);
+        C3?.SetActive(false);
+        C4?.SetActive(false);
+        C1.SetActive(true);
+        resetTrial.Get<next>().y = 1;
+        S1.Get<swapCard>().x = 0;
+        S2.Get<swapCard>().x = 0;
+        S3.Get<swapCard>().x = 0;
+        S4.Get<swapCard>().x = 0;
+        S1.Get<swapCard>().OutOff();
+        var tally = resetVal.Get<cardValues>();
+        if (collect) tally.GetAll();
+        tally.ResetValues();
+        amountOnCard.SetActive(false);
+    }
+}

@@ -1,0 +1,58 @@
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+#pragma warning disable CS8981 // the class keeps the game's own lower-case name
+/// <summary>The next control: puts a revealed card back face-down and opens the next trial, up to 100.</summary>
+public class next : GameBehaviour
+#pragma warning restore CS8981
+{
+    public GameObject swpCrd;
+    public GameObject C1, C2, C3, C4;
+    public GameObject amountOnCard;
+    public int y = 1;
+
+    public override void OnStart() => amountOnCard.SetActive(false);
+
+    public override void OnFrame()
+    {
+        if (y == 100) gameObject.Tap.Enabled = false;
+        // One card at a time: while one is face-up the other three take no taps.
+        if (C1.Get<swapCard>().x == 1) Lock(C2, C3, C4);
+        else if (C2.Get<swapCard>().x == 1) Lock(C1, C3, C4);
+        else if (C3.Get<swapCard>().x == 1) Lock(C1, C2, C4);
+        else if (C4.Get<swapCard>().x == 1) Lock(C1, C2, C3);
+    }
+
+    private static void Lock(GameObject a, GameObject b, GameObject c)
+    {
+        a.Tap.Enabled = false;
+        b.Tap.Enabled = false;
+        c.Tap.Enabled = false;
+    }
+
+    public override void OnTap()
+    {
+        AudioManager.instance.Play("switchPlayer");
+        amountOnCard.SetActive(false);
+        C1.Get<swapCard>().OutOff();
+        if (y >= 100) return;
+        Turn(C1);
+        Turn(C2);
+        Turn(C3);
+        Turn(C4);
+    }
+
+    private void Turn(GameObject card)
+    {
+        var c = card.Get<swapCard>();
+        if (c.x != 1) return;
+        c.x = 0;
+        swpCrd.Animator.Play("cardEntery");
+        y += 1;
+        C1.Tap.Enabled = true;
+        C2.Tap.Enabled = true;
+        C3.Tap.Enabled = true;
+        C4.Tap.Enabled = true;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// One fortune card: face-down until tapped, then one of ten equally likely outcomes. Prizes wait in the
+/// card's own counters until the tally credits or discards them.
+/// </summary>
+public class swapCard : GameBehaviour
+{
+    public int num;
+    public int cnCoin, cnGem, cnCoin2x, cnGem2x, cnScore2x, cnShield, cnHeal, cnMagnet, cnSlow;
+    public Animator anim;
+    public GameObject swpCrd;
+    public GameObject badLuck, badLuck2;
+    public int x;
+    public Sprite revealCrd, hideCrd;
+    public GameObject Out1, Out2, Out3, Out4, Out5, Out6, Out7, Out8, Out9, Out10;
+    public GameObject Out;
+    public GameObject NXT, EXT;
+    public GameObject amountOnCard;
+    private int cardNumber;
+
+    public override void OnStart() => OutOff();
+
+    public override void OnFrame()
+    {
+        if (x == 0) gameObject.Sprite.Sprite = hideCrd;
+    }
+
+    public override void OnTap()
+    {
+        if (x > 0) return;
+        AudioManager.instance.Play("clickBtn");
+        OutOff();
+        amountOnCard.SetActive(true);
+        Out.Position = gameObject.Position;
+        num = Random.Range(0, 10);
+        switch (num)
+        {
+            case 0:
+                AudioManager.instance.Play("die");
+                Log.Info("BAD LUCK");
+                badLuck.SetActive(true);
+                Out1.SetActive(true);
+                badLuck2.SetActive(true);
+                NXT.Tap.Enabled = false;
+                EXT.Tap.Enabled = false;
+                amountOnCard.SetActive(false);
+                break;
+            case 1: Prize("COINS", Out2, 100); cnCoin += cardNumber; break;
+            case 2: Prize("GEMS", Out3, 2); cnGem += cardNumber; break;
+            case 3: Prize("SLOW MOTION", Out4, 1); cnSlow += cardNumber; break;
+            case 4: Prize("MAGNET", Out5, 1); cnMagnet += cardNumber; break;
+            case 5: Prize("SHIELD", Out6, 1); cnShield += cardNumber; break;
+            case 6: Prize("2x - SCORE", Out7, 1); cnScore2x += cardNumber; break;
+            case 7: Prize("HEAL", Out8, 1); cnHeal += cardNumber; break;
+            case 8: Prize("2x - COINS", Out9, 1); cnCoin2x += cardNumber; break;
+            case 9: Prize("2x - GEMS", Out10, 1); cnGem2x += cardNumber; break;
+        }
+        Log.Info(num.ToString(CultureInfo.InvariantCulture));
+        anim.Play("swapCrd");
+        gameObject.Sprite.Sprite = revealCrd;
+        x += 1;
+    }
+
+    private void Prize(string line, GameObject display, int amount)
+    {
+        Log.Info(line);
+        display.SetActive(true);
+        cardNumber = amount;
+        amountOnCard.Label.Text = cardNumber.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Hides the ten shared outcome displays.</summary>
+    public void OutOff()
+    {
+        Out1.SetActive(false);
+        Out2.SetActive(false);
+        Out3.SetActive(false);
+        Out4.SetActive(false);
+        Out5.SetActive(false);
+        Out6.SetActive(false);
+        Out7.SetActive(false);
+        Out8.SetActive(false);
+        Out9.SetActive(false);
+        Out10.SetActive(false);
+    }
+}
