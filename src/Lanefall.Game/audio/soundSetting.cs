@@ -1,0 +1,45 @@
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The music and sound-effects buttons. The music button switches the theme and keeps the choice in "M"
+/// (0 on, 1 off); sound effects cannot be switched off, so their button does nothing.
+/// </summary>
+public class soundSetting : GameBehaviour
+{
+    public Sprite muteAudio;
+    public Sprite muteMusic;
+    public GameObject Audio;
+    public GameObject Music;
+    public Sprite music;
+    public Sprite adio;
+    public int A, M;
+
+    public override void OnStart()
+    {
+        int m = Record.Get(PlayerRecord.M);
+        if (m == 1) Music.Sprite.Sprite = muteMusic;
+        else if (m == 0) Music.Sprite.Sprite = music;
+        Audio.Sprite.Sprite = adio;
+    }
+
+    public void MusicX()
+    {
+        var r = Record;
+        if (r.Get(PlayerRecord.M) == 0)
+        {
+            AudioManager.instance.MuteS("theme");
+            Music.Sprite.Sprite = muteMusic;
+            r.Set(PlayerRecord.M, 1);
+        }
+        else if (r.Get(PlayerRecord.M) == 1)
+        {
+            AudioManager.instance.Play("theme");
+            Music.Sprite.Sprite = music;
+            r.Set(PlayerRecord.M, 0);
+        }
+    }
+
+    public void AudioX() { }
+}

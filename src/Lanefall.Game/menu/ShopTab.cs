@@ -1,0 +1,44 @@
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// A tab of the shop: shows its own section with its highlight and hides the other three. The four tabs
+/// differ only in which pair they show.
+/// </summary>
+public abstract class ShopTab : GameBehaviour
+{
+    public GameObject purchase, purchase_dark;
+    public GameObject upgrade, upgrade_dark;
+    public GameObject customize, customize_dark;
+    public GameObject inventory, inventory_dark;
+
+    /// <summary>0 purchase, 1 upgrade, 2 customize, 3 inventory.</summary>
+    protected abstract int Section { get; }
+
+    public override void OnTap()
+    {
+        AudioManager.instance.Play("switchPlayer");
+        Pair(Section, out var section, out var dark);
+        section.SetActive(true);
+        dark.SetActive(true);
+        for (int i = 0; i < 4; i++)
+        {
+            if (i == Section) continue;
+            Pair(i, out section, out dark);
+            section.SetActive(false);
+            dark.SetActive(false);
+        }
+    }
+
+    private void Pair(int i, out GameObject section, out GameObject dark)
+    {
+        switch (i)
+        {
+            case 0: section = purchase; dark = purchase_dark; break;
+            case 1: section = upgrade; dark = upgrade_dark; break;
+            case 2: section = customize; dark = customize_dark; break;
+            default: section = inventory; dark = inventory_dark; break;
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>The shop's way back to the main page.</summary>
+public class backToMain : GameBehaviour
+{
+    public GameObject shop;
+    public GameObject main1, main2, main3, main4, main5, main6;
+
+    public override void OnTap()
+    {
+        shop.SetActive(false);
+        main1.SetActive(true);
+        main2.SetActive(true);
+        main3.SetActive(true);
+        main4.SetActive(true);
+        main5.SetActive(true);
+        main6.SetActive(true);
+    }
+}

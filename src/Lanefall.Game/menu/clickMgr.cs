@@ -1,0 +1,41 @@
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>What the menu's buttons call: play, the shop page, quitting and the way into the fortune game.</summary>
+public class clickMgr : GameBehaviour
+{
+    private Animator anim;
+    public GameObject P1;
+    public GameObject C1, C2, C3;
+    public GameObject S1, S2, S3, S4, S5, S6, S7;
+
+    public override void OnStart() => anim = gameObject.Animator;
+
+    public void clickPlay() => anim.Play("click");
+
+    public void hide() => P1.SetActive(false);
+
+    public void show() => P1.SetActive(true);
+
+    public void ExitApp() => engine.RequestQuit();
+
+    /// <summary>Opens the fortune panel for a player who can pay; the charge itself is FortuneCut's.</summary>
+    public void FCardShow()
+    {
+        AudioManager.instance.Play("clickBtn");
+        if (Record.Get(PlayerRecord.Gems) < 60) return;
+        AudioManager.instance.Play("coinCollect");
+        C1.SetActive(false);
+        C2.SetActive(false);
+        C3.SetActive(true);
+        // The cards and the next and exit controls may still be locked from an earlier visit.
+        S1.Tap.Enabled = true;
+        S2.Tap.Enabled = true;
+        S3.Tap.Enabled = true;
+        S4.Tap.Enabled = true;
+        S6.Tap.Enabled = true;
+        S7.Tap.Enabled = true;
+        S5.SetActive(false);
+    }
+}

@@ -1,0 +1,21 @@
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The first slot's icon: follows the lit mark of its row. The extra mark down3 comes first and pins the
+/// icon to protect1 whatever the row shows.
+/// </summary>
+public class equipPwrM : GameBehaviour
+{
+    public GameObject down1, down2, down3;
+    public Sprite protect1, protect2;
+
+    public override void OnFrame()
+    {
+        var icon = gameObject.Sprite;
+        if (down3.Sprite.Drawn) icon.Sprite = protect1;
+        else if (down1.Sprite.Drawn) icon.Sprite = protect1;
+        else if (down2.Sprite.Drawn) icon.Sprite = protect2;
+    }
+}

@@ -1,0 +1,16 @@
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>A choice of the loadout's first row: lights its own mark (down1) and puts out the other.</summary>
+public class powerUpTray : GameBehaviour
+{
+    public GameObject down1, down2;
+
+    public override void OnTap()
+    {
+        AudioManager.instance.Play("switchPlayer");
+        down1.Sprite.Drawn = true;
+        down2.Sprite.Drawn = false;
+    }
+}
