@@ -4,7 +4,7 @@ using static Raylib_cs.Raylib;
 namespace Lanefall.Desktop;
 
 /// <summary>
-/// Raylib's built-in font redrawn at four times its size, corners rounded by two passes of the EPX
+/// Raylib's built-in font redrawn at four times its size, inner corners filled by two passes of the EPX
 /// pixel-art scaler. Labels are drawn far larger than its 10-pixel glyphs; this keeps their edges
 /// clean instead of blurred blocks, and needs no font file.
 /// </summary>
@@ -89,10 +89,15 @@ public static unsafe class SmoothFont
                 bool c = x > 0 ? src[y * w + x - 1] : p;        // left
                 bool d = y < h - 1 ? src[(y + 1) * w + x] : p;  // below
                 bool tl = p, tr = p, bl = p, br = p;
-                if (c == a && c != d && a != b) tl = a;
-                if (a == b && a != c && b != d) tr = b;
-                if (d == c && d != b && c != a) bl = c;
-                if (b == d && b != a && d != c) br = d;
+                // Only fill inner corners, never shave outer ones: shaving turns the square corners
+                // of letters such as D into O.
+                if (!p)
+                {
+                    if (c == a && c != d && a != b) tl = a;
+                    if (a == b && a != c && b != d) tr = b;
+                    if (d == c && d != b && c != a) bl = c;
+                    if (b == d && b != a && d != c) br = d;
+                }
                 int o = (y * 2) * dw + x * 2;
                 dst[o] = tl; dst[o + 1] = tr;
                 dst[o + dw] = bl; dst[o + dw + 1] = br;
