@@ -53,7 +53,18 @@ public static class Launcher
             engine.LoadScene(scene);
             if (options.Offline) engine.Network.Force(false);
 
-            IGameHost host = options.Headless ? new HeadlessHost(engine) : new Desktop.DesktopHost(engine);
+            // Services: the offline ad plug-in, and (window only: headless runs keep a network the script
+            // decides) reachability read from the machine's interfaces.
+            engine.SetService<IAdPlugin>(new OfflineAdService(engine));
+            using var networkPoller = options.Headless ? null : NetworkPoller.Start(engine);
+
+            IGameHost host;
+            try { host = options.Headless ? new HeadlessHost(engine) : new Desktop.DesktopHost(engine); }
+            catch (InvalidOperationException e)
+            {
+                stderr.WriteLine("Lanefall: cannot open the window: " + e.Message + " (use --headless to run without one)");
+                return 1;
+            }
             try
             {
                 if (options.ScriptPath != null)

@@ -180,6 +180,15 @@ public sealed class GameEngine
         if (c is Behaviour b && o.ActiveInScene && !_building) Create(b);
     }
 
+    internal void ChildAddedLive(GameObject child)
+    {
+        AttachTree(child);
+        if (child.Parent!.IsDestroyed) MarkDestroyed(child);
+        // While a scene is being built its creation steps wait for the end of the build, as a root's do.
+        if (_building) _builtRoots.Add(child);
+        else CreateTree(child);
+    }
+
     /// <summary>Runs the creation steps of the active behaviours of a tree, in scene order.</summary>
     private void CreateTree(GameObject o)
     {
@@ -293,6 +302,9 @@ public sealed class GameEngine
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
+            // A body that an earlier handler of this step hid or destroyed takes no part in later contacts;
+            // both sides of one contact still hear of it, whatever the first side's handler does.
+            if (!e.A.ActiveInScene || !e.B.ActiveInScene) continue;
             if (e.Trigger)
             {
                 SendTrigger(e.A, e.B);

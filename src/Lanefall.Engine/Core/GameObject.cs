@@ -74,6 +74,8 @@ public sealed class GameObject
         child.Parent = this;
         if (child.Space == Space.World && Space == Space.Screen) child.Space = Space.Screen;
         _children.Add(child);
+        // A child given to an object already in a scene joins the scene with it.
+        Engine?.ChildAddedLive(child);
         return child;
     }
 

@@ -18,6 +18,11 @@ public sealed class PhysicsBody : Component
     public BodyKind Kind;
     public bool IgnoreGravity;
     public bool FixedRotation = true;
+    /// <summary>
+    /// When set, this body's areas meet only the objects it accepts (solid and trigger alike), as
+    /// collision layers would. Asked when two areas first come near, so set it while building.
+    /// </summary>
+    public Predicate<GameObject>? Meets;
     private readonly List<Area> _areas = new();
     private bool _solidEnabled = true;
     private Vector2 _pendingVelocity;
@@ -87,7 +92,9 @@ public sealed class PhysicsBody : Component
             var f = a.Box
                 ? body.CreateRectangle(a.Size.X, a.Size.Y, a.Density, new AVec(a.Offset.X, a.Offset.Y))
                 : body.CreateCircle(a.Size.X / 2, a.Density, new AVec(a.Offset.X, a.Offset.Y));
-            f.IsSensor = a.Trigger;
+            // Trigger areas are solid to the library but never push (see PhysicsWorld): its own sensors
+            // allocate on every step that two areas overlap.
+            if (a.Trigger) f.CollisionCategories |= PhysicsWorld.TriggerCategory;
             f.Tag = gameObject;
             if (!_solidEnabled) f.CollidesWith = nkast.Aether.Physics2D.Dynamics.Category.None;
         }

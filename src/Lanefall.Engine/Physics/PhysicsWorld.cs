@@ -26,6 +26,15 @@ public sealed class PhysicsWorld
     {
         World = new World(new AVec(0, -9.81f));
         World.ContactManager.BeginContact = OnBeginContact;
+        World.ContactManager.ContactFilter = Accepts;
+    }
+
+    private static bool Accepts(Fixture a, Fixture b)
+    {
+        if (a.Tag is not GameObject ga || b.Tag is not GameObject gb) return true;
+        var ma = ga.Body?.Meets;
+        var mb = gb.Body?.Meets;
+        return (ma == null || ma(gb)) && (mb == null || mb(ga));
     }
 
     public Vector2 Gravity

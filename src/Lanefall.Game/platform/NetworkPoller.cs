@@ -1,0 +1,110 @@
+using System.Net;
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// Reads the machine's network interfaces on a background timer, at most once a second, and keeps the
+/// latest answer; a <see cref="NetworkReader"/> hands it to the engine on the game thread, unless the
+/// network state was forced (--offline, a script's net).
+/// </summary>
+public sealed class NetworkPoller : IDisposable
+{
+    public const int PeriodMs = 1000;
+
+    private readonly Func<NetworkReachability> _read;
+    private readonly Timer _timer;
+    private volatile int _latest = -1;
+    private volatile bool _disposed;
+
+    /// <summary>Polls <paramref name="read"/> (the machine's interfaces unless given); with <paramref name="timed"/> false only <see cref="Poll"/> does.</summary>
+    public NetworkPoller(Func<NetworkReachability> read = null, bool timed = true)
+    {
+        _read = read ?? ReadInterfaces;
+        if (timed) _timer = new Timer(_ => Tick(), null, 0, Timeout.Infinite);
+    }
+
+    /// <summary>Starts polling for this engine and adds the object that applies the answers each frame.</summary>
+    public static NetworkPoller Start(GameEngine engine)
+    {
+        var poller = new NetworkPoller();
+        AttachTo(engine, poller);
+        return poller;
+    }
+
+    public static void AttachTo(GameEngine engine, NetworkPoller poller)
+    {
+        var o = new GameObject("Network poller") { Size = System.Numerics.Vector2.Zero };
+        o.Add(new NetworkReader { Poller = poller });
+        engine.Add(o);
+        engine.KeepThroughSceneLoads(o);
+    }
+
+    /// <summary>The latest answer, once there is one.</summary>
+    public bool TryLatest(out NetworkReachability reachability)
+    {
+        int v = _latest;
+        reachability = (NetworkReachability)Math.Max(v, 0);
+        return v >= 0;
+    }
+
+    public void Poll() => _latest = (int)_read();
+
+    private void Tick()
+    {
+        if (_disposed) return;
+        try { Poll(); }
+        // An exception here would end the process from the timer thread; a machine that cannot say is offline.
+        catch (Exception) { _latest = (int)NetworkReachability.NotReachable; }
+        // Re-armed after each read, so a slow read never overlaps the next.
+        if (!_disposed) _timer?.Change(PeriodMs, Timeout.Infinite);
+    }
+
+    /// <summary>
+    /// Reachable when an interface other than loopback or a tunnel is up with a routable address: by
+    /// local network for wired and wireless links, by mobile data for the rest.
+    /// </summary>
+    public static NetworkReachability ReadInterfaces()
+    {
+        var best = NetworkReachability.NotReachable;
+        foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+        {
+            if (nic.OperationalStatus != OperationalStatus.Up) continue;
+            var type = nic.NetworkInterfaceType;
+            if (type is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
+            if (!HasRoutableAddress(nic)) continue;
+            if (type is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2 or NetworkInterfaceType.Ppp)
+            {
+                best = NetworkReachability.ReachableViaCarrierDataNetwork;
+                continue;
+            }
+            return NetworkReachability.ReachableViaLocalAreaNetwork;
+        }
+        return best;
+    }
+
+    private static bool HasRoutableAddress(NetworkInterface nic)
+    {
+        foreach (var a in nic.GetIPProperties().UnicastAddresses)
+        {
+            var ip = a.Address;
+            if (IPAddress.IsLoopback(ip)) continue;
+            if (ip.AddressFamily == AddressFamily.InterNetworkV6 && (ip.IsIPv6LinkLocal || ip.IsIPv6SiteLocal)) continue;
+            if (ip.AddressFamily == AddressFamily.InterNetwork)
+            {
+                var b = ip.GetAddressBytes();
+                if (b[0] == 169 && b[1] == 254) continue; // self-assigned: no network answered
+            }
+            return true;
+        }
+        return false;
+    }
+
+    public void Dispose()
+    {
+        _disposed = true;
+        _timer?.Dispose();
+    }
+}

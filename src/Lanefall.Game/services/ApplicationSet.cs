@@ -1,0 +1,7 @@
+namespace Lanefall.Game;
+
+/// <summary>Asks the platform for 60 frames per second.</summary>
+public class ApplicationSet : GameBehaviour
+{
+    public override void OnCreated() => Screen.targetFrameRate = 60;
+}

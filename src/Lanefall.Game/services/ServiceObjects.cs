@@ -1,0 +1,70 @@
+using System.Numerics;
+using Lanefall.Engine;
+using Lanefall.Game.Art;
+
+namespace Lanefall.Game;
+
+/// <summary>Ready-made objects for screen fitting, the video front and the network gate.</summary>
+public static class ServiceObjects
+{
+    /// <summary>An object carrying ApplicationSet and SetResolution for the camera; add it to the scene.</summary>
+    public static GameObject ScreenFitting(Camera camera)
+    {
+        var o = new GameObject("ScreenFitting") { Size = Vector2.Zero };
+        o.Add(new ApplicationSet());
+        o.Add(new SetResolution { OrthCam = camera });
+        return o;
+    }
+
+    /// <summary>The rewarded-video front (AdManager); the menu scene carries it.</summary>
+    public static GameObject VideoFront()
+    {
+        var o = new GameObject("AdManager") { Size = Vector2.Zero };
+        o.Add(new AdManager());
+        return o;
+    }
+
+    /// <summary>
+    /// Gates a video control on the network: <paramref name="online"/> (the working control) is shown while
+    /// the network is reachable, <paramref name="offline"/> (a "no network" stand-in) instead while it is
+    /// not. Both must already be part of the scene being built; add the returned holder to the scene too.
+    /// A tap on the stand-in checks again: if the network is back it brings the working control at once,
+    /// else a "still offline" plate over the stand-in shakes and fades.
+    /// </summary>
+    public static GameObject NetworkSwap(GameObject online, GameObject offline)
+    {
+        var holder = new GameObject("NetworkSwap") { Size = Vector2.Zero };
+        holder.Add(new netChecker { btn = online, btnOff = offline });
+
+        // The check sits on the holder, which stays shown, so its state is fresh the moment the stand-in appears.
+        var check = holder.Add(new netCheck { btn = offline, panel = online, error = NoNetworkNote(offline) });
+        (offline.Tap ?? offline.Add(new TapArea())).Handlers.Add(check.CheckNet);
+        return holder;
+    }
+
+    /// <summary>A red plate over the stand-in saying it is still offline, unseen until its clip plays.</summary>
+    private static GameObject NoNetworkNote(GameObject offline)
+    {
+        var note = new GameObject("No network", offline)
+        {
+            Layer = offline.Layer,
+            Order = offline.Order + 5,
+            Size = offline.Size,
+            // Unseen until a refused tap plays its clip; the clip ends faded out again.
+            AnimTint = Color32.Clear,
+        };
+        note.Add(new SpriteRenderer(Sprites.Button("danger")));
+        float fontSize = offline.Space == Space.Screen ? Math.Min(26f, offline.Size.Y * 0.4f) : offline.Size.Y * 0.3f;
+        note.Add(new TextLabel("STILL OFFLINE", fontSize) { Color = Palette.Text });
+        note.Add(new Animator(Refused("error", 8, 0), Refused("error2", 0, 6)));
+        return note;
+    }
+
+    // Real time: the game-over offer is shown while the game clock is stopped.
+    private static AnimationClip Refused(string name, float dx, float dy) => new(name,
+        Keyframe.At(0),
+        Keyframe.At(0.05f, -dx, -dy), Keyframe.At(0.1f, dx, dy), Keyframe.At(0.15f, -dx * 0.7f, -dy * 0.7f),
+        Keyframe.At(0.2f, dx * 0.5f, dy * 0.5f), Keyframe.At(0.25f),
+        Keyframe.At(1.4f), Keyframe.At(1.8f, tint: Color32.Clear))
+    { RealTime = true, Hold = true };
+}

@@ -1,0 +1,29 @@
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>Shows <see cref="btn"/> while the network is reachable and <see cref="btnOff"/> in its place while it is not.</summary>
+public class netChecker : GameBehaviour
+{
+    public GameObject btn;
+    public bool net;
+    public GameObject btnOff;
+
+    // Also when first shown, so a panel that appears mid-frame never draws both controls.
+    public override void OnCreated() => OnFrame();
+
+    public override void OnFrame()
+    {
+        net = engine.Network.IsReachable;
+        if (net)
+        {
+            btn.SetActive(true);
+            btnOff.SetActive(false);
+        }
+        else
+        {
+            btnOff.SetActive(true);
+            btn.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using Lanefall.Engine;
+using Lanefall.Game;
+
+namespace Lanefall.Tests.Services;
+
+public class ScreenFittingTests
+{
+    private static (GameEngine engine, Camera cam) Scene(int w, int h)
+    {
+        var e = new GameEngine(new MemorySettingsStore(), new SilentAudioBackend(), 1);
+        Camera cam = null;
+        e.RegisterScene("s", g =>
+        {
+            var c = new GameObject("Main Camera");
+            cam = c.Add(new Camera { OrthographicSize = 5 });
+            g.Add(c);
+            g.Add(ServiceObjects.ScreenFitting(cam));
+        });
+        e.Screen.SetWindowSize(w, h);
+        e.Screen.targetFrameRate = 30;
+        e.LoadScene("s");
+        e.Frame(1 / 60f);
+        return (e, cam);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 5f, 3200)]   // 16:9
+    [InlineData(1920, 1080, 5f, 3200)]
+    [InlineData(1280, 800, 5.65f, 2880)] // 16:10
+    [InlineData(1024, 768, 7.25f, 2400)] // 4:3
+    [InlineData(1280, 1024, 8f, 2250)]   // 5:4: exactly 80 belongs to the row from 80
+    [InlineData(1000, 400, 5f, 4500)]    // 5:2: exactly 40, the table's first row
+    [InlineData(1000, 410, 5f, 4390)]
+    [InlineData(1000, 500, 5f, 3600)]    // exactly 50
+    [InlineData(1000, 570, 5.25f, 3158)]
+    [InlineData(1000, 590, 5.5f, 3051)]
+    [InlineData(1000, 610, 5.65f, 2951)]
+    [InlineData(1000, 630, 6f, 2857)]
+    [InlineData(475, 304, 6f, 2812)]     // 2812.5 rounds to the even neighbour
+    [InlineData(513, 304, 5.5f, 3038)]   // 3037.5 likewise
+    [InlineData(1000, 670, 6.35f, 2687)]
+    [InlineData(1000, 700, 7.25f, 2571)]
+    [InlineData(1000, 900, 8f, 2000)]    // 90 in 32-bit floats is 89.99999
+    [InlineData(1000, 950, 9f, 1895)]
+    // Outside the table with no size chosen yet: the nearest row.
+    [InlineData(800, 800, 9f, 1800)]     // square
+    [InlineData(720, 1280, 9f, 1013)]    // taller than wide
+    [InlineData(1300, 500, 5f, 4680)]    // wider than 5:2
+    public void Camera_size_and_render_resolution_follow_the_screen_shape(int w, int h, float size, int renderWidth)
+    {
+        var (e, cam) = Scene(w, h);
+        Assert.Equal(size, cam.OrthographicSize);
+        Assert.Equal(renderWidth, e.Screen.RenderWidth);
+        Assert.Equal(1800, e.Screen.RenderHeight);
+        Assert.True(e.Screen.FullScreenRequested);
+        Assert.Equal(60, e.Screen.targetFrameRate);
+    }
+
+    [Fact]
+    public void A_shape_outside_the_table_keeps_the_size_last_chosen()
+    {
+        var (e, cam) = Scene(1024, 768);
+        Assert.Equal(7.25f, cam.OrthographicSize);
+        foreach (var (w, h) in new[] { (800, 800), (1300, 500), (600, 900) })
+        {
+            e.Screen.SetWindowSize(w, h);
+            e.Frame(1 / 60f);
+            Assert.Equal(7.25f, cam.OrthographicSize);
+        }
+        e.Screen.SetWindowSize(1280, 720);
+        e.Frame(1 / 60f);
+        Assert.Equal(5f, cam.OrthographicSize);
+        Assert.Equal(3200, e.Screen.RenderWidth);
+    }
+}
