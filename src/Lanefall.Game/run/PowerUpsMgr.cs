@@ -1,0 +1,149 @@
+using System.Collections;
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// Fires the six power-ups from the stock in the record. Timed effects end in routines waited out in
+/// game time; a second firing runs its own routine beside the first and nothing cancels either.
+/// </summary>
+public class PowerUpsMgr : GameBehaviour
+{
+    private int HSpeed = 3;
+    public float HS_timer = 10;
+    public float MG_timer;
+    public float Sc2x_timer;
+    public float Cn2x_timer;
+    public GameObject Player;
+    public bool magnetize;
+    public GameObject Sld;
+    public GameObject slowMo;
+    public GameObject magnetE;
+    public GameObject coinI;
+    public GameObject scoreI;
+
+    public override void OnStart()
+    {
+        var r = Record;
+        // Slow motion counts from what the run started with, not from the live stock.
+        HSpeed = r.Get(PlayerRecord.MotionAmt);
+        r.Touch(PlayerRecord.ShieldAmt);
+        HS_timer = (30 * r.Get(PlayerRecord.MotionLvl) + 30) / 4;
+        MG_timer = 30 * r.Get(PlayerRecord.MagnetLvl) + 30;
+        Sc2x_timer = 30 * r.Get(PlayerRecord.Score2xLvl) + 30;
+        Cn2x_timer = 30 * r.Get(PlayerRecord.Coin2xLvl) + 30;
+        Sld.Body.AreasEnabled = true;
+    }
+
+    public override void OnFrame()
+    {
+        if (Input.GetKeyDown(Key.Space)) HyperSpeed();
+        else if (Input.GetKeyDown(Key.S)) Shield();
+        else if (Input.GetKeyDown(Key.L)) HeartRefill();
+        else if (Input.GetKeyDown(Key.M)) Magnet();
+        else if (Input.GetKeyDown(Key.C)) DoubleGem();
+        else if (Input.GetKeyDown(Key.A)) DoubleScore();
+    }
+
+    public void Shield()
+    {
+        var r = Record;
+        if (r.Get(PlayerRecord.ShieldAmt) < 1)
+        {
+            Sld.SetActive(false);
+            return;
+        }
+        AudioManager.instance.Play("magnet");
+        Sld.Get<Shielding>().x = r.Get(PlayerRecord.ShieldLvl);
+        Sld.SetActive(true);
+        r.Add(PlayerRecord.ShieldAmt, -1);
+    }
+
+    public void HeartRefill()
+    {
+        // The stock is only a key to the refill: it is never spent.
+        if (Record.Get(PlayerRecord.HealAmt) < 1) return;
+        AudioManager.instance.Play("magnet");
+        Runner.Life = 15;
+    }
+
+    public void DoubleGem()
+    {
+        AudioManager.instance.Play("magnet");
+        var r = Record;
+        if (r.Get(PlayerRecord.Coin2xAmt) < 1) return;
+        Runner.Gem2x = true;
+        coinI.SetActive(true);
+        Log.Info("Double coin - true");
+        r.Add(PlayerRecord.Coin2xAmt, -1);
+        StartRoutine(cn2xTimer());
+    }
+
+    public void DoubleScore()
+    {
+        var r = Record;
+        if (r.Get(PlayerRecord.Score2xAmt) < 1) return;
+        AudioManager.instance.Play("magnet");
+        Runner.Score2x = true;
+        scoreI.SetActive(true);
+        Log.Info("Double score - true");
+        r.Add(PlayerRecord.Score2xAmt, -1);
+        StartRoutine(sc2xTimer());
+    }
+
+    public void Magnet()
+    {
+        var r = Record;
+        if (r.Get(PlayerRecord.MagnetAmt) < 1) return;
+        AudioManager.instance.Play("magnet");
+        magnetize = true;
+        magnetE.SetActive(true);
+        r.Add(PlayerRecord.MagnetAmt, -1);
+        StartRoutine(MGTimer());
+    }
+
+    public void HyperSpeed()
+    {
+        if (HSpeed < 1) return;
+        AudioManager.instance.Play("magnet");
+        Time.timeScale = 0.5f;
+        slowMo.SetActive(true);
+        HSpeed -= 1;
+        // The gate is the run's own count; the stored stock is still never taken below 0.
+        var r = Record;
+        if (r.Get(PlayerRecord.MotionAmt) >= 1) r.Add(PlayerRecord.MotionAmt, -1);
+        StartRoutine(delayTimer());
+    }
+
+    private PlayerMovement Runner => Player.Get<PlayerMovement>();
+
+    private IEnumerator cn2xTimer()
+    {
+        yield return new Wait(Cn2x_timer);
+        Runner.Gem2x = false;
+        coinI.SetActive(false);
+        Log.Info("Double coin - false");
+    }
+
+    private IEnumerator sc2xTimer()
+    {
+        yield return new Wait(Sc2x_timer);
+        Runner.Score2x = false;
+        scoreI.SetActive(false);
+        Log.Info("Double score - false");
+    }
+
+    private IEnumerator MGTimer()
+    {
+        yield return new Wait(MG_timer);
+        magnetE.SetActive(false);
+        magnetize = false;
+    }
+
+    private IEnumerator delayTimer()
+    {
+        yield return new Wait(HS_timer);
+        slowMo.SetActive(false);
+        Time.timeScale = 1f;
+    }
+}

@@ -1,0 +1,133 @@
+using Lanefall.Game;
+using static Lanefall.Game.PlayerRecord;
+
+namespace Lanefall.Tests.Run;
+
+public class PauseTests
+{
+    private static void AssertShown(TestGame g, string shown, string hidden)
+    {
+        foreach (var n in shown.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Assert.True(g.Shown(n), n + " should show");
+        foreach (var n in hidden.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Assert.False(g.Shown(n), n + " should be hidden");
+    }
+
+    [Theory]
+    [InlineData("call Pause.PandR", "call Pause.PandR")]
+    [InlineData("key Escape\nframes 1", "tap Pause.Resume\nframes 1")]
+    [InlineData("tap Pause\nframes 1", "key Escape\nframes 1")]
+    public void Pause_stops_the_clock_and_shows_the_pause_panel_and_resume_hides_it(string pause, string resume)
+    {
+        var g = RunGame.Start();
+        g.Run(pause);
+        Assert.Equal(0f, g.Scale());
+        AssertShown(g, "Home Resume Panel", "Retry DoubleCoin");
+        int score = g.Movement().x;
+        g.Seconds(1);
+        Assert.Equal(score, g.Movement().x);
+
+        g.Run(resume);
+        Assert.Equal(1f, g.Scale());
+        AssertShown(g, "", "Home Resume Panel Retry DoubleCoin");
+    }
+
+    [Fact]
+    public void Pausing_in_slow_motion_holds_its_timer_and_resuming_goes_back_to_half_speed()
+    {
+        var g = RunGame.Start((MotionAmt, 1));
+        g.Run("call PowerUpsMgr.HyperSpeed");
+        g.Seconds(2);
+        g.Run("call Pause.PandR");
+        Assert.Equal(0f, g.Scale());
+        float paused = g.Engine.Clock.time;
+        g.Seconds(30);
+        Assert.Equal(paused, g.Engine.Clock.time);
+        Assert.True(g.Shown("slowMo"));
+
+        g.Run("call Pause.PandR");
+        Assert.Equal(0.5f, g.Scale());
+        g.Seconds(11.9f);                   // six of the seven game seconds were still to come
+        Assert.Equal(0.5f, g.Scale());
+        g.Seconds(0.2f);
+        Assert.Equal(1f, g.Scale());
+    }
+
+    [Fact]
+    public void Life_out_shows_the_game_over_panel_every_frame_and_pause_on_it_loses_the_offer()
+    {
+        var g = RunGame.Start();
+        g.Movement().Life = 0;
+        g.Frames(1);
+        Assert.Equal(0f, g.Scale());
+        AssertShown(g, "Home Retry Panel DoubleCoin", "Resume");
+        g.Run("hide Pause.Home\nframes 1");
+        Assert.True(g.Shown("Home"));
+
+        g.Run("call Pause.PandR");
+        Assert.Equal(1f, g.Scale());
+        AssertShown(g, "Retry", "Home Resume Panel DoubleCoin");
+        g.Frames(1);
+        Assert.Equal(0f, g.Scale());
+        AssertShown(g, "Home Retry Panel", "Resume DoubleCoin");
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0.5f)]
+    public void Retry_banks_the_run_and_restores_the_clock(bool slowMotion, float scale)
+    {
+        var g = RunGame.Start((Coins, 10), (MotionAmt, 1));
+        if (slowMotion) g.Run("call PowerUpsMgr.HyperSpeed");
+        g.Frames(5);
+        g.Movement().y = 7;
+        g.Movement().Life = 0;
+        g.Frames(1);
+        g.Run("tap Pause.Retry\nframes 1");
+        Assert.Equal(17, g.Stock(Coins));
+        Assert.Equal(15, g.Movement().Life);
+        Assert.Equal(scale, g.Scale());
+        AssertShown(g, "", "Home Resume Retry Panel DoubleCoin");
+    }
+
+    [Fact]
+    public void Retry2_at_full_speed_leaves_the_clock_and_hides_the_panels()
+    {
+        var g = RunGame.Start();
+        g.Run("show Pause.Panel\nshow Pause.Retry\nshow Pause.Home\ncall Pause.Retry2");
+        Assert.Equal(1f, g.Scale());
+        AssertShown(g, "", "Home Resume Retry Panel DoubleCoin");
+    }
+
+    [Fact]
+    public void Continue_from_the_offer_keeps_the_score_and_the_offer_comes_back_next_time()
+    {
+        var g = RunGame.Start();
+        g.Frames(10);
+        g.Movement().Life = 0;
+        g.Frames(1);
+        int score = g.Movement().x;
+        g.Run("tap \"Continue\"\nframes 1");
+        Assert.Equal(15, g.Movement().Life);
+        Assert.Equal(1f, g.Scale());
+        Assert.True(g.Movement().x > score);
+        AssertShown(g, "", "Home Retry Panel DoubleCoin");
+
+        g.Movement().Life = 0;
+        g.Frames(1);
+        AssertShown(g, "DoubleCoin Retry", "");
+        g.ClearLines();
+        g.Run("tap \"Claim\"\nframes 1");
+        Assert.Equal(1, g.Played("coinCollect"));
+    }
+
+    [Fact]
+    public void Home_from_the_pause_panel_loads_the_menu_at_full_speed_and_banks_nothing()
+    {
+        var g = RunGame.Start((Played, 1), (Coins, 50), (HighScore, 0));
+        g.Frames(30);
+        g.Run("call Pause.PandR\ntap Pause.Home\nframes 2");
+        Assert.Equal(1f, g.Scale());
+        Assert.Contains("scene MainMenu", g.Lines);
+        Assert.Equal(50, g.Stock(Coins));
+        Assert.Equal(0, g.Stock(HighScore));
+    }
+}
