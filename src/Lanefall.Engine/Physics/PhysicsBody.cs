@@ -19,6 +19,12 @@ public sealed class PhysicsBody : Component
     public bool IgnoreGravity;
     public bool FixedRotation = true;
     /// <summary>
+    /// Whether moving bodies are swept against this one so they cannot pass through it in one step. The
+    /// library's sweep allocates on every step a moving body lies near a body that has it, so switch it
+    /// off on scenery that nothing fast can cross in a step (a thick floor, say).
+    /// </summary>
+    public bool Continuous = true;
+    /// <summary>
     /// When set, this body's areas meet only the objects it accepts (solid and trigger alike), as
     /// collision layers would. Asked when two areas first come near, so set it while building.
     /// </summary>
@@ -87,6 +93,7 @@ public sealed class PhysicsBody : Component
         body.FixedRotation = FixedRotation;
         body.IgnoreGravity = IgnoreGravity;
         body.SleepingAllowed = false;
+        body.IgnoreCCD = !Continuous;
         foreach (var a in _areas)
         {
             var f = a.Box

@@ -27,6 +27,19 @@ public sealed class PhysicsWorld
         World = new World(new AVec(0, -9.81f));
         World.ContactManager.BeginContact = OnBeginContact;
         World.ContactManager.ContactFilter = Accepts;
+        World.ContactManager.PreSolve = OnPreSolve;
+    }
+
+    /// <summary>Marks the fixtures of trigger areas.</summary>
+    internal const Category TriggerCategory = Category.Cat31;
+
+    private static bool IsTrigger(Fixture f) => (f.CollisionCategories & TriggerCategory) != 0;
+
+    // A trigger area meets but never pushes: its contacts are switched off before every solve. (The
+    // library's own sensors would do, but they allocate on every step that two areas overlap.)
+    private static void OnPreSolve(Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if (IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB)) contact.Enabled = false;
     }
 
     private static bool Accepts(Fixture a, Fixture b)
@@ -48,7 +61,7 @@ public sealed class PhysicsWorld
         var a = contact.FixtureA.Tag as GameObject;
         var b = contact.FixtureB.Tag as GameObject;
         if (a == null || b == null) return true;
-        bool trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        bool trigger = IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB);
         Vector2 point = default;
         if (!trigger && contact.Manifold.PointCount > 0)
         {

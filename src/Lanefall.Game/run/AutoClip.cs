@@ -1,0 +1,9 @@
+namespace Lanefall.Game;
+
+/// <summary>Starts one of its object's clips the first time the object is shown (effects, markers, sparkles).</summary>
+public class AutoClip : GameBehaviour
+{
+    public string clip;
+
+    public override void OnCreated() => gameObject.Animator?.Play(clip);
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The runner: steps one lane per touch, owns the run's score, gems and life, keeps their labels
+/// current, and stops the clock when life runs out.
+/// </summary>
+public class PlayerMovement : GameBehaviour
+{
+    private const float LaneWidth = 2.865f;
+    private const float OuterEdge = 7f;
+
+    private static readonly Color32 BeatenColour = new(225, 225, 225, 225);
+    private static readonly Color32 NotBeatenColour = new(119, 81, 19, 225);
+
+    public float speed = 10;
+    private Vector2 position;
+    private Vector2 leftPos;
+    private Vector2 rightPos;
+    private float limit;
+    public int x;
+    public int y;
+    public int Life = 100;
+    public bool Gem2x;
+    public bool Score2x;
+    public GameObject Hshow;
+    public GameObject HS;
+    public GameObject GM;
+    public GameObject LF;
+    private TextLabel HighScore;
+    private TextLabel gem;
+    private TextLabel life;
+    public GameObject neoHurt;
+    public GameObject neoHurt2;
+    public GameObject DoubleCoin;
+    public GameObject coinCollect;
+    public GameObject blink;
+    private int cc;
+    private int cl;
+    private int cr;
+    private int die;
+    public Template hitPfb;
+
+    public override void OnStart()
+    {
+        int m = Record.Get(PlayerRecord.M);
+        if (m == 1) AudioManager.instance.MuteS("theme");
+        else if (m == 0) AudioManager.instance.Play("theme");
+
+        Time.timeScale = 1;
+
+        HighScore = HS.Label;
+        gem = GM.Label;
+        life = LF.Label;
+
+        limit = Screen.width / 2;
+
+        Gem2x = false;
+        Score2x = false;
+
+        Hshow.Label.SetNumber(Record.Get(PlayerRecord.HighScore));
+    }
+
+    public override void OnFrame()
+    {
+        if (Life <= 0)
+        {
+            Time.timeScale = 0;
+            life.SetNumber(Life);
+            if (die <= 0)
+            {
+                AudioManager.instance.Play("die");
+                die = 1;
+            }
+            if (cc <= 0)
+            {
+                DoubleCoin.SetActive(true);
+                cc = 1;
+            }
+        }
+
+        if (Time.timeScale > 0.2f)
+        {
+            x += Score2x ? 2 : 1;
+            int best = Record.Get(PlayerRecord.HighScore);
+            if (best < x)
+            {
+                if (cl <= 0)
+                {
+                    HighScore.Color = BeatenColour;
+                    blink.SetActive(true);
+                    cl = 1;
+                }
+                Hshow.Label.SetNumber(x);
+            }
+            else if (cr <= 0)
+            {
+                HighScore.Color = NotBeatenColour;
+                blink.SetActive(false);
+                cr = 1;
+            }
+            HighScore.SetNumber(x);
+            life.SetNumber(Life);
+        }
+
+        var p = gameObject.Position;
+        position = new Vector2(p.X, p.Y);
+        leftPos = new Vector2(position.X - LaneWidth, position.Y);
+        rightPos = new Vector2(position.X + LaneWidth, position.Y);
+
+        if (Input.touchCount < 1) return;
+        var touch = Input.GetTouch(0);
+        if (touch.phase != TouchPhase.Began) return;
+
+        AudioManager.instance.Play("dash");
+        if (Life < 1 || Time.timeScale <= 0) return;
+
+        Vector2 target;
+        if (limit > touch.position.X)
+        {
+            if (position.X > -OuterEdge) target = leftPos;
+            else return;
+        }
+        else if (limit < touch.position.X && position.X < OuterEdge) target = rightPos;
+        else return;
+
+        AudioManager.instance.Play("dash");
+        gameObject.Animator.Play("hit");
+        StepTowards(target);
+    }
+
+    public override void OnCollision(Collision c)
+    {
+        var other = c.other;
+        if (other.Tag == "gem")
+        {
+            AudioManager.instance.Play("coinPickup");
+            Instantiate(hitPfb, new Vector3(c.point, 0), new Vector3(-90, 0, 0));
+            y += Gem2x ? 2 : 1;
+            gem.SetNumber(y);
+            Destroy(other);
+            coinCollect.Animator.Play("coinCollect");
+        }
+        if (other.Name == "bullet1")
+        {
+            gameObject.Animator.Play("hit");
+            neoHurt.Animator.Play("neoHurt");
+            neoHurt2.Animator.Play("cameraShake");
+            Life -= 1;
+        }
+    }
+
+    public void Retry()
+    {
+        AudioManager.instance.Play("magnet");
+        Record.Add(PlayerRecord.Coins, y);
+        int best = Record.Get(PlayerRecord.HighScore);
+        Record.Set(PlayerRecord.HighScore, best < x ? x : best);
+        x = 0;
+        y = 0;
+        Life = 15;
+        cc = 0;
+        cl = 0;
+        cr = 0;
+        die = 0;
+    }
+
+    public void continuePlay2()
+    {
+        AudioManager.instance.Play("magnet");
+        die = 0;
+        Life = 15;
+        cc = 0;
+    }
+
+    public void Coin2xClaim() => AudioManager.instance.Play("coinCollect");
+
+    public void adClaim()
+    {
+        // No front in this scene (the run launched directly, say): nothing to show.
+        AdManager.Instance?.ShowRewardedVideo();
+    }
+
+    public void Left()
+    {
+        if (Life > 0 && Time.timeScale > 0 && position.X > -OuterEdge) StepTowards(leftPos);
+    }
+
+    public void Right()
+    {
+        if (Life > 0 && Time.timeScale > 0 && position.X < OuterEdge) StepTowards(rightPos);
+    }
+
+    /// <summary>From the position read this frame towards the target by at most one stride, at depth 0.</summary>
+    private void StepTowards(Vector2 target)
+    {
+        var from = new Vector3(position, 0);
+        var to = new Vector3(target, 0);
+        var d = to - from;
+        float length = d.Length();
+        gameObject.Position = length <= speed || length == 0 ? to : from + d / length * speed;
+    }
+}

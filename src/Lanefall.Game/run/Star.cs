@@ -1,0 +1,17 @@
+using System.Numerics;
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>A drifting object: one diagonal push when it starts, up and to the right.</summary>
+public class Star : GameBehaviour
+{
+    private PhysicsBody rb;
+    public float speed;
+
+    public override void OnStart()
+    {
+        rb = gameObject.Body;
+        rb.ApplyImpulse(new Vector2(1, 1) * speed);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Collections;
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The six guns' controller: remembers the runner's lane and, every <see cref="timer"/> seconds of game
+/// time, fires the runner's lane and the lane fired at the volley before. No randomness anywhere.
+/// </summary>
+public class WeaponController : GameBehaviour
+{
+    public GameObject w1;
+    public GameObject w2;
+    public GameObject w3;
+    public GameObject w4;
+    public GameObject w5;
+    public GameObject w6;
+    private GameObject primaryWpn;
+    private GameObject secondaryWpn;
+    private GameObject currentWpn;
+    private GameObject PI;
+    private GameObject SI;
+    private GameObject CI;
+    public GameObject Neo;
+    private float Pos;
+    public float timer;
+    private bool signal;
+
+    // One wait object for every volley, remade only if the cadence is changed.
+    private Wait _wait;
+
+    public override void OnStart()
+    {
+        signal = true;
+    }
+
+    public override void OnFrame()
+    {
+        Pos = Neo.Position.X;
+        if (signal) StartRoutine(delayTime());
+
+        // Windows are open at both ends: an edge belongs to no lane.
+        if (-8 < Pos && Pos < -7) Aim(w1);
+        else if (-5 < Pos && Pos < -4) Aim(w2);
+        else if (-2 < Pos && Pos < -1) Aim(w3);
+        else if (1 < Pos && Pos < 2) Aim(w4);
+        else if (4 < Pos && Pos < 5) Aim(w5);
+        else if (7 < Pos && Pos < 8) Aim(w6);
+    }
+
+    private void Aim(GameObject mount)
+    {
+        primaryWpn = mount.Children[0];
+        PI = mount.Children[1];
+    }
+
+    private IEnumerator delayTime()
+    {
+        signal = false;
+        if (primaryWpn != null)
+        {
+            if (currentWpn == null && secondaryWpn == null)
+            {
+                primaryWpn.SetActive(true);
+                currentWpn = primaryWpn;
+                PI.SetActive(true);
+                CI = PI;
+            }
+            else if (currentWpn != null && secondaryWpn == null)
+            {
+                primaryWpn.SetActive(true);
+                currentWpn.SetActive(true);
+                secondaryWpn = primaryWpn;
+                PI.SetActive(true);
+                CI.SetActive(true);
+                SI = PI;
+            }
+            else if (currentWpn != null && secondaryWpn != null)
+            {
+                primaryWpn.SetActive(true);
+                secondaryWpn.SetActive(true);
+                secondaryWpn = primaryWpn;
+                PI.SetActive(true);
+                SI.SetActive(true);
+                if (PI.Parent.Name != CI.Parent.Name) CI.SetActive(false);
+                var oldSI = SI;
+                SI = PI;
+                CI = oldSI;
+            }
+        }
+        if (_wait == null || _wait.Seconds != timer) _wait = new Wait(timer);
+        yield return _wait;
+        signal = true;
+        AudioManager.instance.Play("gunshot");
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// What a falling bullet does on contact: always a hit effect; the shield or the runner send it home
+/// with a "hit"; the ground or a gem send it home and leave a gem; anything else lets it fall on.
+/// </summary>
+public class bulletCheck : GameBehaviour
+{
+    public GameObject Gun;
+    private bool shootScript;
+    private Vector3 initialPos;
+    public Template gemPfb;
+    public Template hitPfb;
+    public GameObject cameraShake;
+
+    public override void OnStart()
+    {
+        shootScript = Gun.Get<shoot>().gunActive;
+        initialPos = gameObject.Position;
+    }
+
+    public override void OnCollision(Collision c)
+    {
+        var at = new Vector3(c.point, 0);
+        Instantiate(hitPfb, at, new Vector3(-90, 0, 0));
+
+        var other = c.other;
+        if (other.Name == "Shield")
+        {
+            AudioManager.instance.Play("hit");
+            cameraShake.Animator.Play("cameraShake");
+            GoHome();
+        }
+        else if (other.Name == "Player")
+        {
+            AudioManager.instance.Play("hit");
+            GoHome();
+        }
+        else if (other.Name == "ground" || other.Tag == "gem")
+        {
+            GoHome();
+            Instantiate(gemPfb, at, Vector3.Zero);
+        }
+    }
+
+    private void GoHome()
+    {
+        gameObject.Position = initialPos;
+        shootScript = false;
+        // A push from the contact would otherwise carry over into the next fall.
+        if (gameObject.Body != null) gameObject.Body.Velocity = Vector2.Zero;
+        gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// Moves one bullet down its lane every physics step while it is shown, faster as the run goes on.
+/// Lives on an object that stays shown (the lane mount), so the Up key can still launch a resting bullet.
+/// </summary>
+#pragma warning disable CS8981 // the name is lower case on purpose: scenes and scripts know it so
+public class shoot : GameBehaviour
+#pragma warning restore CS8981
+{
+    private const float StartSpeed = 15;
+    private const float TopSpeed = 25;
+
+    public GameObject bullets;
+    public bool gunActive;
+    private float speed;
+
+    public override void OnStart()
+    {
+        speed = StartSpeed;
+        gunActive = false;
+    }
+
+    public override void OnPhysicsStep()
+    {
+        int score = Find("Player")?.Get<PlayerMovement>()?.x ?? 0;
+
+        if (speed < TopSpeed)
+        {
+            if (score < 10) speed = StartSpeed;
+            else speed += Time.deltaTime / 10;
+        }
+        else if (score <= 9) speed = StartSpeed;
+
+        if (bullets.ActiveInScene)
+            bullets.Position -= new Vector3(0, speed * Time.deltaTime, 0);
+
+        if (Input.GetKeyDown(Key.Up)) bullets.SetActive(true);
+    }
+}
