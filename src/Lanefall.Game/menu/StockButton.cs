@@ -17,14 +17,6 @@ public abstract class StockButton : GameBehaviour
 
     public override void OnTap()
     {
-        var r = Record;
-        if (r.Get(PlayerRecord.Gems) < Price)
-        {
-            AudioManager.instance.Play("clickBtn");
-            return;
-        }
-        AudioManager.instance.Play("coinCollect");
-        r.Add(PlayerRecord.Gems, -Price);
-        r.Add(StockKey, UsesPerPurchase);
+        if (Pay(PlayerRecord.Gems, Price)) Record.Add(StockKey, UsesPerPurchase);
     }
 }

@@ -120,15 +120,7 @@ public class equipPlayer : GameBehaviour
     /// <summary>Buying does not equip: the next tap does.</summary>
     private void Buy(int price, string ownedKey)
     {
-        var r = Record;
-        if (r.Get(PlayerRecord.Coins) < price)
-        {
-            AudioManager.instance.Play("clickBtn");
-            return;
-        }
-        AudioManager.instance.Play("coinCollect");
-        r.Add(PlayerRecord.Coins, -price);
-        r.Set(ownedKey, 1);
+        if (Pay(PlayerRecord.Coins, price)) Record.Set(ownedKey, 1);
     }
 
     private void ShowState(bool equipped, string otherwise)

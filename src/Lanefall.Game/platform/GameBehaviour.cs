@@ -9,4 +9,21 @@ public abstract class GameBehaviour : Behaviour
     protected PlayerRecord Record => new(engine.Store);
 
     protected void LoadScene(string name) => engine.LoadScene(name);
+
+    /// <summary>
+    /// A shop purchase: "clickBtn" and false when the balance is short of the price, otherwise
+    /// "coinCollect" and the balance lowered by it (the test is inclusive: the whole balance may go).
+    /// </summary>
+    protected bool Pay(string balanceKey, int price)
+    {
+        var r = Record;
+        if (r.Get(balanceKey) < price)
+        {
+            AudioManager.instance.Play("clickBtn");
+            return false;
+        }
+        AudioManager.instance.Play("coinCollect");
+        r.Add(balanceKey, -price);
+        return true;
+    }
 }
