@@ -38,7 +38,13 @@ public static class Launcher
                 log.Info("audio: headless, playing silently");
                 audio = new SilentAudioBackend();
             }
-            else audio = Desktop.RaylibAudioBackend.Create(log);
+            else
+            {
+                audio = Desktop.RaylibAudioBackend.Create(log);
+                // Painting every sprite takes about a second; do it beside the first frames so the
+                // first Play does not wait for the run's art.
+                _ = Task.Run(Lanefall.Game.Art.Sprites.All);
+            }
 
             var engine = new GameEngine(store, audio, options.Seed, log);
             if (options.Trace) engine.Trace += line => stdout.WriteLine(line);
