@@ -68,7 +68,7 @@ public static class Launcher
             try { host = options.Headless ? new HeadlessHost(engine) : new Desktop.DesktopHost(engine); }
             catch (InvalidOperationException e)
             {
-                stderr.WriteLine("Lanefall: cannot open the window: " + e.Message + " (use --headless to run without one)");
+                stderr.WriteLine("Lanefall: cannot open the window: " + e.Message);
                 return 1;
             }
             try
