@@ -7,9 +7,10 @@ internal static class MenuGame
 {
     /// <param name="record">Stored values as "key=value" separated by spaces, e.g. "Coins=1000 Gems=5".</param>
     /// <param name="show">A script target to show (with its pages) and start, as a player opening it would.</param>
-    public static TestGame Open(string record = "", string show = null)
+    /// <param name="store">The store to fill and play on (an in-memory one if none).</param>
+    public static TestGame Open(string record = "", string show = null, ISettingsStore store = null)
     {
-        var store = new MemorySettingsStore();
+        store ??= new MemorySettingsStore();
         store.SetInt("Played", 1);
         foreach (var pair in record.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
