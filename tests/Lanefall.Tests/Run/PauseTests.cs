@@ -30,6 +30,29 @@ public class PauseTests
         AssertShown(g, "", "Home Resume Panel Retry DoubleCoin");
     }
 
+    // Only a clock below 1 that is not exactly half speed counts as stopped; 1 or more is left alone on the way back.
+    [Theory]
+    [InlineData("PandR", 1f, false, 0f)]
+    [InlineData("PandR", 0.5f, false, 0f)]
+    [InlineData("PandR", 0.25f, false, 1f)]
+    [InlineData("PandR", 0f, false, 1f)]
+    [InlineData("PandR", 0f, true, 0.5f)]
+    [InlineData("Retry2", 0.25f, false, 1f)]
+    [InlineData("Retry2", 0.5f, false, 1f)]
+    [InlineData("Retry2", 0f, true, 0.5f)]
+    [InlineData("Retry2", 1.5f, false, 1.5f)]
+    [InlineData("continuePlay", 0.75f, true, 0.5f)]
+    [InlineData("continuePlay", 1f, true, 1f)]
+    public void The_clock_after_each_operation_depends_on_where_it_stood(string op, float before, bool slowMo, float after)
+    {
+        var g = RunGame.Start();
+        if (slowMo) g.Run("show PowerUpsMgr.slowMo");
+        g.Run(FormattableString.Invariant($"timescale {before}\ncall Pause.{op}"));
+        Assert.Equal(after, g.Scale());
+        bool paused = op == "PandR" && after == 0f;
+        AssertShown(g, paused ? "Home Resume Panel" : "", paused ? "Retry DoubleCoin" : "Home Resume Panel Retry DoubleCoin");
+    }
+
     [Fact]
     public void Pausing_in_slow_motion_holds_its_timer_and_resuming_goes_back_to_half_speed()
     {
