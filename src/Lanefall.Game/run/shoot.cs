@@ -18,6 +18,9 @@ public class shoot : GameBehaviour
     public bool gunActive;
     private float speed;
 
+    // The frame of the latest physics step, to catch an Up press in a frame that held none.
+    private int _stepFrame = -1;
+
     public override void OnStart()
     {
         speed = StartSpeed;
@@ -39,5 +42,12 @@ public class shoot : GameBehaviour
             bullets.Position -= new Vector3(0, speed * Time.deltaTime, 0);
 
         if (Input.GetKeyDown(Key.Up)) bullets.SetActive(true);
+        _stepFrame = Time.frameCount;
+    }
+
+    public override void OnFrame()
+    {
+        // Steps come fewer than frames (0.02 s against 1/60 s): without this, one press in six was lost.
+        if (_stepFrame != Time.frameCount && Time.timeScale > 0 && Input.GetKeyDown(Key.Up)) bullets.SetActive(true);
     }
 }

@@ -134,12 +134,17 @@ public class GunTests
         Assert.Equal(top - 2 * 15 * 0.02f, falling.Position.Y, 1e-4f);
     }
 
-    [Fact]
-    public void The_up_key_shows_the_resting_bullets()
+    [Theory]
+    [InlineData(1f, true, true)]
+    // At 60 frames a second one frame in six holds no physics step; a press then must not be lost.
+    [InlineData(1f, false, true)]
+    [InlineData(0f, false, false)]   // a stopped clock moves no gun
+    public void The_up_key_shows_the_resting_bullets(float scale, bool withStep, bool shown)
     {
         var g = RunKit.Start();
+        g.Engine.Clock.timeScale = scale;
         g.Engine.Input.PressKey(Lanefall.Engine.Key.Up);
-        g.OneStep();
-        Assert.All(Enumerable.Range(1, 6), l => Assert.True(g.Bullet(l).ActiveSelf));
+        if (withStep) g.OneStep(); else g.NoStep();
+        Assert.All(Enumerable.Range(1, 6), l => Assert.Equal(shown, g.Bullet(l).ActiveSelf));
     }
 }
