@@ -98,9 +98,11 @@ public static class RunScene
 
     private static void BuildBackdrop(GameEngine engine)
     {
-        var sky = new GameObject("sky") { Size = new Vector2(21, 12.5f), Layer = SkyLayer };
+        // Wide enough for a 5:2 screen; taller screens see the top colour carried on above.
+        var sky = new GameObject("sky") { Size = new Vector2(60, 12.5f), Layer = SkyLayer };
         sky.Add(new SpriteRenderer(Sprites.Sky));
         engine.Add(sky);
+        engine.Add(Fill("skyAbove", new Vector3(0, 6.25f + 6, 0), new Vector2(60, 12), EdgeColour(Sprites.Sky, top: true), SkyLayer));
 
         // Far stars crawl, the city drifts: depth from speed alone.
         engine.Add(Scroller("stars", Sprites.StarField, new Vector2(17.78f, 10), 0.7f, 0.15f, StarLayer));
@@ -148,6 +150,22 @@ public static class RunScene
         }
 
         engine.Add(Scroller("floor", Sprites.Ground, new Vector2(20, 1.5f), FloorTop - 0.75f, 3.2f, FloorLayer));
+        // Screens taller than 16:9 see below the floor strip: carry its bottom colour down.
+        engine.Add(Fill("belowFloor", new Vector3(0, FloorTop - 1.5f - 6, 0), new Vector2(60, 12), EdgeColour(Sprites.Ground, top: false), FloorLayer));
+    }
+
+    private static GameObject Fill(string name, Vector3 at, Vector2 size, Color32 colour, int layer)
+    {
+        var o = new GameObject(name) { LocalPosition = at, Size = size, Layer = layer };
+        o.Add(new SpriteRenderer(Sprites.Pixel) { Tint = colour });
+        return o;
+    }
+
+    /// <summary>The colour in the middle of a sprite's top or bottom row.</summary>
+    private static Color32 EdgeColour(Sprite s, bool top)
+    {
+        int i = ((top ? 0 : s.Height - 1) * s.Width + s.Width / 2) * 4;
+        return new Color32(s.Rgba[i], s.Rgba[i + 1], s.Rgba[i + 2], 255);
     }
 
     /// <summary>Lane mount: the gun; first child its bullet, second its marker, third the gun's sight glow.</summary>
