@@ -20,6 +20,8 @@ public sealed class GameObject
     public Vector2 Anchor = new(0.5f, 0.5f);
     /// <summary>Screen objects: size in reference pixels; world objects: drawn size in world units.</summary>
     public Vector2 Size = new(1, 1);
+    /// <summary>Screen objects: scaled to cover the whole screen rather than to fit it (backgrounds).</summary>
+    public bool CoverScreen;
 
     /// <summary>Euler angles in degrees; only z shows when drawn.</summary>
     public Vector3 Rotation;

@@ -33,6 +33,10 @@ public sealed class Screen
     /// <summary>Pixels per reference pixel for the interface layer.</summary>
     public float UiScale => MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
 
+    /// <summary>Pixels per reference pixel for a screen object's size: fit, or cover for backgrounds.</summary>
+    public float SizeScale(GameObject o) =>
+        o.CoverScreen ? MathF.Max(width / ReferenceWidth, height / ReferenceHeight) : UiScale;
+
     /// <summary>Centre of a screen-layer object, in window pixels.</summary>
     public Vector2 UiCentre(GameObject o)
     {

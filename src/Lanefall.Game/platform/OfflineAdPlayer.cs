@@ -72,6 +72,7 @@ public sealed class OfflineAdPlayer : Behaviour
 
         var stage = Part("Ad stage", video, Sprites.MenuBackground, new Vector2(1280, 720), Vector2.Zero, ref order);
         stage.Sprite.Tint = new Color32(150, 140, 190);
+        stage.CoverScreen = true;
         player._stage = stage.Add(new Animator(Loop(new AnimationClip("pan",
             Keyframe.At(0, scale: 1.0f), Keyframe.At(4f, dx: -30, dy: 10, scale: 1.1f), Keyframe.At(8f, scale: 1.0f)))));
 

@@ -30,6 +30,7 @@ public static class MainMenuScene
         engine.Add(ServiceObjects.VideoFront());
 
         var backdrop = Page("Backdrop", BackLayer);
+        backdrop.CoverScreen = true;
         backdrop.Add(new SpriteRenderer(Sprites.MenuBackground));
         engine.Add(backdrop);
 

@@ -185,7 +185,7 @@ public sealed unsafe class Renderer : IDisposable
             else
             {
                 centre = screen.UiCentre(o) + o.AnimOffset * ui;
-                unit = ui;
+                unit = screen.SizeScale(o);
                 rotation = o.Rotation.Z + o.AnimRotation;
             }
             var scale = o.Scale * o.AnimScale;

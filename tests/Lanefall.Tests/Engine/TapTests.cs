@@ -55,4 +55,18 @@ public class TapTests
         Assert.Equal(new Vector2(1000, 0), c);
         Assert.Equal(new[] { "corner:tap" }, TapAt(f, 990, 10));
     }
+
+    [Theory]
+    [InlineData(1600, 640, 1600 / 1280f)]  // wider than the reference: cover follows the width
+    [InlineData(1024, 768, 768 / 720f)]    // taller: cover follows the height
+    public void A_background_covers_the_screen_while_other_objects_fit_it(int w, int h, float cover)
+    {
+        var f = new EngineFixture((e, ev) => { });
+        f.Engine.Screen.SetWindowSize(w, h);
+        var back = new GameObject("back") { Space = Space.Screen, Size = new(1280, 720), CoverScreen = true };
+        var panel = new GameObject("panel") { Space = Space.Screen, Size = new(1280, 720) };
+        Assert.Equal(cover, f.Engine.Screen.SizeScale(back), 4);
+        Assert.Equal(MathF.Min(w / 1280f, h / 720f), f.Engine.Screen.SizeScale(panel), 4);
+        Assert.True(1280 * f.Engine.Screen.SizeScale(back) >= w && 720 * f.Engine.Screen.SizeScale(back) >= h);
+    }
 }
