@@ -46,7 +46,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             db = new SqliteConnection(new SqliteConnectionStringBuilder
             {
-                DataSource = full, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false,
+                DataSource = full,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = false,
             }.ToString());
             db.Open();
             if (fresh)

@@ -209,13 +209,13 @@ internal static class BackdropArt
         int cols = Math.Max(1, (int)((bw - 6 * scale) / cw)), rows = Math.Max(1, (int)((bh - 10 * scale) / ch));
         float ox = x + (bw - cols * cw) / 2f;
         for (int r = 0; r < rows; r++)
-        for (int c = 0; c < cols; c++)
-        {
-            float h = Rng.Hash(c, r, windowSeed);
-            if (h > litChance) continue;
-            var tint = windowTints[(int)(Rng.Hash(r, c, windowSeed + 1) * windowTints.Length) % windowTints.Length];
-            float a = 0.35f + 0.45f * Rng.Hash(c + 7, r + 3, windowSeed);
-            p.FillRect(ox + c * cw + 1.5f * scale, top + 8 * scale + r * ch, 3.5f * scale, 4.5f * scale, tint.WithAlpha(a));
-        }
+            for (int c = 0; c < cols; c++)
+            {
+                float h = Rng.Hash(c, r, windowSeed);
+                if (h > litChance) continue;
+                var tint = windowTints[(int)(Rng.Hash(r, c, windowSeed + 1) * windowTints.Length) % windowTints.Length];
+                float a = 0.35f + 0.45f * Rng.Hash(c + 7, r + 3, windowSeed);
+                p.FillRect(ox + c * cw + 1.5f * scale, top + 8 * scale + r * ch, 3.5f * scale, 4.5f * scale, tint.WithAlpha(a));
+            }
     }
 }

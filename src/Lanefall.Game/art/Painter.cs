@@ -113,16 +113,16 @@ public sealed class Painter
     public void Grain(float amount, int seed)
     {
         for (int y = 0; y < Height; y++)
-        for (int x = 0; x < Width; x++)
-        {
-            int i = (y * Width + x) * 4;
-            float a = _px[i + 3];
-            if (a <= 0) continue;
-            float k = 1f + (Rng.Hash(x, y, seed) - 0.5f) * 2f * amount;
-            _px[i] = MathF.Min(_px[i] * k, a);
-            _px[i + 1] = MathF.Min(_px[i + 1] * k, a);
-            _px[i + 2] = MathF.Min(_px[i + 2] * k, a);
-        }
+            for (int x = 0; x < Width; x++)
+            {
+                int i = (y * Width + x) * 4;
+                float a = _px[i + 3];
+                if (a <= 0) continue;
+                float k = 1f + (Rng.Hash(x, y, seed) - 0.5f) * 2f * amount;
+                _px[i] = MathF.Min(_px[i] * k, a);
+                _px[i + 1] = MathF.Min(_px[i + 1] * k, a);
+                _px[i + 2] = MathF.Min(_px[i + 2] * k, a);
+            }
     }
 
     /// <summary>Straight colour of a pixel (for checks and tests).</summary>
@@ -182,39 +182,39 @@ public sealed class Painter
         switch (mode)
         {
             case Blend.Normal:
-            {
-                float k = 1f - sa;
-                _px[i] = c.X * sa + _px[i] * k;
-                _px[i + 1] = c.Y * sa + _px[i + 1] * k;
-                _px[i + 2] = c.Z * sa + _px[i + 2] * k;
-                _px[i + 3] = sa + _px[i + 3] * k;
-                break;
-            }
+                {
+                    float k = 1f - sa;
+                    _px[i] = c.X * sa + _px[i] * k;
+                    _px[i + 1] = c.Y * sa + _px[i + 1] * k;
+                    _px[i + 2] = c.Z * sa + _px[i + 2] * k;
+                    _px[i + 3] = sa + _px[i + 3] * k;
+                    break;
+                }
             case Blend.Add:
-            {
-                float a = MathF.Min(1f, _px[i + 3] + sa);
-                _px[i] = MathF.Min(a, _px[i] + c.X * sa);
-                _px[i + 1] = MathF.Min(a, _px[i + 1] + c.Y * sa);
-                _px[i + 2] = MathF.Min(a, _px[i + 2] + c.Z * sa);
-                _px[i + 3] = a;
-                break;
-            }
+                {
+                    float a = MathF.Min(1f, _px[i + 3] + sa);
+                    _px[i] = MathF.Min(a, _px[i] + c.X * sa);
+                    _px[i + 1] = MathF.Min(a, _px[i + 1] + c.Y * sa);
+                    _px[i + 2] = MathF.Min(a, _px[i + 2] + c.Z * sa);
+                    _px[i + 3] = a;
+                    break;
+                }
             case Blend.Atop:
-            {
-                float da = _px[i + 3];
-                if (da <= 0f) return;
-                float k = 1f - sa;
-                _px[i] = c.X * sa * da + _px[i] * k;
-                _px[i + 1] = c.Y * sa * da + _px[i + 1] * k;
-                _px[i + 2] = c.Z * sa * da + _px[i + 2] * k;
-                break;
-            }
+                {
+                    float da = _px[i + 3];
+                    if (da <= 0f) return;
+                    float k = 1f - sa;
+                    _px[i] = c.X * sa * da + _px[i] * k;
+                    _px[i + 1] = c.Y * sa * da + _px[i + 1] * k;
+                    _px[i + 2] = c.Z * sa * da + _px[i + 2] * k;
+                    break;
+                }
             case Blend.Erase:
-            {
-                float k = 1f - sa;
-                _px[i] *= k; _px[i + 1] *= k; _px[i + 2] *= k; _px[i + 3] *= k;
-                break;
-            }
+                {
+                    float k = 1f - sa;
+                    _px[i] *= k; _px[i + 1] *= k; _px[i + 2] *= k; _px[i + 3] *= k;
+                    break;
+                }
         }
     }
 }

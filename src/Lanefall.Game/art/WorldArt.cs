@@ -447,13 +447,13 @@ internal static class WorldArt
         const float r = 16;
         float hx = r * 1.5f, hy = r * MathF.Sqrt(3);
         for (int col = -1; col < 12; col++)
-        for (int row = -1; row < 10; row++)
-        {
-            float cx = col * hx, cy = row * hy + ((col & 1) == 0 ? 0 : hy / 2);
-            var hex = new Vector2[6];
-            for (int k = 0; k < 6; k++) hex[k] = new Vector2(cx + MathF.Cos(k * MathF.PI / 3) * r, cy + MathF.Sin(k * MathF.PI / 3) * r);
-            p.Fill(S.Outline(S.Polygon(hex), 1.2f).Within(bubble.Grown(-4)), GemLight.WithAlpha(0.1f));
-        }
+            for (int row = -1; row < 10; row++)
+            {
+                float cx = col * hx, cy = row * hy + ((col & 1) == 0 ? 0 : hy / 2);
+                var hex = new Vector2[6];
+                for (int k = 0; k < 6; k++) hex[k] = new Vector2(cx + MathF.Cos(k * MathF.PI / 3) * r, cy + MathF.Sin(k * MathF.PI / 3) * r);
+                p.Fill(S.Outline(S.Polygon(hex), 1.2f).Within(bubble.Grown(-4)), GemLight.WithAlpha(0.1f));
+            }
         p.Glow(S.Outline(bubble, 3), 9, Palette.Gem.WithAlpha(0.5f));
         p.Stroke(bubble, 3.5f, GemBright.WithAlpha(0.95f));
         p.Fill(S.Arc(120, 140, 96, 9, 200, 250).Within(bubble), Color32.White.WithAlpha(0.45f));

@@ -270,21 +270,21 @@ public static class SoundBank
     private static void Drums(float[] b)
     {
         for (int bar = 0; bar < Bars; bar++)
-        for (int i = 0; i < 8; i++)
-        {
-            float t0 = (bar * 8 + i) * Eighth;
-            uint seed = (uint)(bar * 8 + i + 1) * 7919u;
-            bool kick = i == 0 || i == 4 || (bar % 4 == 3 && i == 7 && bar != Bars - 1);
-            if (kick)
-                Voice(b, t0, 0.16f, Wave.Sine, t => Glide(130, 45, t, 0.1f), t => 0.55f * Pluck(t, 0.16f, 0.002f, 0.06f));
-            if (i == 2 || i == 6)
+            for (int i = 0; i < 8; i++)
             {
-                Noise(b, t0, 0.14f, t => 0.22f * Pluck(t, 0.14f, 0.001f, 0.045f), t => 900, t => 7000, seed);
-                Voice(b, t0, 0.08f, Wave.Triangle, t => Glide(220, 160, t, 0.06f), t => 0.18f * Pluck(t, 0.08f, 0.001f, 0.03f));
+                float t0 = (bar * 8 + i) * Eighth;
+                uint seed = (uint)(bar * 8 + i + 1) * 7919u;
+                bool kick = i == 0 || i == 4 || (bar % 4 == 3 && i == 7 && bar != Bars - 1);
+                if (kick)
+                    Voice(b, t0, 0.16f, Wave.Sine, t => Glide(130, 45, t, 0.1f), t => 0.55f * Pluck(t, 0.16f, 0.002f, 0.06f));
+                if (i == 2 || i == 6)
+                {
+                    Noise(b, t0, 0.14f, t => 0.22f * Pluck(t, 0.14f, 0.001f, 0.045f), t => 900, t => 7000, seed);
+                    Voice(b, t0, 0.08f, Wave.Triangle, t => Glide(220, 160, t, 0.06f), t => 0.18f * Pluck(t, 0.08f, 0.001f, 0.03f));
+                }
+                // Hats on every eighth, the off-beats a touch louder.
+                Noise(b, t0, 0.04f, t => (i % 2 == 1 ? 0.09f : 0.05f) * Pluck(t, 0.04f, 0.0005f, 0.012f), t => 6000, null, seed + 1);
             }
-            // Hats on every eighth, the off-beats a touch louder.
-            Noise(b, t0, 0.04f, t => (i % 2 == 1 ? 0.09f : 0.05f) * Pluck(t, 0.04f, 0.0005f, 0.012f), t => 6000, null, seed + 1);
-        }
     }
 
     private static int NoteNumber(string name)

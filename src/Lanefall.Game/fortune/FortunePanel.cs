@@ -45,9 +45,12 @@ public sealed class FortunePanel
         valueH.Add(new SpriteRenderer(Sprites.Sparkles));
         price.Add(new ResourceMgr
         {
-            coinH = coinH, valueH = valueH,
-            coin = Sprites.Coin, gem = Sprites.GemIcon,
-            coinPts = Sprites.Sparkles, gemPts = Sprites.Sparkles,
+            coinH = coinH,
+            valueH = valueH,
+            coin = Sprites.Coin,
+            gem = Sprites.GemIcon,
+            coinPts = Sprites.Sparkles,
+            gemPts = Sprites.Sparkles,
         });
         Text("Title", root, -330, -230, 400, "FORTUNE CARDS", 40, Palette.GoldBright, 2);
 
@@ -117,9 +120,19 @@ public sealed class FortunePanel
         var tallyObj = new GameObject("cardValues", root);
         tallyObj.Add(new cardValues
         {
-            Card1 = cards[0], Card2 = cards[1], Card3 = cards[2], Card4 = cards[3],
-            gem2x = tally["gem2x"], shield = tally["shield"], magnet = tally["magnet"], coins = tally["coins"],
-            gems = tally["gems"], score2x = tally["score2x"], heal = tally["heal"], coin2x = tally["coin2x"], slow = tally["slow"],
+            Card1 = cards[0],
+            Card2 = cards[1],
+            Card3 = cards[2],
+            Card4 = cards[3],
+            gem2x = tally["gem2x"],
+            shield = tally["shield"],
+            magnet = tally["magnet"],
+            coins = tally["coins"],
+            gems = tally["gems"],
+            score2x = tally["score2x"],
+            heal = tally["heal"],
+            coin2x = tally["coin2x"],
+            slow = tally["slow"],
         });
 
         // ---- next and exit controls ----
@@ -128,11 +141,18 @@ public sealed class FortunePanel
         var exitObj = p.S7 = Control("exit", root, 175, 270, "gold", "COLLECT & LEAVE");
         var exit = exitObj.Add(new fExit
         {
-            swpCrd = deal, C1 = menuPage, C2 = root,
+            swpCrd = deal,
+            C1 = menuPage,
+            C2 = root,
             C3 = hideOnLeave.Length > 0 ? hideOnLeave[0] : null,
             C4 = hideOnLeave.Length > 1 ? hideOnLeave[1] : null,
-            resetTrial = nextObj, S1 = cards[0], S2 = cards[1], S3 = cards[2], S4 = cards[3],
-            amountOnCard = amount, resetVal = tallyObj,
+            resetTrial = nextObj,
+            S1 = cards[0],
+            S2 = cards[1],
+            S3 = cards[2],
+            S4 = cards[3],
+            amountOnCard = amount,
+            resetVal = tallyObj,
         });
         var ind = new GameObject("trialIndicator", root);
         ind.Add(new trialIndicator { nxtBtn = nextObj, T1 = t1, T2 = t2, T3 = t3 });
@@ -156,11 +176,26 @@ public sealed class FortunePanel
         {
             cards[i].Add(new swapCard
             {
-                anim = cards[i].Animator, swpCrd = deal, badLuck = badLuck, badLuck2 = badLuck2,
-                revealCrd = Sprites.CardFace, hideCrd = Sprites.CardBack,
-                Out1 = outs[0], Out2 = outs[1], Out3 = outs[2], Out4 = outs[3], Out5 = outs[4],
-                Out6 = outs[5], Out7 = outs[6], Out8 = outs[7], Out9 = outs[8], Out10 = outs[9],
-                Out = outHolder, NXT = nextObj, EXT = exitObj, amountOnCard = amount,
+                anim = cards[i].Animator,
+                swpCrd = deal,
+                badLuck = badLuck,
+                badLuck2 = badLuck2,
+                revealCrd = Sprites.CardFace,
+                hideCrd = Sprites.CardBack,
+                Out1 = outs[0],
+                Out2 = outs[1],
+                Out3 = outs[2],
+                Out4 = outs[3],
+                Out5 = outs[4],
+                Out6 = outs[5],
+                Out7 = outs[6],
+                Out8 = outs[7],
+                Out9 = outs[8],
+                Out10 = outs[9],
+                Out = outHolder,
+                NXT = nextObj,
+                EXT = exitObj,
+                amountOnCard = amount,
             });
         }
 
@@ -208,14 +243,16 @@ public sealed class FortunePanel
         Keyframe.At(0),
         Keyframe.At(0.12f).WithScale(0f, 1f),
         Keyframe.At(0.26f).WithScale(1.06f, 1.06f),
-        Keyframe.At(0.32f)) { RealTime = true };
+        Keyframe.At(0.32f))
+    { RealTime = true };
 
     /// <summary>Fresh cards drop onto the row and fade into the real ones beneath; it holds invisible.</summary>
     private static AnimationClip Deal() => new("cardEntery",
         Keyframe.At(0, dy: -150, scale: 1.08f, tint: Color32.Clear),
         Keyframe.At(0.24f, tint: Color32.White),
         Keyframe.At(0.36f, tint: Color32.White),
-        Keyframe.At(0.5f, tint: Color32.Clear)) { RealTime = true, Hold = true };
+        Keyframe.At(0.5f, tint: Color32.Clear))
+    { RealTime = true, Hold = true };
 
     private static readonly Lazy<Sprite> DealRow = new(PaintDealRow, LazyThreadSafetyMode.ExecutionAndPublication);
 

@@ -86,7 +86,12 @@ public sealed class RunOverlay
         o.PowerUpsManager = new GameObject("PowerUpsManager");
         var mgr = o.PowerUpsManager.Add(new PowerUpsMgr
         {
-            Player = player, Sld = o.Shield, slowMo = o.slowMo, magnetE = o.magnetE, coinI = o.coinI, scoreI = o.scoreI,
+            Player = player,
+            Sld = o.Shield,
+            slowMo = o.slowMo,
+            magnetE = o.magnetE,
+            coinI = o.coinI,
+            scoreI = o.scoreI,
         });
         engine.Add(o.PowerUpsManager);
 

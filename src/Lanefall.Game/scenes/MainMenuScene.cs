@@ -85,7 +85,8 @@ public static class MainMenuScene
 
             _playButton = Img("Play button", play, 640, 420, 420, 158, Sprites.Button("primary"));
             _playButton.Add(new Animator(new AnimationClip("click",
-                Keyframe.At(0), Keyframe.At(0.07f, scale: 0.9f), Keyframe.At(0.16f, scale: 1.06f), Keyframe.At(0.24f)) { RealTime = true }));
+                Keyframe.At(0), Keyframe.At(0.07f, scale: 0.9f), Keyframe.At(0.16f, scale: 1.06f), Keyframe.At(0.24f))
+            { RealTime = true }));
             _click = _playButton.Add(new clickMgr());
             Img("PlayIcon", _playButton, -115, -4, 84, 84, Sprites.Play);
             Text("PlayText", _playButton, 40, -4, 220, 70, "PLAY", 72, Palette.Text);
@@ -384,21 +385,41 @@ public static class MainMenuScene
             // The rookie's tray is shield and magnet, the racer's second slot is the magnet: their tab marks pin the icons.
             slot1.Add(new equipPwrM
             {
-                down1 = pta2, down2 = pta3, down3 = selectors[0],
-                protect1 = Sprites.Icon("shield"), protect2 = Sprites.Icon("heal"),
+                down1 = pta2,
+                down2 = pta3,
+                down3 = selectors[0],
+                protect1 = Sprites.Icon("shield"),
+                protect2 = Sprites.Icon("heal"),
             });
             slot2.Add(new equipPwrR
             {
-                down1 = pta5, down2 = pta4, down3 = pta6, down4 = selectors[0], down5 = selectors[1],
-                protect1 = Sprites.Icon("magnet"), protect2 = Sprites.Icon("coin2x"), protect3 = Sprites.Icon("score2x"),
+                down1 = pta5,
+                down2 = pta4,
+                down3 = pta6,
+                down4 = selectors[0],
+                down5 = selectors[1],
+                protect1 = Sprites.Icon("magnet"),
+                protect2 = Sprites.Icon("coin2x"),
+                protect3 = Sprites.Icon("score2x"),
             });
 
             equipButton.Add(new equipPlayer
             {
-                Neo1 = figures[0], Neo2 = figures[1], Neo3 = figures[2],
-                PTA2 = pta2, PTA3 = pta3, PTA4 = pta4, PTA5 = pta5, PTA6 = pta6,
-                selector1 = selectors[0], selector2 = selectors[1], selector3 = selectors[2],
-                down = down, up = up, t1 = t1, t2 = t2,
+                Neo1 = figures[0],
+                Neo2 = figures[1],
+                Neo3 = figures[2],
+                PTA2 = pta2,
+                PTA3 = pta3,
+                PTA4 = pta4,
+                PTA5 = pta5,
+                PTA6 = pta6,
+                selector1 = selectors[0],
+                selector2 = selectors[1],
+                selector3 = selectors[2],
+                down = down,
+                up = up,
+                t1 = t1,
+                t2 = t2,
                 equip = equipText,
             });
         }
@@ -474,7 +495,12 @@ public static class MainMenuScene
             _back.Add(new backToMain
             {
                 shop = shop,
-                main1 = groups[0], main2 = groups[1], main3 = groups[2], main4 = groups[3], main5 = groups[4], main6 = groups[5],
+                main1 = groups[0],
+                main2 = groups[1],
+                main3 = groups[2],
+                main4 = groups[3],
+                main5 = groups[4],
+                main6 = groups[5],
             });
         }
     }

@@ -61,7 +61,12 @@ public static class RunScene
         var guns = new GameObject("WeaponController") { Size = Vector2.Zero };
         var controller = guns.Add(new WeaponController
         {
-            w1 = mounts[0], w2 = mounts[1], w3 = mounts[2], w4 = mounts[3], w5 = mounts[4], w6 = mounts[5],
+            w1 = mounts[0],
+            w2 = mounts[1],
+            w3 = mounts[2],
+            w4 = mounts[3],
+            w5 = mounts[4],
+            w6 = mounts[5],
             timer = VolleyTimer,
         });
         engine.Add(guns);

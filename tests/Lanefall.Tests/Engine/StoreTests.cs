@@ -71,7 +71,9 @@ public class StoreTests : IDisposable
         File.WriteAllText(script, "store Played 1\nstore Coins 4321\nstore-get Coins\nframes 100000000\n");
         var psi = new ProcessStartInfo("dotnet", $"\"{typeof(Lanefall.Program).Assembly.Location}\" --headless --store \"{file}\" --script \"{script}\"")
         {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
         };
         using var p = Process.Start(psi)!;
         string line;

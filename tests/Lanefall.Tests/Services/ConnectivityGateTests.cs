@@ -74,8 +74,12 @@ public class ConnectivityGateTests
     }
 
     [Theory]
-    [InlineData(1, true)] [InlineData(2, true)] [InlineData(3, true)]
-    [InlineData(1, false)] [InlineData(2, false)] [InlineData(3, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
     public void Without_an_interactable_button_no_operation_changes_anything(int op, bool online)
     {
         foreach (bool panelShown in new[] { false, true })
