@@ -19,8 +19,6 @@ public sealed class Animator : Component
     /// <summary>Something the scene wants done when a clip reaches its end (a clip event).</summary>
     public Animator OnEnd(string clip, Action action) { _endEvents[clip] = action; return this; }
 
-    public bool HasClip(string name) => _clips.ContainsKey(name);
-
     public void Play(string name)
     {
         if (!_clips.TryGetValue(name, out var clip))

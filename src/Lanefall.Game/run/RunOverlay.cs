@@ -48,22 +48,16 @@ public sealed class RunOverlay
         o.Shield.Add(new Shielding());
         o.Shield.Add(new Animator(OverlayClips.Breathe(0.04f, 1.6f)));
         o.Shield.Add(new PlayOnStart { clip = "breathe" });
-        engine.Add(o.Shield);
+        // Children of the runner move with it, bodies included, so the shield meets bullets where it stands.
+        o.Shield.LocalPosition = new Vector3(ShieldOffset, 0);
+        player.AddChild(o.Shield);
 
         o.magnetE = new GameObject("magnetE") { Size = new Vector2(2.7f, 2.7f), Layer = -2 }.Hidden();
         o.magnetE.Add(new SpriteRenderer(Sprites.MagnetAura));
         o.magnetE.Add(new Animator(OverlayClips.Spin(4f)));
         o.magnetE.Add(new PlayOnStart { clip = "spin" });
-        engine.Add(o.magnetE);
-
-        var followers = new GameObject("RunnerFollowers");
-        followers.Add(new Tether
-        {
-            target = player,
-            riders = new[] { o.Shield, o.magnetE },
-            offsets = new[] { ShieldOffset, new Vector2(0, 0.05f) },
-        });
-        engine.Add(followers);
+        o.magnetE.LocalPosition = new Vector3(0, 0.05f, 0);
+        player.AddChild(o.magnetE);
 
         // Slow motion washes the screen blue; the badges say which effects are on.
         var tint = new GameObject("slowTint") { Space = Space.Screen, Size = new Vector2(4000, 3000), Layer = TintLayer }.Hidden();
