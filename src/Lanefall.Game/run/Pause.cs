@@ -54,6 +54,8 @@ public class Pause : GameBehaviour
 
     public void HomeComing()
     {
+        // The run is left, not thrown away: what it earned goes home with the player.
+        Player.Get<PlayerMovement>()?.BankRun();
         Time.timeScale = 1f;
         LoadScene("MainMenu");
     }

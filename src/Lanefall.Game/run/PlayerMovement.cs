@@ -43,6 +43,9 @@ public class PlayerMovement : GameBehaviour
     private int die;
     public Template hitPfb;
 
+    // Set once this run's gems and score are in the record, so no way out of a run banks it twice.
+    private bool _banked;
+
     public override void OnStart()
     {
         int m = Record.Get(PlayerRecord.M);
@@ -155,9 +158,8 @@ public class PlayerMovement : GameBehaviour
     public void Retry()
     {
         AudioManager.instance.Play("magnet");
-        Record.Add(PlayerRecord.Coins, y);
-        int best = Record.Get(PlayerRecord.HighScore);
-        Record.Set(PlayerRecord.HighScore, best < x ? x : best);
+        BankRun();
+        _banked = false;
         x = 0;
         y = 0;
         Life = 15;
@@ -165,6 +167,19 @@ public class PlayerMovement : GameBehaviour
         cl = 0;
         cr = 0;
         die = 0;
+    }
+
+    /// <summary>
+    /// Puts this run's gems into "Coins" and its score into "HighScore" if it is the better one, once per
+    /// run: a retry starts a new run, and leaving for the menu must not lose what the run earned.
+    /// </summary>
+    public void BankRun()
+    {
+        if (_banked) return;
+        _banked = true;
+        Record.Add(PlayerRecord.Coins, y);
+        int best = Record.Get(PlayerRecord.HighScore);
+        Record.Set(PlayerRecord.HighScore, best < x ? x : best);
     }
 
     public void continuePlay2()

@@ -142,15 +142,48 @@ public class PauseTests
         Assert.Equal(1, g.Played("coinCollect"));
     }
 
+    // Leaving for the menu keeps what the run earned, as a retry does: the gems as coins, the better best.
+    [Theory]
+    [InlineData("call Pause.PandR\ntap Pause.Home", 100)]
+    [InlineData("set PlayerMovement.Life 0\nframes 1\ntap Pause.Home", 100)]
+    [InlineData("call Pause.PandR\ncall Pause.HomeComing", 100)]
+    [InlineData("call Pause.PandR\ntap Pause.Home", 5000)]
+    public void Home_from_either_panel_banks_the_run_once_and_loads_the_menu_at_full_speed(string leave, int best)
+    {
+        var g = RunGame.Start((Played, 1), (Coins, 50), (HighScore, best));
+        g.Frames(300);
+        g.Movement().y = 12;
+        int score = g.Movement().x;
+        g.Run(leave + "\ntap Pause.Home\ncall Pause.HomeComing\nframes 2");
+        Assert.Equal(1f, g.Scale());
+        Assert.Contains("scene MainMenu", g.Lines);
+        Assert.Equal(62, g.Stock(Coins));
+        Assert.Equal(Math.Max(best, score), g.Stock(HighScore));
+    }
+
     [Fact]
-    public void Home_from_the_pause_panel_loads_the_menu_at_full_speed_and_banks_nothing()
+    public void A_run_banked_by_retry_banks_only_the_new_run_on_the_way_home()
     {
         var g = RunGame.Start((Played, 1), (Coins, 50), (HighScore, 0));
         g.Frames(30);
-        g.Run("call Pause.PandR\ntap Pause.Home\nframes 2");
-        Assert.Equal(1f, g.Scale());
+        g.Movement().y = 12;
+        g.Movement().Life = 0;
+        g.Frames(1);
+        int first = g.Movement().x;
+        g.Run("tap Pause.Retry\ncall Pause.HomeComing\nframes 2");
+        Assert.Equal(62, g.Stock(Coins));
+        Assert.Equal(first, g.Stock(HighScore));
         Assert.Contains("scene MainMenu", g.Lines);
-        Assert.Equal(50, g.Stock(Coins));
-        Assert.Equal(0, g.Stock(HighScore));
+
+        // A new run that earns something after the retry banks that, and only that.
+        var h = RunGame.Start((Played, 1), (Coins, 50), (HighScore, 0));
+        h.Frames(30);
+        h.Movement().y = 12;
+        h.Movement().Life = 0;
+        h.Frames(1);
+        h.Run("tap Pause.Retry\nframes 20");
+        h.Movement().y = 3;
+        h.Run("call Pause.PandR\ntap Pause.Home\nframes 2");
+        Assert.Equal(65, h.Stock(Coins));
     }
 }
