@@ -21,6 +21,11 @@ public sealed class TextLabel : Component
     public TextAlign Align = TextAlign.Center;
     /// <summary>Optional dark edge drawn behind the letters for contrast on busy backgrounds.</summary>
     public bool Outline = true;
+    /// <summary>
+    /// Widest the text may be drawn, in the units of <see cref="FontSize"/> (0: no limit): a longer text is
+    /// drawn smaller so it stays on its plate, down to the screen's smallest text size.
+    /// </summary>
+    public float MaxWidth;
 
     public TextLabel() { }
     public TextLabel(string text, float fontSize = 28) { _text = text; FontSize = fontSize; }

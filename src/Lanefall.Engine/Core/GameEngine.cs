@@ -388,7 +388,7 @@ public sealed class GameEngine
         if (o.Space == Space.Screen)
         {
             centre = Screen.UiCentre(o);
-            half = o.Size * t.SizeFactor * o.Scale * Screen.SizeScale(o) / 2f;
+            half = Screen.UiSize(o) * t.SizeFactor * o.Scale / 2f;
         }
         else
         {

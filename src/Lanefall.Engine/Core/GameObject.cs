@@ -22,6 +22,10 @@ public sealed class GameObject
     public Vector2 Size = new(1, 1);
     /// <summary>Screen objects: scaled to cover the whole screen rather than to fit it (backgrounds).</summary>
     public bool CoverScreen;
+    /// <summary>Screen objects: drawn and tapped over the whole window whatever its shape (dims and shades).</summary>
+    public bool FillWindow;
+    /// <summary>Screen roots: how they and their children are scaled (children follow their root).</summary>
+    public UiScaling UiScaling;
 
     /// <summary>Euler angles in degrees; only z shows when drawn.</summary>
     public Vector3 Rotation;

@@ -30,20 +30,61 @@ public sealed class Screen
         RenderWidth = w; RenderHeight = h; FullScreenRequested = fullScreen;
     }
 
-    /// <summary>Pixels per reference pixel for the interface layer.</summary>
+    /// <summary>No text is drawn smaller than this on screen, in window pixels, however small the window.</summary>
+    public const float MinTextPixels = 12;
+    /// <summary>
+    /// The widest row, in reference pixels, that an interface root scaled by the shorter side must keep on
+    /// screen (the run's top bar and the menu's corner groups are laid out within it).
+    /// </summary>
+    public const float ShortSideMinWidth = 960;
+
+    /// <summary>Pixels per reference pixel for the interface layer: the whole 1280×720 frame fits the window.</summary>
     public float UiScale => MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+
+    /// <summary>
+    /// Pixels per reference pixel by the window's shorter side (720 reference pixels), held back only as far
+    /// as a <see cref="ShortSideMinWidth"/> row needs to fit the width. Bars pinned to the window's edges use
+    /// it, so on a 4:3 or portrait window they stay as large as the window allows instead of shrinking with
+    /// the 16:9 frame.
+    /// </summary>
+    public float ShortSideScale => MathF.Min(MathF.Min(width, height) / ReferenceHeight, width / ShortSideMinWidth);
+
+    /// <summary>Pixels per reference pixel for a screen object, as its root asks.</summary>
+    public float ScaleOf(GameObject o) => o.Root.UiScaling == UiScaling.ShortSide ? ShortSideScale : UiScale;
 
     /// <summary>Pixels per reference pixel for a screen object's size: fit, or cover for backgrounds.</summary>
     public float SizeScale(GameObject o) =>
-        o.CoverScreen ? MathF.Max(width / ReferenceWidth, height / ReferenceHeight) : UiScale;
+        o.CoverScreen ? MathF.Max(width / ReferenceWidth, height / ReferenceHeight) : ScaleOf(o);
+
+    /// <summary>A screen object's size in window pixels before its own scale; a window fill is the window.</summary>
+    public Vector2 UiSize(GameObject o) => o.FillWindow ? new Vector2(width, height) : o.Size * SizeScale(o);
 
     /// <summary>Centre of a screen-layer object, in window pixels.</summary>
     public Vector2 UiCentre(GameObject o)
     {
+        if (o.FillWindow) return new Vector2(width / 2f, height / 2f);
         var p = o.Position;
         if (o.Parent != null && o.Parent.Space == Space.Screen)
-            return UiCentre(o.Parent) + new Vector2(o.LocalPosition.X, o.LocalPosition.Y) * UiScale;
-        return new Vector2(o.Anchor.X * width + p.X * UiScale, o.Anchor.Y * height + p.Y * UiScale);
+            return UiCentre(o.Parent) + new Vector2(o.LocalPosition.X, o.LocalPosition.Y) * ScaleOf(o);
+        return new Vector2(o.Anchor.X * width + p.X * ScaleOf(o), o.Anchor.Y * height + p.Y * ScaleOf(o));
+    }
+
+    /// <summary>
+    /// The letter height in window pixels for a label of <paramref name="fontSize"/> drawn at
+    /// <paramref name="pixelsPerUnit"/>, never below <see cref="MinTextPixels"/>.
+    /// </summary>
+    public static float TextPixels(float fontSize, float pixelsPerUnit) => MathF.Max(fontSize * pixelsPerUnit, MinTextPixels);
+
+    /// <summary>
+    /// The letter height that keeps a text of <paramref name="measuredWidth"/> (measured at
+    /// <paramref name="fontPixels"/>) within <paramref name="maxWidth"/> window pixels: smaller only when it
+    /// would overflow, and never below <see cref="MinTextPixels"/> (a text that still overflows there is
+    /// kept legible rather than shrunk to dust).
+    /// </summary>
+    public static float FitTextPixels(float fontPixels, float measuredWidth, float maxWidth)
+    {
+        if (maxWidth <= 0 || measuredWidth <= maxWidth || measuredWidth <= 0) return fontPixels;
+        return MathF.Max(fontPixels * maxWidth / measuredWidth, MathF.Min(fontPixels, MinTextPixels));
     }
 
     /// <summary>Pixels per world unit through the camera.</summary>

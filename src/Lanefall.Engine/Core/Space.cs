@@ -9,7 +9,16 @@ public enum Space
     /// The interface layer, in pixels of the 1280×720 reference screen; y grows downward. A root object sits
     /// at its anchor (0..1 of the screen, from the top left) plus its position; a child sits at its parent's
     /// centre plus its position. Everything is scaled by the smaller of width/1280 and height/720, so every
-    /// window shape keeps the layout on screen.
+    /// window shape keeps the layout on screen, unless the root asks for <see cref="UiScaling.ShortSide"/>.
     /// </summary>
     Screen,
+}
+
+/// <summary>How an interface root and its children are scaled to the window.</summary>
+public enum UiScaling
+{
+    /// <summary>The 1280×720 reference frame fits the window (<see cref="Screen.UiScale"/>).</summary>
+    Fit,
+    /// <summary>By the window's shorter side (<see cref="Screen.ShortSideScale"/>), for bars pinned to an edge.</summary>
+    ShortSide,
 }

@@ -167,13 +167,13 @@ public sealed unsafe class Renderer : IDisposable
         var screen = _engine.Screen;
         var cam = _engine.MainCamera;
         float ppu = screen.PixelsPerUnit(cam);
-        float ui = screen.UiScale;
 
         for (int i = 0; i < _drawables.Count; i++)
         {
             var o = _drawables[i];
             Vector2 centre, size;
             float rotation, unit;
+            var scale = o.Scale * o.AnimScale;
             if (o.Space == Space.World)
             {
                 var p = o.Position;
@@ -181,15 +181,15 @@ public sealed unsafe class Renderer : IDisposable
                 unit = ppu;
                 // World y is up and screen y is down, so a turn to the left is a negative screen angle.
                 rotation = -(o.Rotation.Z + o.AnimRotation);
+                size = o.Size * scale * unit;
             }
             else
             {
-                centre = screen.UiCentre(o) + o.AnimOffset * ui;
+                centre = screen.UiCentre(o) + o.AnimOffset * screen.ScaleOf(o);
                 unit = screen.SizeScale(o);
                 rotation = o.Rotation.Z + o.AnimRotation;
+                size = screen.UiSize(o) * scale;
             }
-            var scale = o.Scale * o.AnimScale;
-            size = o.Size * scale * unit;
 
             var sr = o.Sprite;
             if (sr != null && sr.Drawn && sr.Sprite != null) DrawSprite(sr, o, centre, size, rotation);
@@ -198,7 +198,7 @@ public sealed unsafe class Renderer : IDisposable
             if (label != null)
             {
                 var text = label.Text;
-                if (text.Length > 0) DrawLabel(label, text, o.AnimTint, centre, MathF.Abs(o.Size.X) * unit, label.FontSize * unit, scale, rotation);
+                if (text.Length > 0) DrawLabel(label, text, o.AnimTint, centre, MathF.Abs(o.Size.X) * unit, unit, scale, rotation);
             }
         }
         DrawnCount = _drawables.Count;
@@ -220,14 +220,15 @@ public sealed unsafe class Renderer : IDisposable
     /// The text at the object's centre, laid out at its own size in a box as wide as the object, then
     /// scaled and turned with the object, so a pop or a card flip takes its label along.
     /// </summary>
-    private void DrawLabel(TextLabel label, string text, Color32 animTint, Vector2 centre, float boxWidth, float fontSize,
+    private void DrawLabel(TextLabel label, string text, Color32 animTint, Vector2 centre, float boxWidth, float unit,
         Vector2 scale, float rotation)
     {
-        if (fontSize * MathF.Abs(scale.Y) < 1f || MathF.Abs(scale.X) < 1e-3f) return;
+        if (label.FontSize * unit * MathF.Abs(scale.Y) < 1f || MathF.Abs(scale.X) < 1e-3f) return;
         var c = label.Color;
         byte alpha = (byte)(c.A * animTint.A / 255);
         if (alpha == 0) return;
 
+        float fontSize = Screen.TextPixels(label.FontSize, unit);
         float spacing = fontSize / 10f;
         bool multiline = Encode(text);
         fixed (byte* bytes = _utf8)
@@ -235,6 +236,13 @@ public sealed unsafe class Renderer : IDisposable
             var utf8 = (sbyte*)bytes;
             if (multiline) SetTextLineSpacing((int)MathF.Ceiling(fontSize * 0.2f));
             var measured = MeasureTextEx(_font, utf8, fontSize, spacing);
+            if (label.MaxWidth > 0 && measured.X > label.MaxWidth * unit)
+            {
+                fontSize = Screen.FitTextPixels(fontSize, measured.X, label.MaxWidth * unit);
+                spacing = fontSize / 10f;
+                if (multiline) SetTextLineSpacing((int)MathF.Ceiling(fontSize * 0.2f));
+                measured = MeasureTextEx(_font, utf8, fontSize, spacing);
+            }
             float left = label.Align switch
             {
                 TextAlign.Left => -boxWidth / 2f,
