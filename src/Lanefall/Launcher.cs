@@ -84,23 +84,28 @@ public static class Launcher
                 }
                 return 0;
             }
+            // A failed frame or line keeps none of its record writes, as a kill would.
             catch (ScriptException e)
             {
+                store.Rollback();
                 stderr.WriteLine(e.Message);
                 return 2;
             }
             catch (ScriptRunFailure e)
             {
+                store.Rollback();
                 stderr.WriteLine(e.Message);
                 return 1;
             }
             catch (StoreException e)
             {
+                store.Rollback();
                 stderr.WriteLine("Lanefall: " + e.Message);
                 return 1;
             }
             catch (Exception e)
             {
+                store.Rollback();
                 stderr.WriteLine($"Lanefall: the game failed in scene '{engine.SceneName}': {e}");
                 return 1;
             }

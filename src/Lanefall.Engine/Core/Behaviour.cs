@@ -24,7 +24,9 @@ namespace Lanefall.Engine;
 ///  6. timed routines whose wait has passed;
 ///  7. late work (animation clips advance);
 ///  8. destroyed objects are removed;
-///  9. drawing (window host only).
+///  9. the frame's writes to the settings store are committed as one (all of them or, if the process
+///     dies first, none);
+/// 10. drawing (window host only).
 ///
 /// The game clock
 /// - A frame's real time is capped at 0.1 s; its game time is real time × time scale.

@@ -260,6 +260,8 @@ public sealed class GameEngine
 
         RemoveDestroyed();
         Input.Clear();
+        // The frame's record writes land together, before the next frame begins.
+        Store.Commit();
     }
 
     private void RunPendingStarts()

@@ -130,6 +130,8 @@ public sealed class ScriptRunner
             case "quit": Args(w, 0); Finished = true; break;
             default: throw Error($"unknown command '{cmd}'");
         }
+        // A line is one operation: its record writes land together before the next line runs.
+        Engine.Store.Commit();
     }
 
     // ---- frames and input ----------------------------------------------------------------------------

@@ -7,8 +7,17 @@ namespace Lanefall.Engine;
 public interface ISettingsStore
 {
     int GetInt(string key);
-    /// <summary>Stores the value; it has reached the file when this returns.</summary>
+    /// <summary>
+    /// Stores the value. Reads see it at once; it reaches the file with the next <see cref="Commit"/>,
+    /// together with every other write since the last one.
+    /// </summary>
     void SetInt(string key, int value);
+    /// <summary>
+    /// Puts every write since the last commit on disk as one: a process killed before this returns keeps
+    /// none of them, after it all. The engine commits at the end of every frame, so a purchase's payment
+    /// and its goods land together.
+    /// </summary>
+    void Commit() { }
     bool HasKey(string key);
     /// <summary>Every stored key, in ordinal order.</summary>
     IReadOnlyList<string> Keys { get; }

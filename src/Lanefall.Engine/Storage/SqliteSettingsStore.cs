@@ -3,9 +3,10 @@ using Microsoft.Data.Sqlite;
 namespace Lanefall.Engine;
 
 /// <summary>
-/// The settings store in one SQLite file. Every value is loaded into memory when the file opens; each
-/// write is its own transaction in the write-ahead log before <see cref="SetInt"/> returns, so a killed
-/// process loses nothing. A file that is not a record file is refused and left exactly as it was.
+/// The settings store in one SQLite file. Every value is loaded into memory when the file opens. Writes
+/// gather in one transaction that <see cref="Commit"/> ends (the engine does at the end of each frame),
+/// so a killed process keeps a frame's writes whole or not at all. A file that is not a record file is
+/// refused and left exactly as it was.
 /// </summary>
 public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 {
@@ -16,6 +17,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private readonly SqliteConnection _db;
     private readonly SqliteCommand _upsert;
     private readonly SqliteParameter _key, _value;
+    private SqliteTransaction? _tx;
+    // What the open transaction's writes replaced, so a rollback can put memory back as the file is.
+    private readonly List<(string Key, bool Had, int Old)> _undo = new();
 
     public string Path { get; }
 
@@ -128,12 +132,56 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     public void SetInt(string key, int value)
     {
-        if (_values.TryGetValue(key, out var old) && old == value) return;
-        _key.Value = key;
-        _value.Value = value;
-        try { _upsert.ExecuteNonQuery(); }
+        bool had = _values.TryGetValue(key, out var old);
+        if (had && old == value) return;
+        try
+        {
+            if (_tx == null)
+            {
+                _tx = _db.BeginTransaction();
+                _upsert.Transaction = _tx;
+            }
+            _key.Value = key;
+            _value.Value = value;
+            _upsert.ExecuteNonQuery();
+        }
         catch (SqliteException e) { throw new StoreException(Path, "writing '" + key + "' failed: " + e.Message, e); }
+        _undo.Add((key, had, old));
         _values[key] = value;
+    }
+
+    public void Commit()
+    {
+        if (_tx == null) return;
+        try { _tx.Commit(); }
+        catch (SqliteException e)
+        {
+            Rollback();
+            throw new StoreException(Path, "saving failed: " + e.Message, e);
+        }
+        EndTransaction();
+    }
+
+    /// <summary>Drops the writes since the last commit, in the file and in memory (after a failed frame).</summary>
+    public void Rollback()
+    {
+        if (_tx == null) return;
+        try { _tx.Rollback(); }
+        catch (SqliteException) { } // closing the connection rolls back too
+        for (int i = _undo.Count - 1; i >= 0; i--)
+        {
+            var (key, had, old) = _undo[i];
+            if (had) _values[key] = old; else _values.Remove(key);
+        }
+        EndTransaction();
+    }
+
+    private void EndTransaction()
+    {
+        _tx?.Dispose();
+        _tx = null;
+        _upsert.Transaction = null;
+        _undo.Clear();
     }
 
     public IReadOnlyList<string> Keys
@@ -141,7 +189,14 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         get { var k = _values.Keys.ToList(); k.Sort(StringComparer.Ordinal); return k; }
     }
 
+    /// <summary>Commits what is pending (a normal exit keeps its last writes) and closes the file.</summary>
     public void Dispose()
+    {
+        try { Commit(); }
+        finally { DisposeConnection(); }
+    }
+
+    private void DisposeConnection()
     {
         _upsert.Dispose();
         _db.Dispose();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Lanefall.Engine;
 using Microsoft.Data.Sqlite;
 
@@ -35,6 +34,28 @@ public class StoreTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Writes_reach_the_file_together_at_a_commit_and_a_rollback_puts_memory_back()
+    {
+        var file = PathOf("batch.db");
+        using var s = SqliteSettingsStore.Open(file);
+        s.SetInt("Gems", 85);
+        s.Commit();
+        s.SetInt("Gems", 70);
+        s.SetInt("shieldAmt", 5);
+        Assert.Equal(70, s.GetInt("Gems"));
+        using (var other = new SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False"))
+        {
+            other.Open();
+            using var c = other.CreateCommand();
+            c.CommandText = "SELECT group_concat(key || '=' || value, ' ') FROM record";
+            Assert.Equal("Gems=85", c.ExecuteScalar());
+        }
+        s.Rollback();
+        Assert.Equal(85, s.GetInt("Gems"));
+        Assert.False(s.HasKey("shieldAmt"));
+    }
+
     [Theory]
     [InlineData("text")]
     [InlineData("foreign-db")]
@@ -69,20 +90,46 @@ public class StoreTests : IDisposable
         var file = PathOf("killed.db");
         var script = PathOf("write.txt");
         File.WriteAllText(script, "store Played 1\nstore Coins 4321\nstore-get Coins\nframes 100000000\n");
-        var psi = new ProcessStartInfo("dotnet", $"\"{typeof(Lanefall.Program).Assembly.Location}\" --headless --store \"{file}\" --script \"{script}\"")
+        using (var game = new GameProcess("--headless", "--store", file, "--script", script))
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        using var p = Process.Start(psi)!;
-        string line;
-        while ((line = p.StandardOutput.ReadLine()) != null && line != "Coins = 4321") { }
-        Assert.Equal("Coins = 4321", line);
-        p.Kill(entireProcessTree: true);
-        p.WaitForExit();
+            Assert.True(game.WaitForLine("Coins = 4321"), game.Stderr);
+            game.Kill();
+        }
 
         using var s = SqliteSettingsStore.Open(file);
         Assert.Equal(4321, s.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void A_kill_in_the_middle_of_shopping_leaves_every_purchase_whole_or_not_at_all()
+    {
+        const int startGems = 10_000_000;
+        var script = PathOf("shop.txt");
+        var text = new System.Text.StringBuilder($"store Played 1\nstore Gems {startGems}\nframes 2\nshow shieldAmt\nframes 2\nstore-get Played\n");
+        // Fifty purchases a frame, so a kill at any moment most likely lands inside a frame's purchases.
+        for (int f = 0; f < 4000; f++)
+        {
+            for (int t = 0; t < 50; t++) text.Append("tap shieldAmt\n");
+            text.Append("frames 1\n");
+        }
+        File.WriteAllText(script, text.ToString());
+
+        var rng = new Random(11);
+        for (int round = 0; round < 5; round++)
+        {
+            var file = PathOf($"shop{round}.db");
+            using (var game = new GameProcess("--headless", "--store", file, "--script", script))
+            {
+                Assert.True(game.WaitForLine("Played = 1"), game.Stderr);
+                Thread.Sleep(150 + rng.Next(400));
+                game.Kill();
+            }
+            using var s = SqliteSettingsStore.Open(file);
+            int gems = s.GetInt("Gems"), packs = s.GetInt("shieldAmt");
+            Assert.True(packs > 0, $"round {round}: nothing was bought before the kill");
+            // Five uses for 15 gems: every gem paid has its stock.
+            Assert.Equal(startGems, gems + packs / 5 * 15);
+            Assert.Equal(0, packs % 5);
+        }
     }
 }
