@@ -9,6 +9,7 @@ public static class Launcher
 {
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        StartupClock.Mark("runtime");
         Options options;
         try { options = Options.Parse(args); }
         catch (OptionException e)
@@ -23,13 +24,16 @@ public static class Launcher
         log.Line += (level, text) => stdout.WriteLine((level == LogLevel.Info ? "info: " : "warn: ") + text);
 
         SqliteSettingsStore store;
-        try { store = OpenStore(options.StorePath); }
+        // The benchmark never touches a player's record, not even one named with --store.
+        string? benchStore = options.Benchmark ? Benchmark.StorePath() : null;
+        try { store = OpenStore(benchStore ?? options.StorePath); }
         catch (StoreException e)
         {
             stderr.WriteLine("Lanefall: " + e.Message);
             return 1;
         }
 
+        StartupClock.Mark("record");
         using (store)
         {
             IAudioBackend audio;
@@ -46,6 +50,7 @@ public static class Launcher
                 _ = Task.Run(Lanefall.Game.Art.Sprites.All);
             }
 
+            StartupClock.Mark("audio");
             var engine = new GameEngine(store, audio, options.Seed, log);
             if (options.Trace) engine.Trace += line => stdout.WriteLine(line);
             LanefallGame.Configure(engine);
@@ -63,6 +68,7 @@ public static class Launcher
             // decides) reachability read from the machine's interfaces.
             engine.SetService<IAdPlugin>(new OfflineAdService(engine));
             using var networkPoller = options.Headless ? null : NetworkPoller.Start(engine);
+            StartupClock.Mark("engine and scene");
 
             IGameHost host;
             try { host = options.Headless ? new HeadlessHost(engine) : new Desktop.DesktopHost(engine); }
@@ -71,8 +77,10 @@ public static class Launcher
                 stderr.WriteLine("Lanefall: cannot open the window: " + e.Message);
                 return 1;
             }
+            StartupClock.Mark(options.Headless ? "host" : "window");
             try
             {
+                if (options.Benchmark) return Benchmark.Run(host, stdout, benchStore);
                 if (options.ScriptPath != null)
                 {
                     var runner = new ScriptRunner(host, stdout, stderr, PlayerRecord.Keys);

@@ -12,10 +12,11 @@ public sealed class Options
     public string? Scene;
     public bool Offline;
     public bool Trace;
+    public bool Benchmark;
     public bool Help;
 
     public const string Usage =
-        "usage: Lanefall [--store PATH] [--headless] [--script FILE] [--seed N] [--scene NAME] [--offline] [--trace]";
+        "usage: Lanefall [--store PATH] [--headless] [--script FILE] [--seed N] [--scene NAME] [--offline] [--trace] [--benchmark]";
 
     /// <summary>Reads the arguments; a bad option throws <see cref="OptionException"/> naming it.</summary>
     public static Options Parse(string[] args)
@@ -46,6 +47,7 @@ public sealed class Options
                 case "--scene": o.Scene = Value(); break;
                 case "--offline": o.Offline = true; break;
                 case "--trace": o.Trace = true; break;
+                case "--benchmark": o.Benchmark = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionException($"unknown option '{a}'");
             }

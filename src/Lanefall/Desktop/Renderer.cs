@@ -36,6 +36,10 @@ public sealed unsafe class Renderer : IDisposable
     public int CanvasHeight { get; private set; }
     /// <summary>Objects drawn in the last frame.</summary>
     public int DrawnCount { get; private set; }
+    /// <summary>What the last frame cost the rasteriser.</summary>
+    public FrameStats LastFrame => _stats;
+    private FrameStats _stats;
+    private uint _lastTexture;
     public int TextureCount => _textures.Count;
 
     public Renderer(GameEngine engine, int maxCanvasHeight)
@@ -73,10 +77,13 @@ public sealed unsafe class Renderer : IDisposable
         int ww = screen.width, wh = screen.height;
         var (cw, ch) = ChooseCanvas(ww, wh, screen.RenderWidth, screen.RenderHeight, MaxCanvasHeight, LimitToWindow);
         EnsureCanvas(cw, ch);
+        _stats = default;
+        _lastTexture = 0;
 
         BeginTextureMode(_canvas);
         var bg = _engine.MainCamera?.Background ?? Color32.Black;
         ClearBackground(new Color(bg.R, bg.G, bg.B, (byte)255));
+        _stats.Fill += (double)ww * wh;
         BeginMode2D(CanvasCamera(ww, wh, cw, ch));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
@@ -88,7 +95,19 @@ public sealed unsafe class Renderer : IDisposable
         BeginDrawing();
         ClearBackground(Color.Black);
         DrawCanvas(ww, wh);
+        _stats.Fill += 2.0 * ww * wh;
+        _stats.Screens = _stats.Fill / Math.Max(1.0, (double)ww * wh);
         EndDrawing();
+    }
+
+    /// <summary>Counts a quad drawn at window coordinates, only the part inside the window.</summary>
+    private void CountQuad(Vector2 centre, float w, float h, uint texture)
+    {
+        var screen = _engine.Screen;
+        float x0 = MathF.Max(0, centre.X - w / 2f), x1 = MathF.Min(screen.width, centre.X + w / 2f);
+        float y0 = MathF.Max(0, centre.Y - h / 2f), y1 = MathF.Min(screen.height, centre.Y + h / 2f);
+        if (x1 > x0 && y1 > y0) _stats.Fill += (double)(x1 - x0) * (y1 - y0);
+        if (texture != _lastTexture) { _stats.TextureChanges++; _lastTexture = texture; }
     }
 
     /// <summary>Writes the window as last shown (canvas, scaled and letterboxed) as a PNG at exactly this path.</summary>
@@ -213,6 +232,8 @@ public sealed unsafe class Renderer : IDisposable
         // A negative width or height in the source rectangle mirrors the texture.
         var src = new Rectangle(0, 0, size.X < 0 ? -sprite.Width : sprite.Width, size.Y < 0 ? -sprite.Height : sprite.Height);
         var tint = sr.Tint.Multiply(o.AnimTint);
+        _stats.Sprites++;
+        CountQuad(centre, w, h, tex.Id);
         DrawTexturePro(tex, src, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, ToColor(tint));
     }
 
@@ -250,6 +271,10 @@ public sealed unsafe class Renderer : IDisposable
                 _ => -measured.X / 2f,
             };
             var topLeft = new Vector2(left, -measured.Y / 2f);
+            _stats.Texts++;
+            var box = centre + (topLeft + measured / 2f) * scale;
+            for (int pass = label.Outline ? 2 : 1; pass > 0; pass--)
+                CountQuad(box, MathF.Abs(measured.X * scale.X), MathF.Abs(measured.Y * scale.Y), _font.Texture.Id);
             if (label.Outline)
             {
                 // A shade just below and right, in window pixels whatever the turn.
@@ -282,6 +307,17 @@ public sealed unsafe class Renderer : IDisposable
     }
 
     private static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>
+    /// One frame's drawing: area covered (in window pixels, clears and the canvas copy included), and
+    /// in screens of the window; sprites and texts drawn; times the texture changed between draws.
+    /// </summary>
+    public struct FrameStats
+    {
+        public double Fill;
+        public double Screens;
+        public int Sprites, Texts, TextureChanges;
+    }
 
     public void Dispose()
     {

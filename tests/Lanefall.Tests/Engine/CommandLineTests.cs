@@ -64,4 +64,17 @@ public class CommandLineTests : IDisposable
         Assert.Contains(store, e.ToString());
         Assert.Equal("not a record", File.ReadAllText(store));
     }
+
+    [Fact]
+    public void The_headless_benchmark_prints_its_figures_and_leaves_the_record_alone()
+    {
+        var store = Path.Combine(_dir, "mine.db");
+        File.WriteAllText(store, "not a record");
+        var o = new StringWriter();
+        int code = Launcher.Run(new[] { "--headless", "--benchmark", "--store", store }, o, new StringWriter());
+        Assert.Equal(0, code);
+        Assert.Contains("to the first frame", o.ToString());
+        Assert.Contains("frames/s", o.ToString());
+        Assert.Equal("not a record", File.ReadAllText(store));
+    }
 }

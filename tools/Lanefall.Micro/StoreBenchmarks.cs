@@ -1,0 +1,28 @@
+using BenchmarkDotNet.Attributes;
+using Lanefall.Engine;
+
+/// <summary>One write of a changed value to the record file .</summary>
+[MemoryDiagnoser]
+public class StoreBenchmarks
+{
+    private string _path = null!;
+    private SqliteSettingsStore _store = null!;
+    private int _value;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _path = Path.Combine(Path.GetTempPath(), $"lanefall-micro-{Environment.ProcessId}.db");
+        _store = SqliteSettingsStore.Open(_path);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _store.Dispose();
+        foreach (var f in new[] { _path, _path + "-wal", _path + "-shm", _path + "-journal" }) File.Delete(f);
+    }
+
+    [Benchmark]
+    public void StoreWrite() => _store.SetInt("Coins", ++_value);
+}
