@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 using static Lanefall.Game.Audio.Synth;
 
 namespace Lanefall.Game.Audio;
@@ -11,10 +12,7 @@ public static class SoundBank
 {
     public const int SampleRate = Rate;
 
-    public static IReadOnlyList<string> Names { get; } = new[]
-    {
-        "theme", "dash", "coinPickup", "die", "magnet", "gunshot", "hit", "coinCollect", "clickBtn", "switchPlayer",
-    };
+    public static IReadOnlyList<string> Names => Sounds.All;
 
     public static AudioClip Make(string name)
     {

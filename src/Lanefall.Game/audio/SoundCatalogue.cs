@@ -1,5 +1,6 @@
 using Lanefall.Engine;
 using Lanefall.Game.Audio;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -7,8 +8,7 @@ namespace Lanefall.Game;
 public static class SoundCatalogue
 {
     /// <summary>Every name the game plays, in catalogue order.</summary>
-    public static readonly string[] Names =
-        { "theme", "dash", "coinPickup", "die", "magnet", "gunshot", "hit", "coinCollect", "clickBtn", "switchPlayer" };
+    public static IReadOnlyList<string> Names => Sounds.All;
 
     private static readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
 

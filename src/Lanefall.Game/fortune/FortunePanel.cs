@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -59,7 +61,7 @@ public sealed class FortunePanel
         var t2 = Text("T2", root, 0, -218, 80, "1", 44, Palette.Text, 2);
         var t3 = Text("T3", root, 72, -216, 70, "2", 26, Palette.TextMuted, 2);
 
-        Text("EntryPrice", root, 400, -230, 260, "Each visit: 60", 26, Palette.Text, 2).Label.Align = TextAlign.Right;
+        Text("EntryPrice", root, 400, -230, 260, "Each visit: " + Prices.FortuneVisit.ToString(CultureInfo.InvariantCulture), 26, Palette.Text, 2).Label.Align = TextAlign.Right;
         Ui("EntryGem", root, 560, -230, 44, 44, 2).Add(new SpriteRenderer(Sprites.GemIcon));
 
         // ---- the four cards and their shared outcome displays ----
@@ -85,14 +87,7 @@ public sealed class FortunePanel
             Outcome(outHolder, 1, Sprites.Skull, "BAD LUCK", Palette.DangerDeep),
             Outcome(outHolder, 2, Sprites.Coin, "COINS", Palette.TextDark),
             Outcome(outHolder, 3, Sprites.GemIcon, "GEMS", Palette.TextDark),
-            Outcome(outHolder, 4, Sprites.Icon("motion"), "SLOW MOTION", Palette.TextDark),
-            Outcome(outHolder, 5, Sprites.Icon("magnet"), "MAGNET", Palette.TextDark),
-            Outcome(outHolder, 6, Sprites.Icon("shield"), "SHIELD", Palette.TextDark),
-            Outcome(outHolder, 7, Sprites.Icon("score2x"), "2x SCORE", Palette.TextDark),
-            Outcome(outHolder, 8, Sprites.Icon("heal"), "HEAL", Palette.TextDark),
-            Outcome(outHolder, 9, Sprites.Icon("coin2x"), "2x COINS", Palette.TextDark),
-            Outcome(outHolder, 10, Sprites.Icon("gem2x"), "2x GEMS", Palette.TextDark),
-        };
+        }.Concat(Fortune.Items.Select((p, i) => Outcome(outHolder, 4 + i, Sprites.Icon(p.Icon), p.Title, Palette.TextDark))).ToArray();
         var amount = Text("amountOnCard", outHolder, 0, 80, CardW - 20, "", 44, Palette.GoldDeep, 6);
         amount.Label.Outline = false;
         amount.Hidden();

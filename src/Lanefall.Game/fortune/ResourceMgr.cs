@@ -1,11 +1,12 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
-/// <summary>The fortune price display and the 60-gem charge for a visit.</summary>
+/// <summary>The fortune price display and the gems a visit costs.</summary>
 public class ResourceMgr : GameBehaviour
 {
-    public const int Price = 60;
+    public const int Price = Prices.FortuneVisit;
 
     public GameObject coinH, valueH;
     public Sprite coin, gem;
@@ -33,7 +34,7 @@ public class ResourceMgr : GameBehaviour
 
     public void AddGemOrCoin() => AudioManager.instance.Play("coinCollect");
 
-    /// <summary>Takes the visit's 60 gems; with fewer nothing happens.</summary>
+    /// <summary>Takes the visit's gems; with fewer nothing happens.</summary>
     public void FortuneCut()
     {
         var r = Record;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -49,15 +50,15 @@ public class swapCard : GameBehaviour
                 EXT.Tap.Enabled = false;
                 amountOnCard.SetActive(false);
                 break;
-            case 1: Prize("COINS", Out2, 100); cnCoin += cardNumber; break;
-            case 2: Prize("GEMS", Out3, 2); cnGem += cardNumber; break;
-            case 3: Prize("SLOW MOTION", Out4, 1); cnSlow += cardNumber; break;
-            case 4: Prize("MAGNET", Out5, 1); cnMagnet += cardNumber; break;
-            case 5: Prize("SHIELD", Out6, 1); cnShield += cardNumber; break;
-            case 6: Prize("2x - SCORE", Out7, 1); cnScore2x += cardNumber; break;
-            case 7: Prize("HEAL", Out8, 1); cnHeal += cardNumber; break;
-            case 8: Prize("2x - COINS", Out9, 1); cnCoin2x += cardNumber; break;
-            case 9: Prize("2x - GEMS", Out10, 1); cnGem2x += cardNumber; break;
+            case 1: Prize("COINS", Out2, Fortune.Coins); cnCoin += cardNumber; break;
+            case 2: Prize("GEMS", Out3, Fortune.Gems); cnGem += cardNumber; break;
+            case 3: Prize("SLOW MOTION", Out4, Fortune.Item); cnSlow += cardNumber; break;
+            case 4: Prize("MAGNET", Out5, Fortune.Item); cnMagnet += cardNumber; break;
+            case 5: Prize("SHIELD", Out6, Fortune.Item); cnShield += cardNumber; break;
+            case 6: Prize("2x - SCORE", Out7, Fortune.Item); cnScore2x += cardNumber; break;
+            case 7: Prize("HEAL", Out8, Fortune.Item); cnHeal += cardNumber; break;
+            case 8: Prize("2x - COINS", Out9, Fortune.Item); cnCoin2x += cardNumber; break;
+            case 9: Prize("2x - GEMS", Out10, Fortune.Item); cnGem2x += cardNumber; break;
         }
         Log.Info(num.ToString(CultureInfo.InvariantCulture));
         anim.Play("swapCrd");

@@ -1,10 +1,12 @@
+using System.Globalization;
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
 /// <summary>
 /// An upgrade row of the shop: five level marks, the duration of the next level and its price. A tap buys
-/// one level with coins. The five rows differ only in their level key.
+/// one level with coins. The five rows differ only in their power-up.
 /// </summary>
 public abstract class UpgradeRow : GameBehaviour
 {
@@ -12,24 +14,31 @@ public abstract class UpgradeRow : GameBehaviour
     public GameObject duration;
     public GameObject price;
 
-    protected abstract string LevelKey { get; }
+    public abstract PowerUp Kind { get; }
 
-    /// <summary>Coins that level L → L+1 costs, L = 0 to 4: doubling from 1000.</summary>
-    private static readonly int[] Prices = { 1000, 2000, 4000, 8000, 16000 };
-    // What a stored level shows: the next level's duration and price.
-    private static readonly string[] StartDurations = { "60 sec", "90 sec", "120 sec", "150 sec", "180 sec", "-" };
-    private static readonly string[] PriceTexts = { "1000", "2000", "4000", "8000", "16000", "FULL" };
-    // Right after a purchase the top level keeps reading "180 sec"; only a fresh start shows "-".
-    private static readonly string[] BoughtDurations = { null, "90 sec", "120 sec", "150 sec", "180 sec", "180 sec" };
+    protected string LevelKey => Kind.LevelKey;
+
+    private const int Top = Upgrades.Top;
+
+    /// <summary>The next level's duration, as a stored level shows it; the top level has none.</summary>
+    private static string StartDuration(int level) => level < Top ? Seconds(level + 1) : "-";
+
+    /// <summary>Right after a purchase the top level keeps reading its own duration; only a fresh start shows "-".</summary>
+    private static string BoughtDuration(int bought) => Seconds(Math.Min(bought + 1, Top));
+
+    /// <summary>The next level's price in coins, or "FULL".</summary>
+    private static string PriceText(int level) => level < Top ? Upgrades.Price(level).ToString(CultureInfo.InvariantCulture) : "FULL";
+
+    private static string Seconds(int level) => Upgrades.Seconds(level).ToString(CultureInfo.InvariantCulture) + " sec";
 
     public override void OnStart()
     {
         var r = Record;
         int level = r.Get(LevelKey);
-        if (level >= 0 && level <= 5)
+        if (level >= 0 && level <= Top)
         {
-            duration.Label.Text = StartDurations[level];
-            price.Label.Text = PriceTexts[level];
+            duration.Label.Text = StartDuration(level);
+            price.Label.Text = PriceText(level);
             lvl1.SetActive(level >= 1);
             lvl2.SetActive(level >= 2);
             lvl3.SetActive(level >= 3);
@@ -44,13 +53,13 @@ public abstract class UpgradeRow : GameBehaviour
         var r = Record;
         int level = r.Get(LevelKey);
         int coins = r.Get(PlayerRecord.Coins);
-        if (level >= 0 && level <= 4 && coins >= Prices[level])
+        if (level >= 0 && level < Top && coins >= Upgrades.Price(level))
         {
             int bought = level + 1;
             AudioManager.instance.Play("coinCollect");
-            r.Add(PlayerRecord.Coins, -Prices[level]);
-            duration.Label.Text = BoughtDurations[bought];
-            price.Label.Text = PriceTexts[bought];
+            r.Add(PlayerRecord.Coins, -Upgrades.Price(level));
+            duration.Label.Text = BoughtDuration(bought);
+            price.Label.Text = PriceText(bought);
             // Only shows: the marks below were already shown by the start or earlier purchases.
             lvl1.SetActive(true);
             if (bought >= 2) lvl2.SetActive(true);
@@ -61,10 +70,10 @@ public abstract class UpgradeRow : GameBehaviour
             return;
         }
         AudioManager.instance.Play("clickBtn");
-        if (level == 5)
+        if (level == Top)
         {
-            duration.Label.Text = "180 sec";
-            price.Label.Text = "FULL";
+            duration.Label.Text = Seconds(Top);
+            price.Label.Text = PriceText(Top);
             Log.Info("Fully Upgraded");
         }
     }

@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -24,7 +25,7 @@ public class clickMgr : GameBehaviour
     public void FCardShow()
     {
         AudioManager.instance.Play("clickBtn");
-        if (Record.Get(PlayerRecord.Gems) < 60) return;
+        if (Record.Get(PlayerRecord.Gems) < Prices.FortuneVisit) return;
         AudioManager.instance.Play("coinCollect");
         C1.SetActive(false);
         C2.SetActive(false);

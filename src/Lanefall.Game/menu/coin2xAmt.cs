@@ -1,8 +1,9 @@
+using Lanefall.Game.Rules;
+
 namespace Lanefall.Game;
 
-/// <summary>Buys five double coins uses for 30 gems.</summary>
+/// <summary>Buys double coins uses with gems.</summary>
 public class coin2xAmt : StockButton
 {
-    protected override string StockKey => PlayerRecord.Coin2xAmt;
-    protected override int Price => 30;
+    public override PowerUp Kind => PowerUps.Coin2x;
 }

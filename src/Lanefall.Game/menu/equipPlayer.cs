@@ -1,4 +1,6 @@
+using System.Globalization;
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -15,7 +17,7 @@ public class equipPlayer : GameBehaviour
     public GameObject t1, t2;
     public GameObject equip;
 
-    public const int Neo2Price = 100000, Neo3Price = 500000;
+    public const int Neo2Price = Prices.Neo2, Neo3Price = Prices.Neo3;
 
     public override void OnStart()
     {
@@ -26,17 +28,14 @@ public class equipPlayer : GameBehaviour
         r.Touch(PlayerRecord.PwrUP);
 
         int code = r.Get(PlayerRecord.PwrUP);
-        switch (code)
-        {
-            case 124: case 125: case 126: case 134: case 135: case 136: break;
-            default: return; // not a loadout: the marks keep what the scene gave them
-        }
-        int first = code / 10 % 10, second = code % 10;
-        Light(PTA2, first == 2);
-        Light(PTA3, first == 3);
-        Light(PTA4, second == 4);
-        Light(PTA5, second == 5);
-        Light(PTA6, second == 6);
+        // Not a loadout: the marks keep what the scene gave them.
+        if (!Loadout.IsValid(code)) return;
+        int first = Loadout.First(code), second = Loadout.Second(code);
+        Light(PTA2, first == Loadout.Shield);
+        Light(PTA3, first == Loadout.Heal);
+        Light(PTA4, second == Loadout.Coin2x);
+        Light(PTA5, second == Loadout.Magnet);
+        Light(PTA6, second == Loadout.Score2x);
     }
 
     public override void OnFrame()
@@ -63,7 +62,7 @@ public class equipPlayer : GameBehaviour
             t2.SetActive(false);
             down.SetActive(true);
             up.SetActive(false);
-            ShowState(x == 2, r.Get(PlayerRecord.Neo2) != 0 ? "EQUIP" : "100000");
+            ShowState(x == 2, r.Get(PlayerRecord.Neo2) != 0 ? "EQUIP" : Neo2Price.ToString(CultureInfo.InvariantCulture));
         }
         else if (Lit(selector3))
         {
@@ -74,7 +73,7 @@ public class equipPlayer : GameBehaviour
             t2.SetActive(true);
             down.SetActive(true);
             up.SetActive(true);
-            ShowState(x == 3, r.Get(PlayerRecord.Neo3) != 0 ? "EQUIP" : "500000");
+            ShowState(x == 3, r.Get(PlayerRecord.Neo3) != 0 ? "EQUIP" : Neo3Price.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -85,7 +84,7 @@ public class equipPlayer : GameBehaviour
         {
             AudioManager.instance.Play("switchPlayer");
             r.Set(PlayerRecord.X, 1);
-            r.Set(PlayerRecord.PwrUP, 125);
+            r.Set(PlayerRecord.PwrUP, Loadout.Rookie);
         }
         else if (Lit(selector2))
         {
@@ -95,8 +94,8 @@ public class equipPlayer : GameBehaviour
                 r.Set(PlayerRecord.X, 2);
                 AudioManager.instance.Play("switchPlayer");
                 // The second slot is always the magnet.
-                if (Lit(PTA2)) r.Set(PlayerRecord.PwrUP, 125);
-                else if (Lit(PTA3)) r.Set(PlayerRecord.PwrUP, 135);
+                if (Lit(PTA2)) r.Set(PlayerRecord.PwrUP, Loadout.Rookie);
+                else if (Lit(PTA3)) r.Set(PlayerRecord.PwrUP, Loadout.RacerHeal);
             }
             else if (owned == 0) Buy(Neo2Price, PlayerRecord.Neo2);
         }
@@ -107,11 +106,11 @@ public class equipPlayer : GameBehaviour
             {
                 r.Set(PlayerRecord.X, 3);
                 AudioManager.instance.Play("switchPlayer");
-                int tens = Lit(PTA2) ? 2 : Lit(PTA3) ? 3 : 0;
-                if (tens == 0) return;
-                int units = Lit(PTA5) ? 5 : Lit(PTA4) ? 4 : Lit(PTA6) ? 6 : 0;
-                if (units == 0) return;
-                r.Set(PlayerRecord.PwrUP, 100 + tens * 10 + units);
+                int first = Lit(PTA2) ? Loadout.Shield : Lit(PTA3) ? Loadout.Heal : 0;
+                if (first == 0) return;
+                int second = Lit(PTA5) ? Loadout.Magnet : Lit(PTA4) ? Loadout.Coin2x : Lit(PTA6) ? Loadout.Score2x : 0;
+                if (second == 0) return;
+                r.Set(PlayerRecord.PwrUP, Loadout.Of(first, second));
             }
             else if (owned == 0) Buy(Neo3Price, PlayerRecord.Neo3);
         }

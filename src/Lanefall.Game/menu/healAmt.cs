@@ -1,8 +1,9 @@
+using Lanefall.Game.Rules;
+
 namespace Lanefall.Game;
 
-/// <summary>Buys five heart refill uses for 40 gems.</summary>
+/// <summary>Buys heart refill uses with gems.</summary>
 public class healAmt : StockButton
 {
-    protected override string StockKey => PlayerRecord.HealAmt;
-    protected override int Price => 40;
+    public override PowerUp Kind => PowerUps.Heal;
 }

@@ -1,8 +1,9 @@
+using Lanefall.Game.Rules;
+
 namespace Lanefall.Game;
 
-/// <summary>Buys five magnet uses for 20 gems.</summary>
+/// <summary>Buys magnet uses with gems.</summary>
 public class magnetAmt : StockButton
 {
-    protected override string StockKey => PlayerRecord.MagnetAmt;
-    protected override int Price => 20;
+    public override PowerUp Kind => PowerUps.Magnet;
 }

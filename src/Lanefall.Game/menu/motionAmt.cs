@@ -1,8 +1,9 @@
+using Lanefall.Game.Rules;
+
 namespace Lanefall.Game;
 
-/// <summary>Buys five slow motion uses for 10 gems.</summary>
+/// <summary>Buys slow motion uses with gems.</summary>
 public class motionAmt : StockButton
 {
-    protected override string StockKey => PlayerRecord.MotionAmt;
-    protected override int Price => 10;
+    public override PowerUp Kind => PowerUps.Motion;
 }

@@ -1,7 +1,9 @@
+using Lanefall.Game.Rules;
+
 namespace Lanefall.Game;
 
 /// <summary>The double coins upgrade row.</summary>
 public class pwrUpCoin2x : UpgradeRow
 {
-    protected override string LevelKey => PlayerRecord.Coin2xLvl;
+    public override PowerUp Kind => PowerUps.Coin2x;
 }

@@ -1,7 +1,9 @@
+using Lanefall.Game.Rules;
+
 namespace Lanefall.Game;
 
 /// <summary>The magnet upgrade row.</summary>
 public class pwrUpMagnet : UpgradeRow
 {
-    protected override string LevelKey => PlayerRecord.MagnetLvl;
+    public override PowerUp Kind => PowerUps.Magnet;
 }

@@ -1,7 +1,9 @@
+using Lanefall.Game.Rules;
+
 namespace Lanefall.Game;
 
 /// <summary>The double score upgrade row.</summary>
 public class pwrUpScore2x : UpgradeRow
 {
-    protected override string LevelKey => PlayerRecord.Score2xLvl;
+    public override PowerUp Kind => PowerUps.Score2x;
 }

@@ -1,7 +1,9 @@
+using Lanefall.Game.Rules;
+
 namespace Lanefall.Game;
 
 /// <summary>The shield upgrade row.</summary>
 public class pwrUpShield : UpgradeRow
 {
-    protected override string LevelKey => PlayerRecord.ShieldLvl;
+    public override PowerUp Kind => PowerUps.Shield;
 }

@@ -1,8 +1,9 @@
+using Lanefall.Game.Rules;
+
 namespace Lanefall.Game;
 
-/// <summary>Buys five double score uses for 25 gems.</summary>
+/// <summary>Buys double score uses with gems.</summary>
 public class score2xAmt : StockButton
 {
-    protected override string StockKey => PlayerRecord.Score2xAmt;
-    protected override int Price => 25;
+    public override PowerUp Kind => PowerUps.Score2x;
 }

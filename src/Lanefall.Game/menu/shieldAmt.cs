@@ -1,8 +1,9 @@
+using Lanefall.Game.Rules;
+
 namespace Lanefall.Game;
 
-/// <summary>Buys five shield uses for 15 gems.</summary>
+/// <summary>Buys shield uses with gems.</summary>
 public class shieldAmt : StockButton
 {
-    protected override string StockKey => PlayerRecord.ShieldAmt;
-    protected override int Price => 15;
+    public override PowerUp Kind => PowerUps.Shield;
 }

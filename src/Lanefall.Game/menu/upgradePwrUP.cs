@@ -1,7 +1,9 @@
+using Lanefall.Game.Rules;
+
 namespace Lanefall.Game;
 
 /// <summary>The slow motion upgrade row.</summary>
 public class upgradePwrUP : UpgradeRow
 {
-    protected override string LevelKey => PlayerRecord.MotionLvl;
+    public override PowerUp Kind => PowerUps.Motion;
 }

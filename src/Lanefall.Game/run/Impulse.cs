@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -37,7 +38,7 @@ public class Impulse : GameBehaviour
             StartRoutine(delayTime());
         }
 
-        var manager = Find("PowerUpsManager")?.Get<PowerUpsMgr>();
+        var manager = Find(Names.PowerUpsManager)?.Get<PowerUpsMgr>();
         if (manager != null && manager.magnetize) flyToPlayer = true;
 
         if (w == 1 && flyToPlayer && Player != null)
@@ -55,9 +56,9 @@ public class Impulse : GameBehaviour
 
     public override void OnTrigger(GameObject other)
     {
-        if (other.Name != "Player") return;
+        if (other.Name != Names.Player) return;
         timeStamp = Time.time;
-        Player = Find("Player");
+        Player = Find(Names.Player);
     }
 
     private IEnumerator delayTime()

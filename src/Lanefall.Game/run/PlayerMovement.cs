@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -9,8 +10,8 @@ namespace Lanefall.Game;
 /// </summary>
 public class PlayerMovement : GameBehaviour
 {
-    private const float LaneWidth = 2.865f;
-    private const float OuterEdge = 7f;
+    private const float LaneWidth = Lanes.Width;
+    private static readonly float OuterEdge = Lanes.OuterEdge;
 
     private static readonly Color32 BeatenColour = new(225, 225, 225, 225);
     private static readonly Color32 NotBeatenColour = new(119, 81, 19, 225);
@@ -137,7 +138,7 @@ public class PlayerMovement : GameBehaviour
     public override void OnCollision(Collision c)
     {
         var other = c.other;
-        if (other.Tag == "gem")
+        if (other.Tag == Names.GemTag)
         {
             AudioManager.instance.Play("coinPickup");
             Instantiate(hitPfb, new Vector3(c.point, 0), new Vector3(-90, 0, 0));
@@ -146,7 +147,7 @@ public class PlayerMovement : GameBehaviour
             Destroy(other);
             coinCollect.Animator.Play("coinCollect");
         }
-        if (other.Name == "bullet1")
+        if (other.Name == Names.Bullet)
         {
             gameObject.Animator.Play("hit");
             neoHurt.Animator.Play("neoHurt");
@@ -162,7 +163,7 @@ public class PlayerMovement : GameBehaviour
         _banked = false;
         x = 0;
         y = 0;
-        Life = 15;
+        Life = RunnerLife.Full;
         cc = 0;
         cl = 0;
         cr = 0;
@@ -186,7 +187,7 @@ public class PlayerMovement : GameBehaviour
     {
         AudioManager.instance.Play("magnet");
         die = 0;
-        Life = 15;
+        Life = RunnerLife.Full;
         cc = 0;
     }
 

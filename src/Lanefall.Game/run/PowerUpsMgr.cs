@@ -1,5 +1,6 @@
 using System.Collections;
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -28,21 +29,22 @@ public class PowerUpsMgr : GameBehaviour
         // Slow motion counts from what the run started with, not from the live stock.
         HSpeed = r.Get(PlayerRecord.MotionAmt);
         r.Touch(PlayerRecord.ShieldAmt);
-        HS_timer = (30 * r.Get(PlayerRecord.MotionLvl) + 30) / 4;
-        MG_timer = 30 * r.Get(PlayerRecord.MagnetLvl) + 30;
-        Sc2x_timer = 30 * r.Get(PlayerRecord.Score2xLvl) + 30;
-        Cn2x_timer = 30 * r.Get(PlayerRecord.Coin2xLvl) + 30;
+        // A quarter, in whole seconds: slow motion is felt at half speed.
+        HS_timer = Upgrades.Seconds(r.Get(PlayerRecord.MotionLvl)) / 4;
+        MG_timer = Upgrades.Seconds(r.Get(PlayerRecord.MagnetLvl));
+        Sc2x_timer = Upgrades.Seconds(r.Get(PlayerRecord.Score2xLvl));
+        Cn2x_timer = Upgrades.Seconds(r.Get(PlayerRecord.Coin2xLvl));
         Sld.Body.AreasEnabled = true;
     }
 
     public override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.Space)) HyperSpeed();
-        else if (Input.GetKeyDown(Key.S)) Shield();
-        else if (Input.GetKeyDown(Key.L)) HeartRefill();
-        else if (Input.GetKeyDown(Key.M)) Magnet();
-        else if (Input.GetKeyDown(Key.C)) DoubleGem();
-        else if (Input.GetKeyDown(Key.A)) DoubleScore();
+        if (Input.GetKeyDown(PowerUps.Motion.Key)) HyperSpeed();
+        else if (Input.GetKeyDown(PowerUps.Shield.Key)) Shield();
+        else if (Input.GetKeyDown(PowerUps.Heal.Key)) HeartRefill();
+        else if (Input.GetKeyDown(PowerUps.Magnet.Key)) Magnet();
+        else if (Input.GetKeyDown(PowerUps.Coin2x.Key)) DoubleGem();
+        else if (Input.GetKeyDown(PowerUps.Score2x.Key)) DoubleScore();
     }
 
     public void Shield()
@@ -64,7 +66,7 @@ public class PowerUpsMgr : GameBehaviour
         // The stock is only a key to the refill: it is never spent.
         if (Record.Get(PlayerRecord.HealAmt) < 1) return;
         AudioManager.instance.Play("magnet");
-        Runner.Life = 15;
+        Runner.Life = RunnerLife.Full;
     }
 
     public void DoubleGem()

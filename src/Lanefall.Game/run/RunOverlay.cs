@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -41,7 +42,7 @@ public sealed class RunOverlay
         var runner = player.Get<PlayerMovement>();
 
         // ---- power-ups and what shows them ----
-        o.Shield = new GameObject("Shield") { Size = new Vector2(1.95f, 2.5f), Layer = 5 }.Hidden();
+        o.Shield = new GameObject(Names.Shield) { Size = new Vector2(1.95f, 2.5f), Layer = 5 }.Hidden();
         o.Shield.Add(new SpriteRenderer(Sprites.ShieldBubble));
         // Only bullets meet it: gems must still reach the runner inside.
         o.Shield.Add(new PhysicsBody(BodyKind.Kinematic) { IgnoreGravity = true, AreasEnabled = false, Meets = IsBullet }).AddBox(ShieldBox);
@@ -65,10 +66,10 @@ public sealed class RunOverlay
         engine.Add(tint);
 
         var status = new GameObject("EffectBadges") { Space = Space.Screen, Anchor = new Vector2(0, 1), LocalPosition = new Vector3(62, -60, 0), Size = Vector2.Zero };
-        o.slowMo = Badge("slowMo", status, "motion", Palette.Motion, "SLOW MOTION");
-        var magnetBadge = Badge("magnetBadge", status, "magnet", Palette.Magnet, "MAGNET");
-        o.coinI = Badge("coinI", status, "coin2x", Palette.Coin2x, "2X COINS");
-        o.scoreI = Badge("scoreI", status, "score2x", Palette.Score2x, "2X SCORE");
+        o.slowMo = Badge("slowMo", status, PowerUps.Motion, Palette.Motion);
+        var magnetBadge = Badge("magnetBadge", status, PowerUps.Magnet, Palette.Magnet);
+        o.coinI = Badge("coinI", status, PowerUps.Coin2x, Palette.Coin2x);
+        o.scoreI = Badge("scoreI", status, PowerUps.Score2x, Palette.Score2x);
         status.Add(new StatusRow { badges = new[] { o.slowMo, magnetBadge, o.coinI, o.scoreI }, spacing = 104 });
         engine.Add(status);
 
@@ -77,7 +78,7 @@ public sealed class RunOverlay
         mirrors.Add(new ShowWith { source = o.slowMo, copies = new[] { tint } });
         engine.Add(mirrors);
 
-        o.PowerUpsManager = new GameObject("PowerUpsManager");
+        o.PowerUpsManager = new GameObject(Names.PowerUpsManager);
         var mgr = o.PowerUpsManager.Add(new PowerUpsMgr
         {
             Player = player,
@@ -93,13 +94,13 @@ public sealed class RunOverlay
         o.Tray = new GameObject("pwrUpInd") { Space = Space.Screen, Anchor = new Vector2(0.5f, 1), LocalPosition = new Vector3(0, -50, 0), Size = new Vector2(372, 92), Layer = HudLayer };
         o.Tray.Add(new SpriteRenderer(Sprites.Panel));
         var ind = new pwrUpInd();
-        const float slot0 = -58, slot1 = 34, slot2 = 126, portraitX = -142;
-        (ind.motionB, ind.motion) = TrayButton("motionB", o.Tray, slot0, "motion", "SPACE", mgr.HyperSpeed);
-        (ind.shieldB, ind.shield) = TrayButton("shieldB", o.Tray, slot1, "shield", "S", mgr.Shield);
-        (ind.healB, ind.heal) = TrayButton("healB", o.Tray, slot1, "heal", "L", mgr.HeartRefill);
-        (ind.magnetB, ind.magnet) = TrayButton("magnetB", o.Tray, slot2, "magnet", "M", mgr.Magnet);
-        (ind.coinB, ind.coin) = TrayButton("coinB", o.Tray, slot2, "coin2x", "C", mgr.DoubleGem);
-        (ind.scoreB, ind.score) = TrayButton("scoreB", o.Tray, slot2, "score2x", "A", mgr.DoubleScore);
+        const float portraitX = -142;
+        (ind.motionB, ind.motion) = TrayButton("motionB", o.Tray, PowerUps.Motion, mgr.HyperSpeed);
+        (ind.shieldB, ind.shield) = TrayButton("shieldB", o.Tray, PowerUps.Shield, mgr.Shield);
+        (ind.healB, ind.heal) = TrayButton("healB", o.Tray, PowerUps.Heal, mgr.HeartRefill);
+        (ind.magnetB, ind.magnet) = TrayButton("magnetB", o.Tray, PowerUps.Magnet, mgr.Magnet);
+        (ind.coinB, ind.coin) = TrayButton("coinB", o.Tray, PowerUps.Coin2x, mgr.DoubleGem);
+        (ind.scoreB, ind.score) = TrayButton("scoreB", o.Tray, PowerUps.Score2x, mgr.DoubleScore);
         ind.neo1 = Portrait("neo1", o.Tray, portraitX, 1);
         ind.neo2 = Portrait("neo2", o.Tray, portraitX, 2);
         ind.neo3 = Portrait("neo3", o.Tray, portraitX, 3);
@@ -130,7 +131,7 @@ public sealed class RunOverlay
         o.Resume.Add(new TapArea(pause.PandR));
         Text("title", o.Resume, new Vector2(-146, -376), new Vector2(560, 60), "PAUSED", 52, Palette.Text, ControlLayer);
         Text("howto", o.Resume, new Vector2(-146, -200), new Vector2(560, 200),
-            "Tap the left or right half to change lanes.\nFire power-ups from the tray, or with keys:\nSpace slow motion    S shield    L heart\nM magnet    C double coins    A double score",
+            "Tap the left or right half to change lanes.\nFire power-ups from the tray, or with keys:\n" + KeyHelp(),
             22, Palette.TextMuted, ControlLayer);
         engine.Add(o.Resume);
 
@@ -162,7 +163,18 @@ public sealed class RunOverlay
 
     // ---- pieces ----
 
-    private static bool IsBullet(GameObject other) => other.Name == "bullet1";
+    /// <summary>Tray slots 0 (always there), 1 and 2, from the left.</summary>
+    private static readonly float[] TraySlotX = { -58, 34, 126 };
+
+    /// <summary>Each tray power-up's key and name, three to a line.</summary>
+    private static string KeyHelp()
+    {
+        var tray = PowerUps.All.Where(p => p.Slot >= 0).ToArray();
+        var lines = tray.Chunk(3).Select(c => string.Join("    ", c.Select(p => p.KeyName + " " + p.Title.ToLowerInvariant())));
+        return string.Join("\n", lines);
+    }
+
+    private static bool IsBullet(GameObject other) => other.Name == Names.Bullet;
 
     private static GameObject Root(string name, Vector2 pos, Vector2 size, int layer) =>
         new(name) { Space = Space.Screen, Anchor = new Vector2(0.5f, 0.5f), LocalPosition = new Vector3(pos, 0), Size = size, Layer = layer };
@@ -187,8 +199,9 @@ public sealed class RunOverlay
     }
 
     /// <summary>An effect badge: icon over a breathing glow in its colour, caption underneath.</summary>
-    private static GameObject Badge(string name, GameObject row, string icon, Color32 color, string caption)
+    private static GameObject Badge(string name, GameObject row, PowerUp p, Color32 color)
     {
+        string icon = p.Icon, caption = p.Title;
         var b = Child(name, row, Vector2.Zero, new Vector2(54, 54), HudLayer).Hidden();
         b.Order = 1;
         b.Add(new SpriteRenderer(Sprites.Icon(icon)));
@@ -202,9 +215,10 @@ public sealed class RunOverlay
     }
 
     /// <summary>A tray button (hidden until the tray shows it) with its stock count and its key.</summary>
-    private static (GameObject Button, GameObject Label) TrayButton(string name, GameObject tray, float x, string icon, string key, Action fire)
+    private static (GameObject Button, GameObject Label) TrayButton(string name, GameObject tray, PowerUp p, Action fire)
     {
-        var b = Child(name, tray, new Vector2(x, 0), new Vector2(74, 74), HudLayer).Hidden();
+        string icon = p.Icon, key = p.KeyName;
+        var b = Child(name, tray, new Vector2(TraySlotX[p.Slot], 0), new Vector2(74, 74), HudLayer).Hidden();
         b.Order = 1;
         b.Add(new SpriteRenderer(Sprites.Icon(icon)));
         b.Add(new TapArea(fire));

@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -14,7 +15,7 @@ public class Shielding : GameBehaviour
 
     public override void OnCollision(Collision collision)
     {
-        if (collision.other.Name != "bullet1") return;
+        if (collision.other.Name != Names.Bullet) return;
         // At or below 0 rather than only at 0: an out-of-range level must not make the shield last forever.
         if (x <= 0) gameObject.SetActive(false);
         else x -= 1;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -39,13 +40,15 @@ public class WeaponController : GameBehaviour
         Pos = Neo.Position.X;
         if (signal) StartRoutine(delayTime());
 
-        // Windows are open at both ends: an edge belongs to no lane.
-        if (-8 < Pos && Pos < -7) Aim(w1);
-        else if (-5 < Pos && Pos < -4) Aim(w2);
-        else if (-2 < Pos && Pos < -1) Aim(w3);
-        else if (1 < Pos && Pos < 2) Aim(w4);
-        else if (4 < Pos && Pos < 5) Aim(w5);
-        else if (7 < Pos && Pos < 8) Aim(w6);
+        switch (Lanes.Of(Pos))
+        {
+            case 1: Aim(w1); break;
+            case 2: Aim(w2); break;
+            case 3: Aim(w3); break;
+            case 4: Aim(w4); break;
+            case 5: Aim(w5); break;
+            case 6: Aim(w6); break;
+        }
     }
 
     private void Aim(GameObject mount)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -28,18 +29,18 @@ public class bulletCheck : GameBehaviour
         Instantiate(hitPfb, at, new Vector3(-90, 0, 0));
 
         var other = c.other;
-        if (other.Name == "Shield")
+        if (other.Name == Names.Shield)
         {
             AudioManager.instance.Play("hit");
             cameraShake.Animator.Play("cameraShake");
             GoHome();
         }
-        else if (other.Name == "Player")
+        else if (other.Name == Names.Player)
         {
             AudioManager.instance.Play("hit");
             GoHome();
         }
-        else if (other.Name == "ground" || other.Tag == "gem")
+        else if (other.Name == Names.Ground || other.Tag == Names.GemTag)
         {
             GoHome();
             Instantiate(gemPfb, at, Vector3.Zero);

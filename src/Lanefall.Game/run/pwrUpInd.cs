@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -28,14 +29,14 @@ public class pwrUpInd : GameBehaviour
     {
         motionB.SetActive(true);
         int code = Record.Get(PlayerRecord.PwrUP);
-        if (!IsLoadout(code)) return;
-        int first = code / 10 % 10, second = code % 10;
-        shieldB.SetActive(first == 2);
-        magnetB.SetActive(second == 5);
-        healB.SetActive(first == 3);
-        coinB.SetActive(second == 4);
-        scoreB.SetActive(second == 6);
-        var neo = code == 125 ? neo1 : code == 135 ? neo2 : neo3;
+        if (!Loadout.IsValid(code)) return;
+        int first = Loadout.First(code), second = Loadout.Second(code);
+        shieldB.SetActive(first == Loadout.Shield);
+        magnetB.SetActive(second == Loadout.Magnet);
+        healB.SetActive(first == Loadout.Heal);
+        coinB.SetActive(second == Loadout.Coin2x);
+        scoreB.SetActive(second == Loadout.Score2x);
+        var neo = code == Loadout.Rookie ? neo1 : code == Loadout.RacerHeal ? neo2 : neo3;
         neo1.SetActive(neo == neo1);
         neo2.SetActive(neo == neo2);
         neo3.SetActive(neo == neo3);
@@ -45,20 +46,17 @@ public class pwrUpInd : GameBehaviour
     public override void OnFrame()
     {
         int code = Record.Get(PlayerRecord.PwrUP);
-        if (IsLoadout(code)) WriteLabels(code / 10 % 10, code % 10);
+        if (Loadout.IsValid(code)) WriteLabels(Loadout.First(code), Loadout.Second(code));
     }
-
-    private static bool IsLoadout(int code) =>
-        code == 124 || code == 125 || code == 126 || code == 134 || code == 135 || code == 136;
 
     private void WriteLabels(int first, int second)
     {
         var r = Record;
         motion.Label.SetNumber(r.Get(PlayerRecord.MotionAmt));
-        if (first == 2) shield.Label.SetNumber(r.Get(PlayerRecord.ShieldAmt));
+        if (first == Loadout.Shield) shield.Label.SetNumber(r.Get(PlayerRecord.ShieldAmt));
         else heal.Label.SetNumber(r.Get(PlayerRecord.HealAmt));
-        if (second == 4) coin.Label.SetNumber(r.Get(PlayerRecord.Coin2xAmt));
-        else if (second == 5) magnet.Label.SetNumber(r.Get(PlayerRecord.MagnetAmt));
+        if (second == Loadout.Coin2x) coin.Label.SetNumber(r.Get(PlayerRecord.Coin2xAmt));
+        else if (second == Loadout.Magnet) magnet.Label.SetNumber(r.Get(PlayerRecord.MagnetAmt));
         else score.Label.SetNumber(r.Get(PlayerRecord.Score2xAmt));
     }
 }

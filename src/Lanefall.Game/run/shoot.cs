@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -29,7 +30,7 @@ public class shoot : GameBehaviour
 
     public override void OnPhysicsStep()
     {
-        int score = Find("Player")?.Get<PlayerMovement>()?.x ?? 0;
+        int score = Find(Names.Player)?.Get<PlayerMovement>()?.x ?? 0;
 
         if (speed < TopSpeed)
         {

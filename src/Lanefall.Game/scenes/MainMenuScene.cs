@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -99,13 +101,13 @@ public static class MainMenuScene
             Img("FortuneIcon", _fortuneButton, -88, -4, 64, 64, Sprites.Cards);
             Text("FortuneText", _fortuneButton, 32, -20, 170, 30, "FORTUNE", 30, Dark).Label.Outline = false;
             Img("FortuneGem", _fortuneButton, 6, 18, 30, 30, Sprites.GemIcon);
-            Text("FortunePrice", _fortuneButton, 48, 18, 60, 28, "60", 26, Dark).Label.Outline = false;
+            Text("FortunePrice", _fortuneButton, 48, 18, 60, 28, Number(Prices.FortuneVisit), 26, Dark).Label.Outline = false;
 
             VideoOnline = Img("Video button", actions, 950, 600, 280, 105, Sprites.Button("dark"));
             VideoOnline.Add(new TapArea(() => AdManager.Instance?.ShowRewardedVideo()));
             Img("VideoIcon", VideoOnline, -88, -4, 64, 64, Sprites.Video);
             Text("VideoText", VideoOnline, 32, -18, 170, 30, "FREE VIDEO", 26, Palette.Text);
-            Text("VideoReward", VideoOnline, 32, 16, 170, 24, "+30 coins or +2 gems", 16, Palette.GoldBright);
+            Text("VideoReward", VideoOnline, 32, 16, 170, 24, $"+{Prices.VideoCoins} coins or +{Prices.VideoGems} gems", 16, Palette.GoldBright);
 
             VideoOffline = Img("Video offline", actions, 950, 600, 280, 105, Sprites.Button("dark"));
             VideoOffline.Sprite.Tint = new Color32(150, 150, 170, 200);
@@ -204,33 +206,23 @@ public static class MainMenuScene
             }
         }
 
-        /// <summary>Icon, name and what each power-up does, in counter-row order.</summary>
-        private static readonly (string Kind, string Name, string Does)[] Kinds =
-        {
-            ("motion", "SLOW MOTION", "slows the run"),
-            ("shield", "SHIELD", "stops bullets"),
-            ("magnet", "MAGNET", "pulls gems in"),
-            ("score2x", "2X SCORE", "doubles score"),
-            ("heal", "HEART REFILL", "refills life"),
-            ("coin2x", "2X COINS", "doubles coins"),
-            ("gem2x", "2X GEMS", "fortune prize"),
-        };
-
         private void BuildStock(GameObject section)
         {
-            Text("StockHint", section, 640, 205, 1100, 30, "Buy 5 uses at a time with gems. Fire them from the tray during a run.", 22, Muted);
+            Text("StockHint", section, 640, 205, 1100, 30, $"Buy {Prices.UsesPerPurchase} uses at a time with gems. Fire them from the tray during a run.", 22, Muted);
             var values = section.Add(new pwrUpValues());
             // Cards in the order of the buy buttons; the 2x gems card has no button.
-            (int Kind, StockButton Button, int Price)[] cards =
+            (PowerUp Kind, StockButton Button)[] cards =
             {
-                (0, new motionAmt(), 10), (1, new shieldAmt(), 15), (2, new magnetAmt(), 20), (3, new score2xAmt(), 25),
-                (5, new coin2xAmt(), 30), (4, new healAmt(), 40), (6, null, 0),
+                (PowerUps.Motion, new motionAmt()), (PowerUps.Shield, new shieldAmt()), (PowerUps.Magnet, new magnetAmt()),
+                (PowerUps.Score2x, new score2xAmt()), (PowerUps.Coin2x, new coin2xAmt()), (PowerUps.Heal, new healAmt()),
+                (PowerUps.Gem2x, null),
             };
-            var counters = new GameObject[7];
+            var counters = new GameObject[PowerUps.All.Count];
             for (int i = 0; i < cards.Length; i++)
             {
-                var (k, button, price) = cards[i];
-                var (kind, name, does) = Kinds[k];
+                var (p, button) = cards[i];
+                int k = IndexOf(p);
+                string kind = p.Icon, name = p.Title, does = p.Blurb;
                 float x = i < 4 ? 205 + i * 290 : 350 + (i - 4) * 290;
                 float y = i < 4 ? 338 : 566;
                 var card = Img(name + " card", section, x, y, 270, 210, Sprites.Panel);
@@ -247,9 +239,9 @@ public static class MainMenuScene
                 var buy = Img(name + " buy", card, 0, 62, 236, 64, Sprites.Button("secondary"));
                 buy.Add(button);
                 buy.Add(new TapArea());
-                Text(name + " plus", buy, -62, -2, 70, 30, "+5", 30, Palette.Text);
+                Text(name + " plus", buy, -62, -2, 70, 30, "+" + Number(Prices.UsesPerPurchase), 30, Palette.Text);
                 Img(name + " gem", buy, 18, -2, 34, 34, Sprites.GemIcon);
-                Text(name + " price", buy, 62, -2, 60, 30, price.ToString(System.Globalization.CultureInfo.InvariantCulture), 30, Palette.Text);
+                Text(name + " price", buy, 62, -2, 60, 30, Number(button.Kind.Price), 30, Palette.Text);
             }
             values.motion = counters[0]; values.shield = counters[1]; values.magnet = counters[2]; values.score2x = counters[3];
             values.heal = counters[4]; values.coin2x = counters[5]; values.gem2x = counters[6];
@@ -258,14 +250,11 @@ public static class MainMenuScene
         private void BuildUpgrades(GameObject section)
         {
             Text("UpgradeHint", section, 640, 205, 1100, 30, "Each level makes a power-up last longer. Tap a row to buy its next level with coins.", 22, Muted);
-            (UpgradeRow Row, int Kind)[] rows =
-            {
-                (new upgradePwrUP(), 0), (new pwrUpCoin2x(), 5), (new pwrUpMagnet(), 2), (new pwrUpScore2x(), 3), (new pwrUpShield(), 1),
-            };
+            UpgradeRow[] rows = { new upgradePwrUP(), new pwrUpCoin2x(), new pwrUpMagnet(), new pwrUpScore2x(), new pwrUpShield() };
             for (int i = 0; i < rows.Length; i++)
             {
-                var (row, k) = rows[i];
-                var (kind, name, does) = Kinds[k];
+                var row = rows[i];
+                string kind = row.Kind.Icon, name = row.Kind.Title, does = row.Kind.Blurb;
                 var o = Img(name + " row", section, 640, 262 + i * 88, 1160, 80, Sprites.Panel);
                 o.Add(row);
                 o.Add(new TapArea());
@@ -298,7 +287,7 @@ public static class MainMenuScene
             // Character tabs, left.
             string[] names = { "ROOKIE", "RACER", "LEGEND" };
             string[] trays = { "tray: shield + magnet", "you pick slot 1", "you pick both slots" };
-            int[] prices = { 0, equipPlayer.Neo2Price, equipPlayer.Neo3Price };
+            int[] prices = { 0, Prices.Neo2, Prices.Neo3 };
             var selectors = new GameObject[3];
             var tabs = new GameObject[3];
             for (int i = 0; i < 3; i++)
@@ -317,7 +306,7 @@ public static class MainMenuScene
                 {
                     badge.price = Group(names[i] + " cost", tab);
                     Img(names[i] + " coin", badge.price, -30, 1, 30, 30, Sprites.Coin);
-                    Text(names[i] + " price", badge.price, 40, 0, 110, 28, prices[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 26, Palette.GoldBright);
+                    Text(names[i] + " price", badge.price, 40, 0, 110, 28, Number(prices[i]), 26, Palette.GoldBright);
                 }
                 else
                 {
@@ -350,25 +339,25 @@ public static class MainMenuScene
             // The run tray and its choices, right.
             Img("TrayPanel", section, 1000, 436, 440, 462, Sprites.Panel);
             Text("TrayTitle", section, 1000, 232, 400, 32, "RUN TRAY", 30, Palette.Text);
-            Img("TrayMotion", section, 900, 296, 72, 72, Sprites.Icon("motion"));
-            var slot1 = Img("TraySlot1", section, 1000, 296, 72, 72, Sprites.Icon("shield"));
-            var slot2 = Img("TraySlot2", section, 1100, 296, 72, 72, Sprites.Icon("magnet"));
+            Img("TrayMotion", section, 900, 296, 72, 72, Sprites.Icon(PowerUps.Motion.Icon));
+            var slot1 = Img("TraySlot1", section, 1000, 296, 72, 72, Sprites.Icon(PowerUps.Shield.Icon));
+            var slot2 = Img("TraySlot2", section, 1100, 296, 72, 72, Sprites.Icon(PowerUps.Magnet.Icon));
             Text("TrayMotionText", section, 900, 346, 100, 20, "ALWAYS", 16, Muted);
             Text("TraySlot1Text", section, 1000, 346, 100, 20, "SLOT 1", 16, Muted);
             Text("TraySlot2Text", section, 1100, 346, 100, 20, "SLOT 2", 16, Muted);
 
             var t1 = Text("Slot1Title", section, 1000, 390, 400, 26, "SLOT 1: pick one", 22, Palette.Text);
             var down = Group("Slot1Row", section);
-            var pta2 = Choice(down, "shield", 930, 452, out var shieldChoice);
-            var pta3 = Choice(down, "heal", 1070, 452, out var healChoice);
+            var pta2 = Choice(down, PowerUps.Shield, 930, 452, out var shieldChoice);
+            var pta3 = Choice(down, PowerUps.Heal, 1070, 452, out var healChoice);
             shieldChoice.Add(new powerUpTray { down1 = pta2, down2 = pta3 });
             healChoice.Add(new powerUpTray { down1 = pta3, down2 = pta2 });
 
             var t2 = Text("Slot2Title", section, 1000, 528, 400, 26, "SLOT 2: pick one", 22, Palette.Text);
             var up = Group("Slot2Row", section);
-            var pta4 = Choice(up, "coin2x", 880, 592, out var coinChoice);
-            var pta5 = Choice(up, "magnet", 1000, 592, out var magnetChoice);
-            var pta6 = Choice(up, "score2x", 1120, 592, out var scoreChoice);
+            var pta4 = Choice(up, PowerUps.Coin2x, 880, 592, out var coinChoice);
+            var pta5 = Choice(up, PowerUps.Magnet, 1000, 592, out var magnetChoice);
+            var pta6 = Choice(up, PowerUps.Score2x, 1120, 592, out var scoreChoice);
             coinChoice.Add(new pwrUpTrayR { down1 = pta4, down2 = pta5, down3 = pta6 });
             magnetChoice.Add(new pwrUpTrayR { down1 = pta5, down2 = pta4, down3 = pta6 });
             scoreChoice.Add(new pwrUpTrayR { down1 = pta6, down2 = pta4, down3 = pta5 });
@@ -388,8 +377,8 @@ public static class MainMenuScene
                 down1 = pta2,
                 down2 = pta3,
                 down3 = selectors[0],
-                protect1 = Sprites.Icon("shield"),
-                protect2 = Sprites.Icon("heal"),
+                protect1 = Sprites.Icon(PowerUps.Shield.Icon),
+                protect2 = Sprites.Icon(PowerUps.Heal.Icon),
             });
             slot2.Add(new equipPwrR
             {
@@ -398,9 +387,9 @@ public static class MainMenuScene
                 down3 = pta6,
                 down4 = selectors[0],
                 down5 = selectors[1],
-                protect1 = Sprites.Icon("magnet"),
-                protect2 = Sprites.Icon("coin2x"),
-                protect3 = Sprites.Icon("score2x"),
+                protect1 = Sprites.Icon(PowerUps.Magnet.Icon),
+                protect2 = Sprites.Icon(PowerUps.Coin2x.Icon),
+                protect3 = Sprites.Icon(PowerUps.Score2x.Icon),
             });
 
             equipButton.Add(new equipPlayer
@@ -425,8 +414,9 @@ public static class MainMenuScene
         }
 
         /// <summary>A loadout choice: a plate with the power-up's icon; returns its mark, lit while chosen.</summary>
-        private static GameObject Choice(GameObject row, string kind, float x, float y, out GameObject choice)
+        private static GameObject Choice(GameObject row, PowerUp p, float x, float y, out GameObject choice)
         {
+            string kind = p.Icon;
             choice = Img(kind + " choice", row, x, y, 96, 96, Sprites.Panel);
             choice.Add(new TapArea());
             Img(kind + " choice icon", choice, 0, 0, 70, 70, Sprites.Icon(kind));
@@ -440,10 +430,10 @@ public static class MainMenuScene
         {
             Text("InventoryTitle", section, 640, 215, 1100, 34, "YOUR POWER-UPS", 32, Palette.Text);
             var values = section.Add(new pwrUpValues());
-            var counters = new GameObject[7];
-            for (int k = 0; k < Kinds.Length; k++)
+            var counters = new GameObject[PowerUps.All.Count];
+            for (int k = 0; k < PowerUps.All.Count; k++)
             {
-                var (kind, name, _) = Kinds[k];
+                string kind = PowerUps.All[k].Icon, name = PowerUps.All[k].Title;
                 float x = 160 + k * 160;
                 var slot = Img(name + " slot", section, x, 330, 140, 170, Sprites.Panel);
                 Img(name + " slot icon", slot, 0, -30, 84, 84, Sprites.Icon(kind));
@@ -506,6 +496,15 @@ public static class MainMenuScene
     }
 
     // ---- building blocks ----
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static int IndexOf(PowerUp p)
+    {
+        for (int i = 0; i < PowerUps.All.Count; i++)
+            if (PowerUps.All[i] == p) return i;
+        throw new ArgumentException($"{p.Kind} is not among the power-ups.", nameof(p));
+    }
 
     /// <summary>A full-screen root of the interface; its children are placed in reference pixels from the top left.</summary>
     private static GameObject Page(string name, int layer) =>

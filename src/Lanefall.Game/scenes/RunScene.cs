@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -11,16 +12,16 @@ namespace Lanefall.Game;
 /// </summary>
 public static class RunScene
 {
-    public const float LaneWidth = 2.865f;
+    public const float LaneWidth = Lanes.Width;
     public const float FloorTop = -3.55f;
     public const float MountY = 3.6f;
 
     /// <summary>Seconds of game time between volleys: one clear beat to step away, with time to fetch a gem.</summary>
     public const float VolleyTimer = 1.4f;
     /// <summary>The same life that every refill and retry gives, so first runs and retries score alike.</summary>
-    public const int StartLife = 15;
+    public const int StartLife = RunnerLife.Full;
     /// <summary>Lane 4, just right of the middle: room to dodge both ways.</summary>
-    public static readonly float StartX = LaneWidth / 2;
+    public static readonly float StartX = Lanes.Centre(4);
 
     private static readonly Vector2 RunnerSize = new(1.2f, 1.714f);
     private static readonly Vector2 RunnerBox = new(0.8f, 1.5f);
@@ -53,9 +54,9 @@ public static class RunScene
         var bulletHit = EffectTemplate("hitPfb", Palette.Flame, 1.4f);
         var gem = new Template("gemPfb", BuildGem);
 
-        var mounts = new GameObject[6];
-        var sights = new GameObject[6];
-        for (int i = 0; i < 6; i++)
+        var mounts = new GameObject[Lanes.Count];
+        var sights = new GameObject[Lanes.Count];
+        for (int i = 0; i < Lanes.Count; i++)
             (mounts[i], sights[i]) = BuildMount(engine, i, gem, bulletHit, cam);
 
         var guns = new GameObject("WeaponController") { Size = Vector2.Zero };
@@ -73,7 +74,7 @@ public static class RunScene
 
         int character = engine.Store.GetInt(PlayerRecord.X);
         if (character < 1 || character > 3) character = 1;
-        var player = new GameObject("Player")
+        var player = new GameObject(Names.Player)
         {
             LocalPosition = new Vector3(StartX, FloorTop + RunnerSize.Y / 2, 0),
             Size = RunnerSize,
@@ -118,7 +119,8 @@ public static class RunScene
         drift.Add(new DriftSpawner { comet = comet, interval = 2.2f, xRange = new(-11, 3), yRange = new(-1.5f, 1.5f), atStart = 2 });
         engine.Add(drift);
 
-        for (int k = -3; k <= 3; k++)
+        // One line at each lane border, the outer two included.
+        for (int k = -Lanes.Count / 2; k <= Lanes.Count / 2; k++)
         {
             var line = new GameObject("laneLine") { LocalPosition = new Vector3(k * LaneWidth, (FloorTop + MountY - 0.7f) / 2, 0), Layer = LaneLayer };
             line.Size = new Vector2(0.12f, MountY - 0.7f - FloorTop);
@@ -141,7 +143,7 @@ public static class RunScene
 
     private static void BuildFloor(GameEngine engine)
     {
-        var ground = new GameObject("ground") { LocalPosition = new Vector3(0, FloorTop - 0.75f, 0), Size = new Vector2(20, 1.5f) };
+        var ground = new GameObject(Names.Ground) { LocalPosition = new Vector3(0, FloorTop - 0.75f, 0), Size = new Vector2(20, 1.5f) };
         // Nothing crosses a floor this thick in one step: no sweeps against it.
         ground.Add(new PhysicsBody(BodyKind.Static) { Continuous = false }).AddBox(new Vector2(20, 1.5f));
         engine.Add(ground);
@@ -176,12 +178,12 @@ public static class RunScene
     /// <summary>Lane mount: the gun; first child its bullet, second its marker, third the gun's sight glow.</summary>
     private static (GameObject Mount, GameObject Sight) BuildMount(GameEngine engine, int lane, Template gem, Template hit, GameObject cam)
     {
-        float x = (lane - 2.5f) * LaneWidth;
+        float x = Lanes.Centre(lane + 1);
         var mount = new GameObject("w" + (lane + 1)) { LocalPosition = new Vector3(x, MountY, 0), Size = new Vector2(1.6f, 1.4f), Layer = GunLayer };
         mount.Add(new SpriteRenderer(Sprites.Gun));
         mount.Add(new Animator(RunClips.Recoil));
 
-        var bullet = new GameObject("bullet1", mount) { LocalPosition = new Vector3(0, -0.1f, 0), Size = new Vector2(0.75f, 1.5f), Layer = BulletLayer }.Hidden();
+        var bullet = new GameObject(Names.Bullet, mount) { LocalPosition = new Vector3(0, -0.1f, 0), Size = new Vector2(0.75f, 1.5f), Layer = BulletLayer }.Hidden();
         bullet.Add(new SpriteRenderer(Sprites.Bullet));
         bullet.Add(new PhysicsBody(BodyKind.Dynamic) { IgnoreGravity = true }).AddBox(new Vector2(0.42f, 1.1f));
         bullet.Add(new bulletCheck { Gun = mount, gemPfb = gem, hitPfb = hit, cameraShake = cam });
@@ -207,7 +209,7 @@ public static class RunScene
 
     private static GameObject BuildGem()
     {
-        var gem = new GameObject("gem") { Tag = "gem", Size = new Vector2(0.62f, 0.62f), Layer = GemLayer };
+        var gem = new GameObject("gem") { Tag = Names.GemTag, Size = new Vector2(0.62f, 0.62f), Layer = GemLayer };
         gem.Add(new SpriteRenderer(Sprites.Gem));
         // Mass 1, so the pop's speed reads straight off Impulse.speed.
         gem.Add(new PhysicsBody(BodyKind.Dynamic))

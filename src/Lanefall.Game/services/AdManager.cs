@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -78,13 +79,13 @@ public class AdManager : GameBehaviour
         if (x == 0)
         {
             Log.Info("gained coin");
-            Record.Add(PlayerRecord.Coins, 30);
+            Record.Add(PlayerRecord.Coins, Prices.VideoCoins);
             x = 1;
         }
         else if (x == 1)
         {
             Log.Info("gained gem");
-            Record.Add(PlayerRecord.Gems, 2);
+            Record.Add(PlayerRecord.Gems, Prices.VideoGems);
             x = 0;
         }
     }

@@ -74,6 +74,6 @@ public class SoundCatalogueTests
         g.Run("scene InfinityMode1\nframes 2\nscene MainMenu\nframes 2");
         Assert.Same(first, AudioManager.instance);
         Assert.Single(g.Engine.AllObjects(), o => o.Get<AudioManager>() != null);
-        Assert.Equal(SoundCatalogue.Names.Length, first.sounds.Count);
+        Assert.Equal(SoundCatalogue.Names.Count, first.sounds.Count);
     }
 }

@@ -1,0 +1,23 @@
+using Lanefall.Engine;
+
+namespace Lanefall.Game.Rules;
+
+/// <summary>
+/// One power-up as the shop, the tray and the cards show it and as the rules charge and apply it.
+/// </summary>
+/// <param name="Kind">The word in its record keys and the name of its icon.</param>
+/// <param name="Title">Its name wherever it is shown.</param>
+/// <param name="Blurb">What it does, in three words.</param>
+/// <param name="StockKey">Uses left in the record.</param>
+/// <param name="LevelKey">Its upgrade level in the record, 0 to 5; null for those never upgraded.</param>
+/// <param name="Price">Gems for one purchase of stock; 0 where stock is not sold.</param>
+/// <param name="Key">The key that fires it in the run; <see cref="Key.None"/> for none.</param>
+/// <param name="Slot">Its tray slot: 0 always offered, 1 or 2 the loadout's slots, -1 never in the tray.</param>
+public sealed record PowerUp(
+    string Kind, string Title, string Blurb, string StockKey, string LevelKey, int Price, Key Key, int Slot)
+{
+    public string Icon => Kind;
+
+    /// <summary>The key as the tray and the pause panel name it.</summary>
+    public string KeyName => Key.ToString().ToUpperInvariant();
+}
