@@ -106,19 +106,21 @@ public static class SoundBank
         Voice(b, 0, 0.22f, Wave.Sine, t => Glide(150, 42, t, 0.12f), t => 0.9f * Pluck(t, 0.22f, 0.001f, 0.07f));
         Voice(b, 0, 0.05f, Wave.Square, t => Glide(900, 200, t, 0.04f), t => 0.25f * Pluck(t, 0.05f, 0.0005f, 0.012f), 0.5f);
         Drive(b, 1.6f);
-        return Finish(b, 0.75f, 0.001f, 0.02f);
+        // Routine fire, several a second: it sits about 3 dB under the effects that mean something.
+        return Finish(b, 0.53f, 0.001f, 0.02f);
     }
 
     private static float[] Hit()
     {
-        const float d = 0.26f;
+        const float d = 0.24f;
         var b = Buffer(d);
-        Noise(b, 0, d, t => Pluck(t, d, 0.001f, 0.06f), t => 200, t => Glide(6000, 900, t, 0.2f), 303);
-        Voice(b, 0, 0.2f, Wave.Square, t => Glide(120, 50, t, 0.15f), t => 0.6f * Pluck(t, 0.2f, 0.001f, 0.06f), 0.4f);
-        Voice(b, 0, 0.18f, Wave.Sine, t => Glide(90, 40, t, 0.12f), t => 0.7f * Pluck(t, 0.18f, 0.001f, 0.07f));
-        Crush(b, 12, 3);
-        Lowpass(b, 5000);
-        Drive(b, 2f);
+        // A yelp rather than a thud, so damage never sounds like the gun that fired: a bright, buzzing
+        // tone that falls a fifth, a sour second voice a tritone above, and a sharp crack on top.
+        Curve fall = t => Glide(880, 560, t, 0.16f) * (1f + 0.03f * MathF.Sin(MathF.Tau * 34f * t));
+        Voice(b, 0, 0.2f, Wave.Saw, fall, t => 0.5f * Pluck(t, 0.2f, 0.002f, 0.09f));
+        Voice(b, 0, 0.2f, Wave.Square, t => fall(t) * 1.414f, t => 0.16f * Pluck(t, 0.2f, 0.002f, 0.06f), 0.3f);
+        Noise(b, 0, 0.03f, t => 0.45f * Pluck(t, 0.03f, 0.0005f, 0.008f), t => 2500, null, 303);
+        Lowpass(b, 7500);
         return Finish(b, 0.7f, 0.001f, 0.02f);
     }
 
@@ -197,15 +199,11 @@ public static class SoundBank
 
     private static float[] Theme()
     {
-        float total = Bars * 8 * Eighth;
-        var b = new float[At(total)];
-        // The lead is softened on its own, leaving the hats their shine.
-        var lead = new float[b.Length];
-        Lead(lead);
-        Lowpass(lead, 4500);
-        for (int i = 0; i < b.Length; i++) b[i] = lead[i];
+        var b = new float[At(Bars * 8 * Eighth)];
+        Lead(b);
         Bass(b);
         Arpeggio(b);
+        Pad(b);
         Drums(b);
         Normalize(b, 0.7f);
         Fade(b, 0.003f, 0.003f);
@@ -225,19 +223,23 @@ public static class SoundBank
                 else if (tokens[i] != ".") notes.Add((NoteNumber(tokens[i]), step, 1));
             }
         }
+        var lead = new float[b.Length];
         foreach (var (note, start, len) in notes)
         {
             float f = Midi(note), dur = len * Eighth - 0.02f;
             // Longer notes get a late, gentle vibrato.
             Curve freq = t => f * (1f + (len > 1 ? 0.004f * MathF.Sin(MathF.Tau * 5.5f * t) * MathF.Min(1f, MathF.Max(0, t - 0.15f) / 0.1f) : 0f));
             Curve amp = t => 0.16f * Gate(t, dur, 0.005f, 0.04f) * (0.75f + 0.25f * MathF.Exp(-t / 0.08f));
-            Voice(b, start * Eighth, dur, Wave.Square, freq, amp, 0.25f);
-            Voice(b, start * Eighth, dur, Wave.Square, t => freq(t) * 1.004f, t => amp(t) * 0.5f, 0.5f);
+            Voice(lead, start * Eighth, dur, Wave.Square, freq, amp, 0.25f);
+            Voice(lead, start * Eighth, dur, Wave.Square, t => freq(t) * 1.004f, t => amp(t) * 0.5f, 0.5f);
         }
+        // Softened on its own, leaving the hats their shine.
+        MixIn(b, lead, 4500);
     }
 
     private static void Bass(float[] b)
     {
+        var bass = new float[b.Length];
         for (int bar = 0; bar < Bars; bar++)
         {
             int root = Chords[bar][0];
@@ -245,9 +247,13 @@ public static class SoundBank
             {
                 int note = i % 2 == 1 ? root + 12 : root;
                 float f = Midi(note), dur = Eighth * 0.8f;
-                Voice(b, (bar * 8 + i) * Eighth, dur, Wave.Triangle, _ => f, t => 0.34f * Gate(t, dur, 0.004f, 0.03f));
+                Curve amp = t => Gate(t, dur, 0.004f, 0.03f);
+                Voice(bass, (bar * 8 + i) * Eighth, dur, Wave.Triangle, _ => f, t => 0.2f * amp(t));
+                // A buzzing edge over the round body: harmonics from 200 Hz up, so small speakers still carry the line.
+                Voice(bass, (bar * 8 + i) * Eighth, dur, Wave.Saw, _ => f, t => 0.15f * amp(t) * (0.6f + 0.4f * MathF.Exp(-t / 0.05f)));
             }
         }
+        MixIn(b, bass, 1500);
     }
 
     private static void Arpeggio(float[] b)
@@ -260,9 +266,34 @@ public static class SoundBank
             for (int i = 0; i < 16; i++)
             {
                 float f = Midi(cycle[i % 4]), dur = Eighth / 2 - 0.01f;
-                Voice(b, bar * 8 * Eighth + i * Eighth / 2, dur, Wave.Square, _ => f, t => 0.05f * Pluck(t, dur, 0.002f, 0.04f), 0.125f);
+                Voice(b, bar * 8 * Eighth + i * Eighth / 2, dur, Wave.Square, _ => f, t => 0.2f * Pluck(t, dur, 0.002f, 0.04f), 0.125f);
             }
         }
+    }
+
+    private static void Pad(float[] b)
+    {
+        // The second half's chords held under the arpeggio, swelling in and out with each bar; the last one
+        // has died away before the loop comes round.
+        var pad = new float[b.Length];
+        const float bar = 8 * Eighth, dur = bar - 0.05f;
+        for (int i = 8; i < Bars; i++)
+        {
+            var c = Chords[i];
+            foreach (int note in new[] { c[1], c[2], c[0] + 24 })
+            {
+                float f = Midi(note);
+                Voice(pad, i * bar, dur, Wave.Saw, _ => f, t => 0.035f * Gate(t, dur, 0.3f, 0.35f));
+                Voice(pad, i * bar, dur, Wave.Saw, _ => f * 1.006f, t => 0.035f * Gate(t, dur, 0.3f, 0.35f));
+            }
+        }
+        MixIn(b, pad, 1800);
+    }
+
+    private static void MixIn(float[] b, float[] stem, float lowpassHz)
+    {
+        Lowpass(stem, lowpassHz);
+        for (int i = 0; i < b.Length; i++) b[i] += stem[i];
     }
 
     private static void Drums(float[] b)

@@ -23,7 +23,7 @@ public static class SoundCatalogue
                 name = name,
                 clip = Clip(name),
                 loop = name == "theme",
-                volume = name == "theme" ? 0.5f : 0.75f,
+                volume = name == "theme" ? 0.6f : 0.75f,
                 // The tune keeps its key; effects vary a little so repeats do not grate.
                 pitchVariance = name == "theme" ? 0f : 0.1f,
                 volumeVariance = name == "theme" ? 0f : 0.1f,

@@ -79,17 +79,6 @@ internal static class Synth
         }
     }
 
-    /// <summary>Coarser steps and held samples, for a crunchy, lo-fi edge.</summary>
-    public static void Crush(float[] buf, int levels, int hold)
-    {
-        float held = 0;
-        for (int i = 0; i < buf.Length; i++)
-        {
-            if (i % hold == 0) held = MathF.Round(buf[i] * levels) / levels;
-            buf[i] = held;
-        }
-    }
-
     public static void Lowpass(float[] buf, float hz)
     {
         float a = Coef(hz), y = 0;
