@@ -10,6 +10,12 @@ public sealed class TapArea : Component
 {
     public bool Enabled = true;
     public Vector2 SizeFactor = Vector2.One;
+    /// <summary>Keys and pads reach it through the focus ring; backdrops that only swallow taps opt out.</summary>
+    public bool Focusable = true;
+    /// <summary>The ring starts here when the page or panel it belongs to comes up.</summary>
+    public bool MainControl;
+    /// <summary>Escape, Backspace and pad B press it: the way back from its page.</summary>
+    public bool BackControl;
     /// <summary>What the scene binds to a tap, in order, after the object's own behaviours' tap steps.</summary>
     public readonly List<Action> Handlers = new();
 

@@ -19,7 +19,8 @@ namespace Lanefall.Engine;
 ///  3. zero or more physics steps: each runs <see cref="OnPhysicsStep"/>, then the physics library's step,
 ///     then the collision and trigger callbacks it found (after the step, so handlers may create, hide
 ///     and destroy freely; the library's world is locked only inside its own step);
-///  4. the taps of this frame (<see cref="OnTap"/> and tap-area handlers);
+///  4. the focus ring (<see cref="FocusNavigator"/>: keys and pads move it and press the control it is
+///     on), then the clicks and taps of this frame (<see cref="OnTap"/> and tap-area handlers);
 ///  5. frame steps (<see cref="OnFrame"/>);
 ///  6. timed routines whose wait has passed;
 ///  7. late work (animation clips advance);

@@ -12,6 +12,7 @@ public sealed class GameEngine
     public GameClock Clock { get; } = new();
     public RoutineScheduler Routines { get; }
     public InputState Input { get; } = new();
+    public FocusNavigator Focus { get; }
     public Log Log { get; }
     public GameRandom Random { get; }
     public Screen Screen { get; } = new();
@@ -50,6 +51,7 @@ public sealed class GameEngine
         Audio = audio ?? new SilentAudioBackend();
         Random = new GameRandom(seed);
         Routines = new RoutineScheduler(Clock);
+        Focus = new FocusNavigator(this);
     }
 
     // ---- services and scenes ----------------------------------------------------------------------
@@ -240,6 +242,7 @@ public sealed class GameEngine
 
         for (int s = 0; s < steps; s++) PhysicsStep();
 
+        Focus.Update();
         DeliverTaps();
 
         int count = _behaviours.Count;
@@ -345,8 +348,18 @@ public sealed class GameEngine
         }
         if (!Input.TapPending) return;
         var hit = HitTest(Input.TapPoint);
-        if (hit != null) DeliverTap(hit.gameObject);
+        if (hit == null) return;
+        Focus.Clicked(hit);
+        DeliverTap(hit.gameObject);
     }
+
+    /// <summary>
+    /// Presses a control as a click on it would (keys, pads): its tap steps and handlers, provided it is
+    /// shown and takes taps, whatever lies on top of it.
+    /// </summary>
+    public void Press(GameObject control) => DeliverTap(control);
+
+    internal IReadOnlyList<TapArea> TapAreas => _tapAreas;
 
     /// <summary>A tap on the object: its behaviours' tap steps, then the scene's handlers.</summary>
     private static void DeliverTap(GameObject o)
@@ -375,7 +388,7 @@ public sealed class GameEngine
         return best;
     }
 
-    private static bool IsAbove(GameObject a, GameObject b)
+    internal static bool IsAbove(GameObject a, GameObject b)
     {
         if (a.Space != b.Space) return a.Space == Space.Screen;
         if (a.Layer != b.Layer) return a.Layer > b.Layer;
@@ -386,18 +399,8 @@ public sealed class GameEngine
     private bool Contains(TapArea t, Vector2 point)
     {
         var o = t.gameObject;
-        Vector2 centre, half;
-        if (o.Space == Space.Screen)
-        {
-            centre = Screen.UiCentre(o);
-            half = Screen.UiSize(o) * t.SizeFactor * o.Scale / 2f;
-        }
-        else
-        {
-            centre = Screen.WorldToScreen(MainCamera, o.Position);
-            half = o.Size * t.SizeFactor * o.Scale * Screen.PixelsPerUnit(MainCamera) / 2f;
-        }
-        half = Vector2.Abs(half);
+        var centre = ScreenPositionOf(o);
+        var half = ScreenHalfSize(o) * t.SizeFactor;
         return point.X >= centre.X - half.X && point.X <= centre.X + half.X
             && point.Y >= centre.Y - half.Y && point.Y <= centre.Y + half.Y;
     }
@@ -405,6 +408,11 @@ public sealed class GameEngine
     /// <summary>Where the object's centre is on screen, in window pixels.</summary>
     public Vector2 ScreenPositionOf(GameObject o) =>
         o.Space == Space.Screen ? Screen.UiCentre(o) : Screen.WorldToScreen(MainCamera, o.Position);
+
+    /// <summary>Half the object's size on screen, in window pixels (its tap area's factor aside).</summary>
+    public Vector2 ScreenHalfSize(GameObject o) => Vector2.Abs(o.Space == Space.Screen
+        ? Screen.UiSize(o) * o.Scale / 2f
+        : o.Size * o.Scale * Screen.PixelsPerUnit(MainCamera) / 2f);
 
     // ---- removal and scene loads --------------------------------------------------------------------
 

@@ -4,25 +4,43 @@ namespace Lanefall.Engine;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended }
 
-public enum Key { None, Space, S, L, M, C, A, Up, Down, Left, Right, Escape, F11, Enter }
+public enum Key { None, Space, S, L, M, C, A, Up, Down, Left, Right, Escape, F11, Enter, Tab, Backspace, Shift }
+
+/// <summary>Gamepad buttons, named as on the common controller: face A B X Y, shoulders, Start, the D-pad.</summary>
+public enum PadButton { A, B, X, Y, LB, RB, Start, Up, Down, Left, Right }
+
+/// <summary>What the player touched last, so prompts can name its buttons.</summary>
+public enum InputDevice { Keyboard, Pad, Pointer }
 
 public readonly record struct Touch(TouchPhase phase, Vector2 position);
 
 /// <summary>
 /// This frame's input, set by the host before the frame runs: touches (screen pixels, origin top left;
-/// on the desktop the left mouse button is touch 0) and keys that went down this frame.
+/// on the desktop the left mouse button is touch 0), keys and pad buttons that went down this frame.
+/// Shift+Tab is Shift and Tab down in the same frame. The left stick's pushes arrive as D-pad presses.
 /// </summary>
 public sealed class InputState
 {
     private readonly Touch[] _touches = new Touch[4];
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly List<Key> _downList = new(8);
+    private readonly bool[] _padDown = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly List<PadButton> _padList = new(4);
 
     public int touchCount { get; private set; }
     public Touch GetTouch(int index) =>
         index >= 0 && index < touchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index), $"No touch {index}; {touchCount} present.");
 
     public bool GetKeyDown(Key key) => _down[(int)key];
+
+    /// <summary>Whether the button went down this frame on any pad.</summary>
+    public bool GetPadDown(PadButton button) => _padDown[(int)button];
+
+    /// <summary>The left stick of the pad moved last, each axis -1..1 (y down); zero with no pad.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>Kept from frame to frame: the device of the latest key, button or touch.</summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.Keyboard;
 
     /// <summary>Whether a click or touch began this frame at a point that taps should be sent to.</summary>
     internal bool TapPending;
@@ -35,6 +53,8 @@ public sealed class InputState
         touchCount = 0;
         foreach (var k in _downList) _down[(int)k] = false;
         _downList.Clear();
+        foreach (var b in _padList) _padDown[(int)b] = false;
+        _padList.Clear();
         TapPending = false;
         DirectTaps.Clear();
     }
@@ -44,6 +64,7 @@ public sealed class InputState
         if (index < 0 || index >= _touches.Length) throw new ArgumentOutOfRangeException(nameof(index));
         _touches[index] = new Touch(phase, position);
         if (index >= touchCount) touchCount = index + 1;
+        if (phase == TouchPhase.Began) LastDevice = InputDevice.Pointer;
         if (index == 0 && phase == TouchPhase.Began) { TapPending = true; TapPoint = position; }
     }
 
@@ -53,6 +74,7 @@ public sealed class InputState
         _touches[0] = new Touch(TouchPhase.Began, position);
         if (touchCount == 0) touchCount = 1;
         DirectTaps.Add(target);
+        LastDevice = InputDevice.Pointer;
     }
 
     public void PressKey(Key key)
@@ -60,5 +82,20 @@ public sealed class InputState
         if (key == Key.None || _down[(int)key]) return;
         _down[(int)key] = true;
         _downList.Add(key);
+        LastDevice = InputDevice.Keyboard;
     }
+
+    public void PressPad(PadButton button)
+    {
+        LastDevice = InputDevice.Pad;
+        if (_padDown[(int)button]) return;
+        _padDown[(int)button] = true;
+        _padList.Add(button);
+    }
+
+    public void SetLeftStick(Vector2 stick) => LeftStick = stick;
+
+    /// <summary>Taken by the focus ring: later readers this frame see the key as not pressed.</summary>
+    internal void Consume(Key key) => _down[(int)key] = false;
+    internal void Consume(PadButton button) => _padDown[(int)button] = false;
 }

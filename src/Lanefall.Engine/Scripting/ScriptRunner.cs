@@ -28,6 +28,7 @@ public sealed class ScriptRunner
     private Vector2? _touchEnd;
     private readonly List<GameObject> _taps = new();
     private readonly List<Key> _keys = new();
+    private readonly List<PadButton> _pads = new();
 
     /// <summary>True once the script asked to quit or the game quit itself.</summary>
     public bool Finished { get; private set; }
@@ -88,6 +89,7 @@ public sealed class ScriptRunner
             case "frames": Args(w, 1); Frames(ParseInt(w[1], "frame count", min: 0)); break;
             case "touch": Args(w, 2); _touchBegin = new Vector2(ParseFloat(w[1]), ParseFloat(w[2])); break;
             case "key": Args(w, 1); _keys.Add(ParseKey(w[1])); break;
+            case "pad": Args(w, 1); _pads.Add(ParsePad(w[1])); break;
             case "tap": Args(w, 1); _taps.Add(ResolveObject(w[1])); break;
             case "show": Args(w, 1); Show(ResolveObject(w[1])); break;
             case "hide": Args(w, 1); ResolveObject(w[1]).SetActive(false); break;
@@ -168,12 +170,20 @@ public sealed class ScriptRunner
         _taps.Clear();
         foreach (var k in _keys) input.PressKey(k);
         _keys.Clear();
+        foreach (var b in _pads) input.PressPad(b);
+        _pads.Clear();
     }
 
     private Key ParseKey(string name)
     {
         if (Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k != Key.None && !int.TryParse(name, out _)) return k;
         throw Error($"unknown key '{name}'");
+    }
+
+    private PadButton ParsePad(string name)
+    {
+        if (Enum.TryParse<PadButton>(name, ignoreCase: true, out var b) && !int.TryParse(name, out _) && Enum.IsDefined(b)) return b;
+        throw Error($"unknown pad button '{name}' (A, B, X, Y, LB, RB, Start, Up, Down, Left, Right)");
     }
 
     private static void Show(GameObject o)

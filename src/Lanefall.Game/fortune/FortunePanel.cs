@@ -35,7 +35,7 @@ public sealed class FortunePanel
         var root = p.Root = new GameObject("FortunePanel") { Space = Space.Screen, Size = new(1280, 720), Layer = PanelLayer }.Hidden();
         // Swallows stray taps, so nothing behind the panel reacts while it is open. The menu's top bar
         // stays in sight above the panel: the player watches the balances change.
-        root.Add(new TapArea());
+        root.Add(new TapArea { Focusable = false });
         Ui("Dim", root, 0, 43, 1280, 634, 0).Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(7, 6, 26, 236) });
         Ui("Frame", root, 0, 42, 1230, 624, 1).Add(new SpriteRenderer(Sprites.Panel));
 
@@ -132,8 +132,10 @@ public sealed class FortunePanel
 
         // ---- next and exit controls ----
         var nextObj = p.S6 = Control("next", root, -175, 270, "primary", "NEXT CARD");
+        nextObj.Tap.MainControl = true;
         nextObj.Add(new next { swpCrd = deal, C1 = cards[0], C2 = cards[1], C3 = cards[2], C4 = cards[3], amountOnCard = amount });
         var exitObj = p.S7 = Control("exit", root, 175, 270, "gold", "COLLECT & LEAVE");
+        exitObj.Tap.BackControl = true;
         var exit = exitObj.Add(new fExit
         {
             swpCrd = deal,
@@ -160,6 +162,7 @@ public sealed class FortunePanel
         Text("BadLuckTitle", badLuck, 0, -58, 900, "BAD LUCK - winnings lost", 48, Palette.Danger, 9);
         Text("BadLuckText", badLuck, 0, -12, 900, "Nothing from this visit is kept.", 24, Palette.Text, 9);
         var badLuck2 = Control("badLuck2", badLuck, 0, 54, "danger", "LEAVE", order: 10);
+        badLuck2.Tap.MainControl = badLuck2.Tap.BackControl = true;
 
         // Menu objects beyond the two that fExit hides itself go with it on both ways out.
         Action hideRest = () => { for (int i = 2; i < hideOnLeave.Length; i++) hideOnLeave[i].SetActive(false); };

@@ -68,7 +68,7 @@ public sealed class OfflineAdPlayer : Behaviour
         // Covers any window shape and takes every tap, so nothing under the video can be pressed.
         var backdrop = Part("Ad backdrop", video, Sprites.Pixel, new Vector2(6000, 6000), Vector2.Zero, ref order);
         backdrop.Sprite.Tint = Palette.Ink;
-        backdrop.Add(new TapArea());
+        backdrop.Add(new TapArea { Focusable = false });
 
         var stage = Part("Ad stage", video, Sprites.MenuBackground, new Vector2(1280, 720), Vector2.Zero, ref order);
         stage.Sprite.Tint = new Color32(150, 140, 190);
@@ -96,7 +96,7 @@ public sealed class OfflineAdPlayer : Behaviour
         player._fill.Sprite.Tint = Palette.Gold;
 
         var close = player._close = Part("Ad close", video, Sprites.Panel, new Vector2(84, 84), new Vector2(570, -290), ref order);
-        close.Add(new TapArea(service.Close));
+        close.Add(new TapArea(service.Close) { MainControl = true, BackControl = true });
         close.Add(new UiButton());
         Text("Ad close mark", close, "X", 44, Vector2.Zero, new Vector2(84, 84), Palette.Text, ref order);
         player._closing = Text("Ad closing", video, "", 22, new Vector2(540, -226), new Vector2(200, 30), Palette.TextMuted, ref order);

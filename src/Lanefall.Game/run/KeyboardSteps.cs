@@ -2,14 +2,14 @@ using Lanefall.Engine;
 
 namespace Lanefall.Game;
 
-/// <summary>The arrow keys step the runner, beside touch play.</summary>
+/// <summary>The arrow keys, the D-pad and the left stick step the runner, beside touch play.</summary>
 public class KeyboardSteps : GameBehaviour
 {
     public PlayerMovement runner;
 
     public override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.Left)) runner.Left();
-        if (Input.GetKeyDown(Key.Right)) runner.Right();
+        if (Input.GetKeyDown(Key.Left) || Input.GetPadDown(PadButton.Left)) runner.Left();
+        if (Input.GetKeyDown(Key.Right) || Input.GetPadDown(PadButton.Right)) runner.Right();
     }
 }

@@ -105,20 +105,22 @@ public sealed class RunOverlay
         ind.neo2 = Portrait("neo2", o.Tray, portraitX, 2);
         ind.neo3 = Portrait("neo3", o.Tray, portraitX, 3);
         o.Tray.Add(ind);
+        o.Tray.Add(new PadTray { left = new[] { ind.motionB }, middle = new[] { ind.shieldB, ind.healB }, right = new[] { ind.magnetB, ind.coinB, ind.scoreB } });
         engine.Add(o.Tray);
 
         // ---- pause button, panel and the double-coin offer ----
         o.PauseButton = new GameObject("PauseButton") { Space = Space.Screen, Anchor = new Vector2(1, 0), LocalPosition = new Vector3(-40, 36, 0), Size = new Vector2(54, 54), Layer = HudLayer };
         o.PauseButton.Add(new SpriteRenderer(Sprites.Pause));
         var pause = o.PauseButton.Add(new Pause { Player = player, slowMo = o.slowMo });
-        o.PauseButton.Add(new TapArea(pause.PandR));
+        o.PauseButton.Add(new TapArea(pause.PandR) { Focusable = false });
         o.PauseButton.Add(new PauseKey { button = o.PauseButton });
-        Text("hint", o.PauseButton, new Vector2(0, 48), new Vector2(60, 20), "Esc", 15, Palette.TextMuted, HudLayer);
+        Text("hint", o.PauseButton, new Vector2(0, 48), new Vector2(60, 20), "Esc", 15, Palette.TextMuted, HudLayer)
+            .Add(new DevicePrompt { keys = "Esc", pad = "Start" });
         engine.Add(o.PauseButton);
 
         o.Panel = Root("Panel", new Vector2(0, 0), new Vector2(4000, 3000), PanelLayer).Hidden();
         o.Panel.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(6, 4, 22, 176) });
-        o.Panel.Add(new TapArea());   // the backdrop swallows taps meant for the run behind it
+        o.Panel.Add(new TapArea { Focusable = false });   // the backdrop swallows taps meant for the run behind it
         var card = Child("card", o.Panel, Vector2.Zero, new Vector2(620, 480), CardLayer);
         card.Add(new SpriteRenderer(Sprites.Panel));
         engine.Add(o.Panel);
@@ -128,15 +130,14 @@ public sealed class RunOverlay
         engine.Add(o.Home);
 
         o.Resume = PanelButton("Resume", new Vector2(146, 176), new Vector2(240, 84), "secondary", Sprites.Play, "RESUME", Palette.Text);
-        o.Resume.Add(new TapArea(pause.PandR));
+        o.Resume.Add(new TapArea(pause.PandR) { MainControl = true, BackControl = true });
         Text("title", o.Resume, new Vector2(-146, -376), new Vector2(560, 60), "PAUSED", 52, Palette.Text, ControlLayer);
-        Text("howto", o.Resume, new Vector2(-146, -200), new Vector2(560, 200),
-            "Tap the left or right half to change lanes.\nFire power-ups from the tray, or with keys:\n" + KeyHelp(),
-            22, Palette.TextMuted, ControlLayer);
+        Text("howto", o.Resume, new Vector2(-146, -200), new Vector2(560, 200), HowToKeys, 22, Palette.TextMuted, ControlLayer)
+            .Add(new DevicePrompt { keys = HowToKeys, pad = HowToPad });
         engine.Add(o.Resume);
 
         o.Retry = PanelButton("Retry", new Vector2(146, 176), new Vector2(240, 84), "primary", Sprites.Retry, "RETRY", Palette.Text);
-        o.Retry.Add(new TapArea(runner.Retry, pause.Retry2));
+        o.Retry.Add(new TapArea(runner.Retry, pause.Retry2) { MainControl = true });
         Text("title", o.Retry, new Vector2(-146, -376), new Vector2(560, 60), "GAME OVER", 52, Palette.Heart, ControlLayer);
         Text("banks", o.Retry, new Vector2(-146, -66), new Vector2(560, 30), "A retry banks this run's gems as coins.", 20, Palette.TextMuted, ControlLayer);
         engine.Add(o.Retry);
@@ -144,7 +145,7 @@ public sealed class RunOverlay
         o.DoubleCoin = Root("DoubleCoin", new Vector2(0, -36), new Vector2(560, 250), OfferLayer).Hidden();
         Text("ask", o.DoubleCoin, new Vector2(0, -96), new Vector2(540, 34), "Out of life! Keep this run going?", 26, Palette.Text, OfferLayer);
         var cont = OfferButton("Continue", o.DoubleCoin, new Vector2(0, -26), new Vector2(320, 88), "primary", Sprites.Heart, "CONTINUE", Palette.Text);
-        cont.Add(new TapArea(runner.continuePlay2, pause.continuePlay));
+        cont.Add(new TapArea(runner.continuePlay2, pause.continuePlay) { MainControl = true });
         var claim = OfferButton("Claim", o.DoubleCoin, new Vector2(-128, 72), new Vector2(232, 74), "gold", Sprites.Coin, "CLAIM", Palette.TextDark);
         claim.Add(new TapArea(runner.Coin2xClaim));
         var video = OfferButton("WatchVideo", o.DoubleCoin, new Vector2(128, 72), new Vector2(232, 74), "secondary", Sprites.Video, "WATCH AD", Palette.Text);
@@ -161,10 +162,17 @@ public sealed class RunOverlay
         return o;
     }
 
+    private static readonly string HowToKeys =
+        "Left and Right arrows (or a tap on either half) change lanes.\nFire power-ups from the tray, or with keys:\n" + KeyHelp();
+    private const string HowToPad =
+        "D-pad or left stick: change lanes.\nFire the tray's slots, left to right:\nX (or A)    Y (or LB)    B (or RB)\nStart pauses and resumes; A chooses, B goes back.";
+
     // ---- pieces ----
 
     /// <summary>Tray slots 0 (always there), 1 and 2, from the left.</summary>
     private static readonly float[] TraySlotX = { -58, 34, 126 };
+    /// <summary>The pad button that fires each slot (see <see cref="PadTray"/>).</summary>
+    private static readonly string[] TraySlotPad = { "X", "Y", "B" };
 
     /// <summary>Each tray power-up's key and name, three to a line.</summary>
     private static string KeyHelp()
@@ -221,7 +229,7 @@ public sealed class RunOverlay
         var b = Child(name, tray, new Vector2(TraySlotX[p.Slot], 0), new Vector2(74, 74), HudLayer).Hidden();
         b.Order = 1;
         b.Add(new SpriteRenderer(Sprites.Icon(icon)));
-        b.Add(new TapArea(fire));
+        b.Add(new TapArea(fire) { Focusable = false });
         var badge = Child("stock", b, new Vector2(27, -25), new Vector2(38, 28), HudLayer);
         badge.Order = 2;
         badge.Add(new SpriteRenderer(Sprites.Panel));
@@ -229,6 +237,7 @@ public sealed class RunOverlay
         count.Order = 3;
         var hint = Text("key", b, new Vector2(0, 30), new Vector2(74, 18), key, 15, Palette.Text, HudLayer);
         hint.Order = 3;
+        hint.Add(new DevicePrompt { keys = key, pad = TraySlotPad[p.Slot] });
         return (b, count);
     }
 

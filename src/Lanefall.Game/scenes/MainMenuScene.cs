@@ -164,7 +164,7 @@ public static class MainMenuScene
             Img("ShopShade", Shop, 640, 360, 1280, 720, Sprites.Pixel).Sprite.Tint = new Color32(7, 6, 26, 150);
 
             _back = Img("Back button", Shop, 92, 44, 150, 58, Sprites.Button("dark"));
-            _back.Add(new TapArea());
+            _back.Add(new TapArea { BackControl = true });
             Img("BackIcon", _back, -44, -2, 34, 34, Sprites.ArrowLeft);
             Text("BackText", _back, 18, -2, 80, 30, "BACK", 26, Palette.Text);
             Text("ShopTitle", Shop, 420, 44, 300, 50, "SHOP", 48, Palette.Text);
@@ -176,7 +176,7 @@ public static class MainMenuScene
             {
                 float x = 250 + i * 260;
                 var tab = _tabs[i] = Img(names[i] + " tab", Shop, x, 130, 248, 80, Sprites.Tab(false));
-                tab.Add(new TapArea());
+                tab.Add(new TapArea { MainControl = i == 0 });
                 var dark = _darks[i] = Img(names[i] + " selected", tab, 0, 0, 248, 80, Sprites.Tab(true));
                 if (i != 0) dark.Hidden();
                 Text(names[i] + " text", tab, 0, -2, 230, 30, names[i], 28, Palette.Text);
@@ -189,6 +189,8 @@ public static class MainMenuScene
             for (int i = 0; i < 4; i++)
             {
                 _sections[i] = Group(names[i] + " section", Shop);
+                // Back from a section's controls goes to its tab first, then out of the shop.
+                _sections[i].Add(new FocusBack { target = _tabs[i] });
                 if (i != 0) _sections[i].Hidden();
             }
             BuildStock(_sections[0]);
@@ -470,7 +472,7 @@ public static class MainMenuScene
             _click.S5 = fortune.S5; _click.S6 = fortune.S6; _click.S7 = fortune.S7;
 
             // The clip starts the press; the run replaces the menu on the next frame.
-            _playButton.Add(new TapArea(() => _click.clickPlay(), () => scene.Change()));
+            _playButton.Add(new TapArea(() => _click.clickPlay(), () => scene.Change()) { MainControl = true });
 
             var groups = _mainGroups;
             _shopButton.Add(new TapArea(() => _click.show(), () =>

@@ -19,12 +19,14 @@ public sealed class DeviceInput
         (KeyboardKey.M, Key.M), (KeyboardKey.C, Key.C), (KeyboardKey.A, Key.A),
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F11, Key.F11),
-        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
     };
 
     // Per device pointer: held in the previous frame, and where it was then (for Moved and Ended).
     private readonly bool[] _wasDown = new bool[MaxPoints];
     private readonly Vector2[] _last = new Vector2[MaxPoints];
+    private readonly PadInput _pads = new();
 
     /// <summary>The player pressed F11 on the keyboard in the frame just read.</summary>
     public bool FullScreenToggled { get; private set; }
@@ -83,6 +85,10 @@ public sealed class DeviceInput
         for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed()) Press(input, Map((KeyboardKey)key));
         for (int i = 0; i < KeyMap.Length; i++)
             if (IsKeyPressed(KeyMap[i].Device)) Press(input, KeyMap[i].Game);
+        // Shift+Tab: the Shift went down frames before the Tab, so a held Shift counts with it.
+        if (input.GetKeyDown(Key.Tab) && (IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift))) input.PressKey(Key.Shift);
+
+        _pads.Read(input);
     }
 
     private void Press(InputState input, Key key)

@@ -88,6 +88,7 @@ public sealed unsafe class Renderer : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
         DrawScene();
+        DrawFocusRing();
         EndBlendMode();
         EndMode2D();
         EndTextureMode();
@@ -221,6 +222,27 @@ public sealed unsafe class Renderer : IDisposable
             }
         }
         DrawnCount = _drawables.Count;
+    }
+
+    /// <summary>
+    /// The keyboard and pad focus, over everything: a dark rim outside a bright one, so it reads on light
+    /// and dark buttons alike, breathing gently so the eye finds it.
+    /// </summary>
+    private void DrawFocusRing()
+    {
+        var focus = _engine.Focus;
+        var o = focus.Focused;
+        if (o == null || !focus.Visible) return;
+        float ui = _engine.Screen.UiScale;
+        var centre = _engine.ScreenPositionOf(o) + (o.Space == Space.Screen ? o.AnimOffset * ui : Vector2.Zero);
+        float pulse = 0.5f + 0.5f * MathF.Sin((float)GetTime() * 5f);
+        var half = _engine.ScreenHalfSize(o) * Vector2.Abs(o.AnimScale) + new Vector2(7f * ui + 3f * pulse * ui);
+        float thick = MathF.Max(2f, 4f * ui);
+        var rect = new Rectangle(centre.X - half.X, centre.Y - half.Y, half.X * 2, half.Y * 2);
+        float roundness = MathF.Min(0.6f, 28f * ui / MathF.Max(1f, MathF.Min(half.X, half.Y) * 2));
+        var outer = new Rectangle(rect.X - thick, rect.Y - thick, rect.Width + thick * 2, rect.Height + thick * 2);
+        DrawRectangleRoundedLinesEx(outer, roundness, 12, thick, new Color(10, 6, 30, 220));
+        DrawRectangleRoundedLinesEx(rect, roundness, 12, thick, new Color((byte)255, (byte)(205 + 40 * pulse), (byte)70, (byte)255));
     }
 
     private void DrawSprite(SpriteRenderer sr, GameObject o, Vector2 centre, Vector2 size, float rotation)

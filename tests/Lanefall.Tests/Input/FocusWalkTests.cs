@@ -1,0 +1,109 @@
+using Lanefall.Engine;
+
+namespace Lanefall.Tests.Input;
+
+/// <summary>
+/// Keyboard and pad play of every page and panel: the ring reaches every control that a click can, in
+/// reading order, starts on the page's main control, and Enter does exactly what a click does.
+/// </summary>
+public class FocusWalkTests
+{
+    private const string Rich = "store Played 1\nstore Coins 50000\nstore Gems 5000\nstore neo3 1\nstore x 3\nstore pwrUP 136\n";
+
+    /// <summary>Each page: how a player gets there, its main control, and controls it must offer.</summary>
+    public static readonly TheoryData<string, string, string, string, string> Pages = new()
+    {
+        { "main page", "MainMenu", "", "Play button", "Play button,Shop button,Fortune button,Video button,Music button,Sound button,Exit button" },
+        { "shop: power-ups", "MainMenu", "tap \"Shop button\"", "POWER-UPS tab", "Back button,UPGRADES tab,SLOW MOTION buy,HEART REFILL buy" },
+        { "shop: upgrades", "MainMenu", "tap \"Shop button\"\nframes 1\ntap \"UPGRADES tab\"", "POWER-UPS tab", "SLOW MOTION row,SHIELD row" },
+        { "shop: runners", "MainMenu", "tap \"Shop button\"\nframes 1\ntap \"RUNNERS tab\"\nframes 1\ntap \"LEGEND tab\"",
+            "POWER-UPS tab", "ROOKIE tab,RACER tab,LEGEND tab,Equip button,shield choice,heal choice,coin2x choice,magnet choice,score2x choice" },
+        { "shop: inventory", "MainMenu", "tap \"Shop button\"\nframes 1\ntap \"INVENTORY tab\"", "POWER-UPS tab", "OneDollar,fiveDollar" },
+        { "fortune panel", "MainMenu", "tap \"Fortune button\"", "next", "Card1,Card2,Card3,Card4,next,exit" },
+        { "video", "MainMenu", "frames 120\ntap \"Video button\"\nframes 330", "Ad close", "Ad close" },
+        { "pause panel", "InfinityMode1", "key Escape", "Resume", "Home,Resume" },
+        { "game over", "InfinityMode1", "set PlayerMovement.Life 0", "Continue", "Continue,Claim,WatchVideo,Home,Retry" },
+    };
+
+    private static TestGame Open(string scene, string setup)
+    {
+        var g = new TestGame(scene);
+        g.Run(Rich + "frames 2\n" + setup + "\nframes 3");
+        return g;
+    }
+
+    [Theory, MemberData(nameof(Pages))]
+    public void Tab_walks_every_clickable_control_in_reading_order_from_the_main_one(string page, string scene, string setup, string main, string offered)
+    {
+        var g = Open(scene, setup);
+        var focus = g.Engine.Focus;
+        Assert.True(focus.Focused?.Name == main, $"{page}: the ring starts on {focus.Focused?.Name ?? "nothing"}, not {main}");
+
+        // What a click can reach: shown, enabled, and on top at its own centre.
+        var clickable = g.Engine.AllObjects()
+            .Where(o => o.Tap is { Enabled: true, Focusable: true } && o.ActiveInScene && g.Engine.HitTest(g.Engine.ScreenPositionOf(o)) == o.Tap)
+            .Select(o => o.Name).OrderBy(n => n).ToList();
+        foreach (var name in offered.Split(',')) Assert.Contains(name, clickable);
+
+        var walked = new List<string> { focus.Focused.Name };
+        for (int i = 0; i < 60; i++)
+        {
+            g.Run("key Tab\nframes 1");
+            if (focus.Focused.Name == main) break;
+            walked.Add(focus.Focused.Name);
+        }
+        Assert.Equal(main, focus.Focused.Name);
+        Assert.Equal(clickable, walked.OrderBy(n => n).ToList());
+
+        // Shift+Tab walks the same ring backwards.
+        var back = new List<string>();
+        for (int i = 0; i < walked.Count; i++)
+        {
+            g.Run("key Shift\nkey Tab\nframes 1");
+            back.Add(focus.Focused.Name);
+        }
+        back.Reverse();
+        Assert.Equal(walked.Skip(1).Append(main), back.Skip(1).Append(back[0]));
+
+        // Reading order: rows top to bottom, each left to right.
+        var centres = focus.Reachable().Select(o => g.Engine.ScreenPositionOf(o)).ToList();
+        for (int i = 1; i < centres.Count; i++)
+            Assert.True(centres[i].Y > centres[i - 1].Y || centres[i].X > centres[i - 1].X, $"{page}: control {i} is out of reading order");
+    }
+
+    [Theory, MemberData(nameof(Pages))]
+    public void Enter_on_each_control_does_what_a_click_on_it_does(string page, string scene, string setup, string main, string offered)
+    {
+        _ = main; _ = offered;
+        var controls = Open(scene, setup).Engine.Focus.Reachable().Select(o => o.Name).ToList();
+        var start = controls.IndexOf(Open(scene, setup).Engine.Focus.Focused.Name);
+        for (int i = 0; i < controls.Count; i++)
+        {
+            var clicked = Open(scene, setup);
+            var o = clicked.Obj(controls[i]);
+            var at = clicked.Engine.ScreenPositionOf(o);
+            clicked.ClearLines();
+            clicked.Run(FormattableString.Invariant($"touch {at.X} {at.Y}\nframes 3"));
+
+            var keyed = Open(scene, setup);
+            int tabs = (i - start + controls.Count) % controls.Count;
+            for (int t = 0; t < tabs; t++) keyed.Run("key Tab\nframes 1");
+            Assert.Equal(controls[i], keyed.Engine.Focus.Focused.Name);
+            keyed.ClearLines();
+            keyed.Run("key Enter\nframes 3");
+
+            Assert.True(State(clicked) == State(keyed), $"{page}, {controls[i]}: Enter and a click differ\nclick:\n{State(clicked)}\nEnter:\n{State(keyed)}");
+        }
+    }
+
+    /// <summary>What a press can change: the record, the sounds and scenes, what is shown, the clock, quitting.</summary>
+    private static string State(TestGame g)
+    {
+        // A touch that begins in the run may also step the runner (its sound, clips and trail): that answers
+        // the touch, not the control.
+        var lines = g.Lines.Where(l => l is not ("sound play dash" or "clip hit on Player" or "clip ghost on ghost"));
+        var shown = g.Engine.AllObjects().Where(o => o.ActiveInScene && o.Name != "ghost").Select(o => o.Name);
+        return string.Join("\n", g.Run("store-dump").Concat(lines).Append("shown: " + string.Join(",", shown))
+            .Append($"scale={g.Engine.Clock.timeScale} quit={g.Engine.QuitRequested} scene={g.Engine.SceneName}"));
+    }
+}
