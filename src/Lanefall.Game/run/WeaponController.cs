@@ -30,6 +30,13 @@ public class WeaponController : GameBehaviour
     // One wait object for every volley, remade only if the cadence is changed.
     private Wait _wait;
 
+    /// <summary>Game time at which the wait before the next volley ends; the volley fires on the frame after.</summary>
+    public float NextVolleyAt { get; private set; }
+    /// <summary>The mount of the runner's lane as last seen: the next volley fires it.</summary>
+    public GameObject AimedMount => primaryWpn?.Parent;
+    /// <summary>The mount fired at the volley before, which the next volley fires again; none before the first.</summary>
+    public GameObject LastMount => (secondaryWpn ?? currentWpn)?.Parent;
+
     public override void OnStart()
     {
         signal = true;
@@ -92,6 +99,7 @@ public class WeaponController : GameBehaviour
             }
         }
         if (_wait == null || _wait.Seconds != timer) _wait = new Wait(timer);
+        NextVolleyAt = Time.time + timer;
         yield return _wait;
         signal = true;
         AudioManager.instance.Play("gunshot");

@@ -31,7 +31,7 @@ public static class RunScene
 
     // World draw layers, back to front.
     private const int SkyLayer = -100, StarLayer = -90, CometLayer = -85, SkylineLayer = -70, LaneLayer = -50,
-        MarkerLayer = -40, FloorLayer = -30, GemLayer = -10, GhostLayer = -1, RunnerLayer = 0, BulletLayer = 10,
+        MarkerLayer = -40, FloorLayer = -30, WarnLayer = -20, GemLayer = -10, GhostLayer = -1, RunnerLayer = 0, BulletLayer = 10,
         GunLayer = 20, EffectLayer = 30;
     // Screen layers: the hurt flash under the HUD.
     private const int FlashLayer = -6, HudLayer = 0;
@@ -56,8 +56,9 @@ public static class RunScene
 
         var mounts = new GameObject[Lanes.Count];
         var sights = new GameObject[Lanes.Count];
+        var grounds = new GameObject[Lanes.Count];
         for (int i = 0; i < Lanes.Count; i++)
-            (mounts[i], sights[i]) = BuildMount(engine, i, gem, bulletHit, cam);
+            (mounts[i], sights[i], grounds[i]) = BuildMount(engine, i, gem, bulletHit, cam);
 
         var guns = new GameObject("WeaponController") { Size = Vector2.Zero };
         var controller = guns.Add(new WeaponController
@@ -96,7 +97,7 @@ public static class RunScene
         runner.DoubleCoin = overlay.DoubleCoin;
 
         var sight = new GameObject("GunSight") { Size = Vector2.Zero };
-        sight.Add(new GunSight { guns = controller, sights = sights });
+        sight.Add(new GunSight { guns = controller, sights = sights, grounds = grounds });
         engine.Add(sight);
     }
 
@@ -175,8 +176,11 @@ public static class RunScene
         return new Color32(s.Rgba[i], s.Rgba[i + 1], s.Rgba[i + 2], 255);
     }
 
-    /// <summary>Lane mount: the gun; first child its bullet, second its marker, third the gun's sight glow.</summary>
-    private static (GameObject Mount, GameObject Sight) BuildMount(GameEngine engine, int lane, Template gem, Template hit, GameObject cam)
+    /// <summary>
+    /// Lane mount: the gun; first child its bullet, second its marker, third the gun's sight glow, fourth the
+    /// lane's warning light on the ground.
+    /// </summary>
+    private static (GameObject Mount, GameObject Sight, GameObject Ground) BuildMount(GameEngine engine, int lane, Template gem, Template hit, GameObject cam)
     {
         float x = Lanes.Centre(lane + 1);
         var mount = new GameObject("w" + (lane + 1)) { LocalPosition = new Vector3(x, MountY, 0), Size = new Vector2(1.6f, 1.4f), Layer = GunLayer };
@@ -203,8 +207,14 @@ public static class RunScene
         var sight = new GameObject("sight", mount) { LocalPosition = new Vector3(0, -0.55f, 0), Size = new Vector2(1.5f, 1.5f), Layer = GunLayer, Order = 1 };
         sight.Add(new SpriteRenderer(Sprites.Glow, drawn: false));
 
+        var ground = new GameObject("danger", mount) { LocalPosition = new Vector3(0, FloorTop + 0.35f - MountY, 0), Size = new Vector2(3.4f, 2.4f), Layer = WarnLayer }.Hidden();
+        ground.Add(new SpriteRenderer(Sprites.Glow));
+        // A ring on the floor that closes in on the lane as the volley nears.
+        var ring = new GameObject("ring", ground) { LocalPosition = new Vector3(0, -0.3f, 0), Size = new Vector2(2.6f, 0.9f), Layer = WarnLayer, Order = 1 };
+        ring.Add(new SpriteRenderer(Sprites.SelectionRing));
+
         engine.Add(mount);
-        return (mount, sight);
+        return (mount, sight, ground);
     }
 
     private static GameObject BuildGem()

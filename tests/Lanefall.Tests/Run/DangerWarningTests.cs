@@ -1,0 +1,100 @@
+using Lanefall.Game;
+
+namespace Lanefall.Tests.Run.Play;
+
+public class DangerWarningTests
+{
+    /// <summary>
+    /// A player who only watches the warning: on each flash, after a fixed reaction of some frames, steps
+    /// one lane away from the lit lanes (two at a wall, over the other lit lane). Returns the life lost.
+    /// </summary>
+    private static int PlayByTheWarning(int reactionFrames, float bulletSpeed, int seconds)
+    {
+        var g = RunKit.Start();
+        var sight = g.Get<GunSight>();
+        var runner = g.Runner();
+        int life = runner.Life = 1000;
+        var movers = g.Engine.AllObjects().Select(o => o.Get<shoot>()).Where(s => s != null).ToList();
+        bool wasCue = false;
+        int lit = -1;
+        int stepAt = -1, frames = seconds * 60;
+        for (int f = 0; f < frames; f++)
+        {
+            foreach (var mover in movers) Speed.SetValue(mover, bulletSpeed);
+            if (f == stepAt) f += Dodge(g, lit) - 1;
+            else g.Frames(1);
+            if (sight.cue && !wasCue)
+            {
+                stepAt = f + reactionFrames;
+                lit = Array.FindIndex(sight.grounds, o => o.ActiveSelf && o.Parent.Name != "w" + (Lane(g) + 1));
+            }
+            wasCue = sight.cue;
+        }
+        return life - runner.Life;
+    }
+
+    private static readonly System.Reflection.FieldInfo Speed =
+        typeof(shoot).GetField("speed", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+
+    /// <summary>The runner's lane, 0 to 5 from the left.</summary>
+    private static int Lane(TestGame g) => (int)MathF.Round(g.Player().Position.X / RunKit.Lane + 2.5f);
+
+    /// <summary>Steps away from the other lit lane, running the frames the steps take; returns how many.</summary>
+    private static int Dodge(TestGame g, int other)
+    {
+        int lane = Lane(g);
+        // Towards the middle unless the other lit lane is there.
+        int dir = lane < 3 ? 1 : -1;
+        if (lane + dir == other && lane - dir >= 0 && lane - dir <= 5) dir = -dir;
+        string touch = dir < 0 ? "touch 200 300" : "touch 1100 300";
+        bool twice = lane + dir == other;
+        g.Run(touch + "\nframes 1" + (twice ? "\n" + touch + "\nframes 1" : ""));
+        return twice ? 2 : 1;
+    }
+
+    // 60 frames a second: 6 frames is a tenth of a second, 15 a quarter. Bullets fall at 15 at first and
+    // 25 at the top of their ramp, where a bullet takes 12 frames from its gun to the runner's head.
+    [Theory]
+    [InlineData(6, 25f)]
+    [InlineData(10, 25f)]
+    [InlineData(15, 25f)]
+    [InlineData(6, 15f)]
+    [InlineData(15, 15f)]
+    [InlineData(20, 15f)]
+    public void A_player_who_steps_within_a_quarter_second_of_the_flash_is_never_hit(int reactionFrames, float speed)
+    {
+        Assert.Equal(0, PlayByTheWarning(reactionFrames, speed, 60));
+    }
+
+    [Fact]
+    public void The_warning_lights_both_lanes_about_to_fire_over_the_last_half_second_then_flashes()
+    {
+        var g = RunKit.Start();
+        var sight = g.Get<GunSight>();
+        g.UntilGunshot();
+        g.Frames(1);                      // the first volley: lane 4
+        g.PutRunnerAt(RunKit.LaneX(5));
+        float level = 0;
+        int lit = 0;
+        for (int f = 0; f < 200 && !sight.cue; f++)
+        {
+            g.Frames(1);
+            Assert.True(sight.level >= level, "the warning only builds up");
+            level = sight.level;
+            if (level > 0) lit++;
+        }
+        Assert.True(sight.cue);
+        Assert.Equal(1f, sight.level);
+        Assert.InRange(lit, 29, 31);      // half a second of frames
+        var shown = sight.grounds.Where(o => o.ActiveSelf).Select(o => o.Parent.Name);
+        Assert.Equal(new[] { "w4", "w5" }, shown);
+        Assert.True(g.Mount(5).Children[2].Sprite.Drawn && g.Mount(4).Children[2].Sprite.Drawn, "both guns glow");
+
+        // Then the volley: the columns take over and the warning goes out.
+        g.UntilGunshot();
+        g.Frames(1);
+        Assert.False(sight.cue);
+        Assert.DoesNotContain(sight.grounds, o => o.ActiveSelf);
+        Assert.True(g.Marker(5).ActiveSelf);
+    }
+}
