@@ -31,6 +31,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
     {
         if (s_windowOpen) throw new InvalidOperationException("A window is already open; Raylib allows one per process.");
         Engine = engine;
+        DisplayFont.Prepare();
         // Raylib crashes the process when it cannot reach a display, so look first.
         var problem = DisplayProblem();
         if (problem != null) throw new InvalidOperationException(problem);

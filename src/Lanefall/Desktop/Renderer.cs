@@ -20,7 +20,7 @@ public sealed unsafe class Renderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly List<GameObject> _drawables = new(256);
     private byte[] _utf8 = new byte[256];
-    private readonly Font _font;
+    private readonly Font _font, _outlineFont;
     private RenderTexture2D _canvas;
     private bool _hasCanvas;
 
@@ -46,7 +46,7 @@ public sealed unsafe class Renderer : IDisposable
     {
         _engine = engine;
         MaxCanvasHeight = maxCanvasHeight;
-        _font = SmoothFont.Load();
+        (_font, _outlineFont) = DisplayFont.Load();
     }
 
     /// <summary>
@@ -299,22 +299,22 @@ public sealed unsafe class Renderer : IDisposable
                 CountQuad(box, MathF.Abs(measured.X * scale.X), MathF.Abs(measured.Y * scale.Y), _font.Texture.Id);
             if (label.Outline)
             {
-                // A shade just below and right, in window pixels whatever the turn.
-                float d = Math.Clamp(fontSize * MathF.Abs(scale.Y) / 20f, 1f, 2f);
-                var shade = new Color((byte)0, (byte)0, (byte)0, (byte)(alpha * 3 / 4));
-                DrawTextAt(utf8, centre + new Vector2(d, d), topLeft, scale, rotation, fontSize, spacing, shade);
+                // A dark rim all round, dropped a little so it also reads as a shadow.
+                float d = Math.Clamp(fontSize * MathF.Abs(scale.Y) / 28f, 0.5f, 3f);
+                var rim = new Color((byte)8, (byte)6, (byte)24, (byte)(alpha * 7 / 8));
+                DrawTextAt(_outlineFont, utf8, centre + new Vector2(0, d), topLeft, scale, rotation, fontSize, spacing, rim);
             }
-            DrawTextAt(utf8, centre, topLeft, scale, rotation, fontSize, spacing, new Color(c.R, c.G, c.B, alpha));
+            DrawTextAt(_font, utf8, centre, topLeft, scale, rotation, fontSize, spacing, new Color(c.R, c.G, c.B, alpha));
         }
     }
 
-    private void DrawTextAt(sbyte* utf8, Vector2 centre, Vector2 topLeft, Vector2 scale, float rotation, float fontSize, float spacing, Color color)
+    private static void DrawTextAt(Font font, sbyte* utf8, Vector2 centre, Vector2 topLeft, Vector2 scale, float rotation, float fontSize, float spacing, Color color)
     {
         Rlgl.PushMatrix();
         Rlgl.Translatef(centre.X, centre.Y, 0f);
         if (rotation != 0f) Rlgl.Rotatef(rotation, 0f, 0f, 1f);
         if (scale != Vector2.One) Rlgl.Scalef(scale.X, scale.Y, 1f);
-        DrawTextEx(_font, utf8, topLeft, fontSize, spacing, color);
+        DrawTextEx(font, utf8, topLeft, fontSize, spacing, color);
         Rlgl.PopMatrix();
     }
 
@@ -345,6 +345,7 @@ public sealed unsafe class Renderer : IDisposable
     {
         _textures.Dispose();
         UnloadFont(_font);
+        UnloadFont(_outlineFont);
         if (_hasCanvas) UnloadRenderTexture(_canvas);
         _hasCanvas = false;
     }

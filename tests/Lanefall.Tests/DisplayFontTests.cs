@@ -1,0 +1,105 @@
+using Lanefall.Desktop;
+
+namespace Lanefall.Tests;
+
+/// <summary>The display font's glyphs, drawn without a window: coverage, legibility at the smallest size, and the sheets.</summary>
+public class DisplayFontTests
+{
+    private const int Floor = 12;
+
+    private static DisplayGlyphs.Glyph Glyph(char c) => DisplayGlyphs.All.Single(g => g.Char == c);
+
+    /// <summary>One glyph alone in a line box with room all round; returns the coverage and the box's origin.</summary>
+    private static (byte[] Alpha, int Width, int Height, int Left, int Top) Draw(char c, int size, float extraPen = 0)
+    {
+        int pad = size;
+        var g = Glyph(c);
+        int w = (int)MathF.Ceiling(DisplayGlyphs.Advance(g, size)) + 2 * pad, h = size + 2 * pad;
+        var alpha = new byte[w * h];
+        DisplayGlyphs.Rasterise(g, size, extraPen, alpha, w, h, pad, pad);
+        return (alpha, w, h, pad, pad);
+    }
+
+    [Fact]
+    public void Every_printable_character_and_the_times_sign_has_one_glyph()
+    {
+        var chars = DisplayGlyphs.All.Select(g => g.Char).ToList();
+        Assert.Equal(chars.Count, chars.Distinct().Count());
+        for (char c = ' '; c <= '~'; c++) Assert.Contains(c, chars);
+        Assert.Contains('\u00D7', chars);
+    }
+
+    [Theory]
+    [InlineData('0', 2.8f, 5f)]
+    [InlineData('6', 2.8f, 3.1f)]
+    [InlineData('8', 2.8f, 7.6f)]
+    [InlineData('8', 2.8f, 2.7f)]
+    [InlineData('9', 2.8f, 6.9f)]
+    [InlineData('a', 2.8f, 3.5f)]
+    [InlineData('e', 2.8f, 5.4f)]
+    [InlineData('o', 3f, 3.5f)]
+    [InlineData('B', 2.6f, 7.65f)]
+    [InlineData('A', 3.5f, 5f)]
+    public void Counters_stay_open_at_the_smallest_text_size(char c, float x, float y)
+    {
+        var (alpha, w, _, left, top) = Draw(c, Floor);
+        float u = DisplayGlyphs.Unit(Floor);
+        int px = (int)(left + (DisplayGlyphs.Pen + x) * u), py = (int)(top + DisplayGlyphs.BaselineShare * Floor - y * u);
+        Assert.True(alpha[py * w + px] < 64, $"'{c}' is filled at its counter ({alpha[py * w + px]})");
+    }
+
+    [Fact]
+    public void Round_digits_differ_from_one_another_at_the_smallest_text_size()
+    {
+        char[] digits = { '0', '6', '8', '9', '3', '5' };
+        foreach (var a in digits)
+            foreach (var b in digits)
+            {
+                if (a >= b) continue;
+                var (pa, _, _, _, _) = Draw(a, Floor);
+                var (pb, _, _, _, _) = Draw(b, Floor);
+                // Same width for every digit, so the boxes line up pixel for pixel.
+                Assert.Equal(pa.Length, pb.Length);
+                double diff = 0, ink = 0;
+                for (int i = 0; i < pa.Length; i++)
+                {
+                    diff += Math.Abs(pa[i] - pb[i]);
+                    ink += Math.Max(pa[i], pb[i]);
+                }
+                Assert.True(diff / ink > 0.2, $"'{a}' and '{b}' share {100 - 100 * diff / ink:0}% of their ink");
+            }
+    }
+
+    [Fact]
+    public void Edges_are_smooth_not_stepped()
+    {
+        var (alpha, _, _, _, _) = Draw('O', 48);
+        Assert.Contains(alpha, v => v > 20 && v < 235);
+        Assert.Contains(alpha, v => v == 255);
+    }
+
+    [Fact]
+    public void Letters_and_outline_sheets_share_their_boxes_and_no_ink_reaches_a_neighbour()
+    {
+        var letters = DisplayGlyphs.BuildAtlas(48, 0);
+        var outline = DisplayGlyphs.BuildAtlas(48, DisplayGlyphs.OutlinePen);
+        Assert.Equal(letters.Boxes, outline.Boxes);
+        Assert.Equal(letters.Padding, outline.Padding);
+
+        // Each glyph drawn alone, with the wider pen, stays within its box and the padding around it.
+        int pad = outline.Padding, size = outline.Size;
+        for (int i = 0; i < outline.Boxes.Length; i++)
+        {
+            var box = outline.Boxes[i];
+            var (alpha, w, h, left, top) = Draw(box.Char, size, DisplayGlyphs.OutlinePen);
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    if (alpha[y * w + x] == 0) continue;
+                    int sx = x - left, sy = y - top;
+                    Assert.True(sx >= -pad && sx < box.Width + pad && sy >= -pad && sy < size + pad,
+                        $"'{box.Char}' spills out of its cell at ({sx}, {sy})");
+                }
+        }
+    }
+}
