@@ -49,6 +49,18 @@ public abstract class Behaviour : Component
 {
     internal bool Created;
     internal bool Started;
+    internal readonly bool HasFrameStep, HasPhysicsStep;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Frame, bool Physics)> s_steps = new();
+
+    protected Behaviour()
+    {
+        (HasFrameStep, HasPhysicsStep) = s_steps.GetOrAdd(GetType(), t => (Overrides(t, nameof(OnFrame)), Overrides(t, nameof(OnPhysicsStep))));
+    }
+
+    private static bool Overrides(Type type, string step) =>
+        type.GetMethod(step, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)!
+            .DeclaringType != typeof(Behaviour);
 
     protected GameEngine engine => gameObject.Engine ?? throw new InvalidOperationException($"'{gameObject.Name}' is not in a scene.");
     protected GameClock Time => engine.Clock;

@@ -36,6 +36,10 @@ public sealed class GameEngine
 
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour> _behaviours = new();
+    // The behaviours whose class has a frame or a physics step of its own, in scene order: most have
+    // neither, and calling an empty step on each of them is most of a headless frame.
+    private readonly List<Behaviour> _frameSteps = new();
+    private readonly List<Behaviour> _physicsSteps = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<TapArea> _tapAreas = new();
@@ -113,7 +117,8 @@ public sealed class GameEngine
     private static void MarkDestroyed(GameObject o)
     {
         o.IsDestroyed = true;
-        foreach (var c in o.Children) MarkDestroyed(c);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i]);
     }
 
     public void KeepThroughSceneLoads(GameObject obj) => obj.Root.SurvivesSceneLoad = true;
@@ -160,15 +165,21 @@ public sealed class GameEngine
         ObjectCount++;
         if (!_byName.TryGetValue(o.Name, out var list)) _byName[o.Name] = list = new List<GameObject>(1);
         list.Add(o);
-        foreach (var c in o.Components) AttachComponent(c);
-        foreach (var child in o.Children) AttachTree(child);
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) AttachComponent(comps[i]);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) AttachTree(children[i]);
     }
 
     private void AttachComponent(Component c)
     {
         switch (c)
         {
-            case Behaviour b: _behaviours.Add(b); break;
+            case Behaviour b:
+                _behaviours.Add(b);
+                if (b.HasFrameStep) _frameSteps.Add(b);
+                if (b.HasPhysicsStep) _physicsSteps.Add(b);
+                break;
             case PhysicsBody body: _bodies.Add(body); break;
             case TapArea t: _tapAreas.Add(t); break;
             case Animator a: _animators.Add(a); break;
@@ -245,11 +256,11 @@ public sealed class GameEngine
         Focus.Update();
         DeliverTaps();
 
-        int count = _behaviours.Count;
+        int count = _frameSteps.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
-            if (b.Started && !b.gameObject.IsDestroyed && b.gameObject.ActiveInScene) b.OnFrame();
+            var b = _frameSteps[i];
+            if (b.Started && b.gameObject.ActiveInScene) b.OnFrame();
         }
 
         Routines.ResumeDue();
@@ -284,11 +295,11 @@ public sealed class GameEngine
     private void PhysicsStep()
     {
         Clock.InPhysicsStep = true;
-        int count = _behaviours.Count;
+        int count = _physicsSteps.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
-            if (b.Started && !b.gameObject.IsDestroyed && b.gameObject.ActiveInScene) b.OnPhysicsStep();
+            var b = _physicsSteps[i];
+            if (b.Started && b.gameObject.ActiveInScene) b.OnPhysicsStep();
         }
 
         Physics.Step(GameClock.PhysicsStep);
@@ -432,12 +443,14 @@ public sealed class GameEngine
 
     private void DetachTree(GameObject o)
     {
-        foreach (var c in o.Components) c.Detach(this);
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].Detach(this);
         if (_byName.TryGetValue(o.Name, out var list)) list.Remove(o);
         o.Engine = null;
         o.IsDestroyed = true;
         ObjectCount--;
-        foreach (var child in o.Children) DetachTree(child);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) DetachTree(children[i]);
     }
 
     private static readonly Predicate<Behaviour> DetachedBehaviour = b => b.gameObject.Engine == null;
@@ -448,6 +461,8 @@ public sealed class GameEngine
     private void CompactLists()
     {
         _behaviours.RemoveAll(DetachedBehaviour);
+        _frameSteps.RemoveAll(DetachedBehaviour);
+        _physicsSteps.RemoveAll(DetachedBehaviour);
         _pendingStart.RemoveAll(DetachedBehaviour);
         _bodies.RemoveAll(DetachedBody);
         _tapAreas.RemoveAll(DetachedTap);

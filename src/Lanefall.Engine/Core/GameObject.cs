@@ -39,6 +39,9 @@ public sealed class GameObject
 
     private Vector3 _local;
     private bool _activeSelf = true;
+    // Itself and every parent shown; kept up to date on every show, hide and parenting, because the
+    // engine asks it of every behaviour on every step.
+    private bool _activeInTree = true;
     private readonly List<GameObject> _children = new();
     private readonly List<Component> _components = new();
 
@@ -78,6 +81,7 @@ public sealed class GameObject
         if (child.Parent != null) throw new InvalidOperationException($"'{child.Name}' already has a parent '{child.Parent.Name}'.");
         if (child.Engine != null) throw new InvalidOperationException($"'{child.Name}' is already in a scene; build hierarchies before adding them.");
         child.Parent = this;
+        child.UpdateActiveInTree();
         if (child.Space == Space.World && Space == Space.Screen) child.Space = Space.Screen;
         _children.Add(child);
         // A child given to an object already in a scene joins the scene with it.
@@ -131,14 +135,14 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Shown in the scene: itself and every parent shown, and in an engine.</summary>
-    public bool ActiveInScene
+    public bool ActiveInScene => _activeInTree && Engine != null && !IsDestroyed;
+
+    private void UpdateActiveInTree()
     {
-        get
-        {
-            for (var o = this; o != null; o = o.Parent)
-                if (!o._activeSelf) return false;
-            return Engine != null && !IsDestroyed;
-        }
+        bool value = _activeSelf && (Parent == null || Parent._activeInTree);
+        if (value == _activeInTree) return;
+        _activeInTree = value;
+        for (int i = 0; i < _children.Count; i++) _children[i].UpdateActiveInTree();
     }
 
     /// <summary>Show or hide. Showing a shown object changes nothing.</summary>
@@ -147,12 +151,13 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         bool before = ActiveInScene;
         _activeSelf = value;
+        UpdateActiveInTree();
         bool after = ActiveInScene;
         if (before != after) Engine?.ActiveStateChanged(this, after);
     }
 
     /// <summary>Before the object is in a scene: sets the shown flag without any callbacks.</summary>
-    public GameObject Hidden() { _activeSelf = false; return this; }
+    public GameObject Hidden() { _activeSelf = false; UpdateActiveInTree(); return this; }
 
     // ---- components --------------------------------------------------------------------------------
 

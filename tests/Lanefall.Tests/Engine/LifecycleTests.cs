@@ -4,6 +4,54 @@ namespace Lanefall.Tests.Engine;
 
 public class LifecycleTests
 {
+    private sealed class FrameOnly : Behaviour
+    {
+        public int Frames;
+        public override void OnFrame() => Frames++;
+    }
+
+    private sealed class PhysicsOnly : Behaviour
+    {
+        public int Steps;
+        public override void OnPhysicsStep() => Steps++;
+    }
+
+    [Fact]
+    public void Active_in_scene_follows_every_parent_through_hides_shows_and_late_children()
+    {
+        GameObject top = null, mid = null;
+        var f = new EngineFixture((e, ev) =>
+        {
+            top = new GameObject("top");
+            mid = new GameObject("mid", top);
+            e.Add(top);
+        });
+        f.Frames(1);
+        var leaf = new GameObject("leaf");
+        var frames = leaf.Add(new FrameOnly());
+        var steps = leaf.Add(new PhysicsOnly());
+        mid.SetActive(false);
+        mid.AddChild(leaf);
+        Assert.False(leaf.ActiveInScene);
+
+        top.SetActive(false);
+        mid.SetActive(true);
+        Assert.False(leaf.ActiveInScene);
+        f.Frames(3);
+        Assert.Equal(0, frames.Frames + steps.Steps);
+
+        top.SetActive(true);
+        Assert.True(leaf.ActiveInScene);
+        f.Frames(3);
+        Assert.Equal(3, frames.Frames);
+        Assert.True(steps.Steps > 0);
+
+        leaf.SetActive(false);
+        top.SetActive(false);
+        top.SetActive(true);
+        Assert.False(leaf.ActiveInScene);
+    }
+
     [Fact]
     public void Behaviours_are_created_at_load_then_started_once_before_their_first_frame()
     {
