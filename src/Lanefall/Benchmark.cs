@@ -63,6 +63,7 @@ public static class Benchmark
     private static void RunWindow(DesktopHost host, Report w)
     {
         var engine = host.Engine;
+        host.RealTime = false;
         engine.RegisterScene(EmptyScene, e =>
         {
             var cam = new GameObject("Main Camera");

@@ -78,6 +78,8 @@ public static class Launcher
                 return 1;
             }
             StartupClock.Mark(options.Headless ? "host" : "window");
+            // A script counts frames: each of its frames is one simulated frame, in the window too.
+            if (host is Desktop.DesktopHost window) window.RealTime = options.ScriptPath == null;
             try
             {
                 if (options.Benchmark) return Benchmark.Run(host, stdout, benchStore);

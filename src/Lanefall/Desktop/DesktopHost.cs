@@ -6,7 +6,8 @@ using static Raylib_cs.Raylib;
 namespace Lanefall.Desktop;
 
 /// <summary>
-/// Runs the engine in a resizable window: device input, the frame at real time, drawing. The window
+/// Runs the engine in a resizable window: device input, fixed 1/60 s simulated frames as real time
+/// requires, drawing once. The window
 /// opens at the engine's screen size (1280×720 unless set) and is never made full screen by the game;
 /// F11 lets the player toggle borderless full screen.
 /// </summary>
@@ -19,6 +20,9 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
     private static bool s_windowOpen;
 
     private readonly DeviceInput _input = new();
+    private readonly FixedStepper _stepper = new();
+    private readonly System.Diagnostics.Stopwatch _realTime = new();
+    private double _lastTime;
     private int _appliedFrameRate = -1;
     // The window size last given to the engine; a different size there was asked for by someone else.
     private int _reportedWidth, _reportedHeight;
@@ -75,6 +79,12 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         finally { NativeLibrary.Free(x11); }
     }
 
+    /// <summary>
+    /// On (the game): each drawn frame simulates as many fixed frames as real time asks for, waiting
+    /// when none is due. Off (the benchmark): exactly one simulated frame per drawn frame, at once.
+    /// </summary>
+    public bool RealTime { get; set; } = true;
+
     public bool ShouldClose => _disposed || WindowShouldClose();
 
     public void RunFrame()
@@ -82,6 +92,32 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         if (_disposed) throw new ObjectDisposedException(nameof(DesktopHost));
         ApplyFrameRate();
 
+        int steps = RealTime ? StepsDue() : 1;
+        for (int i = 0; i < steps; i++)
+        {
+            // What the devices did since the last drawn frame belongs to the first frame simulated after it.
+            if (i == 0) ReadDevices();
+            Engine.Frame((float)FixedStepper.Step);
+        }
+        Renderer.Draw();
+    }
+
+    /// <summary>Frames owed to real time; when none is, sleeps until one is, so every drawn frame moves the game.</summary>
+    private int StepsDue()
+    {
+        if (!_realTime.IsRunning) { _realTime.Start(); return 1; }
+        while (true)
+        {
+            double now = _realTime.Elapsed.TotalSeconds;
+            int steps = _stepper.Advance(now - _lastTime);
+            _lastTime = now;
+            if (steps > 0) return steps;
+            Thread.Sleep(TimeSpan.FromSeconds(_stepper.UntilNext));
+        }
+    }
+
+    private void ReadDevices()
+    {
         _input.Read(Engine.Input);
         if (_input.FullScreenToggled) ToggleBorderlessWindowed();
 
@@ -95,9 +131,6 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
             screen.SetWindowSize(w, h);
             _reportedWidth = w; _reportedHeight = h;
         }
-
-        Engine.Frame(GetFrameTime());
-        Renderer.Draw();
     }
 
     public bool SaveScreenshot(string path) => !_disposed && Renderer.SaveScreenshot(path);
