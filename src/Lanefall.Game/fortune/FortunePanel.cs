@@ -32,19 +32,17 @@ public sealed class FortunePanel
     public static FortunePanel Build(GameEngine engine, GameObject menuPage, params GameObject[] hideOnLeave)
     {
         var p = new FortunePanel();
-        var root = p.Root = new GameObject("FortunePanel") { Space = Space.Screen, Size = new(1280, 720), Layer = PanelLayer }.Hidden();
+        var root = p.Root = Ui.Page("FortunePanel", PanelLayer).Hidden();
         // Swallows stray taps, so nothing behind the panel reacts while it is open. The menu's top bar
         // stays in sight above the panel: the player watches the balances change.
         root.Add(new TapArea { Focusable = false });
-        Ui("Dim", root, 0, 43, 1280, 634, 0).Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(7, 6, 26, 236) });
-        Ui("Frame", root, 0, 42, 1230, 624, 1).Add(new SpriteRenderer(Sprites.Panel));
+        Ui.Dim("Dim", root, 0, 43, 1280, 634, new Color32(7, 6, 26, 236));
+        Ui.Plate("Frame", root, 0, 42, 1230, 624, Sprites.Panel, order: 1);
 
         // ---- header: emblem and title, trial numbers, the real price ----
-        var price = p.Price = Ui("Price", root, -560, -230, 96, 56, 2);
-        var coinH = Ui("coinH", price, -16, 0, 52, 52, 3);
-        coinH.Add(new SpriteRenderer(Sprites.Coin));
-        var valueH = Ui("valueH", price, 22, -10, 44, 44, 4);
-        valueH.Add(new SpriteRenderer(Sprites.Sparkles));
+        var price = p.Price = Ui.Node("Price", root, -560, -230, 96, 56, order: 2);
+        var coinH = Ui.Icon("coinH", price, -16, 0, 52, Sprites.Coin, order: 3);
+        var valueH = Ui.Icon("valueH", price, 22, -10, 44, Sprites.Sparkles, order: 4);
         price.Add(new ResourceMgr
         {
             coinH = coinH,
@@ -54,48 +52,46 @@ public sealed class FortunePanel
             coinPts = Sprites.Sparkles,
             gemPts = Sprites.Sparkles,
         });
-        Text("Title", root, -330, -230, 400, "FORTUNE CARDS", 40, Palette.GoldBright, 2);
+        Ui.Text("Title", root, -330, -230, 400, Ui.Line(40), "FORTUNE CARDS", 40, Palette.GoldBright, order: 2);
 
-        Text("TrialCaption", root, 0, -250, 200, "TRIAL", 18, Palette.TextMuted, 2);
-        var t1 = Text("T1", root, -72, -216, 70, "0", 26, Palette.TextMuted, 2);
-        var t2 = Text("T2", root, 0, -218, 80, "1", 44, Palette.Text, 2);
-        var t3 = Text("T3", root, 72, -216, 70, "2", 26, Palette.TextMuted, 2);
+        Ui.Text("TrialCaption", root, 0, -250, 200, Ui.Line(18), "TRIAL", 18, Palette.TextMuted, order: 2);
+        var t1 = Ui.Text("T1", root, -72, -216, 70, Ui.Line(26), "0", 26, Palette.TextMuted, order: 2);
+        var t2 = Ui.Text("T2", root, 0, -218, 80, Ui.Line(44), "1", 44, Palette.Text, order: 2);
+        var t3 = Ui.Text("T3", root, 72, -216, 70, Ui.Line(26), "2", 26, Palette.TextMuted, order: 2);
 
-        Text("EntryPrice", root, 400, -230, 260, "Each visit: " + Prices.FortuneVisit.ToString(CultureInfo.InvariantCulture), 26, Palette.Text, 2).Label.Align = TextAlign.Right;
-        Ui("EntryGem", root, 560, -230, 44, 44, 2).Add(new SpriteRenderer(Sprites.GemIcon));
+        Ui.Text("EntryPrice", root, 400, -230, 260, Ui.Line(26), "Each visit: " + Prices.FortuneVisit.ToString(CultureInfo.InvariantCulture), 26, Palette.Text, order: 2).Label.Align = TextAlign.Right;
+        Ui.Plate("EntryGem", root, 560, -230, 44, 44, Sprites.GemIcon, order: 2);
 
         // ---- the four cards and their shared outcome displays ----
         var cards = new GameObject[4];
         for (int i = 0; i < 4; i++)
         {
-            var card = cards[i] = Ui("Card" + (i + 1), root, (i - 1.5f) * CardGap, CardRowY, CardW, CardH, 3);
-            card.Add(new SpriteRenderer(Sprites.CardBack));
+            var card = cards[i] = Ui.Plate("Card" + (i + 1), root, (i - 1.5f) * CardGap, CardRowY, CardW, CardH, Sprites.CardBack, order: 3);
             card.Add(new TapArea());
             card.Add(new Animator(Turn()));
         }
         p.S1 = cards[0]; p.S2 = cards[1]; p.S3 = cards[2]; p.S4 = cards[3];
 
         // Four card backs dropping onto the row: the next deal. Invisible at rest.
-        var deal = Ui("swpCrd", root, 0, CardRowY, 3 * CardGap + CardW, CardH, 4);
-        deal.Add(new SpriteRenderer(DealSprite()));
+        var deal = Ui.Plate("swpCrd", root, 0, CardRowY, 3 * CardGap + CardW, CardH, DealSprite(), order: 4);
         deal.Add(new Animator(Deal()));
         deal.AnimTint = Color32.Clear;
 
-        var outHolder = Ui("Out", root, cards[0].LocalPosition.X, CardRowY, CardW, CardH, 5);
+        var outHolder = Ui.Node("Out", root, cards[0].LocalPosition.X, CardRowY, CardW, CardH, order: 5);
         var outs = new[]
         {
             Outcome(outHolder, 1, Sprites.Skull, "BAD LUCK", Palette.DangerDeep),
             Outcome(outHolder, 2, Sprites.Coin, "COINS", Palette.TextDark),
             Outcome(outHolder, 3, Sprites.GemIcon, "GEMS", Palette.TextDark),
         }.Concat(Fortune.Items.Select((p, i) => Outcome(outHolder, 4 + i, Sprites.Icon(p.Icon), p.Title, Palette.TextDark))).ToArray();
-        var amount = Text("amountOnCard", outHolder, 0, 80, CardW - 20, "", 44, Palette.GoldDeep, 6);
+        var amount = Ui.Text("amountOnCard", outHolder, 0, 80, CardW - 20, Ui.Line(44), "", 44, Palette.GoldDeep, order: 6);
         amount.Label.Outline = false;
         amount.Hidden();
 
-        Text("Hint", root, 0, 112, 1100, "Tap a card to turn it.  NEXT CARD deals again;  COLLECT banks what you won.", 22, Palette.TextMuted, 2);
+        Ui.Text("Hint", root, 0, 112, 1100, Ui.Line(22), "Tap a card to turn it.  NEXT CARD deals again;  COLLECT banks what you won.", 22, Palette.TextMuted, order: 2);
 
         // ---- the tally: nine sums, in the order they are computed ----
-        Text("TallyCaption", root, 0, 146, 600, "WON THIS VISIT", 22, Palette.TextMuted, 2);
+        Ui.Text("TallyCaption", root, 0, 146, 600, Ui.Line(22), "WON THIS VISIT", 22, Palette.TextMuted, order: 2);
         var tallyIcons = new[]
         {
             ("gems", Sprites.GemIcon), ("coins", Sprites.Coin), ("coin2x", Sprites.Icon("coin2x")), ("gem2x", Sprites.Icon("gem2x")),
@@ -107,8 +103,8 @@ public sealed class FortunePanel
         {
             var (name, icon) = tallyIcons[i];
             float x = (i - 4) * 124;
-            Ui(name + "Icon", root, x - 30, 186, 46, 46, 2).Add(new SpriteRenderer(icon));
-            var label = Text(name, root, x + 22, 186, 64, "0", 30, Palette.Text, 2);
+            Ui.Icon(name + "Icon", root, x - 30, 186, 46, icon, order: 2);
+            var label = Ui.Text(name, root, x + 22, 186, 64, Ui.Line(30), "0", 30, Palette.Text, order: 2);
             label.Label.Align = TextAlign.Left;
             tally[name] = label;
         }
@@ -155,12 +151,12 @@ public sealed class FortunePanel
         ind.Add(new trialIndicator { nxtBtn = nextObj, T1 = t1, T2 = t2, T3 = t3 });
 
         // ---- bad luck: the banner says the winnings are gone, its button is the only way out ----
-        var badLuck = p.S5 = Ui("badLuck", root, 0, 202, 1150, 220, 8).Hidden();
-        badLuck.Add(new SpriteRenderer(Sprites.Panel) { Tint = new Color32(255, 120, 140, 255) });
+        var badLuck = p.S5 = Ui.Plate("badLuck", root, 0, 202, 1150, 220, Sprites.Panel, order: 8).Hidden();
+        badLuck.Sprite.Tint = new Color32(255, 120, 140, 255);
         // An opaque backing inside the rounded rim: nothing of the locked controls shows through.
-        Ui("BadLuckBack", badLuck, 0, 0, 1120, 190, 7).Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(40, 8, 24, 255) });
-        Text("BadLuckTitle", badLuck, 0, -58, 900, "BAD LUCK - winnings lost", 48, Palette.Danger, 9);
-        Text("BadLuckText", badLuck, 0, -12, 900, "Nothing from this visit is kept.", 24, Palette.Text, 9);
+        Ui.Dim("BadLuckBack", badLuck, 0, 0, 1120, 190, new Color32(40, 8, 24, 255), order: 7);
+        Ui.Text("BadLuckTitle", badLuck, 0, -58, 900, Ui.Line(48), "BAD LUCK - winnings lost", 48, Palette.Danger, order: 9);
+        Ui.Text("BadLuckText", badLuck, 0, -12, 900, Ui.Line(24), "Nothing from this visit is kept.", 24, Palette.Text, order: 9);
         var badLuck2 = Control("badLuck2", badLuck, 0, 54, "danger", "LEAVE", order: 10);
         badLuck2.Tap.MainControl = badLuck2.Tap.BackControl = true;
 
@@ -203,24 +199,9 @@ public sealed class FortunePanel
 
     // ---- building blocks ----
 
-    private static GameObject Ui(string name, GameObject parent, float x, float y, float w, float h, int order)
-    {
-        var o = new GameObject(name, parent) { Space = Space.Screen, Size = new(w, h), Layer = PanelLayer, Order = order };
-        o.LocalPosition = new Vector3(x, y, 0);
-        return o;
-    }
-
-    private static GameObject Text(string name, GameObject parent, float x, float y, float w, string text, float size, Color32 color, int order)
-    {
-        var o = Ui(name, parent, x, y, w, size * 1.3f, order);
-        o.Add(new TextLabel(text, size) { Color = color });
-        return o;
-    }
-
     private static GameObject Control(string name, GameObject parent, float x, float y, string style, string text, int order = 3)
     {
-        var o = Ui(name, parent, x, y, 300, 84, order);
-        o.Add(new SpriteRenderer(Sprites.Button(style)));
+        var o = Ui.Button(name, parent, x, y, 300, 84, style, order: order);
         o.Add(new TextLabel(text, 28) { Color = style == "gold" ? Palette.TextDark : Palette.Text, Outline = style != "gold" });
         o.Add(new TapArea());
         return o;
@@ -229,9 +210,8 @@ public sealed class FortunePanel
     /// <summary>One outcome display: its icon with its name under it, laid over the face-up card.</summary>
     private static GameObject Outcome(GameObject holder, int n, Sprite icon, string name, Color32 color)
     {
-        var o = Ui("Out" + n, holder, 0, -42, 104, 104, 6).Hidden();
-        o.Add(new SpriteRenderer(icon));
-        var label = Text("Out" + n + "Name", o, 0, 74, CardW - 16, name, 20, color, 6);
+        var o = Ui.Icon("Out" + n, holder, 0, -42, 104, icon, order: 6).Hidden();
+        var label = Ui.Text("Out" + n + "Name", o, 0, 74, CardW - 16, Ui.Line(20), name, 20, color, order: 6);
         label.Label.Outline = false;
         return o;
     }

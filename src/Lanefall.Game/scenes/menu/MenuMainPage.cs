@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Numerics;
+using Lanefall.Engine;
+using Lanefall.Game.Art;
+using Lanefall.Game.Rules;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The menu's main page: title, best score, play, shop, fortune cards, free video, music and sound
+/// switches, exit. Its six groups hide together when another page opens.
+/// </summary>
+/// <param name="Groups">Title, best, play, actions, settings, exit: what the shop hides and its back button shows.</param>
+/// <param name="Click">What the page's buttons call.</param>
+/// <param name="HighScore">The best score's label, kept current by the top bar.</param>
+public sealed record MenuMainPage(
+    GameObject Root, GameObject[] Groups, clickMgr Click, GameObject Play, GameObject Shop, GameObject Fortune,
+    GameObject HighScore, GameObject VideoOnline, GameObject VideoOffline)
+{
+    private static readonly Color32 Dark = Palette.TextDark;
+    private static readonly Color32 Muted = Palette.TextMuted;
+
+    public static MenuMainPage Build(int layer)
+    {
+        var page = Ui.Page("MainPage", layer);
+        var title = Ui.Group("MenuTitle", page);
+        var best = Ui.Group("MenuBest", page);
+        var play = Ui.Group("MenuPlay", page);
+        var actions = Ui.Group("MenuActions", page);
+        var settings = Ui.Group("MenuSettings", page);
+        var exit = Ui.Group("MenuExit", page);
+
+        Ui.Plate("TitleGlow", title, 0, -210, 980, 240, Sprites.Glow).Sprite.Tint = Palette.Gold.WithAlpha((byte)110);
+        Ui.Text("Title", title, 0, -210, 900, 110, "LANEFALL", 104, Color32.White);
+        Ui.Text("Tagline", title, 0, -138, 900, 30, "Dodge the guns. Grab the gems.", 26, Muted);
+
+        var bestPill = Ui.Plate("BestPill", best, 0, -74, 300, 60, Sprites.Panel);
+        Ui.Icon("BestIcon", bestPill, -110, 0, 44, Sprites.Trophy);
+        Ui.Text("BestCaption", bestPill, -45, 0, 80, 30, "BEST", 24, Muted);
+        var highScore = Ui.Text("HighScore", bestPill, 60, 0, 150, 40, "0", 36, Palette.Text);
+
+        var playButton = Ui.Button("Play button", play, 0, 60, 420, 158, "primary");
+        playButton.Add(new Animator(new AnimationClip("click",
+            Keyframe.At(0), Keyframe.At(0.07f, scale: 0.9f), Keyframe.At(0.16f, scale: 1.06f), Keyframe.At(0.24f))
+        { RealTime = true }));
+        var click = playButton.Add(new clickMgr());
+        Ui.Icon("PlayIcon", playButton, -115, -4, 84, Sprites.Play);
+        Ui.Text("PlayText", playButton, 40, -4, 220, 70, "PLAY", 72, Palette.Text);
+
+        var shopButton = Ui.Button("Shop button", actions, -310, 240, 280, 105, "secondary");
+        Ui.Icon("ShopIcon", shopButton, -85, -4, 60, Sprites.Cart);
+        Ui.Text("ShopText", shopButton, 30, -4, 150, 40, "SHOP", 40, Palette.Text);
+
+        var fortuneButton = Ui.Button("Fortune button", actions, 0, 240, 280, 105, "gold");
+        Ui.Icon("FortuneIcon", fortuneButton, -88, -4, 64, Sprites.Cards);
+        Ui.Text("FortuneText", fortuneButton, 32, -20, 170, 30, "FORTUNE", 30, Dark).Label.Outline = false;
+        Ui.Icon("FortuneGem", fortuneButton, 6, 18, 30, Sprites.GemIcon);
+        Ui.Text("FortunePrice", fortuneButton, 48, 18, 60, 28, Number(Prices.FortuneVisit), 26, Dark).Label.Outline = false;
+
+        var videoOnline = Ui.Button("Video button", actions, 310, 240, 280, 105, "dark");
+        videoOnline.Add(new TapArea(() => AdManager.Instance?.ShowRewardedVideo()));
+        Ui.Icon("VideoIcon", videoOnline, -88, -4, 64, Sprites.Video);
+        Ui.Text("VideoText", videoOnline, 32, -18, 170, 30, "FREE VIDEO", 26, Palette.Text);
+        Ui.Text("VideoReward", videoOnline, 32, 16, 170, 24, $"+{Prices.VideoCoins} coins or +{Prices.VideoGems} gems", 16, Palette.GoldBright);
+
+        var videoOffline = Ui.Button("Video offline", actions, 310, 240, 280, 105, "dark");
+        videoOffline.Sprite.Tint = new Color32(150, 150, 170, 200);
+        Ui.Icon("OfflineIcon", videoOffline, -88, -4, 60, Sprites.WifiOff);
+        Ui.Text("OfflineText", videoOffline, 32, -14, 170, 30, "NO NETWORK", 24, Muted);
+        Ui.Text("OfflineHint", videoOffline, 32, 16, 170, 24, "videos need internet", 16, Muted);
+        videoOffline.Hidden();
+
+        var sound = settings.Add(new soundSetting
+        {
+            muteAudio = Sprites.SoundOff,
+            muteMusic = Sprites.MusicOff,
+            music = Sprites.MusicOn,
+            adio = Sprites.SoundOn,
+        });
+        Ui.Icon("MusicPlate", settings, -584, -316, 72, Sprites.Panel);
+        sound.Music = Ui.Icon("Music button", settings, -584, -316, 54, Sprites.MusicOn);
+        sound.Music.Add(new TapArea(() => sound.MusicX()) { SizeFactor = new Vector2(1.3f, 1.3f) });
+        Ui.Icon("SoundPlate", settings, -500, -316, 72, Sprites.Panel);
+        sound.Audio = Ui.Icon("Sound button", settings, -500, -316, 54, Sprites.SoundOn);
+        sound.Audio.Add(new TapArea(() => sound.AudioX()) { SizeFactor = new Vector2(1.3f, 1.3f) });
+
+        var exitButton = Ui.Button("Exit button", exit, 550, 320, 150, 56, "danger");
+        exitButton.Add(new TapArea(() => click.ExitApp()));
+        Ui.Icon("ExitIcon", exitButton, -42, -2, 34, Sprites.Exit);
+        Ui.Text("ExitText", exitButton, 18, -2, 80, 30, "EXIT", 26, Palette.Text);
+
+        return new MenuMainPage(page, new[] { title, best, play, actions, settings, exit }, click, playButton, shopButton,
+            fortuneButton, highScore, videoOnline, videoOffline);
+    }
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,337 @@
+using System.Globalization;
+using System.Numerics;
+using Lanefall.Engine;
+using Lanefall.Game.Art;
+using Lanefall.Game.Rules;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The shop page: a back button and four tabbed sections, power-up stock, upgrades, runners with their
+/// tray, and the inventory.
+/// </summary>
+/// <param name="Back">The back button; what it shows again is the scene's to wire.</param>
+/// <param name="Tabs">The four tabs, in section order.</param>
+/// <param name="Sections">The four sections, the first shown.</param>
+public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tabs, GameObject[] Sections)
+{
+    private static readonly Color32 Dark = Palette.TextDark;
+    private static readonly Color32 Muted = Palette.TextMuted;
+
+    public static MenuShop Build(int layer)
+    {
+        // Out of sight until the shop button: its behaviours start when the player first opens a section.
+        var shop = Ui.Page("Shop", layer).Hidden();
+        Ui.Dim("ShopShade", shop, 0, 0, Ui.Width, Ui.Height, new Color32(7, 6, 26, 150));
+
+        var back = Ui.Button("Back button", shop, -548, -316, 150, 58, "dark");
+        back.Add(new TapArea { BackControl = true });
+        Ui.Icon("BackIcon", back, -44, -2, 34, Sprites.ArrowLeft);
+        Ui.Text("BackText", back, 18, -2, 80, 30, "BACK", 26, Palette.Text);
+        Ui.Text("ShopTitle", shop, -220, -316, 300, 50, "SHOP", 48, Palette.Text);
+
+        Ui.Plate("ShopPanel", shop, 0, 80, 1240, 530, Sprites.Panel);
+
+        string[] names = { "POWER-UPS", "UPGRADES", "RUNNERS", "INVENTORY" };
+        var tabs = new GameObject[4];
+        var darks = new GameObject[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var tab = tabs[i] = Ui.Plate(names[i] + " tab", shop, -390 + i * 260, -230, 248, 80, Sprites.Tab(false));
+            tab.Add(new TapArea { MainControl = i == 0 });
+            var dark = darks[i] = Ui.Plate(names[i] + " selected", tab, 0, 0, 248, 80, Sprites.Tab(true));
+            if (i != 0) dark.Hidden();
+            Ui.Text(names[i] + " text", tab, 0, -2, 230, 30, names[i], 28, Palette.Text);
+        }
+        tabs[0].Add(new shop_purchase());
+        tabs[1].Add(new shop_upgrade());
+        tabs[2].Add(new shop_customize());
+        tabs[3].Add(new shop_inventory());
+
+        var sections = new GameObject[4];
+        for (int i = 0; i < 4; i++)
+        {
+            sections[i] = Ui.Group(names[i] + " section", shop);
+            // Back from a section's controls goes to its tab first, then out of the shop.
+            sections[i].Add(new FocusBack { target = tabs[i] });
+            if (i != 0) sections[i].Hidden();
+        }
+        BuildStock(sections[0]);
+        BuildUpgrades(sections[1]);
+        BuildRunners(sections[2]);
+        BuildInventory(sections[3]);
+
+        foreach (var t in tabs)
+        {
+            var s = t.Get<ShopTab>();
+            s.purchase = sections[0]; s.purchase_dark = darks[0];
+            s.upgrade = sections[1]; s.upgrade_dark = darks[1];
+            s.customize = sections[2]; s.customize_dark = darks[2];
+            s.inventory = sections[3]; s.inventory_dark = darks[3];
+        }
+        return new MenuShop(shop, back, tabs, sections);
+    }
+
+    private static void BuildStock(GameObject section)
+    {
+        Ui.Text("StockHint", section, 0, -155, 1100, 30, $"Buy {Prices.UsesPerPurchase} uses at a time with gems. Fire them from the tray during a run.", 22, Muted);
+        var values = section.Add(new pwrUpValues());
+        // Cards in the order of the buy buttons; the 2x gems card has no button.
+        (PowerUp Kind, StockButton Button)[] cards =
+        {
+            (PowerUps.Motion, new motionAmt()), (PowerUps.Shield, new shieldAmt()), (PowerUps.Magnet, new magnetAmt()),
+            (PowerUps.Score2x, new score2xAmt()), (PowerUps.Coin2x, new coin2xAmt()), (PowerUps.Heal, new healAmt()),
+            (PowerUps.Gem2x, null),
+        };
+        var counters = new GameObject[PowerUps.All.Count];
+        for (int i = 0; i < cards.Length; i++)
+        {
+            var (p, button) = cards[i];
+            string kind = p.Icon, name = p.Title, does = p.Blurb;
+            float x = i < 4 ? -435 + i * 290 : -290 + (i - 4) * 290;
+            float y = i < 4 ? -22 : 206;
+            var card = Ui.Plate(name + " card", section, x, y, 270, 210, Sprites.Panel);
+            Ui.Icon(name + " icon", card, -82, -40, 84, Sprites.Icon(kind));
+            Ui.Text(name + " name", card, 46, -70, 170, 26, name, name.Length > 9 ? 20 : 24, Palette.Text);
+            Ui.Text(name + " does", card, 46, -42, 170, 20, does, 16, Muted);
+            Ui.Text(name + " have", card, 14, -8, 100, 18, "YOU HAVE", 15, Muted);
+            counters[IndexOf(p)] = Ui.Text(name + " count", card, 96, -8, 80, 28, "X 0", 26, Palette.Text);
+            if (button == null)
+            {
+                Ui.Text(name + " where", card, 0, 62, 240, 26, "Win it in FORTUNE cards", 20, Palette.GoldBright);
+                continue;
+            }
+            var buy = Ui.Button(name + " buy", card, 0, 62, 236, 64, "secondary");
+            buy.Add(button);
+            buy.Add(new TapArea());
+            Ui.Text(name + " plus", buy, -62, -2, 70, 30, "+" + Number(Prices.UsesPerPurchase), 30, Palette.Text);
+            Ui.Icon(name + " gem", buy, 18, -2, 34, Sprites.GemIcon);
+            Ui.Text(name + " price", buy, 62, -2, 60, 30, Number(button.Kind.Price), 30, Palette.Text);
+        }
+        Count(values, counters);
+    }
+
+    private static void BuildUpgrades(GameObject section)
+    {
+        Ui.Text("UpgradeHint", section, 0, -155, 1100, 30, "Each level makes a power-up last longer. Tap a row to buy its next level with coins.", 22, Muted);
+        UpgradeRow[] rows = { new upgradePwrUP(), new pwrUpCoin2x(), new pwrUpMagnet(), new pwrUpScore2x(), new pwrUpShield() };
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            string kind = row.Kind.Icon, name = row.Kind.Title, does = row.Kind.Blurb;
+            var o = Ui.Plate(name + " row", section, 0, -98 + i * 88, 1160, 80, Sprites.Panel);
+            o.Add(row);
+            o.Add(new TapArea());
+            Ui.Icon(name + " row icon", o, -530, 0, 62, Sprites.Icon(kind));
+            Ui.Text(name + " row name", o, -370, -13, 230, 30, name, 28, Palette.Text).Label.Align = TextAlign.Left;
+            Ui.Text(name + " row does", o, -370, 17, 230, 24, does, 18, Muted).Label.Align = TextAlign.Left;
+            Ui.Text(name + " row level", o, -66, -31, 260, 16, "LEVEL", 14, Muted);
+            var marks = new GameObject[5];
+            for (int n = 0; n < 5; n++)
+            {
+                float px = -170 + n * 52;
+                Ui.Icon(name + " pip " + (n + 1), o, px, 6, 40, Sprites.LevelPip(false));
+                marks[n] = Ui.Icon(name + " lvl" + (n + 1), o, px, 6, 40, Sprites.LevelPip(true));
+                marks[n].Hidden();
+            }
+            row.lvl1 = marks[0]; row.lvl2 = marks[1]; row.lvl3 = marks[2]; row.lvl4 = marks[3]; row.lvl5 = marks[4];
+            Ui.Text(name + " next", o, 185, -16, 200, 22, "NEXT LEVEL LASTS", 16, Muted);
+            // A stored level the row does not know leaves these dashes.
+            row.duration = Ui.Text(name + " duration", o, 185, 13, 200, 32, "-", 30, Palette.Text);
+            var price = Ui.Button(name + " price tag", o, 440, 0, 220, 62, "gold");
+            row.price = Ui.Text(name + " price", price, 18, -2, 130, 34, "-", 32, Dark);
+            row.price.Label.Outline = false;
+            var coin = Ui.Icon(name + " coin", price, -66, -2, 38, Sprites.Coin);
+            coin.Add(new PriceIcon { label = row.price });
+        }
+    }
+
+    private static void BuildRunners(GameObject section)
+    {
+        // Character tabs, left.
+        string[] names = { "ROOKIE", "RACER", "LEGEND" };
+        string[] trays = { "tray: shield + magnet", "you pick slot 1", "you pick both slots" };
+        int[] prices = { 0, Prices.Neo2, Prices.Neo3 };
+        var selectors = new GameObject[3];
+        var tabs = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var tab = tabs[i] = Ui.Plate(names[i] + " tab", section, -435, -88 + i * 136, 330, 124, Sprites.Panel);
+            tab.Add(new TapArea());
+            selectors[i] = Ui.Plate(names[i] + " selected", tab, 0, 0, 336, 130, Sprites.Tab(true));
+            selectors[i].Sprite.Tint = new Color32(255, 255, 255, 120);
+            selectors[i].Sprite.Drawn = i == 0;
+            Ui.Plate(names[i] + " thumb", tab, -118, 0, 64, 92, Sprites.Runner(i + 1));
+            Ui.Text(names[i] + " name", tab, 30, -36, 220, 30, names[i], 30, Palette.Text);
+            Ui.Text(names[i] + " tray", tab, 30, 36, 240, 22, trays[i], 17, Muted);
+
+            var badge = tab.Add(new CharacterBadge { character = i + 1 });
+            if (prices[i] > 0)
+            {
+                badge.price = Ui.Group(names[i] + " cost", tab);
+                Ui.Icon(names[i] + " coin", badge.price, -30, 1, 30, Sprites.Coin);
+                Ui.Text(names[i] + " price", badge.price, 40, 0, 110, 28, Number(prices[i]), 26, Palette.GoldBright);
+            }
+            else
+            {
+                badge.price = null;
+            }
+            badge.owned = Ui.Text(names[i] + " owned", tab, 30, 0, 200, 28, "OWNED", 24, Palette.Mint);
+            badge.equipped = Ui.Group(names[i] + " equipped", tab);
+            Ui.Icon(names[i] + " check", badge.equipped, -34, 0, 30, Sprites.Check);
+            Ui.Text(names[i] + " equipped text", badge.equipped, 40, 0, 140, 28, "EQUIPPED", 24, Palette.Mint);
+        }
+        for (int i = 0; i < 3; i++)
+            tabs[i].Add(new player_selector { selector1 = selectors[i], selector2 = selectors[(i + 1) % 3], selector3 = selectors[(i + 2) % 3] });
+
+        // The runner on show and its button, middle.
+        Ui.Plate("RunnerGlow", section, -80, 40, 330, 330, Sprites.Glow).Sprite.Tint = Palette.Lilac.WithAlpha((byte)90);
+        var figures = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            figures[i] = Ui.Plate("Neo" + (i + 1), section, -80, 32, 196, 280, Sprites.Runner(i + 1));
+            if (i > 0) figures[i].Hidden();
+        }
+        Ui.Button("EquipPlate", section, -80, 236, 264, 84, "primary");
+        var equipButton = Ui.Button("Equip button", section, -80, 236, 264, 84, "secondary");
+        equipButton.Sprite.Drawn = false;
+        equipButton.Add(new TapArea());
+        var equipText = Ui.Text("EquipText", equipButton, 16, -3, 200, 36, "EQUIP", 34, Palette.Text);
+        Ui.Icon("EquipCoin", equipButton, -86, -3, 36, Sprites.Coin).Add(new PriceIcon { label = equipText });
+        Ui.Text("EquipHint", section, -80, 304, 400, 44, "tap to buy, then to equip;\nequipping keeps the tray", 16, Muted);
+
+        // The run tray and its choices, right.
+        Ui.Plate("TrayPanel", section, 360, 76, 440, 462, Sprites.Panel);
+        Ui.Text("TrayTitle", section, 360, -128, 400, 32, "RUN TRAY", 30, Palette.Text);
+        Ui.Icon("TrayMotion", section, 260, -64, 72, Sprites.Icon(PowerUps.Motion.Icon));
+        var slot1 = Ui.Icon("TraySlot1", section, 360, -64, 72, Sprites.Icon(PowerUps.Shield.Icon));
+        var slot2 = Ui.Icon("TraySlot2", section, 460, -64, 72, Sprites.Icon(PowerUps.Magnet.Icon));
+        Ui.Text("TrayMotionText", section, 260, -14, 100, 20, "ALWAYS", 16, Muted);
+        Ui.Text("TraySlot1Text", section, 360, -14, 100, 20, "SLOT 1", 16, Muted);
+        Ui.Text("TraySlot2Text", section, 460, -14, 100, 20, "SLOT 2", 16, Muted);
+
+        var t1 = Ui.Text("Slot1Title", section, 360, 30, 400, 26, "SLOT 1: pick one", 22, Palette.Text);
+        var down = Ui.Group("Slot1Row", section);
+        var pta2 = Choice(down, PowerUps.Shield, 290, 92, out var shieldChoice);
+        var pta3 = Choice(down, PowerUps.Heal, 430, 92, out var healChoice);
+        shieldChoice.Add(new powerUpTray { down1 = pta2, down2 = pta3 });
+        healChoice.Add(new powerUpTray { down1 = pta3, down2 = pta2 });
+
+        var t2 = Ui.Text("Slot2Title", section, 360, 168, 400, 26, "SLOT 2: pick one", 22, Palette.Text);
+        var up = Ui.Group("Slot2Row", section);
+        var pta4 = Choice(up, PowerUps.Coin2x, 240, 232, out var coinChoice);
+        var pta5 = Choice(up, PowerUps.Magnet, 360, 232, out var magnetChoice);
+        var pta6 = Choice(up, PowerUps.Score2x, 480, 232, out var scoreChoice);
+        coinChoice.Add(new pwrUpTrayR { down1 = pta4, down2 = pta5, down3 = pta6 });
+        magnetChoice.Add(new pwrUpTrayR { down1 = pta5, down2 = pta4, down3 = pta6 });
+        scoreChoice.Add(new pwrUpTrayR { down1 = pta6, down2 = pta4, down3 = pta5 });
+        // As the first tab, lit when the page loads, shows them.
+        t1.Hidden(); t2.Hidden(); down.Hidden(); up.Hidden();
+
+        // What the fixed trays are, where the rows that the character does not offer would be.
+        var rookie = Ui.Text("RookieNote", section, 360, 110, 400, 60, "The Rookie always takes\nthe shield and the magnet.", 22, Palette.Text);
+        Ui.Text("RookieMore", rookie, 0, 70, 400, 50, "Get the Racer or the Legend\nto choose your own tray.", 18, Muted);
+        section.Add(new ShowWhileLit { mark = selectors[0], target = rookie });
+        var racer = Ui.Text("RacerNote", section, 360, 200, 400, 60, "The Racer's slot 2\nis always the magnet.", 22, Palette.Text);
+        section.Add(new ShowWhileLit { mark = selectors[1], target = racer });
+
+        // The rookie's tray is shield and magnet, the racer's second slot is the magnet: their tab marks pin the icons.
+        slot1.Add(new equipPwrM
+        {
+            down1 = pta2,
+            down2 = pta3,
+            down3 = selectors[0],
+            protect1 = Sprites.Icon(PowerUps.Shield.Icon),
+            protect2 = Sprites.Icon(PowerUps.Heal.Icon),
+        });
+        slot2.Add(new equipPwrR
+        {
+            down1 = pta5,
+            down2 = pta4,
+            down3 = pta6,
+            down4 = selectors[0],
+            down5 = selectors[1],
+            protect1 = Sprites.Icon(PowerUps.Magnet.Icon),
+            protect2 = Sprites.Icon(PowerUps.Coin2x.Icon),
+            protect3 = Sprites.Icon(PowerUps.Score2x.Icon),
+        });
+
+        equipButton.Add(new equipPlayer
+        {
+            Neo1 = figures[0],
+            Neo2 = figures[1],
+            Neo3 = figures[2],
+            PTA2 = pta2,
+            PTA3 = pta3,
+            PTA4 = pta4,
+            PTA5 = pta5,
+            PTA6 = pta6,
+            selector1 = selectors[0],
+            selector2 = selectors[1],
+            selector3 = selectors[2],
+            down = down,
+            up = up,
+            t1 = t1,
+            t2 = t2,
+            equip = equipText,
+        });
+    }
+
+    /// <summary>A loadout choice: a plate with the power-up's icon; returns its mark, lit while chosen.</summary>
+    private static GameObject Choice(GameObject row, PowerUp p, float x, float y, out GameObject choice)
+    {
+        string kind = p.Icon;
+        choice = Ui.Icon(kind + " choice", row, x, y, 96, Sprites.Panel);
+        choice.Add(new TapArea());
+        Ui.Icon(kind + " choice icon", choice, 0, 0, 70, Sprites.Icon(kind));
+        // Unlit until the page's start lights the stored loadout's marks.
+        var mark = Ui.Icon(kind + " mark", choice, 0, 0, 118, Sprites.SelectionRing);
+        mark.Sprite.Drawn = false;
+        return mark;
+    }
+
+    private static void BuildInventory(GameObject section)
+    {
+        Ui.Text("InventoryTitle", section, 0, -145, 1100, 34, "YOUR POWER-UPS", 32, Palette.Text);
+        var values = section.Add(new pwrUpValues());
+        var counters = new GameObject[PowerUps.All.Count];
+        for (int k = 0; k < PowerUps.All.Count; k++)
+        {
+            string kind = PowerUps.All[k].Icon, name = PowerUps.All[k].Title;
+            var slot = Ui.Plate(name + " slot", section, -480 + k * 160, -30, 140, 170, Sprites.Panel);
+            Ui.Icon(name + " slot icon", slot, 0, -30, 84, Sprites.Icon(kind));
+            Ui.Text(name + " slot name", slot, 0, 30, 136, 20, name, 16, Muted);
+            counters[k] = Ui.Text(name + " slot count", slot, 0, 60, 130, 30, "X 0", 30, Palette.Text);
+        }
+        Count(values, counters);
+
+        Ui.Text("PacksTitle", section, 0, 110, 1100, 30, "GEM PACKS", 28, Palette.Text);
+        Ui.Text("PacksHint", section, 0, 142, 1100, 24, "Not on sale yet", 20, Muted);
+        var one = Ui.Plate("OneDollar", section, -120, 228, 200, 110, Sprites.Panel);
+        one.Add(new OneDollar());
+        one.Add(new TapArea());
+        Ui.Icon("OneDollar gem", one, -50, 0, 56, Sprites.GemIcon);
+        Ui.Text("OneDollar price", one, 30, 0, 100, 40, "$1", 40, Muted);
+        var five = Ui.Plate("fiveDollar", section, 120, 228, 200, 110, Sprites.Panel);
+        five.Add(new fiveDollar());
+        five.Add(new TapArea());
+        Ui.Icon("fiveDollar gem", five, -50, 0, 56, Sprites.GemIcon);
+        Ui.Text("fiveDollar price", five, 30, 0, 100, 40, "$5", 40, Muted);
+    }
+
+    /// <summary>Gives the counters, in the order of <see cref="PowerUps.All"/>, to the behaviour that fills them.</summary>
+    private static void Count(pwrUpValues values, GameObject[] counters)
+    {
+        values.motion = counters[0]; values.shield = counters[1]; values.magnet = counters[2]; values.score2x = counters[3];
+        values.heal = counters[4]; values.coin2x = counters[5]; values.gem2x = counters[6];
+    }
+
+    private static int IndexOf(PowerUp p)
+    {
+        for (int i = 0; i < PowerUps.All.Count; i++)
+            if (PowerUps.All[i] == p) return i;
+        throw new ArgumentException($"{p.Kind} is not among the power-ups.", nameof(p));
+    }
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Lanefall.Engine;
+using Lanefall.Game.Art;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The run's counters in a band over the top of the screen: life and gems on the left, the score in the
+/// middle (with the new-best badge), the best score on the right; and the red wash of a hit.
+/// </summary>
+/// <param name="coinCollect">The gem icon, which pulses as a gem is picked up.</param>
+/// <param name="blink">The new-best badge.</param>
+/// <param name="neoHurt">The screen's red wash.</param>
+public sealed record RunHud(
+    GameObject LF, GameObject GM, GameObject HS, GameObject Hshow, GameObject coinCollect, GameObject blink, GameObject neoHurt)
+{
+    // Screen layers: the hurt flash under the HUD.
+    private const int FlashLayer = -6, HudLayer = 0;
+
+    private static readonly Vector2 Top = new(0.5f, 0), TopLeft = Vector2.Zero, TopRight = new(1, 0);
+
+    public static RunHud Build(GameEngine engine)
+    {
+        var band = Ui.Root("hudBand", Top, 0, 36, 4000, 72, HudLayer);
+        band.Add(new SpriteRenderer(Sprites.Pixel) { Tint = Palette.Ink.WithAlpha((byte)210) });
+        Ui.Dim("rim", band, 0, 36, 4000, 2, Palette.Lilac.WithAlpha((byte)120));
+        engine.Add(band);
+
+        // Left: life and gems.
+        engine.Add(Picture("lifeIcon", TopLeft, 42, 36, 46, Sprites.Heart));
+        var lf = engine.Add(Number("LF", TopLeft, 124, 37, 100, 46, 40, TextAlign.Left, Palette.HeartLight));
+
+        var gemIcon = Picture("coinCollect", TopLeft, 212, 36, 46, Sprites.GemIcon);
+        gemIcon.Add(new Animator(RunClips.CoinCollect));
+        engine.Add(gemIcon);
+        var gm = engine.Add(Number("GM", TopLeft, 296, 37, 110, 46, 40, TextAlign.Left, Palette.GemLight));
+
+        // Middle: the score on a gold plate; beating the best swaps in a hot plate and the badge.
+        var plate = Ui.Root("scorePlate", Top, 0, 36, 230, 60, HudLayer, 1);
+        plate.Add(new SpriteRenderer(Sprites.Button("gold")));
+        engine.Add(plate);
+        var hs = Number("HS", Top, 0, 37, 230, 60, 46, TextAlign.Center, Palette.Text);
+        hs.Label.Outline = false;
+        hs.Order = 3;
+        engine.Add(hs);
+
+        var blink = Ui.Root("blink", Top, 196, 36, 132, 44, HudLayer, 2).Hidden();
+        blink.Add(new SpriteRenderer(Sprites.Button("danger")));
+        blink.Add(new TextLabel("NEW BEST", 22) { Color = Palette.Text });
+        blink.Add(new Animator(RunClips.BestPulse));
+        blink.Add(new AutoClip { clip = "bestPulse" });
+        Ui.Button("bestPlate", blink, -196, 0, 230, 60, "primary", order: 2);
+        engine.Add(blink);
+
+        // Right: the best score.
+        engine.Add(Picture("bestIcon", TopRight, -248, 36, 42, Sprites.Trophy));
+        var hshow = engine.Add(Number("Hshow", TopRight, -150, 37, 150, 46, 34, TextAlign.Left, Palette.GoldLight));
+
+        // A hit washes the screen red for a moment; at rest the wash is fully clear.
+        var hurt = Ui.Root("neoHurt", Ui.Centre, 0, 0, 4000, 3000, FlashLayer);
+        hurt.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(255, 36, 60, 84) });
+        hurt.Add(new Animator(RunClips.NeoHurt));
+        hurt.AnimTint = Color32.Clear;
+        engine.Add(hurt);
+
+        return new RunHud(lf, gm, hs, hshow, gemIcon, blink, hurt);
+    }
+
+    private static GameObject Picture(string name, Vector2 anchor, float x, float y, float size, Sprite sprite)
+    {
+        var o = Ui.Root(name, anchor, x, y, size, size, HudLayer, 1);
+        o.Add(new SpriteRenderer(sprite));
+        return o;
+    }
+
+    private static GameObject Number(string name, Vector2 anchor, float x, float y, float w, float h, float fontSize, TextAlign align, Color32 color)
+    {
+        var o = Ui.Root(name, anchor, x, y, w, h, HudLayer, 2);
+        o.Add(new TextLabel("0", fontSize) { Align = align, Color = color });
+        return o;
+    }
+}

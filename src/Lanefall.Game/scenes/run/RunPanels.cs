@@ -1,0 +1,115 @@
+using System.Numerics;
+using Lanefall.Engine;
+using Lanefall.Game.Art;
+using Lanefall.Game.Rules;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The pause button (right end of the HUD band) and the shared pause / game-over panel with the
+/// double-coin offer, centred on the screen. The pause controller on the button shows and hides them.
+/// </summary>
+/// <param name="DoubleCoin">The offer shown when life runs out (the runner's DoubleCoin).</param>
+public sealed record RunPanels(
+    GameObject PauseButton, Pause Pause, GameObject Panel, GameObject Home, GameObject Resume, GameObject Retry,
+    GameObject DoubleCoin)
+{
+    // Draw layers: the pause button at HUD level, then the panel stack.
+    private const int HudLayer = 5, PanelLayer = 20, CardLayer = 21, ControlLayer = 22, OfferLayer = 24;
+
+    private static readonly string HowToKeys =
+        "Left and Right arrows (or a tap on either half) change lanes.\nFire power-ups from the tray, or with keys:\n" + KeyHelp();
+    private const string HowToPad =
+        "D-pad or left stick: change lanes.\nFire the tray's slots, left to right:\nX (or A)    Y (or LB)    B (or RB)\nStart pauses and resumes; A chooses, B goes back.";
+
+    /// <param name="player">The runner, whose retry, continue and claims the panel's buttons call.</param>
+    /// <param name="slowMo">The slow-motion badge: shown, the pause resumes at half speed.</param>
+    public static RunPanels Build(GameEngine engine, GameObject player, GameObject slowMo)
+    {
+        var runner = player.Get<PlayerMovement>();
+
+        var pauseButton = Ui.Root("PauseButton", new Vector2(1, 0), -40, 36, 54, 54, HudLayer);
+        pauseButton.Add(new SpriteRenderer(Sprites.Pause));
+        var pause = pauseButton.Add(new Pause { Player = player, slowMo = slowMo });
+        pauseButton.Add(new TapArea(pause.PandR) { Focusable = false });
+        pauseButton.Add(new PauseKey { button = pauseButton });
+        Ui.Text("hint", pauseButton, 0, 48, 60, 20, "Esc", 15, Palette.TextMuted, HudLayer, 2)
+            .Add(new DevicePrompt { keys = "Esc", pad = "Start" });
+        engine.Add(pauseButton);
+
+        var panel = Ui.Root("Panel", Ui.Centre, 0, 0, 4000, 3000, PanelLayer).Hidden();
+        panel.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(6, 4, 22, 176) });
+        panel.Add(new TapArea { Focusable = false });   // the backdrop swallows taps meant for the run behind it
+        Ui.Plate("card", panel, 0, 0, 620, 480, Sprites.Panel, CardLayer);
+        engine.Add(panel);
+
+        var home = PanelButton("Home", -146, 176, 240, 84, "dark", Sprites.Home, "MENU", Palette.Text);
+        home.Add(new TapArea(pause.HomeComing));
+        engine.Add(home);
+
+        var resume = PanelButton("Resume", 146, 176, 240, 84, "secondary", Sprites.Play, "RESUME", Palette.Text);
+        resume.Add(new TapArea(pause.PandR) { MainControl = true, BackControl = true });
+        Ui.Text("title", resume, -146, -376, 560, 60, "PAUSED", 52, Palette.Text, ControlLayer, 2);
+        Ui.Text("howto", resume, -146, -200, 560, 200, HowToKeys, 22, Palette.TextMuted, ControlLayer, 2)
+            .Add(new DevicePrompt { keys = HowToKeys, pad = HowToPad });
+        engine.Add(resume);
+
+        var retry = PanelButton("Retry", 146, 176, 240, 84, "primary", Sprites.Retry, "RETRY", Palette.Text);
+        retry.Add(new TapArea(runner.Retry, pause.Retry2) { MainControl = true });
+        Ui.Text("title", retry, -146, -376, 560, 60, "GAME OVER", 52, Palette.Heart, ControlLayer, 2);
+        Ui.Text("banks", retry, -146, -66, 560, 30, "A retry banks this run's gems as coins.", 20, Palette.TextMuted, ControlLayer, 2);
+        engine.Add(retry);
+
+        var offer = Ui.Root("DoubleCoin", Ui.Centre, 0, -36, 560, 250, OfferLayer).Hidden();
+        Ui.Text("ask", offer, 0, -96, 540, 34, "Out of life! Keep this run going?", 26, Palette.Text, OfferLayer, 2);
+        var cont = OfferButton("Continue", offer, 0, -26, 320, 88, "primary", Sprites.Heart, "CONTINUE", Palette.Text);
+        cont.Add(new TapArea(runner.continuePlay2, pause.continuePlay) { MainControl = true });
+        var claim = OfferButton("Claim", offer, -128, 72, 232, 74, "gold", Sprites.Coin, "CLAIM", Palette.TextDark);
+        claim.Add(new TapArea(runner.Coin2xClaim));
+        var video = OfferButton("WatchVideo", offer, 128, 72, 232, 74, "secondary", Sprites.Video, "WATCH AD", Palette.Text);
+        video.Add(new TapArea(runner.adClaim));
+        var offline = OfferButton("NoNetwork", offer, 128, 72, 232, 74, "dark", Sprites.WifiOff, "OFFLINE", Palette.TextMuted).Hidden();
+        engine.Add(offer);
+        engine.Add(ServiceObjects.NetworkSwap(video, offline));
+
+        pause.Home = home;
+        pause.Retry = retry;
+        pause.Resume = resume;
+        pause.Panel = panel;
+        pause.DoubleCoin = offer;
+        return new RunPanels(pauseButton, pause, panel, home, resume, retry, offer);
+    }
+
+    /// <summary>Each tray power-up's key and name, three to a line.</summary>
+    private static string KeyHelp()
+    {
+        var tray = PowerUps.All.Where(p => p.Slot >= 0).ToArray();
+        var lines = tray.Chunk(3).Select(c => string.Join("    ", c.Select(p => p.KeyName + " " + p.Title.ToLowerInvariant())));
+        return string.Join("\n", lines);
+    }
+
+    /// <summary>A panel control: pill with an icon on its left and a word, hidden until the panel shows it.</summary>
+    private static GameObject PanelButton(string name, float x, float y, float w, float h, string style, Sprite icon, string word, Color32 textColor)
+    {
+        var b = Ui.Root(name, Ui.Centre, x, y, w, h, ControlLayer).Hidden();
+        Dress(b, style, icon, word, textColor);
+        return b;
+    }
+
+    private static GameObject OfferButton(string name, GameObject offer, float x, float y, float w, float h, string style, Sprite icon, string word, Color32 textColor)
+    {
+        var b = Ui.Node(name, offer, x, y, w, h, OfferLayer);
+        Dress(b, style, icon, word, textColor);
+        return b;
+    }
+
+    private static void Dress(GameObject b, string style, Sprite icon, string word, Color32 textColor)
+    {
+        var size = b.Size;
+        b.Add(new SpriteRenderer(Sprites.Button(style)));
+        Ui.Icon("icon", b, -size.X / 2 + size.Y * 0.55f, 0, size.Y * 0.52f, icon, order: 1);
+        // Long words get smaller letters so they keep clear of the icon.
+        float fontSize = MathF.Min(MathF.Min(30, size.Y * 0.36f), (size.X - size.Y * 1.1f) / (word.Length * 0.72f));
+        Ui.Text("word", b, size.Y * 0.3f, 1, size.X - size.Y * 1.1f, size.Y * 0.6f, word, fontSize, textColor, order: 2);
+    }
+}

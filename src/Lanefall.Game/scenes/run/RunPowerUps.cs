@@ -1,0 +1,133 @@
+using System.Numerics;
+using Lanefall.Engine;
+using Lanefall.Game.Art;
+using Lanefall.Game.Rules;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The run's power-ups: their manager, the shield and the magnet aura riding on the runner, the slow-motion
+/// wash, the effect badges (bottom left) and the tray of buttons (bottom middle, on the floor strip).
+/// </summary>
+/// <param name="Manager">The object named "PowerUpsManager".</param>
+/// <param name="slowMo">The slow-motion badge, which the pause reads to resume at the right speed.</param>
+public sealed record RunPowerUps(
+    GameObject Manager, PowerUpsMgr Mgr, GameObject Shield, GameObject magnetE, GameObject slowMo, GameObject coinI,
+    GameObject scoreI, GameObject Tray)
+{
+    // Draw layers: the wash under everything of the interface, the badges and the tray at HUD level.
+    private const int TintLayer = -5, HudLayer = 5;
+
+    /// <summary>
+    /// Shield box around the runner's (0.8 x 1.5, centred): 0.35 wider each side, 0.7 higher on top, so a
+    /// falling bullet meets the shield well before the runner.
+    /// </summary>
+    public static readonly Vector2 ShieldBox = new(1.5f, 2.3f);
+    public static readonly Vector2 ShieldOffset = new(0, 0.3f);
+
+    /// <summary>Tray slots 0 (always there), 1 and 2, from the left.</summary>
+    private static readonly float[] TraySlotX = { -58, 34, 126 };
+    /// <summary>The pad button that fires each slot (see <see cref="PadTray"/>).</summary>
+    private static readonly string[] TraySlotPad = { "X", "Y", "B" };
+
+    /// <param name="player">The runner, already in the scene: the shield and the aura become its children.</param>
+    public static RunPowerUps Build(GameEngine engine, GameObject player)
+    {
+        var shield = new GameObject(Names.Shield) { Size = new Vector2(1.95f, 2.5f), Layer = 5 }.Hidden();
+        shield.Add(new SpriteRenderer(Sprites.ShieldBubble));
+        // Only bullets meet it: gems must still reach the runner inside.
+        shield.Add(new PhysicsBody(BodyKind.Kinematic) { IgnoreGravity = true, AreasEnabled = false, Meets = IsBullet }).AddBox(ShieldBox);
+        shield.Add(new Shielding());
+        shield.Add(new Animator(OverlayClips.Breathe(0.04f, 1.6f)));
+        shield.Add(new PlayOnStart { clip = "breathe" });
+        // Children of the runner move with it, bodies included, so the shield meets bullets where it stands.
+        shield.LocalPosition = new Vector3(ShieldOffset, 0);
+        player.AddChild(shield);
+
+        var magnetE = new GameObject("magnetE") { Size = new Vector2(2.7f, 2.7f), Layer = -2 }.Hidden();
+        magnetE.Add(new SpriteRenderer(Sprites.MagnetAura));
+        magnetE.Add(new Animator(OverlayClips.Spin(4f)));
+        magnetE.Add(new PlayOnStart { clip = "spin" });
+        magnetE.LocalPosition = new Vector3(0, 0.05f, 0);
+        player.AddChild(magnetE);
+
+        // Slow motion washes the screen blue; the badges say which effects are on.
+        var tint = Ui.Root("slowTint", Ui.Centre, 0, 0, 4000, 3000, TintLayer).Hidden();
+        tint.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(60, 130, 255, 72) });
+        engine.Add(tint);
+
+        var status = Ui.Root("EffectBadges", new Vector2(0, 1), 62, -60, 0, 0, 0);
+        var slowMo = Badge("slowMo", status, PowerUps.Motion, Palette.Motion);
+        var magnetBadge = Badge("magnetBadge", status, PowerUps.Magnet, Palette.Magnet);
+        var coinI = Badge("coinI", status, PowerUps.Coin2x, Palette.Coin2x);
+        var scoreI = Badge("scoreI", status, PowerUps.Score2x, Palette.Score2x);
+        status.Add(new StatusRow { badges = new[] { slowMo, magnetBadge, coinI, scoreI }, spacing = 104 });
+        engine.Add(status);
+
+        var mirrors = new GameObject("EffectMirrors");
+        mirrors.Add(new ShowWith { source = magnetE, copies = new[] { magnetBadge } });
+        mirrors.Add(new ShowWith { source = slowMo, copies = new[] { tint } });
+        engine.Add(mirrors);
+
+        var manager = new GameObject(Names.PowerUpsManager);
+        var mgr = manager.Add(new PowerUpsMgr
+        {
+            Player = player,
+            Sld = shield,
+            slowMo = slowMo,
+            magnetE = magnetE,
+            coinI = coinI,
+            scoreI = scoreI,
+        });
+        engine.Add(manager);
+
+        var tray = Ui.Root("pwrUpInd", new Vector2(0.5f, 1), 0, -50, 372, 92, HudLayer);
+        tray.Add(new SpriteRenderer(Sprites.Panel));
+        var ind = new pwrUpInd();
+        const float portraitX = -142;
+        (ind.motionB, ind.motion) = TrayButton("motionB", tray, PowerUps.Motion, mgr.HyperSpeed);
+        (ind.shieldB, ind.shield) = TrayButton("shieldB", tray, PowerUps.Shield, mgr.Shield);
+        (ind.healB, ind.heal) = TrayButton("healB", tray, PowerUps.Heal, mgr.HeartRefill);
+        (ind.magnetB, ind.magnet) = TrayButton("magnetB", tray, PowerUps.Magnet, mgr.Magnet);
+        (ind.coinB, ind.coin) = TrayButton("coinB", tray, PowerUps.Coin2x, mgr.DoubleGem);
+        (ind.scoreB, ind.score) = TrayButton("scoreB", tray, PowerUps.Score2x, mgr.DoubleScore);
+        ind.neo1 = Portrait("neo1", tray, portraitX, 1);
+        ind.neo2 = Portrait("neo2", tray, portraitX, 2);
+        ind.neo3 = Portrait("neo3", tray, portraitX, 3);
+        tray.Add(ind);
+        tray.Add(new PadTray { left = new[] { ind.motionB }, middle = new[] { ind.shieldB, ind.healB }, right = new[] { ind.magnetB, ind.coinB, ind.scoreB } });
+        engine.Add(tray);
+
+        return new RunPowerUps(manager, mgr, shield, magnetE, slowMo, coinI, scoreI, tray);
+    }
+
+    private static bool IsBullet(GameObject other) => other.Name == Names.Bullet;
+
+    /// <summary>An effect badge: icon over a breathing glow in its colour, caption underneath.</summary>
+    private static GameObject Badge(string name, GameObject row, PowerUp p, Color32 color)
+    {
+        var b = Ui.Icon(name, row, 0, 0, 54, Sprites.Icon(p.Icon), HudLayer, 1).Hidden();
+        b.Add(new Animator(OverlayClips.PopIn()));
+        var glow = Ui.Plate("glow", b, 0, 0, 100, 100, Sprites.Glow, HudLayer);
+        glow.Sprite.Tint = color.WithAlpha((byte)200);
+        glow.Add(new Animator(OverlayClips.Breathe(0.14f, 1.2f)));
+        glow.Add(new PlayOnStart { clip = "breathe" });
+        Ui.Text("caption", b, 0, 40, 104, 18, p.Title, 14, color.Lighter(0.45f), HudLayer, 2);
+        return b;
+    }
+
+    /// <summary>A tray button (hidden until the tray shows it) with its stock count and its key.</summary>
+    private static (GameObject Button, GameObject Label) TrayButton(string name, GameObject tray, PowerUp p, Action fire)
+    {
+        var b = Ui.Icon(name, tray, TraySlotX[p.Slot], 0, 74, Sprites.Icon(p.Icon), HudLayer, 1).Hidden();
+        b.Add(new TapArea(fire) { Focusable = false });
+        var badge = Ui.Plate("stock", b, 27, -25, 38, 28, Sprites.Panel, HudLayer, 2);
+        var count = Ui.Text(p.Icon + "Amt", badge, 0, 0, 38, 28, "", 20, Palette.Text, HudLayer, 3);
+        var hint = Ui.Text("key", b, 0, 30, 74, 18, p.KeyName, 15, Palette.Text, HudLayer, 3);
+        hint.Add(new DevicePrompt { keys = p.KeyName, pad = TraySlotPad[p.Slot] });
+        return (b, count);
+    }
+
+    private static GameObject Portrait(string name, GameObject tray, float x, int character) =>
+        Ui.Plate(name, tray, x, 2, 52, 74, Sprites.Runner(character), HudLayer, 1).Hidden();
+}

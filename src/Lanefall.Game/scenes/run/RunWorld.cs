@@ -1,0 +1,258 @@
+using System.Numerics;
+using Lanefall.Engine;
+using Lanefall.Game.Art;
+using Lanefall.Game.Rules;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The run's world: the camera, the night sky and the city, the floor, the six lanes under their guns,
+/// and the runner standing on the floor. Camera size 5, so y runs -5..5: HUD band over the top, guns
+/// hanging under it, the floor's top at <see cref="RunScene.FloorTop"/>.
+/// </summary>
+/// <param name="Player">The runner, named "Player"; not yet in the scene, for the scene adds it after the HUD.</param>
+/// <param name="Sight">The guns' sight, not yet in the scene: it joins last.</param>
+public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMovement Runner, WeaponController Guns, GameObject Sight)
+{
+    private const float FloorTop = RunScene.FloorTop, MountY = RunScene.MountY, LaneWidth = RunScene.LaneWidth;
+
+    private static readonly Vector2 RunnerSize = new(1.2f, 1.714f);
+    private static readonly Vector2 RunnerBox = new(0.8f, 1.5f);
+    private const float GemRadius = 0.25f;
+    /// <summary>How near a gem must come to the runner before a magnet can pull it: about one lane and a half.</summary>
+    private const float GemReach = 4.3f;
+
+    // World draw layers, back to front.
+    private const int SkyLayer = -100, StarLayer = -90, CometLayer = -85, SkylineLayer = -70, LaneLayer = -50,
+        MarkerLayer = -40, FloorLayer = -30, WarnLayer = -20, GemLayer = -10, GhostLayer = -1, RunnerLayer = 0, BulletLayer = 10,
+        GunLayer = 20, EffectLayer = 30;
+
+    public static RunWorld Build(GameEngine engine)
+    {
+        var cam = new GameObject("Main Camera");
+        var camera = cam.Add(new Camera { OrthographicSize = 5, Background = Palette.Ink });
+        cam.Add(new Animator(RunClips.CameraShake));
+        engine.Add(cam);
+        engine.Add(ServiceObjects.ScreenFitting(camera));
+
+        BuildBackdrop(engine);
+        BuildFloor(engine);
+
+        var gemPop = EffectTemplate("hitPfb", Palette.GemBright, 1.1f);
+        var bulletHit = EffectTemplate("hitPfb", Palette.Flame, 1.4f);
+        var gem = new Template("gemPfb", BuildGem);
+
+        var mounts = new GameObject[Lanes.Count];
+        var sights = new GameObject[Lanes.Count];
+        var grounds = new GameObject[Lanes.Count];
+        for (int i = 0; i < Lanes.Count; i++)
+            (mounts[i], sights[i], grounds[i]) = BuildMount(engine, i, gem, bulletHit, cam);
+
+        var guns = new GameObject("WeaponController") { Size = Vector2.Zero };
+        var controller = guns.Add(new WeaponController
+        {
+            w1 = mounts[0],
+            w2 = mounts[1],
+            w3 = mounts[2],
+            w4 = mounts[3],
+            w5 = mounts[4],
+            w6 = mounts[5],
+            timer = RunScene.VolleyTimer,
+        });
+        engine.Add(guns);
+
+        int character = engine.Store.GetInt(PlayerRecord.X);
+        if (character < 1 || character > 3) character = 1;
+        var player = new GameObject(Names.Player)
+        {
+            LocalPosition = new Vector3(RunScene.StartX, FloorTop + RunnerSize.Y / 2, 0),
+            Size = RunnerSize,
+            Layer = RunnerLayer,
+        };
+        player.Add(new SpriteRenderer(Sprites.Runner(character)));
+        player.Add(new PhysicsBody(BodyKind.Kinematic) { IgnoreGravity = true }).AddBox(RunnerBox);
+        player.Add(new Animator(RunClips.Hit));
+        var runner = player.Add(new PlayerMovement { Life = RunScene.StartLife, hitPfb = gemPop });
+        player.Add(new StepTrail { ghost = new Template("ghost", () => BuildGhost(character)) });
+        player.Add(new KeyboardSteps { runner = runner });
+        controller.Neo = player;
+        runner.neoHurt2 = cam;
+
+        var sight = new GameObject("GunSight") { Size = Vector2.Zero };
+        sight.Add(new GunSight { guns = controller, sights = sights, grounds = grounds });
+
+        return new RunWorld(cam, player, runner, controller, sight);
+    }
+
+
+    private static void BuildBackdrop(GameEngine engine)
+    {
+        // Wide enough for a 5:2 screen; taller screens see the top colour carried on above.
+        var sky = new GameObject("sky") { Size = new Vector2(60, 12.5f), Layer = SkyLayer };
+        sky.Add(new SpriteRenderer(Sprites.Sky));
+        engine.Add(sky);
+        engine.Add(Fill("skyAbove", new Vector3(0, 6.25f + 6, 0), new Vector2(60, 12), EdgeColour(Sprites.Sky, top: true), SkyLayer));
+
+        // Far stars crawl, the city drifts: depth from speed alone.
+        engine.Add(Scroller("stars", Sprites.StarField, new Vector2(17.78f, 10), 0.7f, 0.15f, StarLayer));
+        engine.Add(Scroller("skyline", Sprites.Skyline, new Vector2(20, 5), FloorTop + 2.45f, 0.9f, SkylineLayer));
+
+        var comet = new Template("comet", BuildComet);
+        var drift = new GameObject("comets") { Size = Vector2.Zero };
+        drift.Add(new DriftSpawner { comet = comet, interval = 2.2f, xRange = new(-11, 3), yRange = new(-1.5f, 1.5f), atStart = 2 });
+        engine.Add(drift);
+
+        // One line at each lane border, the outer two included.
+        for (int k = -Lanes.Count / 2; k <= Lanes.Count / 2; k++)
+        {
+            var line = new GameObject("laneLine") { LocalPosition = new Vector3(k * LaneWidth, (FloorTop + MountY - 0.7f) / 2, 0), Layer = LaneLayer };
+            line.Size = new Vector2(0.12f, MountY - 0.7f - FloorTop);
+            line.Add(new SpriteRenderer(Sprites.LaneLine) { Tint = new Color32(255, 255, 255, 150) });
+            engine.Add(line);
+        }
+    }
+
+    private static GameObject Scroller(string name, Sprite sprite, Vector2 tile, float y, float speed, int layer)
+    {
+        var row = new GameObject(name) { LocalPosition = new Vector3(0, y, 0), Size = Vector2.Zero, Layer = layer };
+        for (int i = -1; i <= 1; i++)
+        {
+            var t = new GameObject(name + "Tile", row) { LocalPosition = new Vector3(i * tile.X, 0, 0), Size = tile, Layer = layer };
+            t.Add(new SpriteRenderer(sprite));
+        }
+        row.Add(new ParallaxLayer { speed = speed, width = tile.X });
+        return row;
+    }
+
+    private static void BuildFloor(GameEngine engine)
+    {
+        var ground = new GameObject(Names.Ground) { LocalPosition = new Vector3(0, FloorTop - 0.75f, 0), Size = new Vector2(20, 1.5f) };
+        // Nothing crosses a floor this thick in one step: no sweeps against it.
+        ground.Add(new PhysicsBody(BodyKind.Static) { Continuous = false }).AddBox(new Vector2(20, 1.5f));
+        engine.Add(ground);
+
+        // Gems must not slide out of the picture.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var wall = new GameObject("wall") { LocalPosition = new Vector3(side * 9.6f, 0, 0), Size = Vector2.Zero };
+            wall.Add(new PhysicsBody(BodyKind.Static) { Continuous = false }).AddBox(new Vector2(1.2f, 14));
+            engine.Add(wall);
+        }
+
+        engine.Add(Scroller("floor", Sprites.Ground, new Vector2(20, 1.5f), FloorTop - 0.75f, 3.2f, FloorLayer));
+        // Screens taller than 16:9 see below the floor strip: carry its bottom colour down.
+        engine.Add(Fill("belowFloor", new Vector3(0, FloorTop - 1.5f - 6, 0), new Vector2(60, 12), EdgeColour(Sprites.Ground, top: false), FloorLayer));
+    }
+
+    private static GameObject Fill(string name, Vector3 at, Vector2 size, Color32 colour, int layer)
+    {
+        var o = new GameObject(name) { LocalPosition = at, Size = size, Layer = layer };
+        o.Add(new SpriteRenderer(Sprites.Pixel) { Tint = colour });
+        return o;
+    }
+
+    /// <summary>The colour in the middle of a sprite's top or bottom row.</summary>
+    private static Color32 EdgeColour(Sprite s, bool top)
+    {
+        int i = ((top ? 0 : s.Height - 1) * s.Width + s.Width / 2) * 4;
+        return new Color32(s.Rgba[i], s.Rgba[i + 1], s.Rgba[i + 2], 255);
+    }
+
+    /// <summary>
+    /// Lane mount: the gun; first child its bullet, second its marker, third the gun's sight glow, fourth the
+    /// lane's warning light on the ground.
+    /// </summary>
+    private static (GameObject Mount, GameObject Sight, GameObject Ground) BuildMount(GameEngine engine, int lane, Template gem, Template hit, GameObject cam)
+    {
+        float x = Lanes.Centre(lane + 1);
+        var mount = new GameObject("w" + (lane + 1)) { LocalPosition = new Vector3(x, MountY, 0), Size = new Vector2(1.6f, 1.4f), Layer = GunLayer };
+        mount.Add(new SpriteRenderer(Sprites.Gun));
+        mount.Add(new Animator(RunClips.Recoil));
+
+        var bullet = new GameObject(Names.Bullet, mount) { LocalPosition = new Vector3(0, -0.1f, 0), Size = new Vector2(0.75f, 1.5f), Layer = BulletLayer }.Hidden();
+        bullet.Add(new SpriteRenderer(Sprites.Bullet));
+        bullet.Add(new PhysicsBody(BodyKind.Dynamic) { IgnoreGravity = true }).AddBox(new Vector2(0.42f, 1.1f));
+        bullet.Add(new bulletCheck { Gun = mount, gemPfb = gem, hitPfb = hit, cameraShake = cam });
+        mount.Add(new shoot { bullets = bullet });
+
+        float top = MountY - 0.7f;
+        var marker = new GameObject("marker", mount)
+        {
+            LocalPosition = new Vector3(0, (top + FloorTop) / 2 - MountY, 0),
+            Size = new Vector2(1.7f, top - FloorTop),
+            Layer = MarkerLayer,
+        }.Hidden();
+        marker.Add(new SpriteRenderer(Sprites.LaneMarker) { Tint = new Color32(255, 90, 80, 170) });
+        marker.Add(new Animator(RunClips.Aim));
+        marker.Add(new AutoClip { clip = "aim" });
+
+        var sight = new GameObject("sight", mount) { LocalPosition = new Vector3(0, -0.55f, 0), Size = new Vector2(1.5f, 1.5f), Layer = GunLayer, Order = 1 };
+        sight.Add(new SpriteRenderer(Sprites.Glow, drawn: false));
+
+        var ground = new GameObject("danger", mount) { LocalPosition = new Vector3(0, FloorTop + 0.35f - MountY, 0), Size = new Vector2(3.4f, 2.4f), Layer = WarnLayer }.Hidden();
+        ground.Add(new SpriteRenderer(Sprites.Glow));
+        // A ring on the floor that closes in on the lane as the volley nears.
+        var ring = new GameObject("ring", ground) { LocalPosition = new Vector3(0, -0.3f, 0), Size = new Vector2(2.6f, 0.9f), Layer = WarnLayer, Order = 1 };
+        ring.Add(new SpriteRenderer(Sprites.SelectionRing));
+
+        engine.Add(mount);
+        return (mount, sight, ground);
+    }
+
+    private static GameObject BuildGem()
+    {
+        var gem = new GameObject("gem") { Tag = Names.GemTag, Size = new Vector2(0.62f, 0.62f), Layer = GemLayer };
+        gem.Add(new SpriteRenderer(Sprites.Gem));
+        // Mass 1, so the pop's speed reads straight off Impulse.speed.
+        gem.Add(new PhysicsBody(BodyKind.Dynamic))
+            .AddCircle(GemRadius, density: 1f / (MathF.PI * GemRadius * GemRadius))
+            .AddCircle(GemReach, trigger: true, density: 0);
+        gem.Add(new Impulse { speed = 0.65f });
+        var anim = gem.Add(new Animator(RunClips.GemPop, RunClips.GemShine));
+        anim.OnEnd("gemPop", () => anim.Play("gemShine"));
+        gem.Add(new AutoClip { clip = "gemPop" });
+
+        var halo = new GameObject("halo", gem) { Size = new Vector2(1.0f, 1.0f), Layer = GemLayer, Order = -1 };
+        halo.Add(new SpriteRenderer(Sprites.Glow) { Tint = Palette.Gem.WithAlpha((byte)110) });
+
+        var glint = new GameObject("glint", gem) { LocalPosition = new Vector3(0.13f, 0.15f, 0), Size = new Vector2(0.42f, 0.42f), Layer = GemLayer, Order = 1 };
+        glint.Add(new SpriteRenderer(Sprites.GemSparkle));
+        glint.Add(new Animator(RunClips.Twinkle));
+        glint.Add(new AutoClip { clip = "twinkle" });
+        return gem;
+    }
+
+    private static Template EffectTemplate(string name, Color32 tint, float size) => new(name, () =>
+    {
+        var fx = new GameObject(name) { Size = new Vector2(size, size), Layer = EffectLayer };
+        fx.Add(new SpriteRenderer(Sprites.HitSpark) { Tint = tint });
+        fx.Add(new Animator(RunClips.Burst));
+        fx.Add(new AutoClip { clip = "burst" });
+        fx.Add(new particletime { timeLeft = 0.35f });
+        return fx;
+    });
+
+    private static GameObject BuildGhost(int character)
+    {
+        var g = new GameObject("ghost") { Size = RunnerSize, Layer = GhostLayer };
+        g.Add(new SpriteRenderer(Sprites.Runner(character)));
+        g.Add(new Animator(RunClips.Ghost));
+        g.Add(new AutoClip { clip = "ghost" });
+        g.Add(new particletime { timeLeft = 0.2f });
+        return g;
+    }
+
+    private static GameObject BuildComet()
+    {
+        const float life = RunClips.DriftLife;
+        var c = new GameObject("comet") { Size = new Vector2(0.5f, 0.5f), Layer = CometLayer };
+        c.Add(new SpriteRenderer(Sprites.DriftStar));
+        // Mass 1 and no contacts: it drifts through everything.
+        c.Add(new PhysicsBody(BodyKind.Dynamic) { IgnoreGravity = true, AreasEnabled = false }).AddCircle(0.5642f);
+        c.Add(new Star { speed = 1.1f });
+        c.Add(new particletime { timeLeft = life });
+        c.Add(new Animator(RunClips.Drift));
+        c.Add(new AutoClip { clip = "drift" });
+        return c;
+    }
+}
