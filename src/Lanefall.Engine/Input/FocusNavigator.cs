@@ -18,6 +18,8 @@ public sealed class FocusNavigator
     private readonly HashSet<TapArea> _reachedBefore = new();
     private readonly HashSet<TapArea> _reachedNow = new();
 
+    private GameObject? _covered;
+
     internal FocusNavigator(GameEngine engine) => _engine = engine;
 
     /// <summary>The control the ring is on, or null when nothing on top takes focus.</summary>
@@ -47,6 +49,12 @@ public sealed class FocusNavigator
         Collect();
         _reachedNow.Clear();
         foreach (var t in _reach) _reachedNow.Add(t);
+        if (_covered != null && !_covered.ActiveInScene) _covered = null;
+
+        bool lost = Focused?.Tap is not TapArea held || !_reachedNow.Contains(held);
+        // Something came over the control (the video): it gets the ring back when that goes.
+        if (lost && Focused is { ActiveInScene: true, Tap.Enabled: true }) _covered = Focused;
+
         if (_reach.Count == 0)
         {
             Focused = null;
@@ -58,8 +66,13 @@ public sealed class FocusNavigator
         TapArea? fresh = null;
         foreach (var t in _reach)
             if (t.MainControl && !_reachedBefore.Contains(t) && (fresh == null || GameEngine.IsAbove(t.gameObject, fresh.gameObject))) fresh = t;
-        if (fresh != null) Focused = fresh.gameObject;
-        else if (Focused?.Tap is not TapArea held || !_reachedNow.Contains(held)) Focused = StartingControl();
+        if (lost && _covered?.Tap is TapArea back && _reachedNow.Contains(back))
+        {
+            Focused = _covered;
+            _covered = null;
+        }
+        else if (fresh != null) Focused = fresh.gameObject;
+        else if (lost) Focused = StartingControl();
 
         _reachedBefore.Clear();
         foreach (var t in _reach) _reachedBefore.Add(t);

@@ -236,8 +236,8 @@ public sealed unsafe class Renderer : IDisposable
         float ui = _engine.Screen.UiScale;
         var centre = _engine.ScreenPositionOf(o) + (o.Space == Space.Screen ? o.AnimOffset * ui : Vector2.Zero);
         float pulse = 0.5f + 0.5f * MathF.Sin((float)GetTime() * 5f);
-        var half = _engine.ScreenHalfSize(o) * Vector2.Abs(o.AnimScale) + new Vector2(7f * ui + 3f * pulse * ui);
-        float thick = MathF.Max(2f, 4f * ui);
+        var half = _engine.ScreenHalfSize(o) * Vector2.Abs(o.AnimScale) + new Vector2(5f * ui + 3f * pulse * ui);
+        float thick = MathF.Max(3f, 5f * ui);
         var rect = new Rectangle(centre.X - half.X, centre.Y - half.Y, half.X * 2, half.Y * 2);
         float roundness = MathF.Min(0.6f, 28f * ui / MathF.Max(1f, MathF.Min(half.X, half.Y) * 2));
         var outer = new Rectangle(rect.X - thick, rect.Y - thick, rect.Width + thick * 2, rect.Height + thick * 2);

@@ -96,6 +96,30 @@ public class FocusWalkTests
         }
     }
 
+    [Fact]
+    public void Back_goes_one_step_at_a_time_and_the_video_waits_until_it_may_close()
+    {
+        var g = Open("MainMenu", "tap \"Shop button\"\nframes 1\ntap \"UPGRADES tab\"\nframes 1\nkey Down");
+        var focus = g.Engine.Focus;
+        Assert.Equal("SLOW MOTION row", focus.Focused.Name);
+        g.Run("key Backspace\nframes 1");
+        Assert.Equal(("UPGRADES tab", true), (focus.Focused.Name, g.Obj("Shop").ActiveInScene));
+        g.Run("pad B\nframes 2");
+        Assert.Equal(("Play button", false), (focus.Focused.Name, g.Obj("Shop").ActiveInScene));
+
+        // The video takes every key until its close control shows; then back closes it, and the ring
+        // returns to the control that opened it.
+        g.Run("frames 120\nkey Down\nframes 1\nkey Right\nframes 1\nkey Enter\nframes 2");
+        Assert.True(g.Obj("Stand-in video").ActiveInScene);
+        g.Run("key Escape\nframes 1\nkey Enter\nframes 1\nkey Tab\nframes 1");
+        Assert.Null(focus.Focused);
+        Assert.True(g.Obj("Stand-in video").ActiveInScene);
+        g.Run("frames 320");
+        Assert.Equal("Ad close", focus.Focused.Name);
+        g.Run("key Escape\nframes 2");
+        Assert.Equal(("Video button", false), (focus.Focused.Name, g.Obj("Stand-in video").ActiveInScene));
+    }
+
     /// <summary>What a press can change: the record, the sounds and scenes, what is shown, the clock, quitting.</summary>
     private static string State(TestGame g)
     {
