@@ -105,6 +105,7 @@ public static class Launcher
             {
                 store.Rollback();
                 stderr.WriteLine(e.Message);
+                if (options.Trace && e.InnerException != null) stderr.WriteLine(e.InnerException.ToString());
                 return 1;
             }
             catch (StoreException e)

@@ -33,7 +33,8 @@ namespace Lanefall.Engine;
 /// - A frame's real time is capped at 0.1 s; its game time is real time × time scale.
 /// - Physics steps are 0.02 s of game time each, as many as the accumulated game time allows: none while
 ///   the scale is 0, half as many per real second at 0.5. Inside a physics step the step's game time
-///   (<see cref="GameClock.deltaTime"/>) is 0.02.
+///   (<see cref="GameClock.deltaTime"/>) is 0.02. One frame runs at most 0.25 s of physics; a larger
+///   scale drops the rest rather than stall the frame.
 ///
 /// Timed routines
 /// - <see cref="StartRoutine"/> runs the routine at once up to its first <c>yield return new Wait(s)</c>

@@ -10,6 +10,11 @@ public sealed class GameClock
     public const float MaxFrameTime = 0.1f;
     /// <summary>Game time of one physics step, in seconds.</summary>
     public const float PhysicsStep = 0.02f;
+    /// <summary>
+    /// Most game time of physics one frame runs, in seconds (12 steps). A scale that owes more drops the
+    /// rest, so no scale can stall a frame.
+    /// </summary>
+    public const float MaxPhysicsPerFrame = 0.25f;
 
     private double _time;
     private double _accumulator;
@@ -34,10 +39,11 @@ public sealed class GameClock
     {
         frameCount++;
         unscaledDeltaTime = Math.Clamp(realDelta, 0f, MaxFrameTime);
-        float scale = Math.Max(0f, timeScale);
+        // Not above 0 (NaN included) is stopped.
+        float scale = timeScale > 0f ? timeScale : 0f;
         _frameDelta = unscaledDeltaTime * scale;
         _time += _frameDelta;
-        _accumulator += _frameDelta;
+        _accumulator = Math.Min(_accumulator + _frameDelta, MaxPhysicsPerFrame);
         int steps = 0;
         // A hair of slack so 1/60-second frames add up to whole steps despite rounding.
         while (_accumulator >= PhysicsStep - 1e-7)

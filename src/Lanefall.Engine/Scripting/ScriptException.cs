@@ -17,5 +17,18 @@ public sealed class ScriptException : Exception
 public sealed class ScriptRunFailure : Exception
 {
     public ScriptRunFailure(string file, int line, Exception inner)
-        : base($"{file}:{line}: the game failed: {inner.GetBaseException().Message}", inner) { }
+        : base($"{file}:{line}: the game failed: {Describe(inner)}", Unwrap(inner)) { }
+
+    /// <summary>What failed, in one line: the record's own message names its file; others say their kind.</summary>
+    public static string Describe(Exception e)
+    {
+        e = Unwrap(e);
+        return e is StoreException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+    }
+
+    private static Exception Unwrap(Exception e)
+    {
+        while (e is System.Reflection.TargetInvocationException or ScriptRunFailure && e.InnerException != null) e = e.InnerException;
+        return e;
+    }
 }

@@ -83,6 +83,21 @@ public sealed class ScriptRunner
         try { w = ValueText.Split(trimmed); }
         catch (FormatException e) { throw Error(e.Message); }
 
+        try
+        {
+            Dispatch(w);
+            // A line is one operation: its record writes land together before the next line runs.
+            Engine.Store.Commit();
+        }
+        catch (Exception e) when (e is not (ScriptException or ScriptRunFailure))
+        {
+            // Whatever else fails while a line runs is the game failing: say which line, not where.
+            throw new ScriptRunFailure(_file, _line, e);
+        }
+    }
+
+    private void Dispatch(List<string> w)
+    {
         var cmd = w[0];
         switch (cmd)
         {
@@ -91,8 +106,8 @@ public sealed class ScriptRunner
             case "key": Args(w, 1); _keys.Add(ParseKey(w[1])); break;
             case "pad": Args(w, 1); _pads.Add(ParsePad(w[1])); break;
             case "tap": Args(w, 1); _taps.Add(ResolveObject(w[1])); break;
-            case "show": Args(w, 1); Show(ResolveObject(w[1])); break;
-            case "hide": Args(w, 1); ResolveObject(w[1]).SetActive(false); break;
+            case "show": Args(w, 1); ShowOrHide(w[1], true); break;
+            case "hide": Args(w, 1); ShowOrHide(w[1], false); break;
             case "call": if (w.Count < 2) throw Error("call needs TARGET.Operation"); Call(w[1], w.GetRange(2, w.Count - 2)); break;
             case "get": Args(w, 1); _out.WriteLine(w[1] + " = " + ValueText.Format(Get(w[1]))); break;
             case "set": Args(w, 2); Set(w[1], w[2]); break;
@@ -111,7 +126,7 @@ public sealed class ScriptRunner
                     Engine.LoadScene(name);
                     break;
                 }
-            case "timescale": Args(w, 1); Engine.Clock.timeScale = ParseFloat(w[1]); break;
+            case "timescale": Args(w, 1); Engine.Clock.timeScale = ParseScale(w[1]); break;
             case "clock":
                 Args(w, 0);
                 _out.WriteLine($"clock scale={Engine.Clock.timeScale.ToString(Inv)} game={Engine.Clock.time.ToString(Inv)} frame={Engine.Clock.frameCount.ToString(Inv)}");
@@ -132,8 +147,6 @@ public sealed class ScriptRunner
             case "quit": Args(w, 0); Finished = true; break;
             default: throw Error($"unknown command '{cmd}'");
         }
-        // A line is one operation: its record writes land together before the next line runs.
-        Engine.Store.Commit();
     }
 
     // ---- frames and input ----------------------------------------------------------------------------
@@ -184,6 +197,21 @@ public sealed class ScriptRunner
     {
         if (Enum.TryParse<PadButton>(name, ignoreCase: true, out var b) && !int.TryParse(name, out _) && Enum.IsDefined(b)) return b;
         throw Error($"unknown pad button '{name}' (A, B, X, Y, LB, RB, Start, Up, Down, Left, Right)");
+    }
+
+    private void ShowOrHide(string target, bool show)
+    {
+        var o = ResolveObject(target);
+        // Showing runs creation steps the game may never have run in that state: a failure there is the
+        // script asking for the impossible, so it is the script's error.
+        try
+        {
+            if (show) Show(o); else o.SetActive(false);
+        }
+        catch (Exception e)
+        {
+            throw Error($"{(show ? "showing" : "hiding")} {target} failed in its creation steps: {ScriptRunFailure.Describe(e)}");
+        }
     }
 
     private static void Show(GameObject o)
@@ -244,17 +272,25 @@ public sealed class ScriptRunner
         try { owner = Walk(segs, segs.Count - 1, forFind: false); }
         catch (MissingTarget m) { throw Error(m.Message); }
         var (holder, member) = Member(owner, segs[^1], segs);
+        switch (member)
+        {
+            case FieldInfo { IsLiteral: true }: throw Error($"{target} is a constant and cannot be set");
+            case FieldInfo { IsInitOnly: true }: throw Error($"{target} is read-only and cannot be set");
+            case PropertyInfo { SetMethod: null }: throw Error($"{target} is read-only and cannot be set");
+        }
         var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
-        if (!ValueText.TryParse(valueText, type, out var value))
+        if (!TryParseValue(valueText, type, out var value))
             throw Error($"'{valueText}' is not a {FriendlyType(type)} for {target}");
+        if (holder is GameClock && member.Name == nameof(GameClock.timeScale)) ParseScale(valueText);
         try
         {
             if (member is FieldInfo fi) fi.SetValue(fi.IsStatic ? null : holder, value);
             else ((PropertyInfo)member).SetValue(holder, value);
         }
-        catch (Exception e) when (e is ArgumentException or TargetInvocationException)
+        catch (TargetInvocationException e) { throw new ScriptRunFailure(_file, _line, e); }
+        catch (Exception e) when (e is ArgumentException or MemberAccessException or InvalidOperationException or NotSupportedException)
         {
-            throw Error($"cannot set {target}: {e.GetBaseException().Message}");
+            throw Error($"cannot set {target}: {e.Message}");
         }
     }
 
@@ -268,18 +304,23 @@ public sealed class ScriptRunner
         var name = segs[^1];
         foreach (var holder in Holders(owner))
         {
+            // An open generic method cannot be called without naming its types, which a script cannot.
             var methods = holder.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
-                .Where(m => m.Name == name && m.GetParameters().Length == args.Count).ToList();
+                .Where(m => m.Name == name && !m.ContainsGenericParameters && m.GetParameters().Length == args.Count).ToList();
             if (methods.Count == 0) continue;
             foreach (var m in methods)
             {
                 var ps = m.GetParameters();
                 var values = new object?[ps.Length];
                 bool ok = true;
-                for (int i = 0; i < ps.Length && ok; i++) ok = ValueText.TryParse(args[i], ps[i].ParameterType, out values[i]);
+                for (int i = 0; i < ps.Length && ok; i++) ok = TryParseValue(args[i], ps[i].ParameterType, out values[i]);
                 if (!ok) continue;
                 try { m.Invoke(holder, values); }
                 catch (TargetInvocationException e) { throw new ScriptRunFailure(_file, _line, e.InnerException ?? e); }
+                catch (Exception e) when (e is ArgumentException or MemberAccessException or InvalidOperationException or NotSupportedException)
+                {
+                    throw Error($"cannot call {target}: {e.Message}");
+                }
                 return;
             }
             throw Error($"the arguments of {target} do not parse");
@@ -424,6 +465,27 @@ public sealed class ScriptRunner
         if (v < min) throw Error($"{what} must be at least {min}, not {v}");
         return v;
     }
+
+    /// <summary>Largest time scale a script may ask for; the game itself uses 0, 0.5 and 1.</summary>
+    public const float MaxTimeScale = 100f;
+
+    private float ParseScale(string s)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, Inv, out var v) || !float.IsFinite(v) || v < 0 || v > MaxTimeScale)
+            throw Error($"a time scale is a number from 0 to {MaxTimeScale.ToString(Inv)}, not '{s}'");
+        return v;
+    }
+
+    /// <summary>A value for a field or an argument; numbers must be finite, as a position or a speed must.</summary>
+    private static bool TryParseValue(string text, Type type, out object? value) =>
+        ValueText.TryParse(text, type, out value) && value switch
+        {
+            float f => float.IsFinite(f),
+            double d => double.IsFinite(d),
+            Vector2 v => float.IsFinite(v.X) && float.IsFinite(v.Y),
+            Vector3 v => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z),
+            _ => true,
+        };
 
     private float ParseFloat(string s)
     {

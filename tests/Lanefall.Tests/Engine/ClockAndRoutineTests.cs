@@ -64,6 +64,19 @@ public class ClockAndRoutineTests
         Assert.Equal(expectedSteps, f.Take().Count(x => x == "o:physics"));
     }
 
+    [Theory]
+    [InlineData(1e30f, 12)]
+    [InlineData(float.PositiveInfinity, 12)]
+    [InlineData(float.NaN, 0)]
+    [InlineData(-3f, 0)]
+    public void No_time_scale_can_stall_a_frame_physics_past_a_quarter_second_is_dropped(float scale, int stepsPerFrame)
+    {
+        var f = new EngineFixture((e, ev) => { var o = new GameObject("o"); o.Add(new Probe(ev, "o")); e.Add(o); });
+        f.Engine.Clock.timeScale = scale;
+        f.Frames(3);
+        Assert.Equal(3 * stepsPerFrame, f.Take().Count(x => x == "o:physics"));
+    }
+
     [Fact]
     public void A_long_frame_is_capped_at_a_tenth_of_a_second()
     {

@@ -20,6 +20,14 @@ public class ScriptRunnerTests
     [InlineData("set AudioManager.mixerGroup 5", "'5' is not a String")]
     [InlineData("touch 10", "touch takes 2 argument(s), got 1")]
     [InlineData("get \"unclosed", "a double quote is not closed")]
+    [InlineData("timescale 1e30", "a time scale is a number from 0 to 100, not '1e30'")]
+    [InlineData("timescale -0.5", "a time scale is a number from 0 to 100")]
+    [InlineData("timescale NaN", "a time scale is a number from 0 to 100")]
+    [InlineData("set AudioManager.engine.Clock.timeScale 1e30", "a time scale is a number from 0 to 100")]
+    [InlineData("set shieldAmt.UsesPerPurchase 0", "shieldAmt.UsesPerPurchase is a constant and cannot be set")]
+    [InlineData("set AudioManager.engine.Store 0", "AudioManager.engine.Store is read-only")]
+    [InlineData("set \"Title\".AnimRotation Infinity", "'Infinity' is not a number")]
+    [InlineData("call \"Title\".Get", "has no operation 'Get' taking 0 argument(s)")]
     public void A_bad_line_is_an_error_that_names_the_file_and_line(string line, string expected)
     {
         var g = new TestGame();
@@ -27,6 +35,44 @@ public class ScriptRunnerTests
         Assert.Equal(4, e.Line);
         Assert.StartsWith("test:4: ", e.Message);
         Assert.Contains(expected, e.Message);
+    }
+
+    private sealed class Bomb : Behaviour
+    {
+        public bool InFrame;
+        public override void OnCreated() { if (!InFrame) throw new InvalidOperationException("no lanes to stand on"); }
+        public override void OnFrame() => throw new InvalidOperationException("the runner fell off the screen");
+    }
+
+    private static (ScriptRunner runner, StringWriter output) Bombs()
+    {
+        var engine = new GameEngine(new MemorySettingsStore(), new SilentAudioBackend(), 1);
+        engine.RegisterScene("bombs", e =>
+        {
+            var hidden = new GameObject("hidden bomb");
+            hidden.Add(new Bomb());
+            hidden.SetActive(false);
+            e.Add(hidden);
+            var live = new GameObject("live bomb");
+            live.Add(new Bomb { InFrame = true });
+            live.SetActive(false);
+            e.Add(live);
+        });
+        engine.LoadScene("bombs");
+        var output = new StringWriter();
+        return (new ScriptRunner(new HeadlessHost(engine), output), output);
+    }
+
+    [Theory]
+    // line that fails → the error, kind: 2 a script error, 1 the game failing
+    [InlineData("show \"hidden bomb\"", "test:2: showing \"hidden bomb\" failed in its creation steps: InvalidOperationException: no lanes to stand on", 2)]
+    [InlineData("show \"live bomb\"\nframes 3", "test:3: the game failed: InvalidOperationException: the runner fell off the screen", 1)]
+    public void A_failure_says_the_line_and_what_failed_in_one_line(string lines, string expected, int kind)
+    {
+        var (runner, _) = Bombs();
+        var e = Xunit.Record.Exception(() => runner.Run("frames 1\n" + lines, "test"));
+        Assert.IsType(kind == 2 ? typeof(ScriptException) : typeof(ScriptRunFailure), e);
+        Assert.Equal(expected, e.Message);
     }
 
     [Fact]
