@@ -7,11 +7,26 @@ public sealed class AudioSource : Component
     public bool Loop;
     public float Volume = 1f;
     public float Pitch = 1f;
+    /// <summary>
+    /// A level on top of <see cref="Volume"/> that reaches a sound already playing, without a restart (music
+    /// lowered under a panel, say). <see cref="Play"/> puts it back to 1: whoever lowered it may be gone.
+    /// </summary>
+    public float Gain
+    {
+        get => _gain;
+        set
+        {
+            if (_gain == value) return;
+            _gain = value;
+            Engine?.Audio.Refresh(this);
+        }
+    }
     /// <summary>Mixer group name; routing is informational only.</summary>
     public string? Output;
     /// <summary>How many times <see cref="Play"/> started the clip.</summary>
     public int PlayCount { get; private set; }
 
+    private float _gain = 1f;
     internal bool SilentPlaying;
     /// <summary>Backend-owned handle (a loaded sound, say).</summary>
     public object? BackendData;
@@ -21,6 +36,7 @@ public sealed class AudioSource : Component
     public void Play()
     {
         PlayCount++;
+        _gain = 1f;
         Engine?.Audio.Play(this);
     }
 

@@ -6,8 +6,13 @@ namespace Lanefall.Engine;
 /// </summary>
 public interface IAudioBackend
 {
-    /// <summary>Starts the source's clip from its beginning with the source's current volume, pitch and looping.</summary>
+    /// <summary>
+    /// Starts the source's clip from its beginning with the source's current volume, gain, pitch and
+    /// looping. A looping source repeats to the sample, with no gap at the seam.
+    /// </summary>
     void Play(AudioSource source);
+    /// <summary>The source's gain changed: apply it to what is playing, without a restart.</summary>
+    void Refresh(AudioSource source);
     void Stop(AudioSource source);
     bool IsPlaying(AudioSource source);
     /// <summary>Called once a frame so streaming backends can keep up; may do nothing.</summary>
@@ -19,6 +24,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 {
     public void Play(AudioSource source) => source.SilentPlaying = true;
     public void Stop(AudioSource source) => source.SilentPlaying = false;
+    public void Refresh(AudioSource source) { }
     public bool IsPlaying(AudioSource source) => source.SilentPlaying;
     public void Update() { }
 }

@@ -7,20 +7,31 @@ namespace Lanefall.Desktop;
 /// <summary>
 /// Plays audio sources through the sound card. Each clip becomes one sound the first time it is played;
 /// each source plays through its own alias of it, so sources sharing a clip do not cut each other off.
+/// A looping source streams instead, its buffers filled from a <see cref="LoopReader"/> once a frame, so
+/// the loop joins to the sample rather than restarting on the frame after it ends.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
+    /// <summary>
+    /// Frames in each of a stream's two buffers: 0.74 s at 22050 Hz, so the long first frames of a scene
+    /// (sprites being painted) still find music queued. Restarts and volume changes do not wait on it.
+    /// </summary>
+    private const int StreamFrames = 16384;
+
     private sealed class Voice
     {
         public required AudioSource Source;
         public AudioClip? Clip;
         public Sound Sound;
         public bool HasSound;
-        public bool Looping;
+        public AudioStream Stream;
+        public LoopReader? Reader;
+        public bool Streaming => Reader != null;
     }
 
     private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly List<Voice> _voices = new();
+    private readonly float[] _streamBuffer = new float[StreamFrames];
     private bool _closed;
 
     private RaylibAudioBackend() { }
@@ -46,35 +57,54 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (_closed) return;
         var voice = VoiceFor(source);
-        if (voice.Clip != source.Clip)
+        bool stream = source.Loop && source.Clip is { Samples.Length: > 0 };
+        if (voice.Clip != source.Clip || voice.Streaming != stream)
         {
             Release(voice);
             voice.Clip = source.Clip;
-            if (source.Clip != null && TryBaseSound(source.Clip, out var sound))
+            if (stream) OpenStream(voice, source.Clip!);
+            else if (source.Clip != null && TryBaseSound(source.Clip, out var sound))
             {
                 voice.Sound = LoadSoundAlias(sound);
                 voice.HasSound = true;
             }
         }
-        voice.Looping = source.Loop;
+        float pitch = Math.Max(source.Pitch, 0.01f);
+        if (voice.Streaming)
+        {
+            StopAudioStream(voice.Stream);
+            voice.Reader!.Restart();
+            Fill(voice);
+            SetAudioStreamVolume(voice.Stream, Level(source));
+            SetAudioStreamPitch(voice.Stream, pitch);
+            PlayAudioStream(voice.Stream);
+            return;
+        }
         if (!voice.HasSound) return;
-        SetSoundVolume(voice.Sound, Math.Clamp(source.Volume, 0f, 1f));
-        SetSoundPitch(voice.Sound, Math.Max(source.Pitch, 0.01f));
+        SetSoundVolume(voice.Sound, Level(source));
+        SetSoundPitch(voice.Sound, pitch);
         PlaySound(voice.Sound);
+    }
+
+    public void Refresh(AudioSource source)
+    {
+        if (_closed || source.BackendData is not Voice voice) return;
+        if (voice.Streaming) SetAudioStreamVolume(voice.Stream, Level(source));
+        else if (voice.HasSound) SetSoundVolume(voice.Sound, Level(source));
     }
 
     public void Stop(AudioSource source)
     {
-        if (source.BackendData is not Voice voice) return;
-        voice.Looping = false;
-        if (voice.HasSound && !_closed) StopSound(voice.Sound);
+        if (_closed || source.BackendData is not Voice voice) return;
+        if (voice.Streaming) StopAudioStream(voice.Stream);
+        else if (voice.HasSound) StopSound(voice.Sound);
     }
 
     public bool IsPlaying(AudioSource source)
     {
-        if (_closed || source.BackendData is not Voice voice || !voice.HasSound) return false;
-        // A looping sound counts as playing in the moment between its end and its restart.
-        return voice.Looping || IsSoundPlaying(voice.Sound);
+        if (_closed || source.BackendData is not Voice voice) return false;
+        if (voice.Streaming) return IsAudioStreamPlaying(voice.Stream);
+        return voice.HasSound && IsSoundPlaying(voice.Sound);
     }
 
     public void Update()
@@ -91,8 +121,29 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
                 _voices.RemoveAt(i);
                 continue;
             }
-            if (v.Looping && v.HasSound && !IsSoundPlaying(v.Sound)) PlaySound(v.Sound);
+            if (v.Streaming && IsAudioStreamPlaying(v.Stream)) Fill(v);
         }
+    }
+
+    private static float Level(AudioSource source) => Math.Clamp(source.Volume * source.Gain, 0f, 1f);
+
+    private static void OpenStream(Voice voice, AudioClip clip)
+    {
+        SetAudioStreamBufferSizeDefault(StreamFrames);
+        voice.Stream = LoadAudioStream((uint)clip.SampleRate, 32, 1);
+        SetAudioStreamBufferSizeDefault(0);
+        if (IsAudioStreamValid(voice.Stream)) voice.Reader = new LoopReader(clip);
+    }
+
+    /// <summary>Tops up whichever of the stream's two buffers has been played.</summary>
+    private unsafe void Fill(Voice voice)
+    {
+        fixed (float* p = _streamBuffer)
+            while (IsAudioStreamProcessed(voice.Stream))
+            {
+                voice.Reader!.Read(_streamBuffer);
+                UpdateAudioStream(voice.Stream, p, StreamFrames);
+            }
     }
 
     private Voice VoiceFor(AudioSource source)
@@ -106,10 +157,18 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private void Release(Voice v)
     {
-        if (!v.HasSound) return;
-        StopSound(v.Sound);
-        UnloadSoundAlias(v.Sound);
-        v.HasSound = false;
+        if (v.Streaming)
+        {
+            StopAudioStream(v.Stream);
+            UnloadAudioStream(v.Stream);
+            v.Reader = null;
+        }
+        if (v.HasSound)
+        {
+            StopSound(v.Sound);
+            UnloadSoundAlias(v.Sound);
+            v.HasSound = false;
+        }
         v.Clip = null;
     }
 
