@@ -77,6 +77,10 @@ public sealed record RunPanels(
         pause.Resume = resume;
         pause.Panel = panel;
         pause.DoubleCoin = offer;
+
+        var duck = new GameObject("MusicDuck");
+        duck.Add(new MusicDuck { panel = panel });
+        engine.Add(duck);
         return new RunPanels(pauseButton, pause, panel, home, resume, retry, offer);
     }
 
