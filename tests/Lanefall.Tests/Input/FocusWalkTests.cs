@@ -97,6 +97,27 @@ public class FocusWalkTests
     }
 
     [Fact]
+    public void After_bad_luck_the_ring_goes_to_leave_and_back_leaves_as_it_does()
+    {
+        // The first seed whose first card turns up bad luck.
+        TestGame g = null;
+        for (int seed = 1; seed < 500; seed++)
+        {
+            g = new TestGame(seed: seed);
+            g.Run(Rich + "frames 2\ntap \"Fortune button\"\nframes 2\nkey Up\nframes 1\nkey Enter\nframes 2");
+            if (g.Obj("badLuck").ActiveInScene) break;
+        }
+        Assert.True(g.Obj("badLuck").ActiveInScene);
+        var focus = g.Engine.Focus;
+        Assert.Equal("badLuck2", focus.Focused.Name);
+        Assert.DoesNotContain(focus.Reachable(), o => o.Name is "next" or "exit");
+
+        g.Run("key Escape\nframes 2");
+        Assert.False(g.Obj("FortunePanel").ActiveInScene);
+        Assert.Equal("Play button", focus.Focused.Name);
+    }
+
+    [Fact]
     public void Back_goes_one_step_at_a_time_and_the_video_waits_until_it_may_close()
     {
         var g = Open("MainMenu", "tap \"Shop button\"\nframes 1\ntap \"UPGRADES tab\"\nframes 1\nkey Down");
