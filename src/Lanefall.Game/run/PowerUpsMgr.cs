@@ -23,6 +23,27 @@ public class PowerUpsMgr : GameBehaviour
     public GameObject coinI;
     public GameObject scoreI;
 
+    // When each running routine of an indicator ends, earliest first: only what the badges show.
+    private readonly Dictionary<GameObject, Queue<float>> _ends = new();
+
+    /// <summary>
+    /// Seconds of game time until the effect shown by this indicator ends: the earliest of its running
+    /// routines, since that one switches it off. 0 when none runs.
+    /// </summary>
+    public float TimeLeft(GameObject indicator) =>
+        _ends.TryGetValue(indicator, out var q) && q.Count > 0 ? Math.Max(0, q.Peek() - Time.time) : 0;
+
+    private void Begins(GameObject indicator, float seconds)
+    {
+        if (!_ends.TryGetValue(indicator, out var q)) _ends[indicator] = q = new Queue<float>();
+        q.Enqueue(Time.time + seconds);
+    }
+
+    private void Ends(GameObject indicator)
+    {
+        if (_ends.TryGetValue(indicator, out var q) && q.Count > 0) q.Dequeue();
+    }
+
     public override void OnStart()
     {
         var r = Record;
@@ -121,7 +142,9 @@ public class PowerUpsMgr : GameBehaviour
 
     private IEnumerator cn2xTimer()
     {
+        Begins(coinI, Cn2x_timer);
         yield return new Wait(Cn2x_timer);
+        Ends(coinI);
         Runner.Gem2x = false;
         coinI.SetActive(false);
         Log.Info("Double coin - false");
@@ -129,7 +152,9 @@ public class PowerUpsMgr : GameBehaviour
 
     private IEnumerator sc2xTimer()
     {
+        Begins(scoreI, Sc2x_timer);
         yield return new Wait(Sc2x_timer);
+        Ends(scoreI);
         Runner.Score2x = false;
         scoreI.SetActive(false);
         Log.Info("Double score - false");
@@ -137,14 +162,18 @@ public class PowerUpsMgr : GameBehaviour
 
     private IEnumerator MGTimer()
     {
+        Begins(magnetE, MG_timer);
         yield return new Wait(MG_timer);
+        Ends(magnetE);
         magnetE.SetActive(false);
         magnetize = false;
     }
 
     private IEnumerator delayTimer()
     {
+        Begins(slowMo, HS_timer);
         yield return new Wait(HS_timer);
+        Ends(slowMo);
         slowMo.SetActive(false);
         Time.timeScale = 1f;
     }

@@ -44,5 +44,6 @@ public static class RunScene
         runner.blink = hud.blink;
         runner.neoHurt = hud.neoHurt;
         runner.DoubleCoin = panels.DoubleCoin;
+        RunFeedback.Build(engine, world.Player, panels);
     }
 }

@@ -57,7 +57,9 @@ public sealed record RunPanels(
         var retry = PanelButton("Retry", 146, 176, 240, 84, "primary", Sprites.Retry, "RETRY", Palette.Text);
         retry.Add(new TapArea(runner.Retry, pause.Retry2) { MainControl = true });
         Ui.Text("title", retry, -146, -376, 560, 60, "GAME OVER", 52, Palette.Heart, ControlLayer, 2);
-        Ui.Text("banks", retry, -146, -66, 560, 30, "A retry banks this run's gems as coins.", 20, Palette.TextMuted, ControlLayer, 2);
+        // What the run came to; its gems become coins whichever way the player leaves.
+        Ui.Text("summary", retry, -146, -66, 560, 30, "", 22, Palette.Text, ControlLayer, 2).Fit()
+            .Add(new RunSummary { runner = runner });
         engine.Add(retry);
 
         var offer = Ui.Root("DoubleCoin", Ui.Centre, 0, -36, 560, 250, OfferLayer).Hidden();

@@ -61,12 +61,14 @@ public sealed record RunPowerUps(
         var magnetBadge = Badge("magnetBadge", status, PowerUps.Magnet, Palette.Magnet);
         var coinI = Badge("coinI", status, PowerUps.Coin2x, Palette.Coin2x);
         var scoreI = Badge("scoreI", status, PowerUps.Score2x, Palette.Score2x);
-        status.Add(new StatusRow { badges = new[] { slowMo, magnetBadge, coinI, scoreI }, spacing = 104 });
+        var shieldBadge = Badge("shieldBadge", status, PowerUps.Shield, Palette.Shield);
+        status.Add(new StatusRow { badges = new[] { slowMo, magnetBadge, coinI, scoreI, shieldBadge }, spacing = 104 });
         engine.Add(status);
 
         var mirrors = new GameObject("EffectMirrors");
         mirrors.Add(new ShowWith { source = magnetE, copies = new[] { magnetBadge } });
         mirrors.Add(new ShowWith { source = slowMo, copies = new[] { tint } });
+        mirrors.Add(new ShowWith { source = shield, copies = new[] { shieldBadge } });
         engine.Add(mirrors);
 
         var manager = new GameObject(Names.PowerUpsManager);
@@ -80,6 +82,11 @@ public sealed record RunPowerUps(
             scoreI = scoreI,
         });
         engine.Add(manager);
+        BadgeCount(slowMo, new BadgeTimer { mgr = mgr, indicator = slowMo });
+        BadgeCount(magnetBadge, new BadgeTimer { mgr = mgr, indicator = magnetE });
+        BadgeCount(coinI, new BadgeTimer { mgr = mgr, indicator = coinI });
+        BadgeCount(scoreI, new BadgeTimer { mgr = mgr, indicator = scoreI });
+        BadgeCount(shieldBadge, new BadgeTimer { mgr = mgr, shield = shield.Get<Shielding>() });
 
         var tray = Ui.Root("pwrUpInd", new Vector2(0.5f, 1), 0, -50, 372, 92, HudLayer);
         tray.Add(new SpriteRenderer(Sprites.Panel));
@@ -114,6 +121,13 @@ public sealed record RunPowerUps(
         glow.Add(new PlayOnStart { clip = "breathe" });
         Ui.Text("caption", b, 0, 40, 104, 18, p.Title, 14, color.Lighter(0.45f), HudLayer, 2);
         return b;
+    }
+
+    /// <summary>What is left of a badge's effect, on a small plate at its top right corner.</summary>
+    private static void BadgeCount(GameObject badge, BadgeTimer timer)
+    {
+        var plate = Ui.Plate("left", badge, 30, -27, 50, 26, Sprites.Panel, HudLayer, 2);
+        Ui.Text("count", plate, 0, 0, 48, 24, "", 18, Palette.Text, HudLayer, 3).Add(timer);
     }
 
     /// <summary>A tray button (hidden until the tray shows it) with its stock count and its key.</summary>

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Lanefall.Engine;
+using Lanefall.Game.Art;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// A number that pops up, rises and fades, then removes itself. Real time, so the pop of the hit that ends
+/// a run still plays while the clock is stopped.
+/// </summary>
+public class PopText : GameBehaviour
+{
+    /// <summary>How far it rises over its life: world units on world objects, reference pixels on screen ones.</summary>
+    public float rise = 1f;
+    /// <summary>Real seconds from pop to gone.</summary>
+    public float life = 0.8f;
+
+    private float _t;
+
+    public override void OnFrame()
+    {
+        _t += Time.unscaledDeltaTime;
+        float k = Math.Clamp(_t / life, 0f, 1f);
+        float up = rise * (1 - (1 - k) * (1 - k));
+        var o = gameObject;
+        o.AnimOffset = new Vector2(0, o.Space == Space.Screen ? -up : up);
+        float scale = k < 0.15f ? 0.6f + 0.6f * k / 0.15f : 1.2f - 0.2f * Math.Min(1, (k - 0.15f) / 0.2f);
+        o.AnimScale = new Vector2(scale, scale);
+        o.AnimTint = Color32.White.WithAlpha((byte)(255 * (k < 0.6f ? 1 : 1 - (k - 0.6f) / 0.4f)));
+        if (_t >= life) Destroy(o);
+    }
+}

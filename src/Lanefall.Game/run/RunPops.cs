@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Numerics;
+using Lanefall.Engine;
+using Lanefall.Game.Art;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// Answers the run's moments on screen: "+1" (or "+2" with double gems) over the runner for a gem, "-1"
+/// and a red flash for a hit, a bump of the life count when life comes back, and a pop of the score at
+/// every hundred. It only watches the runner's counters; the rules stay where they are.
+/// </summary>
+public class RunPops : GameBehaviour
+{
+    /// <summary>Points between two score pops.</summary>
+    public const int ScoreStep = 100;
+
+    public PlayerMovement runner;
+    /// <summary>A text that pops, rises and fades (a <see cref="PopText"/>); its label is set per pop.</summary>
+    public Template pop;
+    /// <summary>A red glow on the runner that flashes on a hit; at rest fully clear.</summary>
+    public GameObject hurtGlow;
+    /// <summary>The life count and the score, which bump.</summary>
+    public GameObject lifeLabel;
+    public GameObject scoreLabel;
+
+    private static readonly Color32 GemColour = Palette.GemLight;
+    private static readonly Color32 HitColour = new(255, 70, 80, 255);
+    private static readonly Color32 LifeUp = new(140, 255, 160, 255);
+
+    private int _gems, _life, _hundreds;
+    private float _hurt, _lifeBump, _scoreBump;
+    private Color32 _lifeTint = Color32.White;
+
+    public override void OnStart()
+    {
+        _gems = runner.y;
+        _life = runner.Life;
+        _hundreds = runner.x / ScoreStep;
+    }
+
+    public override void OnFrame()
+    {
+        float dt = Time.unscaledDeltaTime;
+        var head = runner.gameObject.Position + new Vector3(0, 1.25f, 0);
+
+        if (runner.y > _gems) Pop("+" + Number(runner.y - _gems), GemColour, head + new Vector3(0.35f, 0, 0));
+        _gems = runner.y;
+
+        if (runner.Life < _life)
+        {
+            Pop("-" + Number(_life - runner.Life), HitColour, head + new Vector3(-0.35f, 0.15f, 0));
+            _hurt = 1;
+            LifeBump(HitColour);
+        }
+        else if (runner.Life > _life) LifeBump(LifeUp);
+        _life = runner.Life;
+
+        int hundreds = runner.x / ScoreStep;
+        if (hundreds > _hundreds) _scoreBump = 1;
+        _hundreds = hundreds;
+
+        _hurt = Math.Max(0, _hurt - dt / 0.45f);
+        hurtGlow.AnimTint = Color32.White.WithAlpha(_hurt * _hurt);
+
+        _lifeBump = Math.Max(0, _lifeBump - dt / 0.35f);
+        lifeLabel.AnimScale = Vector2.One * (1 + 0.45f * _lifeBump);
+        lifeLabel.AnimTint = Color32.Lerp(Color32.White, _lifeTint, _lifeBump);
+
+        _scoreBump = Math.Max(0, _scoreBump - dt / 0.3f);
+        scoreLabel.AnimScale = Vector2.One * (1 + 0.3f * _scoreBump);
+    }
+
+    private void LifeBump(Color32 tint)
+    {
+        _lifeBump = 1;
+        _lifeTint = tint;
+    }
+
+    private void Pop(string text, Color32 colour, Vector3 at)
+    {
+        var o = Instantiate(pop, at, Vector3.Zero);
+        o.Label.Text = text;
+        o.Label.Color = colour;
+    }
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
