@@ -22,8 +22,8 @@ public static class MainMenuScene
         var setup = new GameObject("EverReset");
         setup.Add(new EverReset());
         engine.Add(setup);
-        engine.Add(ServiceObjects.ScreenFitting(camera));
-        engine.Add(ServiceObjects.VideoFront());
+        engine.Add(ScreenFitting.Build(camera));
+        engine.Add(VideoFront.Build());
 
         var backdrop = Ui.Page("Backdrop", BackLayer);
         backdrop.CoverScreen = true;
@@ -44,7 +44,7 @@ public static class MainMenuScene
         var fortune = FortunePanel.Build(engine, main.Root);
         Wire(main, shop, fortune, scene);
 
-        engine.Add(ServiceObjects.NetworkSwap(main.VideoOnline, main.VideoOffline));
+        engine.Add(NetworkSwap.Build(main.VideoOnline, main.VideoOffline));
     }
 
     /// <summary>The bindings between the pages: what each page's buttons open, hide and call.</summary>

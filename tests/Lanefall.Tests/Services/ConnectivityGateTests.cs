@@ -111,7 +111,7 @@ public class ConnectivityGateTests
             online.Add(new TapArea());
             offline = new GameObject("Video off") { Space = Space.Screen, Size = new(200, 80), Anchor = new(0.5f, 0.5f) };
             e.Add(online); e.Add(offline);
-            e.Add(ServiceObjects.NetworkSwap(online, offline));
+            e.Add(NetworkSwap.Build(online, offline));
         });
         g.Engine.LoadScene("s");
         g.Frames(1);

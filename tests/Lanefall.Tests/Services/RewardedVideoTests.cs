@@ -10,7 +10,7 @@ public class RewardedVideoTests
     {
         var g = new TestGame(configure: false);
         if (ads != null) g.Engine.SetService<IAdPlugin>(ads);
-        g.Engine.RegisterScene("menu", e => e.Add(ServiceObjects.VideoFront()));
+        g.Engine.RegisterScene("menu", e => e.Add(VideoFront.Build()));
         g.Engine.RegisterScene("run", e => e.Add(new GameObject("Runner")));
         g.Engine.LoadScene("menu");
         g.Frames(1);
@@ -109,7 +109,7 @@ public class RewardedVideoTests
         var ads = new FakeAds();
         var g = new TestGame(configure: false);
         g.Engine.SetService<IAdPlugin>(ads);
-        g.Engine.RegisterScene("menu", e => e.Add(ServiceObjects.VideoFront()));
+        g.Engine.RegisterScene("menu", e => e.Add(VideoFront.Build()));
         g.Engine.LoadScene("menu");
         g.Run("net off\nframes 30");
         Assert.Single(ads.Loads); // the one at start

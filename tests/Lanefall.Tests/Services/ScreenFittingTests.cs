@@ -14,7 +14,7 @@ public class ScreenFittingTests
             var c = new GameObject("Main Camera");
             cam = c.Add(new Camera { OrthographicSize = 5 });
             g.Add(c);
-            g.Add(ServiceObjects.ScreenFitting(cam));
+            g.Add(ScreenFitting.Build(cam));
         });
         e.Screen.SetWindowSize(w, h);
         e.Screen.targetFrameRate = 30;

@@ -72,7 +72,7 @@ public sealed record RunPanels(
         video.Add(new TapArea(runner.adClaim));
         var offline = OfferButton("NoNetwork", offer, 128, 72, 232, 74, "dark", Sprites.WifiOff, "OFFLINE", Palette.TextMuted).Hidden();
         engine.Add(offer);
-        engine.Add(ServiceObjects.NetworkSwap(video, offline));
+        engine.Add(NetworkSwap.Build(video, offline));
 
         pause.Home = home;
         pause.Retry = retry;

@@ -33,7 +33,7 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         var camera = cam.Add(new Camera { OrthographicSize = 5, Background = Palette.Ink });
         cam.Add(new Animator(RunClips.CameraShake));
         engine.Add(cam);
-        engine.Add(ServiceObjects.ScreenFitting(camera));
+        engine.Add(ScreenFitting.Build(camera));
 
         BuildBackdrop(engine);
         BuildFloor(engine);

@@ -4,26 +4,9 @@ using Lanefall.Game.Art;
 
 namespace Lanefall.Game;
 
-/// <summary>Ready-made objects for screen fitting, the video front and the network gate.</summary>
-public static class ServiceObjects
+/// <summary>The network gate of a video control: the working control or its "no network" stand-in.</summary>
+public static class NetworkSwap
 {
-    /// <summary>An object carrying ApplicationSet and SetResolution for the camera; add it to the scene.</summary>
-    public static GameObject ScreenFitting(Camera camera)
-    {
-        var o = new GameObject("ScreenFitting") { Size = Vector2.Zero };
-        o.Add(new ApplicationSet());
-        o.Add(new SetResolution { OrthCam = camera });
-        return o;
-    }
-
-    /// <summary>The rewarded-video front (AdManager); the menu scene carries it.</summary>
-    public static GameObject VideoFront()
-    {
-        var o = new GameObject("AdManager") { Size = Vector2.Zero };
-        o.Add(new AdManager());
-        return o;
-    }
-
     /// <summary>
     /// Gates a video control on the network: <paramref name="online"/> (the working control) is shown while
     /// the network is reachable, <paramref name="offline"/> (a "no network" stand-in) instead while it is
@@ -31,7 +14,7 @@ public static class ServiceObjects
     /// A tap on the stand-in checks again: if the network is back it brings the working control at once,
     /// else a "still offline" plate over the stand-in shakes and fades.
     /// </summary>
-    public static GameObject NetworkSwap(GameObject online, GameObject offline)
+    public static GameObject Build(GameObject online, GameObject offline)
     {
         var holder = new GameObject("NetworkSwap") { Size = Vector2.Zero };
         holder.Add(new netChecker { btn = online, btnOff = offline });
