@@ -56,12 +56,23 @@ public sealed class GameEngine
         Random = new GameRandom(seed);
         Routines = new RoutineScheduler(Clock);
         Focus = new FocusNavigator(this);
+        t_current = this;
     }
 
     // ---- services and scenes ----------------------------------------------------------------------
 
+    [ThreadStatic] private static GameEngine? t_current;
+
+    /// <summary>
+    /// The engine that last ran a frame on this thread (or was made on it): where class-wide handles of
+    /// the game find their engine's services, so engines on different threads never share one.
+    /// </summary>
+    public static GameEngine? Current => t_current;
+
+    /// <summary>One service of each type per engine: what lives as long as the engine, across scene loads.</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public void RemoveService<T>() where T : class => _services.Remove(typeof(T));
 
     public void RegisterScene(string name, Action<GameEngine> build) => _scenes[name] = build;
     public bool HasScene(string name) => _scenes.ContainsKey(name);
@@ -244,6 +255,7 @@ public sealed class GameEngine
     /// <summary>Runs one frame of the given real duration (seconds; capped by the clock).</summary>
     public void Frame(float realDelta)
     {
+        t_current = this;
         // "Now" is fixed for the whole frame, start steps included.
         int steps = Clock.BeginFrame(realDelta);
 

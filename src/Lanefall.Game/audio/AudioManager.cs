@@ -4,24 +4,25 @@ namespace Lanefall.Game;
 
 /// <summary>
 /// The single sound catalogue: every sound is played by name through <see cref="instance"/>. The first
-/// catalogue created survives scene loads; any later copy removes itself.
+/// catalogue created in an engine survives scene loads; any later copy removes itself.
 /// </summary>
 public class AudioManager : GameBehaviour
 {
-    public static AudioManager instance;
+    /// <summary>The catalogue of the engine running on this thread, none until its first is created.</summary>
+    public static AudioManager instance => GameEngine.Current?.GetService<AudioManager>();
 
     public string mixerGroup = "Master";
     public List<Sound> sounds = new();
 
     public override void OnCreated()
     {
-        // A catalogue left over from an engine that has gone (another test, say) does not count.
-        if (instance != null && instance.gameObject.Engine == gameObject.Engine && !instance.gameObject.IsDestroyed)
+        var first = engine.GetService<AudioManager>();
+        if (first != null && !first.gameObject.IsDestroyed)
         {
             Destroy(gameObject);
             return;
         }
-        instance = this;
+        engine.SetService(this);
         KeepThroughSceneLoads();
         foreach (var s in sounds)
             s.source = gameObject.Add(new AudioSource { Clip = s.clip, Loop = s.loop, Output = mixerGroup });

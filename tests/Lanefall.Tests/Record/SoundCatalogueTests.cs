@@ -76,4 +76,25 @@ public class SoundCatalogueTests
         Assert.Single(g.Engine.AllObjects(), o => o.Get<AudioManager>() != null);
         Assert.Equal(SoundCatalogue.Names.Count, first.sounds.Count);
     }
+
+    [Fact]
+    public async Task Games_on_two_threads_each_play_through_their_own_catalogue_and_video_front()
+    {
+        var ready = new Barrier(2);
+        (AudioManager Cat, AdManager Front, GameEngine Engine) Play()
+        {
+            var g = new TestGame(scene: LanefallGame.MenuScene);
+            g.Frames(1);
+            ready.SignalAndWait();
+            g.Frames(2);
+            return (AudioManager.instance, AdManager.Instance, g.Engine);
+        }
+        var both = await Task.WhenAll(Task.Run(Play), Task.Run(Play));
+        foreach (var (cat, front, engine) in both)
+        {
+            Assert.Same(engine, cat.gameObject.Engine);
+            Assert.Same(engine, front.gameObject.Engine);
+        }
+        Assert.NotSame(both[0].Cat, both[1].Cat);
+    }
 }

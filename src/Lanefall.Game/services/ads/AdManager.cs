@@ -11,31 +11,29 @@ namespace Lanefall.Game;
 /// </summary>
 public class AdManager : GameBehaviour
 {
-    public static AdManager _instance;
+    /// <summary>The front the engine running on this thread knows, none until one is created or found.</summary>
+    public static AdManager _instance => GameEngine.Current?.GetService<AdManager>();
     private int x;
     private IAdPlugin ad;
     private string appID = AdSettings.AppID;
     private string videoID = AdSettings.VideoID;
 
-    // The engine of the latest front, where Instance looks when it knows none.
-    private static GameEngine s_engine;
+    public static AdManager Instance => GameEngine.Current is GameEngine e ? Of(e) : null;
 
-    public static AdManager Instance
+    /// <summary>The engine's front; one it does not know yet is looked for among the scene's objects.</summary>
+    private static AdManager Of(GameEngine e)
     {
-        get
-        {
-            if (_instance == null || _instance.gameObject.Engine == null || _instance.gameObject.IsDestroyed)
-                _instance = s_engine?.FindBehaviour<AdManager>();
-            return _instance;
-        }
+        var front = e.GetService<AdManager>();
+        if (front != null && !front.gameObject.IsDestroyed) return front;
+        front = e.FindBehaviour<AdManager>();
+        if (front != null) e.SetService(front);
+        else e.RemoveService<AdManager>();
+        return front;
     }
 
     public override void OnCreated()
     {
-        // A front left over from an engine that has gone (another test, say) does not count.
-        if (_instance != null && _instance.gameObject.Engine != engine) _instance = null;
-        s_engine = engine;
-        if (Instance != this)
+        if (Of(engine) != this)
         {
             Destroy(gameObject);
             return;
