@@ -9,8 +9,12 @@ public static class LanefallGame
     public const string RunScene = "InfinityMode1";
     public const string LaunchScene = MenuScene;
 
+    /// <summary>Stamped into the record file ("LNF1"), so another database is never taken for one.</summary>
+    public static readonly StoreIdentity Store = new(0x4C4E4631, "Lanefall");
+
     public static void Configure(GameEngine engine)
     {
+        engine.Screen.SetReference(Ui.Width, Ui.Height);
         engine.RegisterScene(MenuScene, MainMenuScene.Build);
         engine.RegisterScene(RunScene, Lanefall.Game.RunScene.Build);
     }

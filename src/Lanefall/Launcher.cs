@@ -129,13 +129,13 @@ public static class Launcher
 
     private static SqliteSettingsStore OpenStore(string? path)
     {
-        if (path != null) return SqliteSettingsStore.Open(path);
+        if (path != null) return SqliteSettingsStore.Open(path, LanefallGame.Store);
         var file = Options.DefaultStorePath();
         try { Directory.CreateDirectory(Path.GetDirectoryName(file)!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new StoreException(file, "cannot create its folder: " + e.Message, e);
         }
-        return SqliteSettingsStore.Open(file);
+        return SqliteSettingsStore.Open(file, LanefallGame.Store);
     }
 }

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Lanefall.Engine;
+using Lanefall.Game;
 
 /// <summary>One write of a changed value to the record file .</summary>
 [MemoryDiagnoser]
@@ -13,7 +14,7 @@ public class StoreBenchmarks
     public void Setup()
     {
         _path = Path.Combine(Path.GetTempPath(), $"lanefall-micro-{Environment.ProcessId}.db");
-        _store = SqliteSettingsStore.Open(_path);
+        _store = SqliteSettingsStore.Open(_path, LanefallGame.Store);
     }
 
     [GlobalCleanup]

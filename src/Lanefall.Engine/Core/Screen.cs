@@ -9,10 +9,21 @@ namespace Lanefall.Engine;
 /// </summary>
 public sealed class Screen
 {
-    public const float ReferenceWidth = 1280, ReferenceHeight = 720;
-
     public int width { get; private set; } = 1280;
     public int height { get; private set; } = 720;
+
+    /// <summary>
+    /// The screen the game lays its interface out on, in reference pixels; the interface is scaled from it
+    /// to the window. The game says what it is; until then it is the starting window.
+    /// </summary>
+    public float ReferenceWidth { get; private set; } = 1280;
+    public float ReferenceHeight { get; private set; } = 720;
+
+    public void SetReference(float w, float h)
+    {
+        if (w <= 0 || h <= 0) throw new ArgumentException($"Reference screen size must be positive, got {w}x{h}.");
+        ReferenceWidth = w; ReferenceHeight = h;
+    }
     public int RenderWidth { get; private set; }
     public int RenderHeight { get; private set; }
     public bool FullScreenRequested { get; private set; }
@@ -38,11 +49,11 @@ public sealed class Screen
     /// </summary>
     public const float ShortSideMinWidth = 960;
 
-    /// <summary>Pixels per reference pixel for the interface layer: the whole 1280×720 frame fits the window.</summary>
+    /// <summary>Pixels per reference pixel for the interface layer: the whole reference screen fits the window.</summary>
     public float UiScale => MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
 
     /// <summary>
-    /// Pixels per reference pixel by the window's shorter side (720 reference pixels), held back only as far
+    /// Pixels per reference pixel by the window's shorter side (the reference height), held back only as far
     /// as a <see cref="ShortSideMinWidth"/> row needs to fit the width. Bars pinned to the window's edges use
     /// it, so on a 4:3 or portrait window they stay as large as the window allows instead of shrinking with
     /// the 16:9 frame.

@@ -6,10 +6,11 @@ public enum Space
     /// <summary>World units, seen through the main camera; y grows upward.</summary>
     World,
     /// <summary>
-    /// The interface layer, in pixels of the 1280×720 reference screen; y grows downward. A root object sits
-    /// at its anchor (0..1 of the screen, from the top left) plus its position; a child sits at its parent's
-    /// centre plus its position. Everything is scaled by the smaller of width/1280 and height/720, so every
-    /// window shape keeps the layout on screen, unless the root asks for <see cref="UiScaling.ShortSide"/>.
+    /// The interface layer, in pixels of the game's reference screen (<see cref="Screen.SetReference"/>); y
+    /// grows downward. A root object sits at its anchor (0..1 of the screen, from the top left) plus its
+    /// position; a child sits at its parent's centre plus its position. Everything is scaled by the smaller
+    /// of the window's and the reference's width and height ratios, so every window shape keeps the layout
+    /// on screen, unless the root asks for <see cref="UiScaling.ShortSide"/>.
     /// </summary>
     Screen,
 }
@@ -17,7 +18,7 @@ public enum Space
 /// <summary>How an interface root and its children are scaled to the window.</summary>
 public enum UiScaling
 {
-    /// <summary>The 1280×720 reference frame fits the window (<see cref="Screen.UiScale"/>).</summary>
+    /// <summary>The reference screen fits the window (<see cref="Screen.UiScale"/>).</summary>
     Fit,
     /// <summary>By the window's shorter side (<see cref="Screen.ShortSideScale"/>), for bars pinned to an edge.</summary>
     ShortSide,

@@ -10,9 +10,6 @@ namespace Lanefall.Engine;
 /// </summary>
 public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 {
-    /// <summary>Stamped into the file header so we never mistake another database for a record.</summary>
-    private const int ApplicationId = 0x4C4E4631; // "LNF1"
-
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly SqliteConnection _db;
     private readonly SqliteCommand _upsert;
@@ -35,7 +32,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     }
 
     /// <summary>Opens the record file, creating it (but not its folder) when it does not exist.</summary>
-    public static SqliteSettingsStore Open(string path)
+    /// <param name="identity">Whose record it is: stamped into a new file, required of an old one.</param>
+    public static SqliteSettingsStore Open(string path, StoreIdentity identity)
     {
         var full = System.IO.Path.GetFullPath(path);
         if (Directory.Exists(full)) throw new StoreException(path, "it is a folder, not a file");
@@ -57,13 +55,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             db.Open();
             if (fresh)
             {
-                Exec(db, $"PRAGMA application_id = {ApplicationId}");
+                Exec(db, $"PRAGMA application_id = {identity.ApplicationId}");
                 Exec(db, "CREATE TABLE IF NOT EXISTS record (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID");
             }
             else
             {
                 long id = Scalar(db, "PRAGMA application_id");
-                if (id != ApplicationId) throw new StoreException(path, "it is an SQLite database but not a Lanefall record");
+                if (id != identity.ApplicationId) throw new StoreException(path, $"it is an SQLite database but not a {identity.Name} record");
                 if (Scalar(db, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'record'") != 1)
                     throw new StoreException(path, "the record table is missing");
             }

@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game;
 using Microsoft.Data.Sqlite;
 
 namespace Lanefall.Tests.Engine;
@@ -18,14 +19,14 @@ public class StoreTests : IDisposable
     public void Values_survive_reopening_and_missing_keys_read_zero()
     {
         var file = PathOf("record.db");
-        using (var s = SqliteSettingsStore.Open(file))
+        using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store))
         {
             Assert.Equal(0, s.GetInt("Coins"));
             s.SetInt("Coins", 1000);
             s.SetInt("coins", -5);
             s.SetInt("Gems", int.MaxValue);
         }
-        using (var s = SqliteSettingsStore.Open(file))
+        using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store))
         {
             Assert.Equal(1000, s.GetInt("Coins"));
             Assert.Equal(-5, s.GetInt("coins"));
@@ -38,7 +39,7 @@ public class StoreTests : IDisposable
     public void Writes_reach_the_file_together_at_a_commit_and_a_rollback_puts_memory_back()
     {
         var file = PathOf("batch.db");
-        using var s = SqliteSettingsStore.Open(file);
+        using var s = SqliteSettingsStore.Open(file, LanefallGame.Store);
         s.SetInt("Gems", 85);
         s.Commit();
         s.SetInt("Gems", 70);
@@ -79,7 +80,7 @@ public class StoreTests : IDisposable
         }
         byte[] before = kind == "folder" ? null : File.ReadAllBytes(file);
 
-        var e = Assert.Throws<StoreException>(() => SqliteSettingsStore.Open(file));
+        var e = Assert.Throws<StoreException>(() => SqliteSettingsStore.Open(file, LanefallGame.Store));
         Assert.Contains(file, e.Message);
         if (before != null) Assert.Equal(before, File.ReadAllBytes(file));
     }
@@ -96,7 +97,7 @@ public class StoreTests : IDisposable
             game.Kill();
         }
 
-        using var s = SqliteSettingsStore.Open(file);
+        using var s = SqliteSettingsStore.Open(file, LanefallGame.Store);
         Assert.Equal(4321, s.GetInt("Coins"));
     }
 
@@ -124,7 +125,7 @@ public class StoreTests : IDisposable
                 Thread.Sleep(150 + rng.Next(400));
                 game.Kill();
             }
-            using var s = SqliteSettingsStore.Open(file);
+            using var s = SqliteSettingsStore.Open(file, LanefallGame.Store);
             int gems = s.GetInt("Gems"), packs = s.GetInt("shieldAmt");
             Assert.True(packs > 0, $"round {round}: nothing was bought before the kill");
             // Five uses for 15 gems: every gem paid has its stock.
