@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -33,7 +34,7 @@ public class MusicDuck : GameBehaviour
         var sounds = AudioManager.instance?.sounds;
         if (sounds == null) return null;
         for (int i = 0; i < sounds.Count; i++)
-            if (sounds[i].name == "theme") return sounds[i].source;
+            if (sounds[i].name == Sounds.Theme) return sounds[i].source;
         return null;
     }
 }

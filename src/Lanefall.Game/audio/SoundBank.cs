@@ -115,12 +115,14 @@ public static class SoundBank
         const float d = 0.24f;
         var b = Buffer(d);
         // A yelp rather than a thud, so damage never sounds like the gun that fired: a bright, buzzing
-        // tone that falls a fifth, a sour second voice a tritone above, and a sharp crack on top.
+        // tone that falls, a sour second voice a tritone above, and a sharp crack on top, driven so it
+        // stands as loud as the shot it answers.
         Curve fall = t => Glide(880, 560, t, 0.16f) * (1f + 0.03f * MathF.Sin(MathF.Tau * 34f * t));
-        Voice(b, 0, 0.2f, Wave.Saw, fall, t => 0.5f * Pluck(t, 0.2f, 0.002f, 0.09f));
-        Voice(b, 0, 0.2f, Wave.Square, t => fall(t) * 1.414f, t => 0.16f * Pluck(t, 0.2f, 0.002f, 0.06f), 0.3f);
-        Noise(b, 0, 0.03f, t => 0.45f * Pluck(t, 0.03f, 0.0005f, 0.008f), t => 2500, null, 303);
+        Voice(b, 0, 0.2f, Wave.Saw, fall, t => 0.5f * Pluck(t, 0.2f, 0.002f, 0.12f));
+        Voice(b, 0, 0.2f, Wave.Square, t => fall(t) * 1.414f, t => 0.16f * Pluck(t, 0.2f, 0.002f, 0.08f), 0.3f);
+        Noise(b, 0, 0.03f, t => 0.25f * Pluck(t, 0.03f, 0.0005f, 0.008f), t => 2500, null, 303);
         Lowpass(b, 7500);
+        Drive(b, 2.2f);
         return Finish(b, 0.7f, 0.001f, 0.02f);
     }
 
