@@ -42,14 +42,16 @@ public class ScreenFittingTests
     [InlineData(1000, 700, 7.25f, 2571)]
     [InlineData(1000, 900, 8f, 2000)]    // 90 in 32-bit floats is 89.99999
     [InlineData(1000, 950, 9f, 1895)]
-    // Outside the table with no size chosen yet: the nearest row.
-    [InlineData(800, 800, 9f, 1800)]     // square
-    [InlineData(720, 1280, 9f, 1013)]    // taller than wide
+    // Wider than the table with no size chosen yet: the nearest row.
     [InlineData(1300, 500, 5f, 4680)]    // wider than 5:2
+    // Square and taller: as wide a view as the 16:9 row gives, so no lane is cut off.
+    [InlineData(800, 800, 8.888889f, 1800)]
+    [InlineData(720, 1280, 15.802469f, 1013)]
+    [InlineData(1080, 2400, 19.753086f, 810)]
     public void Camera_size_and_render_resolution_follow_the_screen_shape(int w, int h, float size, int renderWidth)
     {
         var (e, cam) = Scene(w, h);
-        Assert.Equal(size, cam.OrthographicSize);
+        Assert.Equal(size, cam.OrthographicSize, 4);
         Assert.Equal(renderWidth, e.Screen.RenderWidth);
         Assert.Equal(1800, e.Screen.RenderHeight);
         Assert.True(e.Screen.FullScreenRequested);
@@ -57,11 +59,11 @@ public class ScreenFittingTests
     }
 
     [Fact]
-    public void A_shape_outside_the_table_keeps_the_size_last_chosen()
+    public void A_shape_wider_than_the_table_keeps_the_size_last_chosen()
     {
         var (e, cam) = Scene(1024, 768);
         Assert.Equal(7.25f, cam.OrthographicSize);
-        foreach (var (w, h) in new[] { (800, 800), (1300, 500), (600, 900) })
+        foreach (var (w, h) in new[] { (1300, 500), (3000, 1000) })
         {
             e.Screen.SetWindowSize(w, h);
             e.Frame(1 / 60f);
@@ -71,5 +73,20 @@ public class ScreenFittingTests
         e.Frame(1 / 60f);
         Assert.Equal(5f, cam.OrthographicSize);
         Assert.Equal(3200, e.Screen.RenderWidth);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    [InlineData(1000, 999)]
+    [InlineData(800, 800)]
+    [InlineData(720, 1280)]
+    [InlineData(600, 2000)]
+    public void Every_shape_from_16_9_to_portrait_shows_all_six_lanes(int w, int h)
+    {
+        var (_, cam) = Scene(w, h);
+        float visibleWidth = 2 * cam.OrthographicSize * w / h;
+        Assert.True(visibleWidth >= 6 * RunScene.LaneWidth, $"{w}x{h} shows {visibleWidth:0.00} units across");
     }
 }

@@ -5,10 +5,14 @@ namespace Lanefall.Game;
 /// <summary>
 /// Every frame: renders 1800 rows at the screen's shape, and picks the camera size for that shape from
 /// a table (narrower screens see more). Arithmetic stays in 32-bit floats so the row edges fall where
-/// the table says.
+/// the table says. Square and taller screens, past the table's last row, get the size that shows
+/// <see cref="TallViewWidth"/> across, so all six lanes and their guns stay in view however tall the window.
 /// </summary>
 public class SetResolution : GameBehaviour
 {
+    /// <summary>World units a square or taller screen shows across: the 16:9 view, six lanes and the outer guns with a margin.</summary>
+    public const float TallViewWidth = 5f * 2f * 16f / 9f;
+
     public Camera OrthCam;
     private int Ht = 1800;
     private int Wt;
@@ -31,8 +35,10 @@ public class SetResolution : GameBehaviour
 
         float row = CameraSizeFor(HtPercent);
         if (row > 0) OrthoSize = row;
-        // No size chosen yet and a shape outside the table: 0 would show nothing, so take the nearest row.
-        else if (OrthoSize == 0) OrthoSize = HtPercent < 40f ? 5f : 9f;
+        // Square or taller: the table's "9 and keep it" would crop the outer lanes, so fit the width instead.
+        else if (HtPercent >= 100f) OrthoSize = TallViewWidth / (2f * Size);
+        // No size chosen yet and a shape wider than the table: 0 would show nothing, so take the nearest row.
+        else if (OrthoSize == 0) OrthoSize = 5f;
 
         Wt = (int)MathF.Round(NewWidth, MidpointRounding.ToEven);
         Screen.SetResolution(Wt, Ht, true);
