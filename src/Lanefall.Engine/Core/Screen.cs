@@ -45,9 +45,9 @@ public sealed class Screen
     public const float MinTextPixels = 12;
     /// <summary>
     /// The widest row, in reference pixels, that an interface root scaled by the shorter side must keep on
-    /// screen (the run's top bar and the menu's corner groups are laid out within it).
+    /// screen (the run's top bar, its NEW BEST badge included, is laid out within it).
     /// </summary>
-    public const float ShortSideMinWidth = 960;
+    public const float ShortSideMinWidth = 1100;
 
     /// <summary>Pixels per reference pixel for the interface layer: the whole reference screen fits the window.</summary>
     public float UiScale => MathF.Min(width / ReferenceWidth, height / ReferenceHeight);

@@ -32,11 +32,11 @@ public sealed class FortunePanel
     public static FortunePanel Build(GameEngine engine, GameObject menuPage, params GameObject[] hideOnLeave)
     {
         var p = new FortunePanel();
-        var root = p.Root = Ui.Page("FortunePanel", PanelLayer).Hidden();
+        var root = p.Root = Ui.Page("FortunePanel", PanelLayer).CoverWindow().Hidden();
         // Swallows stray taps, so nothing behind the panel reacts while it is open. The menu's top bar
         // stays in sight above the panel: the player watches the balances change.
         root.Add(new TapArea { Focusable = false });
-        Ui.Dim("Dim", root, 0, 43, 1280, 634, new Color32(7, 6, 26, 236));
+        Ui.Shade("Dim", root, new Color32(7, 6, 26, 236));
         Ui.Plate("Frame", root, 0, 42, 1230, 624, Sprites.Panel, order: 1);
 
         // ---- header: emblem and title, trial numbers, the real price ----
@@ -104,7 +104,8 @@ public sealed class FortunePanel
             var (name, icon) = tallyIcons[i];
             float x = (i - 4) * 124;
             Ui.Icon(name + "Icon", root, x - 30, 186, 46, icon, order: 2);
-            var label = Ui.Text(name, root, x + 22, 186, 64, Ui.Line(30), "0", 30, Palette.Text, order: 2);
+            // A clear gap after the icon; long sums shrink within the box rather than run into the next icon.
+            var label = Ui.Text(name, root, x + 34, 186, 60, Ui.Line(30), "0", 30, Palette.Text, order: 2);
             label.Label.Align = TextAlign.Left;
             tally[name] = label;
         }
@@ -149,6 +150,7 @@ public sealed class FortunePanel
         });
         var ind = new GameObject("trialIndicator", root);
         ind.Add(new trialIndicator { nxtBtn = nextObj, T1 = t1, T2 = t2, T3 = t3 });
+        ind.Add(new NoTrialZero { label = t1 });
 
         // ---- bad luck: the banner says the winnings are gone, its button is the only way out ----
         var badLuck = p.S5 = Ui.Plate("badLuck", root, 0, 202, 1150, 220, Sprites.Panel, order: 8).Hidden();
@@ -202,7 +204,7 @@ public sealed class FortunePanel
     private static GameObject Control(string name, GameObject parent, float x, float y, string style, string text, int order = 3)
     {
         var o = Ui.Button(name, parent, x, y, 300, 84, style, order: order);
-        o.Add(new TextLabel(text, 28) { Color = style == "gold" ? Palette.TextDark : Palette.Text, Outline = style != "gold" });
+        o.Add(new TextLabel(text, 28) { Color = style == "gold" ? Palette.TextDark : Palette.Text, Outline = style != "gold", MaxWidth = 270 });
         o.Add(new TapArea());
         return o;
     }

@@ -11,7 +11,8 @@ namespace Lanefall.Game;
 public static class MainMenuScene
 {
     // Draw layers of the screen objects; the fortune panel brings its own.
-    private const int BackLayer = 0, PageLayer = 1, ShopLayer = 2, BarLayer = 5;
+    // The top bar stays above the fortune panel too, so the player watches the balances change there.
+    private const int BackLayer = 0, PageLayer = 1, ShopLayer = 2, BarLayer = FortunePanel.PanelLayer + 10;
 
     public static void Build(GameEngine engine)
     {

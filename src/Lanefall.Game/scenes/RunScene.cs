@@ -29,6 +29,10 @@ public static class RunScene
 
         var world = RunWorld.Build(engine);
         var hud = RunHud.Build(engine);
+        // After the screen fitting (in the world), so it reads this frame's camera size.
+        var hang = new GameObject("BarCamera") { Size = Vector2.Zero };
+        hang.Add(new BarCamera { cam = world.Camera.Camera, bar = hud.Band });
+        engine.Add(hang);
         // Object order is the order of frame steps: the runner comes after the HUD, the sight last.
         engine.Add(world.Player);
         var powerUps = RunPowerUps.Build(engine, world.Player);

@@ -68,12 +68,12 @@ public static class Ui
         int? layer = null, int order = 0) =>
         Plate(name, parent, x, y, w, h, Sprites.Button(style), layer, order);
 
-    /// <summary>A text label centred in its box; the box's width is what <see cref="Fit"/> keeps it within.</summary>
+    /// <summary>A text label centred in its box; a text longer than the box is drawn smaller to stay within it.</summary>
     public static GameObject Text(string name, GameObject parent, float x, float y, float w, float h, string text, float size,
         Color32 color, int? layer = null, int order = 0)
     {
         var o = Node(name, parent, x, y, w, h, layer, order);
-        o.Add(new TextLabel(text, size) { Color = color });
+        o.Add(new TextLabel(text, size) { Color = color, MaxWidth = w });
         return o;
     }
 
@@ -89,7 +89,18 @@ public static class Ui
         return o;
     }
 
-    /// <summary>Draws a text smaller when it would overflow its box's width.</summary>
+    /// <summary>A shade over the whole window whatever its shape: the backdrop of a panel or a page.</summary>
+    public static GameObject Shade(string name, GameObject parent, Color32 tint, int? layer = null, int order = 0) =>
+        Dim(name, parent, 0, 0, Width, Height, tint, layer, order).CoverWindow();
+
+    /// <summary>Makes an object draw and catch taps over the whole window, whatever its size says.</summary>
+    public static GameObject CoverWindow(this GameObject o)
+    {
+        o.FillWindow = true;
+        return o;
+    }
+
+    /// <summary>Draws a text smaller when it would overflow its box's width (what <see cref="Text"/> does already).</summary>
     public static GameObject Fit(this GameObject text)
     {
         text.Label.MaxWidth = text.Size.X;

@@ -44,9 +44,10 @@ public class WindowShapeTests
     [InlineData(1280, 720, 1f)]
     [InlineData(1920, 1080, 1.5f)]
     [InlineData(2560, 1080, 1.5f)]
-    [InlineData(1024, 768, 768 / 720f)]  // 4:3: by the height, not shrunk with the 16:9 frame (0.8)
-    [InlineData(800, 600, 600 / 720f)]
-    [InlineData(720, 1280, 720 / 960f)]  // portrait: held back so a bar's 960-pixel row still fits the width
+    [InlineData(1024, 768, 1024 / 1100f)]  // 4:3: larger than the 16:9 frame's 0.8, as far as the bar's row allows
+    [InlineData(1440, 1080, 1440 / 1100f)]
+    [InlineData(800, 600, 800 / 1100f)]
+    [InlineData(720, 1280, 720 / 1100f)]
     public void A_bar_pinned_to_an_edge_scales_by_the_shorter_side_and_keeps_its_row_on_screen(int w, int h, float expected)
     {
         var s = new Lanefall.Engine.Screen();

@@ -42,6 +42,21 @@ public class FortuneRoundTests
     }
 
     [Fact]
+    public void The_previous_trial_reads_0_on_the_first_trial_but_is_not_drawn()
+    {
+        var f = new FortuneFixture();
+        f.Open();
+        var t1 = f.G.Get<trialIndicator>().T1.Label;
+        Assert.Equal("0", t1.Text);
+        Assert.Equal(0, t1.Color.A);
+
+        f.Reveal(2, 5);
+        f.Tap("next");
+        Assert.Equal("1", t1.Text);
+        Assert.Equal(Palette.TextMuted.A, t1.Color.A);
+    }
+
+    [Fact]
     public void Collecting_credits_every_key_in_order_then_the_next_visit_starts_clean()
     {
         var f = new FortuneFixture();

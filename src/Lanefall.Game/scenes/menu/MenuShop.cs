@@ -22,7 +22,7 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
     {
         // Out of sight until the shop button: its behaviours start when the player first opens a section.
         var shop = Ui.Page("Shop", layer).Hidden();
-        Ui.Dim("ShopShade", shop, 0, 0, Ui.Width, Ui.Height, new Color32(7, 6, 26, 150));
+        Ui.Shade("ShopShade", shop, new Color32(7, 6, 26, 150));
 
         var back = Ui.Button("Back button", shop, -548, -316, 150, 58, "dark");
         back.Add(new TapArea { BackControl = true });

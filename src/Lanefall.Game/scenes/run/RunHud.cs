@@ -11,8 +11,10 @@ namespace Lanefall.Game;
 /// <param name="coinCollect">The gem icon, which pulses as a gem is picked up.</param>
 /// <param name="blink">The new-best badge.</param>
 /// <param name="neoHurt">The screen's red wash.</param>
+/// <param name="Band">The bar itself, which the guns hang from.</param>
 public sealed record RunHud(
-    GameObject LF, GameObject GM, GameObject HS, GameObject Hshow, GameObject coinCollect, GameObject blink, GameObject neoHurt)
+    GameObject LF, GameObject GM, GameObject HS, GameObject Hshow, GameObject coinCollect, GameObject blink, GameObject neoHurt,
+    GameObject Band)
 {
     // Screen layers: the hurt flash under the HUD.
     private const int FlashLayer = -6, HudLayer = 0;
@@ -21,7 +23,7 @@ public sealed record RunHud(
 
     public static RunHud Build(GameEngine engine)
     {
-        var band = Ui.Root("hudBand", Top, 0, 36, 4000, 72, HudLayer);
+        var band = Bar("hudBand", Top, 0, 36, 4000, 72, HudLayer);
         band.Add(new SpriteRenderer(Sprites.Pixel) { Tint = Palette.Ink.WithAlpha((byte)210) });
         Ui.Dim("rim", band, 0, 36, 4000, 2, Palette.Lilac.WithAlpha((byte)120));
         engine.Add(band);
@@ -36,7 +38,7 @@ public sealed record RunHud(
         var gm = engine.Add(Number("GM", TopLeft, 296, 37, 110, 46, 40, TextAlign.Left, Palette.GemLight));
 
         // Middle: the score on a gold plate; beating the best swaps in a hot plate and the badge.
-        var plate = Ui.Root("scorePlate", Top, 0, 36, 230, 60, HudLayer, 1);
+        var plate = Bar("scorePlate", Top, 0, 36, 230, 60, HudLayer, 1);
         plate.Add(new SpriteRenderer(Sprites.Button("gold")));
         engine.Add(plate);
         var hs = Number("HS", Top, 0, 37, 230, 60, 46, TextAlign.Center, Palette.Text);
@@ -44,9 +46,9 @@ public sealed record RunHud(
         hs.Order = 3;
         engine.Add(hs);
 
-        var blink = Ui.Root("blink", Top, 196, 36, 132, 44, HudLayer, 2).Hidden();
+        var blink = Bar("blink", Top, 196, 36, 132, 44, HudLayer, 2).Hidden();
         blink.Add(new SpriteRenderer(Sprites.Button("danger")));
-        blink.Add(new TextLabel("NEW BEST", 22) { Color = Palette.Text });
+        blink.Add(new TextLabel("NEW BEST", 22) { Color = Palette.Text, MaxWidth = 120 });
         blink.Add(new Animator(RunClips.BestPulse));
         blink.Add(new AutoClip { clip = "bestPulse" });
         Ui.Button("bestPlate", blink, -196, 0, 230, 60, "primary", order: 2);
@@ -57,26 +59,31 @@ public sealed record RunHud(
         var hshow = engine.Add(Number("Hshow", TopRight, -150, 37, 150, 46, 34, TextAlign.Left, Palette.GoldLight));
 
         // A hit washes the screen red for a moment; at rest the wash is fully clear.
-        var hurt = Ui.Root("neoHurt", Ui.Centre, 0, 0, 4000, 3000, FlashLayer);
+        var hurt = Ui.Root("neoHurt", Ui.Centre, 0, 0, Ui.Width, Ui.Height, FlashLayer).CoverWindow();
         hurt.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(255, 36, 60, 84) });
         hurt.Add(new Animator(RunClips.NeoHurt));
         hurt.AnimTint = Color32.Clear;
         engine.Add(hurt);
 
-        return new RunHud(lf, gm, hs, hshow, gemIcon, blink, hurt);
+        return new RunHud(lf, gm, hs, hshow, gemIcon, blink, hurt, band);
     }
+
+    /// <summary>A piece of the bar: pinned to its anchor at the window's top and scaled by the window's shorter side.</summary>
+    private static GameObject Bar(string name, Vector2 anchor, float x, float y, float w, float h, int layer, int order = 0) =>
+        Ui.Root(name, anchor, x, y, w, h, layer, order, UiScaling.ShortSide);
 
     private static GameObject Picture(string name, Vector2 anchor, float x, float y, float size, Sprite sprite)
     {
-        var o = Ui.Root(name, anchor, x, y, size, size, HudLayer, 1);
+        var o = Bar(name, anchor, x, y, size, size, HudLayer, 1);
         o.Add(new SpriteRenderer(sprite));
         return o;
     }
 
     private static GameObject Number(string name, Vector2 anchor, float x, float y, float w, float h, float fontSize, TextAlign align, Color32 color)
     {
-        var o = Ui.Root(name, anchor, x, y, w, h, HudLayer, 2);
-        o.Add(new TextLabel("0", fontSize) { Align = align, Color = color });
+        var o = Bar(name, anchor, x, y, w, h, HudLayer, 2);
+        // Long numbers shrink rather than run into their neighbours.
+        o.Add(new TextLabel("0", fontSize) { Align = align, Color = color, MaxWidth = w - 10 });
         return o;
     }
 }

@@ -28,7 +28,7 @@ public sealed record RunPanels(
     {
         var runner = player.Get<PlayerMovement>();
 
-        var pauseButton = Ui.Root("PauseButton", new Vector2(1, 0), -40, 36, 54, 54, HudLayer);
+        var pauseButton = Ui.Root("PauseButton", new Vector2(1, 0), -40, 36, 54, 54, HudLayer, scaling: UiScaling.ShortSide);
         pauseButton.Add(new SpriteRenderer(Sprites.Pause));
         var pause = pauseButton.Add(new Pause { Player = player, slowMo = slowMo });
         pauseButton.Add(new TapArea(pause.PandR) { Focusable = false });
@@ -37,7 +37,7 @@ public sealed record RunPanels(
             .Add(new DevicePrompt { keys = "Esc", pad = "Start" });
         engine.Add(pauseButton);
 
-        var panel = Ui.Root("Panel", Ui.Centre, 0, 0, 4000, 3000, PanelLayer).Hidden();
+        var panel = Ui.Root("Panel", Ui.Centre, 0, 0, Ui.Width, Ui.Height, PanelLayer).CoverWindow().Hidden();
         panel.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(6, 4, 22, 176) });
         panel.Add(new TapArea { Focusable = false });   // the backdrop swallows taps meant for the run behind it
         Ui.Plate("card", panel, 0, 0, 620, 480, Sprites.Panel, CardLayer);

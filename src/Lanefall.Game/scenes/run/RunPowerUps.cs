@@ -52,11 +52,11 @@ public sealed record RunPowerUps(
         player.AddChild(magnetE);
 
         // Slow motion washes the screen blue; the badges say which effects are on.
-        var tint = Ui.Root("slowTint", Ui.Centre, 0, 0, 4000, 3000, TintLayer).Hidden();
+        var tint = Ui.Root("slowTint", Ui.Centre, 0, 0, Ui.Width, Ui.Height, TintLayer).CoverWindow().Hidden();
         tint.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(60, 130, 255, 72) });
         engine.Add(tint);
 
-        var status = Ui.Root("EffectBadges", new Vector2(0, 1), 62, -60, 0, 0, 0);
+        var status = Ui.Root("EffectBadges", new Vector2(0, 1), 62, -60, 0, 0, 0, scaling: UiScaling.ShortSide);
         var slowMo = Badge("slowMo", status, PowerUps.Motion, Palette.Motion);
         var magnetBadge = Badge("magnetBadge", status, PowerUps.Magnet, Palette.Magnet);
         var coinI = Badge("coinI", status, PowerUps.Coin2x, Palette.Coin2x);
@@ -88,7 +88,7 @@ public sealed record RunPowerUps(
         BadgeCount(scoreI, new BadgeTimer { mgr = mgr, indicator = scoreI });
         BadgeCount(shieldBadge, new BadgeTimer { mgr = mgr, shield = shield.Get<Shielding>() });
 
-        var tray = Ui.Root("pwrUpInd", new Vector2(0.5f, 1), 0, -50, 372, 92, HudLayer);
+        var tray = Ui.Root("pwrUpInd", new Vector2(0.5f, 1), 0, -50, 372, 92, HudLayer, scaling: UiScaling.ShortSide);
         tray.Add(new SpriteRenderer(Sprites.Panel));
         var ind = new pwrUpInd();
         const float portraitX = -142;

@@ -124,7 +124,7 @@ public sealed class OfflineAdPlayer : Behaviour
         ref int order)
     {
         var o = new GameObject(name, parent) { Size = size, Layer = OverlayLayer, Order = order++, LocalPosition = new Vector3(at, 0) };
-        o.Add(new TextLabel(text, fontSize) { Color = color });
+        o.Add(new TextLabel(text, fontSize) { Color = color, MaxWidth = size.X });
         return o;
     }
 }

@@ -38,7 +38,7 @@ public static class NetworkSwap
         };
         note.Add(new SpriteRenderer(Sprites.Button("danger")));
         float fontSize = offline.Space == Space.Screen ? Math.Min(26f, offline.Size.Y * 0.4f) : offline.Size.Y * 0.3f;
-        note.Add(new TextLabel("STILL OFFLINE", fontSize) { Color = Palette.Text });
+        note.Add(new TextLabel("STILL OFFLINE", fontSize) { Color = Palette.Text, MaxWidth = offline.Size.X * 0.9f });
         note.Add(new Animator(Refused("error", 8, 0), Refused("error2", 0, 6)));
         return note;
     }
