@@ -384,6 +384,11 @@ public sealed class GameEngine
 
     internal IReadOnlyList<TapArea> TapAreas => _tapAreas;
 
+    /// <summary>Whether a click on the object's centre would reach it: shown, taking taps, and on top there.</summary>
+    public bool Clickable(GameObject o) =>
+        o.Tap is { Enabled: true } t && o.ActiveInScene && !o.IsDestroyed && (o.Button?.Interactable ?? true)
+        && HitTest(ScreenPositionOf(o)) == t;
+
     /// <summary>A tap on the object: its behaviours' tap steps, then the scene's handlers.</summary>
     private static void DeliverTap(GameObject o)
     {

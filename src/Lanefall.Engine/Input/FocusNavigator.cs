@@ -199,11 +199,7 @@ public sealed class FocusNavigator
         for (int i = 0; i < areas.Count; i++)
         {
             var t = areas[i];
-            var o = t.gameObject;
-            if (!t.Focusable || !t.Enabled || !o.ActiveInScene || o.IsDestroyed) continue;
-            if (o.Button != null && !o.Button.Interactable) continue;
-            if (_engine.HitTest(_engine.ScreenPositionOf(o)) != t) continue;
-            _reach.Add(t);
+            if (t.Focusable && t.Enabled && _engine.Clickable(t.gameObject)) _reach.Add(t);
         }
         if (_reach.Count < 2) return;
 

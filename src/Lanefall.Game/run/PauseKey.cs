@@ -2,16 +2,19 @@ using Lanefall.Engine;
 
 namespace Lanefall.Game;
 
-/// <summary>Escape or the pad's Start presses the pause button, as a tap on it would.</summary>
+/// <summary>
+/// Escape or the pad's Start presses the pause button while a click could reach it, or RESUME while the
+/// pause panel is up; never what a click could not reach (the game-over panel, the video over the run).
+/// </summary>
 public class PauseKey : GameBehaviour
 {
     public GameObject button;
+    public GameObject resume;
 
     public override void OnFrame()
     {
         if (!Input.GetKeyDown(Key.Escape) && !Input.GetPadDown(PadButton.Start)) return;
-        var tap = button.Tap;
-        if (tap == null || !tap.Enabled || !button.ActiveInScene) return;
-        for (int i = 0; i < tap.Handlers.Count; i++) tap.Handlers[i]();
+        if (engine.Clickable(button)) engine.Press(button);
+        else if (resume != null && engine.Clickable(resume)) engine.Press(resume);
     }
 }

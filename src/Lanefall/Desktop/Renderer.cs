@@ -239,10 +239,11 @@ public sealed unsafe class Renderer : IDisposable
         var half = _engine.ScreenHalfSize(o) * Vector2.Abs(o.AnimScale) + new Vector2(5f * ui + 3f * pulse * ui);
         float thick = MathF.Max(3f, 5f * ui);
         var rect = new Rectangle(centre.X - half.X, centre.Y - half.Y, half.X * 2, half.Y * 2);
-        float roundness = MathF.Min(0.6f, 28f * ui / MathF.Max(1f, MathF.Min(half.X, half.Y) * 2));
+        float roundness = MathF.Min(0.6f, 44f * ui / MathF.Max(1f, MathF.Min(half.X, half.Y) * 2));
         var outer = new Rectangle(rect.X - thick, rect.Y - thick, rect.Width + thick * 2, rect.Height + thick * 2);
         DrawRectangleRoundedLinesEx(outer, roundness, 12, thick, new Color(10, 6, 30, 220));
-        DrawRectangleRoundedLinesEx(rect, roundness, 12, thick, new Color((byte)255, (byte)(205 + 40 * pulse), (byte)70, (byte)255));
+        // Gold breathing into white: it stands out on the gold buttons too.
+        DrawRectangleRoundedLinesEx(rect, roundness, 12, thick, new Color((byte)255, (byte)(210 + 45 * pulse), (byte)(70 + 185 * pulse), (byte)255));
     }
 
     private void DrawSprite(SpriteRenderer sr, GameObject o, Vector2 centre, Vector2 size, float rotation)

@@ -21,7 +21,8 @@ public class RunPadAndKeyTests
         var r = g.Record;
         int lane = Math.Abs(dx) < 0.1f ? 0 : Math.Sign(dx);
         bool panel = g.Obj("Panel").ActiveInScene;
-        return $"lane {lane} {(panel ? "paused" : "playing")} motion {r.Get("motionAmt")} shield {r.Get("shieldAmt")} magnet {r.Get("magnetAmt")} coin {r.Get("coin2xAmt")}";
+        var offer = g.Obj("DoubleCoin").ActiveInScene ? " offer" : "";
+        return $"lane {lane} {(panel ? "paused" : "playing")} motion {r.Get("motionAmt")} shield {r.Get("shieldAmt")} magnet {r.Get("magnetAmt")} coin {r.Get("coin2xAmt")}{offer}";
     }
 
     [Theory]
@@ -50,6 +51,8 @@ public class RunPadAndKeyTests
     [InlineData(125, "pad Start\nframes 2\npad Right", "lane 0 paused motion 3 shield 3 magnet 3 coin 3")]
     // A on the panel presses the control under the ring (RESUME), not the tray's left slot.
     [InlineData(125, "pad Start\nframes 2\npad A", "lane 0 playing motion 3 shield 3 magnet 3 coin 3")]
+    // What a click cannot reach, keys leave alone: the game-over panel keeps its offer.
+    [InlineData(125, "set PlayerMovement.Life 0\nframes 2\nkey Escape\nframes 2\npad Start", "lane 0 paused motion 3 shield 3 magnet 3 coin 3 offer")]
     public void Steps_tray_and_pause_answer_keys_and_pad(int loadout, string script, string expected)
     {
         var g = Run(loadout);

@@ -32,7 +32,7 @@ public sealed record RunPanels(
         pauseButton.Add(new SpriteRenderer(Sprites.Pause));
         var pause = pauseButton.Add(new Pause { Player = player, slowMo = slowMo });
         pauseButton.Add(new TapArea(pause.PandR) { Focusable = false });
-        pauseButton.Add(new PauseKey { button = pauseButton });
+        var pauseKey = pauseButton.Add(new PauseKey { button = pauseButton });
         Ui.Text("hint", pauseButton, 0, 48, 60, 20, "Esc", 15, Palette.TextMuted, HudLayer, 2)
             .Add(new DevicePrompt { keys = "Esc", pad = "Start" });
         engine.Add(pauseButton);
@@ -49,6 +49,7 @@ public sealed record RunPanels(
 
         var resume = PanelButton("Resume", 146, 176, 240, 84, "secondary", Sprites.Play, "RESUME", Palette.Text);
         resume.Add(new TapArea(pause.PandR) { MainControl = true, BackControl = true });
+        pauseKey.resume = resume;
         Ui.Text("title", resume, -146, -376, 560, 60, "PAUSED", 52, Palette.Text, ControlLayer, 2);
         Ui.Text("howto", resume, -146, -200, 560, 200, HowToKeys, 22, Palette.TextMuted, ControlLayer, 2)
             .Add(new DevicePrompt { keys = HowToKeys, pad = HowToPad });
