@@ -46,6 +46,28 @@ public sealed class TextLabel : Component
         set { _text = value ?? ""; _isNumber = false; _showsNumber = false; }
     }
 
+    /// <summary>Whether there is anything to show, without making the text of a number.</summary>
+    public bool HasText => _isNumber || _text.Length > 0;
+
+    /// <summary>
+    /// Writes the text as it reads into the buffer without making a string (a number changed every frame
+    /// costs nothing); returns its length, or -1 when the buffer is too short.
+    /// </summary>
+    public int CopyTo(Span<char> into)
+    {
+        if (!_isNumber)
+        {
+            if (_text.Length > into.Length) return -1;
+            _text.AsSpan().CopyTo(into);
+            return _text.Length;
+        }
+        int n = _prefix?.Length ?? 0;
+        if (n > into.Length) return -1;
+        _prefix?.AsSpan().CopyTo(into);
+        if (!_number.TryFormat(into[n..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture)) return -1;
+        return n + digits;
+    }
+
     /// <summary>Shows the number in plain decimal, with an optional fixed prefix ("X ").</summary>
     public void SetNumber(int value, string? prefix = null)
     {

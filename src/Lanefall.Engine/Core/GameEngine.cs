@@ -531,7 +531,7 @@ public sealed class GameEngine
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         o.SceneIndex = index++;
-        if ((o.Sprite != null && o.Sprite.Drawn && o.Sprite.Sprite != null) || (o.Label != null && o.Label.Text.Length > 0)) into.Add(o);
+        if ((o.Sprite != null && o.Sprite.Drawn && o.Sprite.Sprite != null) || (o.Label != null && o.Label.HasText)) into.Add(o);
         for (int i = 0; i < o.Children.Count; i++) Collect(o.Children[i], into, ref index);
     }
 

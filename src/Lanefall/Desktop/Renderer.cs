@@ -7,9 +7,11 @@ using static Raylib_cs.Raylib;
 namespace Lanefall.Desktop;
 
 /// <summary>
-/// Draws the scene into a canvas and the canvas into the window, letterboxed. The engine lays everything
-/// out in window pixels; a 2D camera maps those onto the canvas, so the canvas can be larger or smaller
-/// than the window without the drawing code knowing.
+/// Draws the scene straight into the window, or, when the canvas chosen for the window differs from it,
+/// into a canvas that is then drawn into the window, letterboxed. The engine lays everything out in
+/// window pixels; a 2D camera maps those onto the canvas, so the canvas can be larger or smaller than
+/// the window without the drawing code knowing. Under software rendering the cost is the pixels
+/// covered, so nothing is drawn that cannot be seen.
 /// </summary>
 public sealed unsafe class Renderer : IDisposable
 {
@@ -20,6 +22,7 @@ public sealed unsafe class Renderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly List<GameObject> _drawables = new(256);
     private byte[] _utf8 = new byte[256];
+    private char[] _chars = new char[128];
     private readonly Font _font, _outlineFont;
     private RenderTexture2D _canvas;
     private bool _hasCanvas;
@@ -70,35 +73,57 @@ public sealed unsafe class Renderer : IDisposable
         return (w, h);
     }
 
-    /// <summary>Draws one frame into the canvas and shows it in the window.</summary>
+    /// <summary>Whether the last frame went straight into the window (the canvas had the window's size).</summary>
+    public bool DrawsDirect { get; private set; }
+
+    /// <summary>Draws one frame and shows it in the window.</summary>
     public void Draw()
     {
         var screen = _engine.Screen;
         int ww = screen.width, wh = screen.height;
         var (cw, ch) = ChooseCanvas(ww, wh, screen.RenderWidth, screen.RenderHeight, MaxCanvasHeight, LimitToWindow);
-        EnsureCanvas(cw, ch);
         _stats = default;
         _lastTexture = 0;
+        DrawsDirect = cw == ww && ch == wh;
 
-        BeginTextureMode(_canvas);
+        if (DrawsDirect)
+        {
+            // A canvas the window's size would only be copied pixel for pixel: a whole screen of fill for nothing.
+            ReleaseCanvas();
+            CanvasWidth = cw; CanvasHeight = ch;
+            BeginDrawing();
+            DrawFrame(ww, wh, null);
+            EndDrawing();
+        }
+        else
+        {
+            EnsureCanvas(cw, ch);
+            BeginTextureMode(_canvas);
+            DrawFrame(ww, wh, CanvasCamera(ww, wh, cw, ch));
+            EndTextureMode();
+
+            BeginDrawing();
+            ClearBackground(Color.Black);
+            DrawCanvas(ww, wh);
+            _stats.Fill += 2.0 * ww * wh;
+            EndDrawing();
+        }
+        _stats.Screens = _stats.Fill / Math.Max(1.0, (double)ww * wh);
+    }
+
+    /// <summary>The scene over the camera's background, into whatever target is bound.</summary>
+    private void DrawFrame(int ww, int wh, Camera2D? camera)
+    {
         var bg = _engine.MainCamera?.Background ?? Color32.Black;
         ClearBackground(new Color(bg.R, bg.G, bg.B, (byte)255));
         _stats.Fill += (double)ww * wh;
-        BeginMode2D(CanvasCamera(ww, wh, cw, ch));
+        if (camera != null) BeginMode2D(camera.Value);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
         DrawScene();
         DrawFocusRing();
         EndBlendMode();
-        EndMode2D();
-        EndTextureMode();
-
-        BeginDrawing();
-        ClearBackground(Color.Black);
-        DrawCanvas(ww, wh);
-        _stats.Fill += 2.0 * ww * wh;
-        _stats.Screens = _stats.Fill / Math.Max(1.0, (double)ww * wh);
-        EndDrawing();
+        if (camera != null) EndMode2D();
     }
 
     /// <summary>Counts a quad drawn at window coordinates, only the part inside the window.</summary>
@@ -114,15 +139,25 @@ public sealed unsafe class Renderer : IDisposable
     /// <summary>Writes the window as last shown (canvas, scaled and letterboxed) as a PNG at exactly this path.</summary>
     public bool SaveScreenshot(string path)
     {
-        if (!_hasCanvas) return false;
+        if (!_hasCanvas && !DrawsDirect) return false;
         var screen = _engine.Screen;
         int ww = screen.width, wh = screen.height;
         var target = LoadRenderTexture(ww, wh);
         try
         {
             BeginTextureMode(target);
-            ClearBackground(Color.Black);
-            DrawCanvas(ww, wh);
+            if (DrawsDirect)
+            {
+                // Nothing kept the window's picture: draw the same scene again, into the shot.
+                var stats = _stats;
+                DrawFrame(ww, wh, null);
+                _stats = stats;
+            }
+            else
+            {
+                ClearBackground(Color.Black);
+                DrawCanvas(ww, wh);
+            }
             EndTextureMode();
 
             var image = LoadImageFromTexture(target.Texture);
@@ -152,6 +187,12 @@ public sealed unsafe class Renderer : IDisposable
         }
         finally { MemFree(data); }
         return true;
+    }
+
+    private void ReleaseCanvas()
+    {
+        if (_hasCanvas) UnloadRenderTexture(_canvas);
+        _hasCanvas = false;
     }
 
     private void EnsureCanvas(int w, int h)
@@ -215,11 +256,7 @@ public sealed unsafe class Renderer : IDisposable
             if (sr != null && sr.Drawn && sr.Sprite != null) DrawSprite(sr, o, centre, size, rotation);
 
             var label = o.Label;
-            if (label != null)
-            {
-                var text = label.Text;
-                if (text.Length > 0) DrawLabel(label, text, o.AnimTint, centre, MathF.Abs(o.Size.X) * unit, unit, scale, rotation);
-            }
+            if (label != null && label.HasText) DrawLabel(label, o.AnimTint, centre, MathF.Abs(o.Size.X) * unit, unit, scale, rotation);
         }
         DrawnCount = _drawables.Count;
     }
@@ -255,6 +292,8 @@ public sealed unsafe class Renderer : IDisposable
         // A negative width or height in the source rectangle mirrors the texture.
         var src = new Rectangle(0, 0, size.X < 0 ? -sprite.Width : sprite.Width, size.Y < 0 ? -sprite.Height : sprite.Height);
         var tint = sr.Tint.Multiply(o.AnimTint);
+        // A faded-out flash or overlay still covers its pixels when drawn.
+        if (tint.A == 0) return;
         _stats.Sprites++;
         CountQuad(centre, w, h, tex.Id);
         DrawTexturePro(tex, src, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, ToColor(tint));
@@ -264,7 +303,7 @@ public sealed unsafe class Renderer : IDisposable
     /// The text at the object's centre, laid out at its own size in a box as wide as the object, then
     /// scaled and turned with the object, so a pop or a card flip takes its label along.
     /// </summary>
-    private void DrawLabel(TextLabel label, string text, Color32 animTint, Vector2 centre, float boxWidth, float unit,
+    private void DrawLabel(TextLabel label, Color32 animTint, Vector2 centre, float boxWidth, float unit,
         Vector2 scale, float rotation)
     {
         if (label.FontSize * unit * MathF.Abs(scale.Y) < 1f || MathF.Abs(scale.X) < 1e-3f) return;
@@ -274,7 +313,7 @@ public sealed unsafe class Renderer : IDisposable
 
         float fontSize = Screen.TextPixels(label.FontSize, unit);
         float spacing = fontSize / 10f;
-        bool multiline = Encode(text);
+        bool multiline = Encode(label);
         fixed (byte* bytes = _utf8)
         {
             var utf8 = (sbyte*)bytes;
@@ -319,14 +358,20 @@ public sealed unsafe class Renderer : IDisposable
         Rlgl.PopMatrix();
     }
 
-    /// <summary>Puts the text as zero-terminated UTF-8 in a buffer kept between frames; true when it has several lines.</summary>
-    private bool Encode(string text)
+    /// <summary>
+    /// Puts the label's text as zero-terminated UTF-8 in buffers kept between frames, never making a
+    /// string of it; true when it has several lines.
+    /// </summary>
+    private bool Encode(TextLabel label)
     {
-        int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        int length;
+        while ((length = label.CopyTo(_chars)) < 0) _chars = new char[_chars.Length * 2];
+        var chars = new ReadOnlySpan<char>(_chars, 0, length);
+        int max = Encoding.UTF8.GetMaxByteCount(length) + 1;
         if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
-        int n = Encoding.UTF8.GetBytes(text, 0, text.Length, _utf8, 0);
+        int n = Encoding.UTF8.GetBytes(chars, _utf8);
         _utf8[n] = 0;
-        return text.Contains('\n');
+        return chars.Contains('\n');
     }
 
     private static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);

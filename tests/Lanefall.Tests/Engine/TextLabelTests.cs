@@ -21,4 +21,37 @@ public class TextLabelTests
         label.SetNumber(5, "X ");
         Assert.Equal("X 5", label.Text);
     }
+
+    [Theory]
+    [InlineData("", null, null, "")]
+    [InlineData("SCORE", null, null, "SCORE")]
+    [InlineData("-", 0, null, "0")]
+    [InlineData("", -2147483648, null, "-2147483648")]
+    [InlineData("", 15, "X ", "X 15")]
+    public void The_text_written_into_a_buffer_reads_as_the_text(string text, int? number, string prefix, string expected)
+    {
+        var label = new TextLabel(text);
+        if (number != null) label.SetNumber(number.Value, prefix);
+        Span<char> buffer = stackalloc char[32];
+        Assert.Equal(expected, new string(buffer[..label.CopyTo(buffer)]));
+        Assert.Equal(expected.Length > 0, label.HasText);
+        if (expected.Length > 0) Assert.Equal(-1, label.CopyTo(buffer[..(expected.Length - 1)]));
+        Assert.Equal(expected, label.Text);
+    }
+
+    [Fact]
+    public void A_number_changed_every_frame_is_drawn_without_allocating()
+    {
+        var label = new TextLabel();
+        Span<char> buffer = stackalloc char[32];
+        label.SetNumber(1, "X ");
+        label.CopyTo(buffer);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            label.SetNumber(i, "X ");
+            label.CopyTo(buffer);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
