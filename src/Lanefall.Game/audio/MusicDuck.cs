@@ -29,9 +29,9 @@ public class MusicDuck : GameBehaviour
         theme.Gain = level;
     }
 
-    private static AudioSource Theme()
+    private AudioSource Theme()
     {
-        var sounds = AudioManager.instance?.sounds;
+        var sounds = engine.GetService<AudioManager>()?.sounds;
         if (sounds == null) return null;
         for (int i = 0; i < sounds.Count; i++)
             if (sounds[i].name == Sounds.Theme) return sounds[i].source;

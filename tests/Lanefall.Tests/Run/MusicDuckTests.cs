@@ -6,7 +6,7 @@ namespace Lanefall.Tests.Run;
 
 public class MusicDuckTests
 {
-    private static AudioSource Theme() => AudioManager.instance.sounds.First(s => s.name == "theme").source;
+    private static AudioSource Theme(TestGame g) => g.Engine.GetService<AudioManager>().sounds.First(s => s.name == "theme").source;
 
     [Theory]
     [InlineData("key Escape", "key Escape")]
@@ -16,7 +16,7 @@ public class MusicDuckTests
     {
         var g = RunGame.Start((Played, 1), (Gems, 1000));
         g.Seconds(0.5f);
-        var theme = Theme();
+        var theme = Theme(g);
         float volume = theme.Volume;
         int starts = theme.PlayCount;
         Assert.Equal(1f, theme.Gain);
@@ -41,7 +41,7 @@ public class MusicDuckTests
     {
         var g = RunGame.Start((Played, 1), (M, 1));
         g.Frames(2);
-        var theme = Theme();
+        var theme = Theme(g);
         Assert.Equal(0f, theme.Volume);
         g.Run("key Escape\nframes 30\nkey Escape\nframes 60");
         Assert.Equal(0f, theme.Volume * theme.Gain);
@@ -53,10 +53,10 @@ public class MusicDuckTests
     {
         var g = RunGame.Start((Played, 1));
         g.Run("key Escape\nframes 30");
-        Assert.True(Theme().Gain < 0.5f);
+        Assert.True(Theme(g).Gain < 0.5f);
         g.Run("tap Pause.Home\nframes 3");
         Assert.Contains("scene MainMenu", g.Lines);
-        Assert.Equal(1f, Theme().Gain);
-        Assert.Equal(0.6f, Theme().Volume, 2);
+        Assert.Equal(1f, Theme(g).Gain);
+        Assert.Equal(0.6f, Theme(g).Volume, 2);
     }
 }
