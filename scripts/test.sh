@@ -1,5 +1,44 @@
 #!/usr/bin/env bash
-# Runs every test, the window test under a virtual screen.
+# Runs every test, the window test under a virtual screen. On a fresh Debian machine it first installs
+# what the tests need beside the .NET 10 SDK: Xvfb, xauth and the GL libraries.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet test Lanefall.sln --nologo "$@"
+
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "test.sh: the .NET 10 SDK is needed and 'dotnet' is not on PATH (https://dotnet.microsoft.com/download)" >&2
+  exit 1
+fi
+
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
+command -v xauth >/dev/null 2>&1 || need+=(xauth)
+for pkg in libgl1 libgl1-mesa-dri; do
+  if command -v dpkg >/dev/null 2>&1; then
+    dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")
+  fi
+done
+if [ ${#need[@]} -gt 0 ]; then
+  as_root=()
+  [ "$(id -u)" -eq 0 ] || as_root=(sudo)
+  if ! command -v apt-get >/dev/null 2>&1 || { [ ${#as_root[@]} -gt 0 ] && ! command -v sudo >/dev/null 2>&1; }; then
+    echo "test.sh: please install ${need[*]} (no apt-get, or no root to run it)" >&2
+    exit 1
+  fi
+  echo "test.sh: installing ${need[*]}" >&2
+  export DEBIAN_FRONTEND=noninteractive
+  "${as_root[@]}" apt-get update -qq
+  "${as_root[@]}" apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+fi
+
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+set +e
+xvfb-run -a -s "-screen 0 1280x720x24" dotnet test Lanefall.sln --nologo "$@" 2>&1 | tee "$log"
+code=${PIPESTATUS[0]}
+set -e
+# A crashed test host still prints "Passed!" for the tests it finished; the rest never ran.
+if grep -qE "Test Run Aborted|Test host process crashed" "$log"; then
+  echo "test.sh: the test host crashed, so some tests never ran" >&2
+  [ "$code" -ne 0 ] || code=1
+fi
+exit "$code"

@@ -1,144 +1,54 @@
-using System.Numerics;
-using Lanefall.Desktop;
-using Lanefall.Engine;
-using Raylib_cs;
+using System.Diagnostics;
+using System.Reflection;
 using Xunit.Abstractions;
 
 namespace Lanefall.Tests;
 
 /// <summary>
-/// The real window, under Xvfb on CI. Raylib allows one window per process, so everything that needs
-/// one is in this single test.
+/// The real window, under Xvfb on CI. The checks run in a child process (tests/Lanefall.WindowCheck):
+/// Raylib allows one window per process, and a crash in its native code then fails this test with the
+/// child's output instead of aborting the whole test run.
 /// </summary>
 public class WindowTests
 {
-    private static readonly Color32 Background = new(20, 22, 34);
-    private static readonly Color32 Top = new(230, 40, 40), Bottom = new(40, 200, 60);
-
     private readonly ITestOutputHelper _output;
     public WindowTests(ITestOutputHelper output) => _output = output;
 
-    /// <summary>Red upper half, green lower half: shows whether the picture came out upright.</summary>
-    private static Sprite TwoTone()
-    {
-        const int n = 16;
-        var px = new byte[n * n * 4];
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                var c = y < n / 2 ? Top : Bottom;
-                int i = (y * n + x) * 4;
-                px[i] = c.R; px[i + 1] = c.G; px[i + 2] = c.B; px[i + 3] = 255;
-            }
-        return new Sprite("twoTone", n, n, px);
-    }
-
-    private static GameEngine BuildEngine(List<string> lines)
-    {
-        var log = new Log();
-        log.Line += (_, text) => lines.Add(text);
-        var engine = new GameEngine(audio: RaylibAudioBackend.Create(log), log: log);
-        engine.RegisterScene("Window", e =>
-        {
-            var cam = new GameObject("Main Camera");
-            cam.Add(new Camera { OrthographicSize = 5f, Background = Background });
-            e.Add(cam);
-
-            // Two units square at the origin, in the middle of the window.
-            var block = new GameObject("block") { Size = new Vector2(2, 2) };
-            block.Add(new SpriteRenderer(TwoTone()));
-            e.Add(block);
-
-            var title = new GameObject("title") { Space = Space.Screen, Anchor = new Vector2(0.5f, 0.15f), Size = new Vector2(600, 80) };
-            title.Add(new TextLabel("LANEFALL 1234", 60) { Color = Color32.White });
-            e.Add(title);
-        });
-        engine.LoadScene("Window");
-        return engine;
-    }
-
-    private static Color32 At(Image image, int x, int y)
-    {
-        var c = Raylib.GetImageColor(image, x, y);
-        return new Color32(c.R, c.G, c.B, c.A);
-    }
-
-    private static bool Near(Color32 a, Color32 b) =>
-        Math.Abs(a.R - b.R) <= 12 && Math.Abs(a.G - b.G) <= 12 && Math.Abs(a.B - b.B) <= 12;
-
-    private Image Shot(DesktopHost host, string path)
-    {
-        Assert.True(host.SaveScreenshot(path));
-        Assert.True(File.Exists(path), $"no file at {path}");
-        var image = Raylib.LoadImage(path);
-        Assert.True(image.Width > 0, $"{path} is not a readable PNG");
-        return image;
-    }
+    private static string CheckProgram() =>
+        typeof(WindowTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "WindowCheck").Value;
 
     [Fact]
-    public void The_window_draws_the_scene_upright_and_follows_a_new_size()
+    public async Task The_window_draws_the_scene_upright_and_follows_a_new_size()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             _output.WriteLine("DISPLAY is not set: no window test here (CI runs the tests under xvfb-run).");
             return;
         }
+        var program = CheckProgram();
+        Assert.True(File.Exists(program), $"the window check is not built at {program}");
 
-        var lines = new List<string>();
-        var engine = BuildEngine(lines);
-        // No sound card on CI: a silent output and one line saying so; with a card, no line.
-        if (engine.Audio is SilentAudioBackend) Assert.Equal(new[] { "audio: no audio device, playing silently" }, lines);
-        else Assert.Empty(lines);
-
-        var dir = Path.Combine(Path.GetTempPath(), "lanefall-window-" + Guid.NewGuid().ToString("N"));
-        using (var host = new DesktopHost(engine))
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(program);
+        using var child = Process.Start(psi)!;
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        var stderr = child.StandardError.ReadToEndAsync();
+        bool ended = true;
+        using (var limit = new CancellationTokenSource(TimeSpan.FromMinutes(4)))
         {
-            try
+            try { await child.WaitForExitAsync(limit.Token); }
+            catch (OperationCanceledException)
             {
-                for (int i = 0; i < 10; i++) host.RunFrame();
-                Assert.Equal((1280, 720), (engine.Screen.width, engine.Screen.height));
-
-                var image = Shot(host, Path.Combine(dir, "first.png"));
-                try
-                {
-                    Assert.Equal((1280, 720), (image.Width, image.Height));
-                    var colours = new HashSet<Color32>();
-                    for (int y = 0; y < image.Height; y += 16)
-                        for (int x = 0; x < image.Width; x += 16)
-                            colours.Add(At(image, x, y));
-                    Assert.True(colours.Count >= 3, $"the picture has {colours.Count} colour(s)");
-
-                    Assert.True(Near(At(image, 20, 700), Background), $"corner is {At(image, 20, 700)}");
-                    // 72 pixels per unit: the block spans 568..712 across and down; its red half is on top.
-                    Assert.True(Near(At(image, 640, 320), Top), $"upper half is {At(image, 640, 320)}");
-                    Assert.True(Near(At(image, 640, 400), Bottom), $"lower half is {At(image, 640, 400)}");
-                    int bright = 0;
-                    for (int x = 340; x < 940; x++)
-                        for (int y = 88; y < 128; y++)
-                            if (At(image, x, y).R > 200 && At(image, x, y).B > 200) bright++;
-                    Assert.True(bright > 500, $"only {bright} bright pixels where the title is");
-                }
-                finally { Raylib.UnloadImage(image); }
-
-                // A size set on the engine resizes the window; layout and canvas follow.
-                engine.Screen.SetWindowSize(1000, 800);
-                for (int i = 0; i < 5; i++) host.RunFrame();
-                Assert.Equal((1000, 800), (engine.Screen.width, engine.Screen.height));
-                var resized = Shot(host, Path.Combine(dir, "resized.png"));
-                try
-                {
-                    Assert.Equal((1000, 800), (resized.Width, resized.Height));
-                    // 80 pixels per unit now: the block spans 420..580 across and 320..480 down.
-                    Assert.True(Near(At(resized, 500, 360), Top), $"upper half is {At(resized, 500, 360)}");
-                    Assert.True(Near(At(resized, 500, 440), Bottom), $"lower half is {At(resized, 500, 440)}");
-                    Assert.True(Near(At(resized, 10, 790), Background), $"corner is {At(resized, 10, 790)}");
-                }
-                finally { Raylib.UnloadImage(resized); }
-            }
-            finally
-            {
-                if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+                ended = false;
+                child.Kill(entireProcessTree: true);
+                await child.WaitForExitAsync();
             }
         }
+        var output = await stdout + await stderr;
+        _output.WriteLine(output);
+
+        Assert.True(ended, "the window check did not end within four minutes:\n" + output);
+        int code = child.ExitCode;
+        Assert.True(code == 0, $"the window check exited with {code}:\n{output}");
     }
 }

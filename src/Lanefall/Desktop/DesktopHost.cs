@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Lanefall.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -36,9 +35,9 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         if (s_windowOpen) throw new InvalidOperationException("A window is already open; Raylib allows one per process.");
         Engine = engine;
         DisplayFont.Prepare();
-        // Raylib crashes the process when it cannot reach a display, so look first.
-        var problem = DisplayProblem();
-        if (problem != null) throw new InvalidOperationException(problem);
+        // Raylib crashes the process when it cannot reach a display, so connect first, and hold the
+        // connection until the window has its own.
+        using var display = DisplayConnection.Open();
         SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the window only ever shows the canvas as one upright rectangle, so it would
         // smooth nothing, and it costs about a third of the frame under software rendering.
@@ -53,30 +52,6 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         SetExitKey(KeyboardKey.Null);
         ApplyFrameRate();
         Renderer = new Renderer(engine, DefaultMaxCanvasHeight);
-    }
-
-    /// <summary>Why no window can be opened here, or null when a display answers.</summary>
-    public static string? DisplayProblem()
-    {
-        if (!OperatingSystem.IsLinux()) return null;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display))
-        {
-            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-                ? "No display to open a window on (DISPLAY is not set); run under a desktop or xvfb-run, or headless."
-                : null;
-        }
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
-        try
-        {
-            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            nint handle = open(0);
-            if (handle == 0) return $"The display '{display}' does not answer; run under a desktop or xvfb-run, or headless.";
-            close(handle);
-            return null;
-        }
-        finally { NativeLibrary.Free(x11); }
     }
 
     /// <summary>

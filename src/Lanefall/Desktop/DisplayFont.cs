@@ -81,7 +81,7 @@ public static unsafe class DisplayFont
             var image = new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = sheet.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = LoadTextureFromImage(image);
         }
-        SetTextureFilter(texture, TextureFilter.Trilinear);
+        SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
 
         int count = atlas.Boxes.Length;

@@ -41,10 +41,15 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         // Raylib reports a missing device itself; the line below says it once, in the game's log.
         SetTraceLogLevel(TraceLogLevel.None);
-        InitAudioDevice();
-        bool ready = IsAudioDeviceReady();
-        if (!ready) CloseAudioDevice();
+        bool ready = false;
+        var (alsaLines, firstAlsaLine) = AlsaQuiet.While(() =>
+        {
+            InitAudioDevice();
+            ready = IsAudioDeviceReady();
+            if (!ready) CloseAudioDevice();
+        });
         SetTraceLogLevel(TraceLogLevel.Warning);
+        if (ready && alsaLines > 0) log.Warn($"audio: ALSA reported {alsaLines} problem(s) opening the sound card, the first in {firstAlsaLine}");
         if (!ready)
         {
             log.Info("audio: no audio device, playing silently");

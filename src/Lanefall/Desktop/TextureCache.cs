@@ -39,7 +39,8 @@ public sealed unsafe class TextureCache : IDisposable
         }
         // Mipmaps keep sprites drawn much smaller than painted from sparkling.
         GenTextureMipmaps(ref tex);
-        SetTextureFilter(tex, TextureFilter.Trilinear);
+        // A sprite too small for a second level has no mipmaps to blend (Raylib would warn and fall back).
+        SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
