@@ -26,10 +26,12 @@ public static class Launcher
         SqliteSettingsStore store;
         // The benchmark never touches a player's record, not even one named with --store.
         string? benchStore = options.Benchmark ? Benchmark.StorePath() : null;
-        try { store = OpenStore(benchStore ?? options.StorePath); }
+        try { store = OpenStore(benchStore ?? options.StorePath, options.RestoreBackup && benchStore == null, log); }
         catch (StoreException e)
         {
             stderr.WriteLine("Lanefall: " + e.Message);
+            if (e.BackupPath != null)
+                stderr.WriteLine($"Lanefall: the last good copy is '{e.BackupPath}'; start from it with --restore-backup (the damaged file is kept, moved aside).");
             return 1;
         }
 
@@ -127,15 +129,15 @@ public static class Launcher
         }
     }
 
-    private static SqliteSettingsStore OpenStore(string? path)
+    private static SqliteSettingsStore OpenStore(string? path, bool restoreBackup, Log log)
     {
-        if (path != null) return SqliteSettingsStore.Open(path, LanefallGame.Store);
+        if (path != null) return SqliteSettingsStore.Open(path, LanefallGame.Store, restoreBackup, log);
         var file = Options.DefaultStorePath();
         try { Directory.CreateDirectory(Path.GetDirectoryName(file)!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new StoreException(file, "cannot create its folder: " + e.Message, e);
         }
-        return SqliteSettingsStore.Open(file, LanefallGame.Store);
+        return SqliteSettingsStore.Open(file, LanefallGame.Store, restoreBackup, log);
     }
 }

@@ -13,10 +13,11 @@ public sealed class Options
     public bool Offline;
     public bool Trace;
     public bool Benchmark;
+    public bool RestoreBackup;
     public bool Help;
 
     public const string Usage =
-        "usage: Lanefall [--store PATH] [--headless] [--script FILE] [--seed N] [--scene NAME] [--offline] [--trace] [--benchmark]";
+        "usage: Lanefall [--store PATH] [--restore-backup] [--headless] [--script FILE] [--seed N] [--scene NAME] [--offline] [--trace] [--benchmark]";
 
     /// <summary>Reads the arguments; a bad option throws <see cref="OptionException"/> naming it.</summary>
     public static Options Parse(string[] args)
@@ -33,7 +34,11 @@ public sealed class Options
             }
             switch (a)
             {
-                case "--store": o.StorePath = Value(); break;
+                case "--store":
+                    o.StorePath = Value();
+                    if (o.StorePath.Trim().Length == 0) throw new OptionException("--store needs the path of a record file, not an empty text");
+                    break;
+                case "--restore-backup": o.RestoreBackup = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--script": o.ScriptPath = Value(); break;
                 case "--seed":

@@ -40,6 +40,9 @@ public sealed class MemorySettingsStore : ISettingsStore
 public sealed class StoreException : Exception
 {
     public string Path { get; }
+    /// <summary>The last good copy beside a record refused as damaged, when there is one.</summary>
+    public string? BackupPath { get; init; }
+
     public StoreException(string path, string reason, Exception? inner = null)
         : base($"Cannot use the record file '{path}': {reason}", inner) => Path = path;
 }

@@ -36,9 +36,10 @@ public class CommandLineTests : IDisposable
     [InlineData("--speed", "unknown option '--speed'")]
     [InlineData("--seed=abc", "unknown option '--seed=abc'")]
     [InlineData("--scene Nowhere", "no scene named 'Nowhere'")]
+    [InlineData("--store ''", "--store needs the path of a record file")]
     public void A_bad_option_exits_2_and_says_why(string option, string message)
     {
-        var (code, _, stderr) = Run("frames 1\n", option.Split(' '));
+        var (code, _, stderr) = Run("frames 1\n", option.Split(' ').Select(a => a == "''" ? "" : a).ToArray());
         Assert.Equal(2, code);
         Assert.Contains(message, stderr);
     }
@@ -75,6 +76,86 @@ public class CommandLineTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("to the first frame", o.ToString());
         Assert.Contains("frames/s", o.ToString());
+        Assert.Equal("not a record", File.ReadAllText(store));
+    }
+
+    private static (int code, string stdout, string stderr) Launch(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = Launcher.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    private string Script(string text)
+    {
+        var file = Path.Combine(_dir, "s.txt");
+        File.WriteAllText(file, text);
+        return file;
+    }
+
+    private static Dictionary<string, string> Files(string dir) =>
+        Directory.GetFiles(dir).ToDictionary(Path.GetFileName, f => Convert.ToHexString(File.ReadAllBytes(f)));
+
+    [Fact]
+    public void A_second_game_on_a_record_in_use_is_refused_naming_the_file_and_the_holder()
+    {
+        var store = Path.Combine(_dir, "record.db");
+        var hold = Path.Combine(_dir, "hold.txt");
+        File.WriteAllText(hold, "store Played 1\nstore Gems 500\nframes 5\nstore-get Gems\nframes 100000000\n");
+        var script = Script("store Gems 1\nframes 1\n");
+        using (var first = new GameProcess("--headless", "--store", store, "--script", hold))
+        {
+            Assert.True(first.WaitForLine("Gems = 500"), first.Stderr);
+            var before = Files(_dir);
+
+            var (code, _, stderr) = Launch("--headless", "--store", store, "--script", script);
+            Assert.Equal(1, code);
+            Assert.Contains(store, stderr);
+            Assert.Contains($"another game (process {first.Id}) has it open", stderr);
+            Assert.Equal(before, Files(_dir));
+
+            // The holder is killed, not closed: its lock goes with it.
+            first.Kill();
+        }
+        var (after, stdout, err) = Launch("--headless", "--store", store, "--script", Script("store-get Gems\n"));
+        Assert.Equal(0, after);
+        Assert.Contains("Gems = 500", stdout);
+    }
+
+    [Fact]
+    public void A_damaged_record_points_to_its_last_good_copy_and_restore_backup_starts_from_it_keeping_the_damaged_one()
+    {
+        var store = Path.Combine(_dir, "record.db");
+        Assert.Equal(0, Launch("--headless", "--store", store, "--script", Script("store Played 1\nstore Coins 777\n")).code);
+        // Launched and checked again: now there is a copy of the good record.
+        Assert.Equal(0, Launch("--headless", "--store", store, "--script", Script("store Coins 778\n")).code);
+        Assert.True(File.Exists(store + ".bak"));
+
+        var damaged = File.ReadAllBytes(store)[..4148];
+        File.WriteAllBytes(store, damaged);
+        var (code, _, stderr) = Launch("--headless", "--store", store, "--script", Script("store-get Coins\n"));
+        Assert.Equal(1, code);
+        Assert.Contains($"'{store}'", stderr);
+        Assert.Contains($"'{store}.bak'", stderr);
+        Assert.Contains("--restore-backup", stderr);
+
+        var (restored, stdout, err) = Launch("--headless", "--store", store, "--restore-backup", "--script", Script("store-get Coins\n"));
+        Assert.True(restored == 0, err);
+        Assert.Contains("Coins = 777", stdout);
+        var aside = Directory.GetFiles(_dir, "record.db.damaged-*").Single();
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.True(File.Exists(store + ".bak"));
+    }
+
+    [Fact]
+    public void Restore_backup_without_a_copy_changes_nothing_and_says_so()
+    {
+        var store = Path.Combine(_dir, "record.db");
+        File.WriteAllText(store, "not a record");
+        var (code, _, stderr) = Launch("--headless", "--store", store, "--restore-backup", "--script", Script("frames 1\n"));
+        Assert.Equal(1, code);
+        Assert.Contains($"there is no copy to start from at '{store}.bak'", stderr);
         Assert.Equal("not a record", File.ReadAllText(store));
     }
 }

@@ -57,32 +57,131 @@ public class StoreTests : IDisposable
         Assert.False(s.HasKey("shieldAmt"));
     }
 
-    [Theory]
-    [InlineData("text")]
-    [InlineData("foreign-db")]
-    [InlineData("folder")]
-    public void A_file_that_is_not_a_record_is_refused_by_path_and_left_untouched(string kind)
+    private static readonly long RecordId = LanefallGame.Store.ApplicationId;
+
+    private static void Sql(string file, string sql)
     {
-        var file = PathOf("save.db");
+        using var db = new SqliteConnection($"Data Source={file};Pooling=False");
+        db.Open();
+        using var c = db.CreateCommand();
+        c.CommandText = sql;
+        c.ExecuteNonQuery();
+    }
+
+    /// <summary>A record as the game writes it, with the given number of keys.</summary>
+    private static void GoodRecord(string file, int keys = 23)
+    {
+        using var s = SqliteSettingsStore.Open(file, LanefallGame.Store);
+        for (int i = 0; i < keys; i++) s.SetInt("key" + i.ToString("D3") + new string('x', 60), i);
+    }
+
+    /// <summary>Builds a damaged or foreign file at <paramref name="file"/>.</summary>
+    private static void Damaged(string file, string kind)
+    {
+        string table = "CREATE TABLE record (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID";
+        string loose = "CREATE TABLE record (key TEXT, value INTEGER)";
+        string id = $"PRAGMA application_id = {RecordId};";
         switch (kind)
         {
             case "text": File.WriteAllText(file, "these are someone's notes, not a record\n"); break;
-            case "foreign-db":
-                using (var db = new SqliteConnection($"Data Source={file};Pooling=False"))
+            case "foreign-db": Sql(file, "CREATE TABLE notes (t TEXT); INSERT INTO notes VALUES ('keep me')"); break;
+            case "cut-4148" or "cut-8191":
                 {
-                    db.Open();
-                    using var c = db.CreateCommand();
-                    c.CommandText = "CREATE TABLE notes (t TEXT); INSERT INTO notes VALUES ('keep me')";
-                    c.ExecuteNonQuery();
+                    GoodRecord(file, 60);
+                    var bytes = File.ReadAllBytes(file);
+                    Assert.True(bytes.Length >= 8192, $"the good record is {bytes.Length} bytes");
+                    File.WriteAllBytes(file, bytes[..int.Parse(kind[4..])]);
+                    File.Delete(file + ".bak");
+                    break;
                 }
-                break;
-            case "folder": Directory.CreateDirectory(file); break;
+            case "null-value": Sql(file, $"{id} {loose}; INSERT INTO record VALUES ('Coins', NULL)"); break;
+            case "null-key": Sql(file, $"{id} {loose}; INSERT INTO record VALUES (NULL, 5)"); break;
+            case "text-value": Sql(file, $"{id} {loose}; INSERT INTO record VALUES ('Coins', 'abc')"); break;
+            case "real-value": Sql(file, $"{id} {loose}; INSERT INTO record VALUES ('Coins', 1.9)"); break;
+            case "negative-real": Sql(file, $"{id} {loose}; INSERT INTO record VALUES ('Gems', -0.5)"); break;
+            case "blob-value": Sql(file, $"{id} {loose}; INSERT INTO record VALUES ('Gems', x'00ff')"); break;
+            case "too-big": Sql(file, $"{id} {table}; INSERT INTO record VALUES ('Coins', 4294967296)"); break;
+            case "other-columns": Sql(file, $"{id} CREATE TABLE record (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL, note TEXT); INSERT INTO record VALUES ('Coins', 5, 'x')"); break;
+            case "no-table": Sql(file, $"{id} CREATE TABLE scores (n INTEGER)"); break;
+            case "bad-value-in-the-log":
+                {
+                    // What a game killed mid-run leaves: the last writes only in the -wal, an -shm beside it.
+                    var live = file + ".live";
+                    using var db = new SqliteConnection($"Data Source={live};Pooling=False");
+                    db.Open();
+                    using (var c = db.CreateCommand())
+                    {
+                        c.CommandText = $"{id} {loose}; PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 0; INSERT INTO record VALUES ('Coins', 5); INSERT INTO record VALUES ('Gems', 'abc')";
+                        c.ExecuteNonQuery();
+                    }
+                    foreach (var side in new[] { "", "-wal", "-shm" }) File.Copy(live + side, file + side);
+                    break;
+                }
+            default: throw new ArgumentException(kind);
         }
-        byte[] before = kind == "folder" ? null : File.ReadAllBytes(file);
+    }
+
+    /// <summary>Every file in the folder but the lock, with its bytes.</summary>
+    private Dictionary<string, string> Snapshot() =>
+        Directory.GetFiles(_dir).Where(f => !f.EndsWith(".lock") && !f.EndsWith(".live") && !f.Contains(".live-"))
+            .ToDictionary(Path.GetFileName, f => Convert.ToHexString(File.ReadAllBytes(f)));
+
+    [Theory]
+    [InlineData("text", "no SQLite header")]
+    [InlineData("foreign-db", "not a Lanefall record")]
+    [InlineData("cut-4148", "damaged")]
+    [InlineData("cut-8191", "damaged")]
+    [InlineData("null-value", "the value of 'Coins' is NULL")]
+    [InlineData("null-key", "a key is NULL")]
+    [InlineData("text-value", "the value of 'Coins' is a text")]
+    [InlineData("real-value", "the value of 'Coins' is a fraction")]
+    [InlineData("negative-real", "the value of 'Gems' is a fraction")]
+    [InlineData("blob-value", "the value of 'Gems' is binary data")]
+    [InlineData("too-big", "(4294967296) is not a 32-bit integer")]
+    [InlineData("other-columns", "has the columns (key, value, note)")]
+    [InlineData("no-table", "the record table is missing")]
+    [InlineData("bad-value-in-the-log", "the value of 'Gems' is a text")]
+    public void A_damaged_or_foreign_file_is_refused_by_path_and_left_byte_for_byte(string kind, string reason)
+    {
+        var file = PathOf("record.db");
+        Damaged(file, kind);
+        var before = Snapshot();
 
         var e = Assert.Throws<StoreException>(() => SqliteSettingsStore.Open(file, LanefallGame.Store));
         Assert.Contains(file, e.Message);
-        if (before != null) Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.Contains(reason, e.Message);
+        Assert.Equal(before, Snapshot());
+        // Refused, it is not held: once mended, the same process may open it.
+        File.Delete(file);
+        foreach (var side in new[] { "-wal", "-shm" }) File.Delete(file + side);
+        using var again = SqliteSettingsStore.Open(file, LanefallGame.Store);
+    }
+
+    [Fact]
+    public void A_folder_is_refused_by_path()
+    {
+        var file = PathOf("save.db");
+        Directory.CreateDirectory(file);
+        var e = Assert.Throws<StoreException>(() => SqliteSettingsStore.Open(file, LanefallGame.Store));
+        Assert.Contains(file, e.Message);
+    }
+
+    [Fact]
+    public void A_checked_record_leaves_its_last_good_copy_beside_it_and_a_new_one_does_not()
+    {
+        var file = PathOf("record.db");
+        using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store)) s.SetInt("Coins", 1000);
+        Assert.False(File.Exists(file + ".bak"));
+
+        using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store)) s.SetInt("Coins", 5);
+        using (var db = new SqliteConnection($"Data Source={file}.bak;Mode=ReadOnly;Pooling=False"))
+        {
+            db.Open();
+            using var c = db.CreateCommand();
+            c.CommandText = "SELECT value FROM record WHERE key = 'Coins'";
+            Assert.Equal(1000L, c.ExecuteScalar());
+        }
+        Assert.False(File.Exists(file + ".bak-wal"));
     }
 
     [Fact]
