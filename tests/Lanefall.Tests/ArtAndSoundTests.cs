@@ -63,7 +63,7 @@ public class ArtAndSoundTests
         Assert.Equal(name, clip.Name);
         Assert.Equal(22050, clip.SampleRate);
         Assert.NotEmpty(clip.Samples);
-        Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v) && v >= -0.8f && v <= 0.8f));
+        Assert.All(clip.Samples, v => Assert.InRange(v, -0.8f, 0.8f));
         Assert.True(clip.Samples.Max(MathF.Abs) > 0.05f, name + " is silent");
         // No stray randomness: the same name gives the same samples.
         Assert.Equal(clip.Samples, SoundBank.Make(name).Samples);
@@ -74,7 +74,8 @@ public class ArtAndSoundTests
     {
         var theme = SoundBank.Make("theme");
         Assert.InRange(theme.Length, 16f, 30f);
-        Assert.True(MathF.Abs(theme.Samples[0]) < 0.01f && MathF.Abs(theme.Samples[^1]) < 0.01f);
+        Assert.InRange(theme.Samples[0], -0.01f, 0.01f);
+        Assert.InRange(theme.Samples[^1], -0.01f, 0.01f);
         foreach (var name in SoundBank.Names.Where(n => n != "theme"))
             Assert.InRange(SoundBank.Make(name).Length, 0.03f, 1f);
         Assert.Throws<ArgumentException>(() => SoundBank.Make("boom"));

@@ -75,7 +75,7 @@ public class ShownFactsTests
         {
             var menu = MenuGame.Open($"{key}={level}", show: row);
             string shown = menu.Text(row + ".duration");
-            var run = RunGame.Start((key, level + 1));
+            var run = RunGame.StartUnkillable((key, level + 1));
             var seconds = (float)typeof(PowerUpsMgr).GetField(timer).GetValue(run.Mgr());
             Assert.Equal(shown, seconds.ToString(CultureInfo.InvariantCulture) + " sec");
         }
@@ -167,7 +167,7 @@ public class ShownFactsTests
         // Distinct stocks, so a count names the stock it reads.
         string[] stocks = { MotionAmt, ShieldAmt, MagnetAmt, HealAmt, Coin2xAmt, Score2xAmt };
         var record = stocks.Select((k, i) => (k, 11 + i)).Append((PwrUP, code)).ToArray();
-        var g = RunGame.Start(record);
+        var g = RunGame.StartUnkillable(record);
         g.Frames(2);
         var tray = g.Obj("pwrUpInd");
         foreach (var button in tray.Children.Where(b => b.ActiveSelf && b.Tap != null))
@@ -177,7 +177,7 @@ public class ShownFactsTests
             int before = g.Record.Get(stock);
             g.Run("set PlayerMovement.Life 3");
             g.Run($"key {key}\nframes 1");
-            if (stock == HealAmt) Assert.Equal(RunScene.StartLife, g.Movement().Life);   // a key, never spent
+            if (stock == HealAmt) Assert.Equal(RunScene.StartLife, g.Runner().Life);   // a key, never spent
             else Assert.Equal(before - 1, g.Record.Get(stock));
             // The pause panel's help names the same key for the same power-up.
             string title = ShopTitleOf(stock).ToLowerInvariant();
@@ -188,7 +188,7 @@ public class ShownFactsTests
     [Fact]
     public void The_life_shown_at_the_start_is_what_a_refill_a_continue_and_a_retry_give()
     {
-        var g = RunKit.Start("store healAmt 1");
+        var g = RunGame.Start("store healAmt 1");
         g.Frames(2);
         int start = Number(g.Obj("LF").Label.Text);
         Assert.Equal(start, g.Runner().Life);
@@ -204,7 +204,7 @@ public class ShownFactsTests
     [Fact]
     public void The_runner_stands_between_two_lane_lines_under_the_gun_that_fires_at_it()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         var lines = g.Engine.AllObjects().Where(o => o.Name == "laneLine").Select(o => o.Position.X).OrderBy(x => x).ToArray();
         var mounts = Enumerable.Range(1, 6).Select(g.Mount).ToArray();
         // Walk to the left wall, then across to the right one.

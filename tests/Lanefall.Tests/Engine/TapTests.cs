@@ -67,6 +67,7 @@ public class TapTests
         var panel = new GameObject("panel") { Space = Space.Screen, Size = new(1280, 720) };
         Assert.Equal(cover, f.Engine.Screen.SizeScale(back), 4);
         Assert.Equal(MathF.Min(w / 1280f, h / 720f), f.Engine.Screen.SizeScale(panel), 4);
-        Assert.True(1280 * f.Engine.Screen.SizeScale(back) >= w && 720 * f.Engine.Screen.SizeScale(back) >= h);
+        Assert.True(1280 * f.Engine.Screen.SizeScale(back) >= w, "covers the width");
+        Assert.True(720 * f.Engine.Screen.SizeScale(back) >= h, "covers the height");
     }
 }

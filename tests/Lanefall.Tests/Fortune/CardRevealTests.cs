@@ -38,7 +38,8 @@ public class CardRevealTests
         if (outcome == 0)
         {
             Assert.Equal(1, f.G.Played("die"));
-            Assert.True(card.badLuck.ActiveSelf && card.badLuck2.ActiveSelf);
+            Assert.True(card.badLuck.ActiveSelf, "banner shown");
+            Assert.True(card.badLuck2.ActiveSelf, "leave button shown");
             Assert.False(card.amountOnCard.ActiveSelf);
             Assert.False(card.NXT.Tap.Enabled || card.EXT.Tap.Enabled);
         }
@@ -48,7 +49,8 @@ public class CardRevealTests
             Assert.True(card.amountOnCard.ActiveSelf);
             Assert.Equal(amount.ToString(), card.amountOnCard.Label.Text);
             Assert.False(card.badLuck.ActiveSelf);
-            Assert.True(card.NXT.Tap.Enabled && card.EXT.Tap.Enabled);
+            Assert.True(card.NXT.Tap.Enabled, "next enabled");
+            Assert.True(card.EXT.Tap.Enabled, "exit enabled");
         }
     }
 

@@ -128,7 +128,8 @@ public class FortuneRoundTests
         // The next visit hides the banner and makes everything tappable again.
         f.Open();
         Assert.False(f.P.S5.ActiveSelf);
-        Assert.True(f.P.S6.Tap.Enabled && f.P.S7.Tap.Enabled);
+        Assert.True(f.P.S6.Tap.Enabled, "next enabled");
+        Assert.True(f.P.S7.Tap.Enabled, "exit enabled");
         Assert.Equal(new[] { true, true, true, true }, CardTaps(f));
         Assert.Equal("0", f.Label("coins"));
     }

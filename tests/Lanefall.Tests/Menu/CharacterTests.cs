@@ -116,11 +116,11 @@ public class CharacterTests
         g.Run($"tap player_selector#{tab}\nframes 1");
         Assert.Equal(1, g.Played("switchPlayer"));
         Assert.Equal(before, g.Run("store-dump"));
-        foreach (var neo in new[] { "Neo1", "Neo2", "Neo3" }) Assert.Equal(neo == figure, g.Shown("equipPlayer." + neo));
-        Assert.Equal(firstRow, g.Shown("equipPlayer.down"));
-        Assert.Equal(firstRow, g.Shown("equipPlayer.t1"));
-        Assert.Equal(secondRow, g.Shown("equipPlayer.up"));
-        Assert.Equal(secondRow, g.Shown("equipPlayer.t2"));
+        foreach (var neo in new[] { "Neo1", "Neo2", "Neo3" }) Assert.Equal(neo == figure, g.ShownAt("equipPlayer." + neo));
+        Assert.Equal(firstRow, g.ShownAt("equipPlayer.down"));
+        Assert.Equal(firstRow, g.ShownAt("equipPlayer.t1"));
+        Assert.Equal(secondRow, g.ShownAt("equipPlayer.up"));
+        Assert.Equal(secondRow, g.ShownAt("equipPlayer.t2"));
         Assert.Equal(tab == 2, g.Get<equipPlayer>().gameObject.Sprite.Drawn);
         for (int i = 1; i <= 3; i++) Assert.Equal(i == tab, g.Lit($"equipPlayer.selector{i}"));
     }

@@ -26,7 +26,8 @@ internal static class MenuGame
     /// <summary>Whether a printed object line says its sprite is drawn (a lit mark).</summary>
     public static bool Lit(this TestGame g, string target) => g.Value(target).Contains(" drawn=true");
 
-    public static bool Shown(this TestGame g, string target) => g.Value(target).Contains(" active=true");
+    /// <summary>Whether a script target (an object or a field holding one) is shown itself.</summary>
+    public static bool ShownAt(this TestGame g, string target) => g.Value(target).Contains(" active=true");
 
     public static string Text(this TestGame g, string target)
     {

@@ -5,7 +5,7 @@ namespace Lanefall.Tests.Menu;
 public class UpgradeTests
 {
     private static int MarksShown(TestGame g, string row) =>
-        Enumerable.Range(1, 5).Count(n => g.Shown($"{row}.lvl{n}"));
+        Enumerable.Range(1, 5).Count(n => g.ShownAt($"{row}.lvl{n}"));
 
     [Theory]
     [InlineData("upgradePwrUP", "motion_lvl", null, "60 sec", "1000", 0)]

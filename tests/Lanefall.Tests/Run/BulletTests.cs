@@ -10,7 +10,7 @@ public class BulletTests
 
     private static GameObject Block(string name, string tag, float y)
     {
-        var o = new GameObject(name) { Tag = tag, LocalPosition = new Vector3(RunKit.LaneX(1), y, 0) };
+        var o = new GameObject(name) { Tag = tag, LocalPosition = new Vector3(RunGame.LaneX(1), y, 0) };
         o.Add(new PhysicsBody(BodyKind.Static)).AddBox(new Vector2(2, 0.5f));
         return o;
     }
@@ -25,11 +25,11 @@ public class BulletTests
     public void A_bullet_leaves_a_hit_and_then_the_first_matching_rule_decides(
         string target, int hitSounds, int shakes, bool home, bool gem, int lifeLost, float contactY)
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         if (target == "Shield") g.Engine.Add(Block("Shield", "", 0));
         if (target == "gem") g.Engine.Add(Block("pebble", "gem", 0));
         if (target == "crate") g.Engine.Add(Block("crate", "", 0));
-        if (target == "Player") g.PutRunnerAt(RunKit.LaneX(1));
+        if (target == "Player") g.PutRunnerAt(RunGame.LaneX(1));
 
         var bullet = g.Bullet(1);
         var rest = bullet.Position;
@@ -82,7 +82,7 @@ public class BulletTests
     [Fact]
     public void A_bullet_sent_home_falls_again_from_its_rest_position_at_the_next_showing()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         var bullet = g.Bullet(1);
         var rest = bullet.Position;
         bullet.SetActive(true);
@@ -91,7 +91,7 @@ public class BulletTests
         bullet.SetActive(true);
         g.Frames(3);
         Assert.True(bullet.ActiveSelf);
-        Assert.True(bullet.Position.Y < rest.Y && bullet.Position.Y > rest.Y - 1.5f);
+        Assert.InRange(bullet.Position.Y, rest.Y - 1.5f, rest.Y - 0.0001f);
         Assert.Equal(rest.X, bullet.Position.X, 1e-4f);
     }
 }

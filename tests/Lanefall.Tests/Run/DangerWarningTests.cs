@@ -10,7 +10,7 @@ public class DangerWarningTests
     /// </summary>
     private static int PlayByTheWarning(int reactionFrames, float bulletSpeed, int seconds)
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         var sight = g.Get<GunSight>();
         var runner = g.Runner();
         int life = runner.Life = 1000;
@@ -37,7 +37,7 @@ public class DangerWarningTests
         typeof(shoot).GetField("speed", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
 
     /// <summary>The runner's lane, 0 to 5 from the left.</summary>
-    private static int Lane(TestGame g) => (int)MathF.Round(g.Player().Position.X / RunKit.Lane + 2.5f);
+    private static int Lane(TestGame g) => (int)MathF.Round(g.Player().Position.X / RunGame.Lane + 2.5f);
 
     /// <summary>Steps away from the other lit lane, running the frames the steps take; returns how many.</summary>
     private static int Dodge(TestGame g, int other)
@@ -69,11 +69,11 @@ public class DangerWarningTests
     [Fact]
     public void The_warning_lights_both_lanes_about_to_fire_over_the_last_half_second_then_flashes()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         var sight = g.Get<GunSight>();
         g.UntilGunshot();
         g.Frames(1);                      // the first volley: lane 4
-        g.PutRunnerAt(RunKit.LaneX(5));
+        g.PutRunnerAt(RunGame.LaneX(5));
         float level = 0;
         int lit = 0;
         for (int f = 0; f < 200 && !sight.cue; f++)

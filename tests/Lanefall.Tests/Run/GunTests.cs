@@ -32,7 +32,7 @@ public class GunTests
     [InlineData(9f, null)]
     public void The_runner_is_seen_in_a_lane_only_strictly_inside_its_window(float x, string mount)
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         string before = mount == "w6" ? "w1" : "w6";
         g.PutRunnerAt(before == "w1" ? -7.5f : 7.5f);
         g.Frames(1);
@@ -63,29 +63,29 @@ public class GunTests
     [Fact]
     public void Volleys_fire_the_runners_lane_and_the_lane_before_and_hide_the_marker_from_two_back()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         // Volley 1 (lane A = 4): only its lane; volley 2 (still A): same lane twice.
         g.UntilGunshot(); g.Frames(1);
-        Assert.Equal(new[] { 4 }, Shown(g, RunKit.Bullet));
-        Assert.Equal(new[] { 4 }, Shown(g, RunKit.Marker));
+        Assert.Equal(new[] { 4 }, Shown(g, RunGame.Bullet));
+        Assert.Equal(new[] { 4 }, Shown(g, RunGame.Marker));
         g.UntilGunshot(); g.Frames(1);
-        Assert.Equal(new[] { 4 }, Shown(g, RunKit.Bullet));
-        Assert.Equal(new[] { 4 }, Shown(g, RunKit.Marker));
+        Assert.Equal(new[] { 4 }, Shown(g, RunGame.Bullet));
+        Assert.Equal(new[] { 4 }, Shown(g, RunGame.Marker));
         // Volley 3 in lane B = 5: both lanes fire, and only B's marker stays lit.
         g.Run("key Right\nframes 1");
         g.UntilGunshot(); g.Frames(1);
-        Assert.Equal(new[] { 4, 5 }, Shown(g, RunKit.Bullet));
-        Assert.Equal(new[] { 5 }, Shown(g, RunKit.Marker));
+        Assert.Equal(new[] { 4, 5 }, Shown(g, RunGame.Bullet));
+        Assert.Equal(new[] { 5 }, Shown(g, RunGame.Marker));
         // Volley 4 in lane C = 6: B and C fire; A's marker was already dark, B's and C's are lit.
         g.Run("key Right\nframes 1");
         g.UntilGunshot(); g.Frames(1);
-        Assert.Equal(new[] { 5, 6 }, Shown(g, RunKit.Bullet));
-        Assert.Equal(new[] { 5, 6 }, Shown(g, RunKit.Marker));
+        Assert.Equal(new[] { 5, 6 }, Shown(g, RunGame.Bullet));
+        Assert.Equal(new[] { 5, 6 }, Shown(g, RunGame.Marker));
         // Volley 5, back in B: C and B fire; the marker from two back (B) is the runner's lane, so it stays.
         g.Run("key Left\nframes 1");
         g.UntilGunshot(); g.Frames(1);
-        Assert.Equal(new[] { 5, 6 }, Shown(g, RunKit.Bullet));
-        Assert.Equal(new[] { 5, 6 }, Shown(g, RunKit.Marker));
+        Assert.Equal(new[] { 5, 6 }, Shown(g, RunGame.Bullet));
+        Assert.Equal(new[] { 5, 6 }, Shown(g, RunGame.Marker));
     }
 
     private static int[] Shown(TestGame g, Func<TestGame, int, Lanefall.Engine.GameObject> part) =>
@@ -94,7 +94,7 @@ public class GunTests
     [Fact]
     public void A_stopped_clock_holds_the_volleys_and_the_bullets()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         g.UntilGunshot(); g.Frames(5);
         var bullet = g.Bullet(4);
         float y = bullet.Position.Y;
@@ -114,7 +114,7 @@ public class GunTests
     [InlineData(25.5f, 10, 25.5f)]
     public void The_fall_speed_ramps_with_the_score_and_stops_at_25(float speed, int score, float after)
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         g.Run($"set shoot.speed {speed.ToString(System.Globalization.CultureInfo.InvariantCulture)}\nset PlayerMovement.x {score}");
         g.OneStep();
         Assert.Equal(after, float.Parse(g.Value("shoot.speed"), System.Globalization.CultureInfo.InvariantCulture), 1e-4f);
@@ -123,7 +123,7 @@ public class GunTests
     [Fact]
     public void A_shown_bullet_falls_speed_times_the_step_and_a_hidden_one_rests()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         var resting = g.Bullet(1);
         var falling = g.Bullet(2);
         float rest = resting.Position.Y, top = falling.Position.Y;
@@ -141,7 +141,7 @@ public class GunTests
     [InlineData(0f, false, false)]   // a stopped clock moves no gun
     public void The_up_key_shows_the_resting_bullets(float scale, bool withStep, bool shown)
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         g.Engine.Clock.timeScale = scale;
         g.Engine.Input.PressKey(Lanefall.Engine.Key.Up);
         if (withStep) g.OneStep(); else g.NoStep();

@@ -14,7 +14,7 @@ public class MusicDuckTests
     [InlineData("set PlayerMovement.Life 0", "tap \"Continue\"")]
     public void The_theme_goes_down_under_the_panel_and_back_after_it_without_restarting(string open, string close)
     {
-        var g = RunGame.Start((Played, 1), (Gems, 1000));
+        var g = RunGame.StartUnkillable((Played, 1), (Gems, 1000));
         g.Seconds(0.5f);
         var theme = Theme(g);
         float volume = theme.Volume;
@@ -39,7 +39,7 @@ public class MusicDuckTests
     [Fact]
     public void With_the_music_off_the_theme_stays_silent_through_pause_and_resume()
     {
-        var g = RunGame.Start((Played, 1), (M, 1));
+        var g = RunGame.StartUnkillable((Played, 1), (M, 1));
         g.Frames(2);
         var theme = Theme(g);
         Assert.Equal(0f, theme.Volume);
@@ -51,7 +51,7 @@ public class MusicDuckTests
     [Fact]
     public void Going_home_from_the_ducked_panel_starts_the_menu_theme_at_full_level()
     {
-        var g = RunGame.Start((Played, 1));
+        var g = RunGame.StartUnkillable((Played, 1));
         g.Run("key Escape\nframes 30");
         Assert.True(Theme(g).Gain < 0.5f);
         g.Run("tap Pause.Home\nframes 3");

@@ -17,13 +17,13 @@ public class PauseTests
     [InlineData("tap Pause\nframes 1", "key Escape\nframes 1")]
     public void Pause_stops_the_clock_and_shows_the_pause_panel_and_resume_hides_it(string pause, string resume)
     {
-        var g = RunGame.Start();
+        var g = RunGame.StartUnkillable();
         g.Run(pause);
         Assert.Equal(0f, g.Scale());
         AssertShown(g, "Home Resume Panel", "Retry DoubleCoin");
-        int score = g.Movement().x;
+        int score = g.Runner().x;
         g.Seconds(1);
-        Assert.Equal(score, g.Movement().x);
+        Assert.Equal(score, g.Runner().x);
 
         g.Run(resume);
         Assert.Equal(1f, g.Scale());
@@ -45,7 +45,7 @@ public class PauseTests
     [InlineData("continuePlay", 1f, true, 1f)]
     public void The_clock_after_each_operation_depends_on_where_it_stood(string op, float before, bool slowMo, float after)
     {
-        var g = RunGame.Start();
+        var g = RunGame.StartUnkillable();
         if (slowMo) g.Run("show PowerUpsMgr.slowMo");
         g.Run(FormattableString.Invariant($"timescale {before}\ncall Pause.{op}"));
         Assert.Equal(after, g.Scale());
@@ -56,7 +56,7 @@ public class PauseTests
     [Fact]
     public void Pausing_in_slow_motion_holds_its_timer_and_resuming_goes_back_to_half_speed()
     {
-        var g = RunGame.Start((MotionAmt, 1));
+        var g = RunGame.StartUnkillable((MotionAmt, 1));
         g.Run("call PowerUpsMgr.HyperSpeed");
         g.Seconds(2);
         g.Run("call Pause.PandR");
@@ -77,8 +77,8 @@ public class PauseTests
     [Fact]
     public void Life_out_shows_the_game_over_panel_every_frame_and_pause_on_it_loses_the_offer()
     {
-        var g = RunGame.Start();
-        g.Movement().Life = 0;
+        var g = RunGame.StartUnkillable();
+        g.Runner().Life = 0;
         g.Frames(1);
         Assert.Equal(0f, g.Scale());
         AssertShown(g, "Home Retry Panel DoubleCoin", "Resume");
@@ -98,15 +98,15 @@ public class PauseTests
     [InlineData(true, 0.5f)]
     public void Retry_banks_the_run_and_restores_the_clock(bool slowMotion, float scale)
     {
-        var g = RunGame.Start((Coins, 10), (MotionAmt, 1));
+        var g = RunGame.StartUnkillable((Coins, 10), (MotionAmt, 1));
         if (slowMotion) g.Run("call PowerUpsMgr.HyperSpeed");
         g.Frames(5);
-        g.Movement().y = 7;
-        g.Movement().Life = 0;
+        g.Runner().y = 7;
+        g.Runner().Life = 0;
         g.Frames(1);
         g.Run("tap Pause.Retry\nframes 1");
         Assert.Equal(17, g.Stock(Coins));
-        Assert.Equal(15, g.Movement().Life);
+        Assert.Equal(15, g.Runner().Life);
         Assert.Equal(scale, g.Scale());
         AssertShown(g, "", "Home Resume Retry Panel DoubleCoin");
     }
@@ -114,7 +114,7 @@ public class PauseTests
     [Fact]
     public void Retry2_at_full_speed_leaves_the_clock_and_hides_the_panels()
     {
-        var g = RunGame.Start();
+        var g = RunGame.StartUnkillable();
         g.Run("show Pause.Panel\nshow Pause.Retry\nshow Pause.Home\ncall Pause.Retry2");
         Assert.Equal(1f, g.Scale());
         AssertShown(g, "", "Home Resume Retry Panel DoubleCoin");
@@ -123,18 +123,18 @@ public class PauseTests
     [Fact]
     public void Continue_from_the_offer_keeps_the_score_and_the_offer_comes_back_next_time()
     {
-        var g = RunGame.Start();
+        var g = RunGame.StartUnkillable();
         g.Frames(10);
-        g.Movement().Life = 0;
+        g.Runner().Life = 0;
         g.Frames(1);
-        int score = g.Movement().x;
+        int score = g.Runner().x;
         g.Run("tap \"Continue\"\nframes 1");
-        Assert.Equal(15, g.Movement().Life);
+        Assert.Equal(15, g.Runner().Life);
         Assert.Equal(1f, g.Scale());
-        Assert.True(g.Movement().x > score);
+        Assert.True(g.Runner().x > score);
         AssertShown(g, "", "Home Retry Panel DoubleCoin");
 
-        g.Movement().Life = 0;
+        g.Runner().Life = 0;
         g.Frames(1);
         AssertShown(g, "DoubleCoin Retry", "");
         g.ClearLines();
@@ -150,10 +150,10 @@ public class PauseTests
     [InlineData("call Pause.PandR\ntap Pause.Home", 5000)]
     public void Home_from_either_panel_banks_the_run_once_and_loads_the_menu_at_full_speed(string leave, int best)
     {
-        var g = RunGame.Start((Played, 1), (Coins, 50), (HighScore, best));
+        var g = RunGame.StartUnkillable((Played, 1), (Coins, 50), (HighScore, best));
         g.Frames(300);
-        g.Movement().y = 12;
-        int score = g.Movement().x;
+        g.Runner().y = 12;
+        int score = g.Runner().x;
         g.Run(leave + "\ntap Pause.Home\ncall Pause.HomeComing\nframes 2");
         Assert.Equal(1f, g.Scale());
         Assert.Contains("scene MainMenu", g.Lines);
@@ -164,25 +164,25 @@ public class PauseTests
     [Fact]
     public void A_run_banked_by_retry_banks_only_the_new_run_on_the_way_home()
     {
-        var g = RunGame.Start((Played, 1), (Coins, 50), (HighScore, 0));
+        var g = RunGame.StartUnkillable((Played, 1), (Coins, 50), (HighScore, 0));
         g.Frames(30);
-        g.Movement().y = 12;
-        g.Movement().Life = 0;
+        g.Runner().y = 12;
+        g.Runner().Life = 0;
         g.Frames(1);
-        int first = g.Movement().x;
+        int first = g.Runner().x;
         g.Run("tap Pause.Retry\ncall Pause.HomeComing\nframes 2");
         Assert.Equal(62, g.Stock(Coins));
         Assert.Equal(first, g.Stock(HighScore));
         Assert.Contains("scene MainMenu", g.Lines);
 
         // A new run that earns something after the retry banks that, and only that.
-        var h = RunGame.Start((Played, 1), (Coins, 50), (HighScore, 0));
+        var h = RunGame.StartUnkillable((Played, 1), (Coins, 50), (HighScore, 0));
         h.Frames(30);
-        h.Movement().y = 12;
-        h.Movement().Life = 0;
+        h.Runner().y = 12;
+        h.Runner().Life = 0;
         h.Frames(1);
         h.Run("tap Pause.Retry\nframes 20");
-        h.Movement().y = 3;
+        h.Runner().y = 3;
         h.Run("call Pause.PandR\ntap Pause.Home\nframes 2");
         Assert.Equal(65, h.Stock(Coins));
     }

@@ -7,14 +7,14 @@ namespace Lanefall.Tests.Run.Play;
 public class PickupTests
 {
     private static GameObject DropGem(TestGame g, int lane) =>
-        g.Engine.Instantiate(g.Get<bulletCheck>().gemPfb, new Vector3(RunKit.LaneX(lane), RunScene.FloorTop + 0.3f, 0), Vector3.Zero);
+        g.Engine.Instantiate(g.Get<bulletCheck>().gemPfb, new Vector3(RunGame.LaneX(lane), RunScene.FloorTop + 0.3f, 0), Vector3.Zero);
 
     private static bool Flying(GameObject gem) => gem.Body.Velocity.Length() >= 20f;
 
     [Fact]
     public void A_gem_pops_straight_up_once_in_its_first_frame()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         var gem = DropGem(g, 1);
         g.NoStep();
         var pop = gem.Get<Impulse>().speed * 10 / gem.Body.Mass;
@@ -29,7 +29,7 @@ public class PickupTests
     [Fact]
     public void A_marked_gem_that_has_met_the_runner_flies_only_once_half_a_second_old()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         g.Run("set PowerUpsMgr.magnetize true");
         var gem = DropGem(g, 5);   // a lane away: inside its reach, not touching
         g.Frames(29);
@@ -51,7 +51,7 @@ public class PickupTests
     [InlineData(true, true, true)]     // magnet on, then off before it was ready: it still flies
     public void The_mark_comes_from_the_magnet_and_is_never_cleared(bool magnet, bool offAgain, bool flies)
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         if (magnet) g.Run("set PowerUpsMgr.magnetize true");
         var gem = DropGem(g, 5);
         g.Frames(5);
@@ -64,13 +64,13 @@ public class PickupTests
     [Fact]
     public void A_marked_gem_out_of_reach_waits_and_flies_as_soon_as_the_runner_comes_near()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         g.Run("set PowerUpsMgr.magnetize true");
         var gem = DropGem(g, 1);
         g.Frames(90);
         Assert.False(Flying(gem));
         Assert.True(gem.Get<Impulse>().flyToPlayer);
-        g.PutRunnerAt(RunKit.LaneX(2));
+        g.PutRunnerAt(RunGame.LaneX(2));
         g.Frames(2);
         Assert.True(Flying(gem));
     }
@@ -78,7 +78,7 @@ public class PickupTests
     [Fact]
     public void A_gem_made_after_the_magnet_ended_is_not_marked()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         g.Run("set PowerUpsMgr.magnetize true\nframes 5\nset PowerUpsMgr.magnetize false");
         var gem = DropGem(g, 5);
         g.Frames(60);
@@ -89,7 +89,7 @@ public class PickupTests
     [Fact]
     public void Without_a_power_up_manager_a_gem_still_pops_and_lies()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         g.Run("hide \"PowerUpsManager\"");
         var gem = DropGem(g, 5);
         g.Frames(60);
@@ -100,7 +100,7 @@ public class PickupTests
     [Fact]
     public void A_stopped_clock_holds_the_readiness_delay()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         DropGem(g, 1);
         g.Run("frames 2\ntimescale 0\nframes 120");
         Assert.Equal("0", g.Value("Impulse.w"));

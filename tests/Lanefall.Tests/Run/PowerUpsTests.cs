@@ -9,10 +9,10 @@ public class PowerUpsTests
     [Fact]
     public void Without_stock_only_the_double_coin_sound_plays_and_a_raised_shield_goes_down()
     {
-        var g = RunGame.Start((ShieldAmt, 1));
+        var g = RunGame.StartUnkillable((ShieldAmt, 1));
         g.Run("call PowerUpsMgr.Shield");
         Assert.True(g.Shown("Shield"));
-        g.Movement().Life = 9;
+        g.Runner().Life = 9;
         var before = g.Run("store-dump");
         g.ClearLines();
 
@@ -27,8 +27,8 @@ public class PowerUpsTests
 
         Assert.False(g.Shown("Shield"));
         Assert.Equal(before, g.Run("store-dump"));
-        Assert.Equal(9, g.Movement().Life);
-        Assert.False(g.Movement().Gem2x || g.Movement().Score2x || g.Mgr().magnetize);
+        Assert.Equal(9, g.Runner().Life);
+        Assert.False(g.Runner().Gem2x || g.Runner().Score2x || g.Mgr().magnetize);
         Assert.Equal(1f, g.Scale());
         Assert.False(g.Shown("slowMo") || g.Shown("coinI") || g.Shown("scoreI") || g.Shown("magnetE"));
     }
@@ -36,13 +36,13 @@ public class PowerUpsTests
     [Fact]
     public void Heart_refill_sets_life_to_15_every_time_and_never_spends_its_stock()
     {
-        var g = RunGame.Start((HealAmt, 1));
-        g.Movement().Life = 3;
+        var g = RunGame.StartUnkillable((HealAmt, 1));
+        g.Runner().Life = 3;
         g.Run("call PowerUpsMgr.HeartRefill");
-        Assert.Equal(15, g.Movement().Life);
-        g.Movement().Life = 40;
+        Assert.Equal(15, g.Runner().Life);
+        g.Runner().Life = 40;
         g.Run("call PowerUpsMgr.HeartRefill");
-        Assert.Equal(15, g.Movement().Life);
+        Assert.Equal(15, g.Runner().Life);
         Assert.Equal(1, g.Stock(HealAmt));
         Assert.Equal(2, g.Played("magnet"));
     }
@@ -53,7 +53,7 @@ public class PowerUpsTests
     [InlineData(5, 45f, 180f)]
     public void Durations_come_from_the_levels_at_start_and_the_shield_stock_is_written_back(int level, float slow, float others)
     {
-        var g = RunGame.Start((MotionLvl, level), (MagnetLvl, level), (Score2xLvl, level), (Coin2xLvl, level));
+        var g = RunGame.StartUnkillable((MotionLvl, level), (MagnetLvl, level), (Score2xLvl, level), (Coin2xLvl, level));
         var m = g.Mgr();
         Assert.Equal(slow, m.HS_timer);
         Assert.Equal(new[] { others, others, others }, new[] { m.MG_timer, m.Sc2x_timer, m.Cn2x_timer });
@@ -63,13 +63,13 @@ public class PowerUpsTests
     [Fact]
     public void Slow_motion_counts_from_the_stock_held_when_the_run_started()
     {
-        var none = RunGame.Start((MotionAmt, 0));
+        var none = RunGame.StartUnkillable((MotionAmt, 0));
         none.Run("store motionAmt 5");
         none.Run("call PowerUpsMgr.HyperSpeed");
         Assert.Equal(1f, none.Scale());
         Assert.Equal(5, none.Stock(MotionAmt));
 
-        var one = RunGame.Start((MotionAmt, 1));
+        var one = RunGame.StartUnkillable((MotionAmt, 1));
         one.Run("call PowerUpsMgr.HyperSpeed");
         Assert.Equal(0, one.Stock(MotionAmt));
         one.Seconds(15);
@@ -82,7 +82,7 @@ public class PowerUpsTests
     [Fact]
     public void Slow_motion_at_level_0_lasts_7_game_seconds_that_is_14_real_ones()
     {
-        var g = RunGame.Start((MotionAmt, 1));
+        var g = RunGame.StartUnkillable((MotionAmt, 1));
         g.Run("call PowerUpsMgr.HyperSpeed");
         Assert.Equal(0.5f, g.Scale());
         Assert.True(g.Shown("slowMo"));
@@ -96,7 +96,7 @@ public class PowerUpsTests
     [Fact]
     public void Two_slow_motions_each_end_on_their_own_time_the_first_cutting_the_second_short()
     {
-        var g = RunGame.Start((MotionAmt, 2));
+        var g = RunGame.StartUnkillable((MotionAmt, 2));
         g.Run("call PowerUpsMgr.HyperSpeed");
         g.Seconds(2);                       // one game second
         g.Run("call PowerUpsMgr.HyperSpeed");
@@ -118,7 +118,7 @@ public class PowerUpsTests
     [Fact]
     public void Slow_motion_fired_during_a_pause_sets_half_speed_at_once()
     {
-        var g = RunGame.Start((MotionAmt, 1));
+        var g = RunGame.StartUnkillable((MotionAmt, 1));
         g.Run("call Pause.PandR");
         Assert.Equal(0f, g.Scale());
         g.Run("call PowerUpsMgr.HyperSpeed");
@@ -128,15 +128,15 @@ public class PowerUpsTests
     [Fact]
     public void A_second_double_score_runs_beside_the_first_which_still_ends_it_on_its_own_time()
     {
-        var g = RunGame.Start((Score2xAmt, 2));
+        var g = RunGame.StartUnkillable((Score2xAmt, 2));
         g.Run("call PowerUpsMgr.DoubleScore");
         g.Seconds(10);
         g.Run("call PowerUpsMgr.DoubleScore");
         Assert.Equal(0, g.Stock(Score2xAmt));
         g.Seconds(19.9f);
-        Assert.True(g.Movement().Score2x);
+        Assert.True(g.Runner().Score2x);
         g.Seconds(0.2f);
-        Assert.False(g.Movement().Score2x);
+        Assert.False(g.Runner().Score2x);
         Assert.False(g.Shown("scoreI"));
         g.Seconds(10);
         Assert.Equal(new[] { "info: Double score - true", "info: Double score - true", "info: Double score - false", "info: Double score - false" },
@@ -146,15 +146,17 @@ public class PowerUpsTests
     [Fact]
     public void Double_coins_and_magnet_run_their_own_timers_and_log_the_coin_switches()
     {
-        var g = RunGame.Start((Coin2xAmt, 1), (MagnetAmt, 1), (MagnetLvl, 1));
+        var g = RunGame.StartUnkillable((Coin2xAmt, 1), (MagnetAmt, 1), (MagnetLvl, 1));
         g.Run("call PowerUpsMgr.DoubleGem\ncall PowerUpsMgr.Magnet");
-        Assert.True(g.Movement().Gem2x && g.Mgr().magnetize);
-        Assert.True(g.Shown("coinI") && g.Shown("magnetE"));
+        Assert.True(g.Runner().Gem2x, "double coins on");
+        Assert.True(g.Mgr().magnetize, "magnet on");
+        Assert.True(g.Shown("coinI"), "double coins badge shown");
+        Assert.True(g.Shown("magnetE"), "magnet aura shown");
         Assert.Equal(0, g.Stock(Coin2xAmt) + g.Stock(MagnetAmt));
         Assert.Equal(new[] { "info: Double coin - true" }, g.Info());
 
         g.Seconds(30.1f);
-        Assert.False(g.Movement().Gem2x);
+        Assert.False(g.Runner().Gem2x);
         Assert.False(g.Shown("coinI"));
         Assert.True(g.Mgr().magnetize);
         Assert.Equal("info: Double coin - false", g.Info().Last());
@@ -169,7 +171,7 @@ public class PowerUpsTests
     [InlineData(5, 6)]
     public void The_shield_absorbs_level_plus_one_bullets(int level, int absorbed)
     {
-        var g = RunGame.Start((ShieldAmt, 2), (ShieldLvl, level));
+        var g = RunGame.StartUnkillable((ShieldAmt, 2), (ShieldLvl, level));
         g.Run("call PowerUpsMgr.Shield");
         g.Frames(1);
         var shield = g.Get<Shielding>();
@@ -189,24 +191,24 @@ public class PowerUpsTests
     [Fact]
     public void In_play_the_shield_takes_the_bullets_of_the_runners_lane_and_lets_gems_through_to_the_runner()
     {
-        var g = RunGame.Start((ShieldAmt, 1), (ShieldLvl, 5));
-        g.Movement().Life = 15;
+        var g = RunGame.StartUnkillable((ShieldAmt, 1), (ShieldLvl, 5));
+        g.Runner().Life = 15;
         g.Run("call PowerUpsMgr.Shield");
         g.Seconds(6);
-        Assert.Equal(15, g.Movement().Life);
+        Assert.Equal(15, g.Runner().Life);
         Assert.InRange(g.Get<Shielding>().x, 0, 3);
         Assert.True(g.Shown("Shield"));
 
         // A gem rolling in from the side passes the bubble and reaches the runner.
         var player = g.Obj("Player");
         var gems = g.Get<bulletCheck>().gemPfb;
-        int collected = g.Movement().y;
+        int collected = g.Runner().y;
         var gem = g.Engine.Instantiate(gems, player.Position + new System.Numerics.Vector3(1.6f, -0.5f, 0), default);
         g.Frames(1);
         gem.Body.Velocity = new System.Numerics.Vector2(-6, 0);
         g.Seconds(1);
         Assert.True(gem.IsDestroyed);
-        Assert.True(g.Movement().y > collected);
+        Assert.True(g.Runner().y > collected);
     }
 
     [Theory]
@@ -222,10 +224,10 @@ public class PowerUpsTests
     public void Each_key_fires_its_power_up_and_only_the_first_in_the_order_counts(string keys, string spent)
     {
         var stocked = new[] { MotionAmt, ShieldAmt, MagnetAmt, Coin2xAmt, Score2xAmt, HealAmt };
-        var g = RunGame.Start(stocked.Select(k => (k, 1)).ToArray());
-        g.Movement().Life = 2;
+        var g = RunGame.StartUnkillable(stocked.Select(k => (k, 1)).ToArray());
+        g.Runner().Life = 2;
         g.Run(string.Join('\n', keys.Split(' ').Select(k => "key " + k)) + "\nframes 1");
         foreach (var k in stocked) Assert.Equal(k == spent ? 0 : 1, g.Stock(k));
-        Assert.Equal(spent == null ? 15 : 2, g.Movement().Life);
+        Assert.Equal(spent == null ? 15 : 2, g.Runner().Life);
     }
 }

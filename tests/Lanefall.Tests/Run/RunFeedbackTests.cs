@@ -14,10 +14,10 @@ public class RunFeedbackTests
     [InlineData(true, "+2")]
     public void A_gem_pops_what_it_counted(bool doubleGems, string pop)
     {
-        var g = RunGame.Start();
-        g.Movement().Gem2x = doubleGems;
+        var g = RunGame.StartUnkillable();
+        g.Runner().Gem2x = doubleGems;
         var gem = g.Engine.Instantiate(new Template("gem", () => new GameObject("gem") { Tag = "gem" }), g.Obj("Player").Position, default);
-        g.Movement().OnCollision(new Collision(gem, System.Numerics.Vector2.Zero));
+        g.Runner().OnCollision(new Collision(gem, System.Numerics.Vector2.Zero));
         g.Frames(1);
         Assert.Equal(new[] { pop }, Pops(g));
         g.Frames(60);
@@ -27,15 +27,15 @@ public class RunFeedbackTests
     [Fact]
     public void A_hit_pops_minus_one_and_flashes_the_runner_red_without_touching_the_rules()
     {
-        var g = RunGame.Start();
-        g.Movement().Life = 5;
+        var g = RunGame.StartUnkillable();
+        g.Runner().Life = 5;
         g.Frames(60);
         g.ClearLines();
-        g.Movement().Life -= 1;
+        g.Runner().Life -= 1;
         g.Frames(1);
         Assert.Equal(new[] { "-1" }, Pops(g));
         Assert.True(g.Obj("hurtGlow").AnimTint.A > 200);
-        Assert.Equal(4, g.Movement().Life);
+        Assert.Equal(4, g.Runner().Life);
         Assert.DoesNotContain(g.Lines, l => l.StartsWith("sound ") || l.StartsWith("info") || l.StartsWith("warn"));
         g.Frames(40);
         Assert.Equal(0, g.Obj("hurtGlow").AnimTint.A);
@@ -44,11 +44,11 @@ public class RunFeedbackTests
     [Fact]
     public void The_panel_shows_as_the_rules_say_but_is_drawn_only_after_the_death_beat()
     {
-        var g = RunGame.Start((HighScore, 50));
+        var g = RunGame.StartUnkillable((HighScore, 50));
         g.Run("touch 1100 300\nframes 1");    // a player who plays with the mouse
         g.Frames(99);
-        g.Movement().y = 4;
-        g.Movement().Life = 0;
+        g.Runner().y = 4;
+        g.Runner().Life = 0;
         g.Frames(1);
         // The rules' state is there in the same frame: the script runner sees the panel at once.
         Assert.True(g.Shown("Home") && g.Shown("Retry") && g.Shown("Panel") && g.Shown("DoubleCoin"));
@@ -58,14 +58,14 @@ public class RunFeedbackTests
         // A click on the unseen Retry during the beat is swallowed; a script's tap still goes through.
         var retry = g.Engine.ScreenPositionOf(g.Obj("Retry"));
         g.Run(FormattableString.Invariant($"touch {retry.X} {retry.Y}\nframes 1"));
-        Assert.True(g.Movement().Life <= 0);
+        Assert.True(g.Runner().Life <= 0);
 
         g.Frames((int)((DeathBeat.Beat + DeathBeat.FadeIn) * 60) + 2);
         Assert.Equal(255, g.Obj("Retry").AnimTint.A);
         Assert.Equal(255, g.Obj("Continue").AnimTint.A);
         Assert.Equal("NEW BEST 101     GEMS 4", g.Obj("summary").Label.Text);
         g.Run(FormattableString.Invariant($"touch {retry.X} {retry.Y}\nframes 1"));
-        Assert.Equal(15, g.Movement().Life);
+        Assert.Equal(15, g.Runner().Life);
         Assert.Equal(0, g.Obj("Player").AnimRotation);   // back on its feet
         Assert.False(g.Shown("deathWash"));
     }
@@ -73,21 +73,21 @@ public class RunFeedbackTests
     [Fact]
     public void A_script_tap_on_retry_right_after_the_last_hit_works_as_before()
     {
-        var g = RunGame.Start((Coins, 10));
-        g.Movement().y = 3;
-        g.Movement().Life = 0;
+        var g = RunGame.StartUnkillable((Coins, 10));
+        g.Runner().y = 3;
+        g.Runner().Life = 0;
         g.Run("frames 1\ntap Pause.Retry\nframes 1");
         Assert.Equal(13, g.Stock(Coins));
-        Assert.Equal(15, g.Movement().Life);
+        Assert.Equal(15, g.Runner().Life);
     }
 
     [Fact]
     public void The_summary_names_the_score_the_best_and_the_gems()
     {
-        var g = RunGame.Start((HighScore, 5000));
+        var g = RunGame.StartUnkillable((HighScore, 5000));
         g.Frames(30);
-        g.Movement().y = 9;
-        g.Movement().Life = 0;
+        g.Runner().y = 9;
+        g.Runner().Life = 0;
         g.Frames(2);
         Assert.Equal("SCORE 31     BEST 5000     GEMS 9", g.Obj("summary").Label.Text);
     }
@@ -95,7 +95,7 @@ public class RunFeedbackTests
     [Fact]
     public void Badges_count_down_the_seconds_left_and_the_shield_its_charges()
     {
-        var g = RunGame.Start((Score2xAmt, 2), (ShieldAmt, 1), (ShieldLvl, 2));
+        var g = RunGame.StartUnkillable((Score2xAmt, 2), (ShieldAmt, 1), (ShieldLvl, 2));
         string Count(string badge) => g.Obj(badge).Children.First(c => c.Name == "left").Children[0].Label.Text;
 
         g.Run("call PowerUpsMgr.DoubleScore\nframes 1");
@@ -119,7 +119,7 @@ public class RunFeedbackTests
     [InlineData(1, false)]
     public void The_how_to_play_line_shows_until_the_first_step_only_before_any_best(int best, bool shown)
     {
-        var g = RunGame.Start((HighScore, best));
+        var g = RunGame.StartUnkillable((HighScore, best));
         Assert.Equal(shown, g.Shown("firstRunHint"));
         if (!shown) return;
         Assert.Equal("click left or right, or use the arrow keys", g.Obj("firstRunHint").Label.Text);

@@ -7,7 +7,7 @@ public class RunSceneTests
     [Fact]
     public void The_scene_holds_the_named_objects_the_run_relies_on()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         Assert.Equal(RunScene.StartLife, g.Runner().Life);
         Assert.Equal(RunScene.VolleyTimer, g.Get<WeaponController>().timer);
         Assert.Single(g.Engine.AllObjects(), o => o.Name == "AudioManager");
@@ -24,7 +24,7 @@ public class RunSceneTests
             Assert.Same(bullet, mount.Get<shoot>().bullets);
             Assert.False(bullet.ActiveSelf);
             Assert.False(mount.Children[1].ActiveSelf);
-            Assert.Equal(RunKit.LaneX(lane), mount.Position.X, 1e-4f);
+            Assert.Equal(RunGame.LaneX(lane), mount.Position.X, 1e-4f);
         }
         // The runner starts on a lane centre inside a window.
         Assert.Equal("w4", g.Value("WeaponController.primaryWpn.Parent").Split(' ')[0]);
@@ -33,7 +33,7 @@ public class RunSceneTests
     [Fact]
     public void A_minute_of_play_warns_of_nothing_and_keeps_its_objects_few()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         int peak = 0;
         g.PlayAlong(3600, _ => peak = Math.Max(peak, g.Engine.ObjectCount));
         Assert.DoesNotContain(g.Lines, l => l.StartsWith("warn:"));

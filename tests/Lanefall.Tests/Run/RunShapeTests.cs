@@ -15,7 +15,7 @@ public class RunShapeTests
     [InlineData(800, 600)]
     public void Every_gun_and_the_runner_stay_in_view_with_the_guns_under_the_bar(int w, int h)
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         g.Engine.Screen.SetWindowSize(w, h);
         g.Frames(2);
         var screen = g.Engine.Screen;
@@ -38,7 +38,7 @@ public class RunShapeTests
         // The runner on the outer lanes stays in view too, feet above the bottom edge.
         foreach (int lane in new[] { 1, 6 })
         {
-            var at = screen.WorldToScreen(cam, new Vector3(RunKit.LaneX(lane), RunScene.FloorTop, 0));
+            var at = screen.WorldToScreen(cam, new Vector3(RunGame.LaneX(lane), RunScene.FloorTop, 0));
             Assert.InRange(at.X, 0, w);
             Assert.InRange(at.Y, barBottom, h);
         }

@@ -13,7 +13,7 @@ public class RunnerTests
     [InlineData(0f, 0)]
     public void The_score_counts_frames_while_the_clock_runs_above_a_fifth(float scale, int gained)
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         int before = g.Runner().x;
         g.Run($"timescale {scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}\nframes 10");
         Assert.Equal(before + gained, g.Runner().x);
@@ -22,7 +22,7 @@ public class RunnerTests
     [Fact]
     public void Double_score_adds_two_a_frame()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         int before = g.Runner().x;
         g.Run("set PlayerMovement.Score2x true\nframes 5");
         Assert.Equal(before + 10, g.Runner().x);
@@ -38,12 +38,12 @@ public class RunnerTests
     [InlineData(6, 100, 5, 2)]
     public void A_touch_steps_one_lane_towards_its_half_of_the_screen(int lane, int touchX, int laneAfter, int dashes)
     {
-        var g = RunKit.Start();
-        g.PutRunnerAt(RunKit.LaneX(lane));
+        var g = RunGame.Start();
+        g.PutRunnerAt(RunGame.LaneX(lane));
         g.Frames(1);
         g.ClearLines();
         g.Run($"touch {touchX} 300\nframes 2");
-        Assert.Equal(RunKit.LaneX(laneAfter), g.Player().Position.X, 1e-3f);
+        Assert.Equal(RunGame.LaneX(laneAfter), g.Player().Position.X, 1e-3f);
         Assert.Equal(0, g.Player().Position.Z);
         Assert.Equal(dashes, g.Played("dash"));
         Assert.Equal(dashes == 2 ? 1 : 0, g.Count("clip hit on Player"));
@@ -52,17 +52,17 @@ public class RunnerTests
     [Fact]
     public void Steps_from_lane_to_lane_stay_on_lane_centres()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         for (int i = 0; i < 7; i++) g.Run("touch 100 300\nframes 2");
-        Assert.Equal(RunKit.LaneX(1), g.Player().Position.X, 1e-3f);
+        Assert.Equal(RunGame.LaneX(1), g.Player().Position.X, 1e-3f);
         for (int i = 0; i < 7; i++) g.Run("touch 1200 300\nframes 2");
-        Assert.Equal(RunKit.LaneX(6), g.Player().Position.X, 1e-3f);
+        Assert.Equal(RunGame.LaneX(6), g.Player().Position.X, 1e-3f);
     }
 
     [Fact]
     public void Only_the_first_touch_counts_and_only_in_the_frame_it_begins()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         g.ClearLines();
         float x = g.Player().Position.X;
         // Finger one held on the left, finger two comes down on the right.
@@ -78,7 +78,7 @@ public class RunnerTests
     [InlineData(15, 0f)]
     public void Touches_while_life_is_out_or_the_clock_is_stopped_only_play_dash(int life, float scale)
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         float x = g.Player().Position.X;
         g.Run($"set PlayerMovement.Life {life}\nframes 1");
         g.Run($"timescale {scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
@@ -91,12 +91,12 @@ public class RunnerTests
     [Fact]
     public void The_arrow_keys_step_without_sound_or_clip()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         g.ClearLines();
         g.Run("key Left\nframes 1\nkey Left\nframes 1");
-        Assert.Equal(RunKit.LaneX(2), g.Player().Position.X, 1e-3f);
+        Assert.Equal(RunGame.LaneX(2), g.Player().Position.X, 1e-3f);
         g.Run("key Right\nframes 1");
-        Assert.Equal(RunKit.LaneX(3), g.Player().Position.X, 1e-3f);
+        Assert.Equal(RunGame.LaneX(3), g.Player().Position.X, 1e-3f);
         Assert.Equal(0, g.Played("dash"));
         Assert.Equal(0, g.Count("clip hit on Player"));
     }
@@ -104,7 +104,7 @@ public class RunnerTests
     [Fact]
     public void Two_bullets_in_one_step_take_life_from_one_to_minus_one_and_end_the_run_once()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         g.Run("set PlayerMovement.Life 1");
         var head = g.Player().Position + new Vector3(0, 0.9f, 0);
         foreach (var lane in new[] { 3, 4 })
@@ -130,7 +130,7 @@ public class RunnerTests
     [InlineData(true, 2)]
     public void A_gem_touching_the_runner_is_collected(bool gem2x, int worth)
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         g.Run($"set PlayerMovement.Gem2x {(gem2x ? "true" : "false")}");
         g.ClearLines();
         var gem = g.Engine.Instantiate(g.Get<bulletCheck>().gemPfb, g.Player().Position, Vector3.Zero);
@@ -148,7 +148,7 @@ public class RunnerTests
     [InlineData(50, "50", "119,81,19,225", false)]
     public void The_first_frame_colours_the_score_by_the_stored_best(int best, string shown, string colour, bool badge)
     {
-        var g = RunKit.Start($"store HighScore {best}");
+        var g = RunGame.Start($"store HighScore {best}");
         Assert.Equal(1, g.Runner().x);
         Assert.Equal("1", g.Obj("HS").Label.Text);
         Assert.Equal(colour, g.Obj("HS").Label.Color.ToString());
@@ -159,7 +159,7 @@ public class RunnerTests
     [Fact]
     public void Each_colour_is_given_once_until_a_retry()
     {
-        var g = RunKit.Start("store HighScore 5");
+        var g = RunGame.Start("store HighScore 5");
         g.Frames(10);
         // Passing the best turns the label light and shows the badge; the best display follows the score.
         Assert.Equal("225,225,225,225", g.Obj("HS").Label.Color.ToString());
@@ -180,7 +180,7 @@ public class RunnerTests
     [InlineData(0, 0, 0, 0)]
     public void Retry_banks_the_gems_and_the_better_score(int best, int score, int gems, int bestAfter)
     {
-        var g = RunKit.Start($"store HighScore {best}\nstore Coins 1000");
+        var g = RunGame.Start($"store HighScore {best}\nstore Coins 1000");
         g.Run($"set PlayerMovement.x {score}\nset PlayerMovement.y {gems}\nset PlayerMovement.Life 0\nframes 1");
         g.ClearLines();
         g.Run("call PlayerMovement.Retry");
@@ -194,7 +194,7 @@ public class RunnerTests
     [Fact]
     public void After_a_retry_the_gem_label_keeps_the_old_count_until_the_next_gem()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         g.Engine.Instantiate(g.Get<bulletCheck>().gemPfb, g.Player().Position, Vector3.Zero);
         g.Frames(3);
         Assert.Equal("1", g.Obj("GM").Label.Text);
@@ -206,7 +206,7 @@ public class RunnerTests
     [Fact]
     public void Continue_refills_life_keeps_the_score_and_lets_the_run_end_again()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         g.Run("frames 20\nset PlayerMovement.Life 0\nframes 3");
         int score = g.Runner().x;
         Assert.Equal(0f, g.Engine.Clock.timeScale);
@@ -225,7 +225,7 @@ public class RunnerTests
     [Fact]
     public void Claiming_plays_coin_collect_and_a_video_request_without_a_front_does_nothing()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         g.ClearLines();
         g.Run("call PlayerMovement.Coin2xClaim\ncall PlayerMovement.adClaim\nframes 1");
         Assert.Equal(1, g.Played("coinCollect"));

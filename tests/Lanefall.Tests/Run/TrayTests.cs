@@ -22,7 +22,7 @@ public class TrayTests
     {
         // Distinct stocks, so each label can only have come from its own key.
         var record = Stocks.Select((k, i) => (k, i + 3)).Append((PwrUP, code)).ToArray();
-        var g = RunGame.Start(record);
+        var g = RunGame.StartUnkillable(record);
         g.Frames(2);
         var tray = g.Get<pwrUpInd>();
         var on = shown.Split(' ');
@@ -42,7 +42,7 @@ public class TrayTests
     [Fact]
     public void Counts_follow_the_stock_each_frame_and_an_empty_stock_still_shows_its_button()
     {
-        var g = RunGame.Start((PwrUP, 135), (MotionAmt, 2), (HealAmt, 1), (MagnetAmt, 0));
+        var g = RunGame.StartUnkillable((PwrUP, 135), (MotionAmt, 2), (HealAmt, 1), (MagnetAmt, 0));
         string Count(string field) => g.Value($"pwrUpInd.{field}");
         Assert.Contains("text=\"0\"", Count("magnet"));
         Assert.True(g.Shown("magnetB"));
@@ -62,10 +62,10 @@ public class TrayTests
     [InlineData(134, "healB", null)]
     public void Each_button_fires_its_power_up(int code, string button, string spent)
     {
-        var g = RunGame.Start(Stocks.Select(k => (k, 1)).Append((PwrUP, code)).ToArray());
-        g.Movement().Life = 4;
+        var g = RunGame.StartUnkillable(Stocks.Select(k => (k, 1)).Append((PwrUP, code)).ToArray());
+        g.Runner().Life = 4;
         g.Run($"tap pwrUpInd.{button}\nframes 1");
         foreach (var k in Stocks) Assert.Equal(k == spent ? 0 : 1, g.Stock(k));
-        Assert.Equal(spent == null ? 15 : 4, g.Movement().Life);
+        Assert.Equal(spent == null ? 15 : 4, g.Runner().Life);
     }
 }

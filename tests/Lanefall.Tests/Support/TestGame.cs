@@ -57,6 +57,9 @@ public sealed class TestGame
 
     public GameObject Obj(string name) => Engine.AllObjects().First(o => o.Name == name);
 
+    /// <summary>Whether the first object of that name is shown itself (its parents aside).</summary>
+    public bool Shown(string name) => Obj(name).ActiveSelf;
+
     /// <summary>How many times a sound was played since the lines were last cleared.</summary>
     public int Played(string sound) => Lines.Count(l => l == "sound play " + sound);
 

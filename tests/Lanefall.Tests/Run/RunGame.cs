@@ -2,10 +2,10 @@ using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game;
 
-namespace Lanefall.Tests.Run.Play;
+namespace Lanefall.Tests.Run;
 
-/// <summary>Small helpers for driving the run scene headless.</summary>
-internal static class RunKit
+/// <summary>The one way to start the run scene headless, and small helpers for driving it.</summary>
+internal static class RunGame
 {
     public const float Lane = 2.865f;
     /// <summary>Lane centres 1 to 6, left to right.</summary>
@@ -78,4 +78,29 @@ internal static class RunKit
             eachFrame?.Invoke(i);
         }
     }
+
+    /// <summary>
+    /// The run scene after its first frame on a given record, with the runner made hard to kill so long
+    /// waits stay in play, and the lines cleared.
+    /// </summary>
+    public static TestGame StartUnkillable(params (string Key, int Value)[] record)
+    {
+        var g = new TestGame(scene: LanefallGame.RunScene, seed: 1);
+        foreach (var (key, value) in record) g.Record.Set(key, value);
+        g.Frames(1);
+        g.Run("set PlayerMovement.Life 1000000");
+        g.ClearLines();
+        return g;
+    }
+
+    /// <summary>Frames worth this many real seconds at 60 frames a second.</summary>
+    public static void Seconds(this TestGame g, float seconds) => g.Frames((int)MathF.Round(seconds * 60));
+
+    public static float Scale(this TestGame g) => g.Engine.Clock.timeScale;
+
+    public static PowerUpsMgr Mgr(this TestGame g) => g.Get<PowerUpsMgr>();
+
+    public static int Stock(this TestGame g, string key) => g.Record.Get(key);
+
+    public static List<string> Info(this TestGame g) => g.Lines.Where(l => l.StartsWith("info: ")).ToList();
 }
