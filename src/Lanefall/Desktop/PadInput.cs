@@ -26,12 +26,23 @@ public sealed class PadInput
 
     private readonly StickPush[] _sticks = { new(), new(), new(), new() };
     private readonly bool[] _present = new bool[MaxPads];
+    private readonly Func<int, bool> _available;
+    private readonly Func<int, GamepadButton, bool> _pressed;
+    private readonly Func<int, GamepadAxis, float> _axis;
+
+    /// <summary>Reads Raylib's pads; the readers can be swapped for a test's own.</summary>
+    public PadInput(Func<int, bool>? available = null, Func<int, GamepadButton, bool>? pressed = null, Func<int, GamepadAxis, float>? axis = null)
+    {
+        _available = available ?? (pad => IsGamepadAvailable(pad));
+        _pressed = pressed ?? ((pad, b) => IsGamepadButtonPressed(pad, b));
+        _axis = axis ?? ((pad, a) => GetGamepadAxisMovement(pad, a));
+    }
 
     public void Read(InputState input)
     {
         for (int pad = 0; pad < MaxPads; pad++)
         {
-            if (!IsGamepadAvailable(pad))
+            if (!_available(pad))
             {
                 if (_present[pad]) _sticks[pad].Reset();
                 _present[pad] = false;
@@ -39,8 +50,8 @@ public sealed class PadInput
             }
             _present[pad] = true;
             for (int i = 0; i < ButtonMap.Length; i++)
-                if (IsGamepadButtonPressed(pad, ButtonMap[i].Device)) input.PressPad(ButtonMap[i].Game);
-            var stick = new Vector2(GetGamepadAxisMovement(pad, GamepadAxis.LeftX), GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+                if (_pressed(pad, ButtonMap[i].Device)) input.PressPad(ButtonMap[i].Game);
+            var stick = new Vector2(_axis(pad, GamepadAxis.LeftX), _axis(pad, GamepadAxis.LeftY));
             _sticks[pad].Update(stick, input);
             if (stick.LengthSquared() > StickPush.ReleaseAt * StickPush.ReleaseAt) input.SetLeftStick(stick);
         }
