@@ -50,5 +50,9 @@ public class WindowTests
         Assert.True(ended, "the window check did not end within four minutes:\n" + output);
         int code = child.ExitCode;
         Assert.True(code == 0, $"the window check exited with {code}:\n{output}");
+        // Without a sound card ALSA has its say on stderr; the game's one line is enough. Raylib warns on
+        // stdout, where script answers go.
+        Assert.DoesNotContain("ALSA lib", output);
+        Assert.DoesNotContain("WARNING:", output);
     }
 }

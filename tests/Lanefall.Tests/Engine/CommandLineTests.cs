@@ -158,4 +158,15 @@ public class CommandLineTests : IDisposable
         Assert.Contains($"there is no copy to start from at '{store}.bak'", stderr);
         Assert.Equal("not a record", File.ReadAllText(store));
     }
+
+    [Theory]
+    [InlineData(":87", "The display ':87' does not answer (tried 5 times)")]
+    [InlineData(null, "No display to open a window on (DISPLAY is not set)")]
+    public void A_window_that_cannot_open_exits_1_with_a_clear_message_not_a_crash(string display, string message)
+    {
+        var env = new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        using var game = new GameProcess(env, "--store", Path.Combine(_dir, "r.db"), "--script", Script("frames 1\n"));
+        Assert.Equal(1, game.WaitForExit());
+        Assert.Contains("Lanefall: cannot open the window: " + message, game.Stderr);
+    }
 }

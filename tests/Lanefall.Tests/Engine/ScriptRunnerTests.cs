@@ -75,6 +75,28 @@ public class ScriptRunnerTests
         Assert.Equal(expected, e.Message);
     }
 
+    private sealed class UnwritableStore : ISettingsStore
+    {
+        public int GetInt(string key) => 0;
+        public void SetInt(string key, int value) =>
+            throw new StoreException("/saves/record.db", $"writing '{key}' failed: SQLite Error 8: 'attempt to write a readonly database'.",
+                new IOException("SQLite Error 8: 'attempt to write a readonly database'."));
+        public bool HasKey(string key) => false;
+        public IReadOnlyList<string> Keys => Array.Empty<string>();
+    }
+
+    [Theory]
+    [InlineData("store Coins 5", "test:2: the game failed: Cannot use the record file '/saves/record.db': writing 'Coins' failed")]
+    [InlineData("frames 2", "test:2: the game failed: Cannot use the record file '/saves/record.db': writing '")]
+    public void A_record_that_cannot_be_written_is_named_with_the_line(string lines, string expected)
+    {
+        var g = new TestGame(store: new UnwritableStore(), configure: false);
+        Lanefall.Game.LanefallGame.Configure(g.Engine);
+        g.Engine.LoadScene(Lanefall.Game.LanefallGame.LaunchScene);
+        var e = Assert.Throws<ScriptRunFailure>(() => g.Run("# nothing written yet\n" + lines));
+        Assert.StartsWith(expected, e.Message);
+    }
+
     [Fact]
     public void Get_find_and_store_print_in_the_agreed_forms()
     {

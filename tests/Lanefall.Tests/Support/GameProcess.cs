@@ -10,7 +10,10 @@ public sealed class GameProcess : IDisposable
     private readonly StringBuilder _stderr = new();
     private readonly System.Collections.Concurrent.BlockingCollection<string> _lines = new();
 
-    public GameProcess(params string[] args)
+    public GameProcess(params string[] args) : this(null, args) { }
+
+    /// <summary>With <paramref name="environment"/> set or (null values) removed for the child.</summary>
+    public GameProcess(IDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -18,6 +21,10 @@ public sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            if (value == null) psi.Environment.Remove(name); else psi.Environment[name] = value;
+        }
         psi.ArgumentList.Add(typeof(Lanefall.Program).Assembly.Location);
         foreach (var a in args) psi.ArgumentList.Add(a);
         _p = new Process { StartInfo = psi };
