@@ -66,6 +66,10 @@ public static class Palette
     public static readonly Color32 Secondary = Hex(0x1FBFB0);
     public static readonly Color32 DarkButton = Hex(0x2C2860);
     public static readonly Color32 GoldButton = Hex(0xFFC23A);
+    public static readonly Color32 PaleGold = Hex(0xFFF3CF);
+    /// <summary>Gold dark enough to read on the cards' paper.</summary>
+    public static readonly Color32 AmberInk = Hex(0x8A5200);
+    public static readonly Color32 EmberPlate = Hex(0x7A1626);
     public static readonly Color32 DangerButton = Hex(0xE8384F);
     public static readonly Color32 Paper = Hex(0xF6F0FF);      // card faces
     public static readonly Color32 PaperShade = Hex(0xDCD2F2);

@@ -13,7 +13,7 @@ public static class Sprites
     public static readonly IReadOnlyList<string> IconKinds = new[] { "motion", "shield", "magnet", "score2x", "coin2x", "heal", "gem2x" };
 
     /// <summary>The styles that <see cref="Button"/> knows.</summary>
-    public static readonly IReadOnlyList<string> ButtonStyles = new[] { "primary", "secondary", "dark", "gold", "danger" };
+    public static readonly IReadOnlyList<string> ButtonStyles = new[] { "primary", "secondary", "dark", "gold", "danger", "pale", "ember" };
 
     // ---- run world ----
 
@@ -94,7 +94,7 @@ public static class Sprites
     /// <summary>Dark translucent rounded panel with a light rim (256x256, corner 24); stretch freely.</summary>
     public static Sprite Panel => PanelSprite.Value;
 
-    /// <summary>Pill button, 256x96 (8:3): "primary", "secondary", "dark", "gold" or "danger".</summary>
+    /// <summary>Pill button, 256x96 (8:3): "primary", "secondary", "dark", "gold", "danger", or the score plates "pale" and "ember".</summary>
     public static Sprite Button(string style)
     {
         for (int i = 0; i < ButtonStyles.Count; i++)
@@ -104,6 +104,8 @@ public static class Sprites
 
     /// <summary>Shop tab, 224x80 (14:5).</summary>
     public static Sprite Tab(bool selected) => selected ? TabOnSprite.Value : TabOffSprite.Value;
+    /// <summary>A card's lit state, the shape of <see cref="Panel"/> (256x256, corner 24); stretch it as the card.</summary>
+    public static Sprite CardSelection => CardSelectionSprite.Value;
     /// <summary>Upgrade level mark, 48x48.</summary>
     public static Sprite LevelPip(bool lit) => lit ? PipOnSprite.Value : PipOffSprite.Value;
     /// <summary>Glowing ring that marks a choice, 192x192.</summary>
@@ -139,7 +141,7 @@ public static class Sprites
         });
         all.Add(Pixel); all.Add(Panel);
         foreach (var s in ButtonStyles) all.Add(Button(s));
-        all.AddRange(new[] { Tab(true), Tab(false), LevelPip(true), LevelPip(false), SelectionRing, Glow });
+        all.AddRange(new[] { Tab(true), Tab(false), CardSelection, LevelPip(true), LevelPip(false), SelectionRing, Glow });
         all.AddRange(new[] { MenuBackground, CardBack, CardFace, Sparkles });
         return all;
     }
@@ -192,6 +194,7 @@ public static class Sprites
     private static readonly Lazy<Sprite>[] ButtonSprites = ButtonStyles.Select(s => L(() => UiArt.Button(s))).ToArray();
     private static readonly Lazy<Sprite> TabOnSprite = L(() => UiArt.Tab(true));
     private static readonly Lazy<Sprite> TabOffSprite = L(() => UiArt.Tab(false));
+    private static readonly Lazy<Sprite> CardSelectionSprite = L(UiArt.CardSelection);
     private static readonly Lazy<Sprite> PipOnSprite = L(() => UiArt.LevelPip(true));
     private static readonly Lazy<Sprite> PipOffSprite = L(() => UiArt.LevelPip(false));
     private static readonly Lazy<Sprite> SelectionRingSprite = L(UiArt.SelectionRing);

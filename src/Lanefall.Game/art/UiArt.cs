@@ -22,13 +22,43 @@ internal static class UiArt
 
     private static Color32 ButtonColour(string style) => style switch
     {
+        // Bright faces take dark words (see Ui.OnFace); the red one carries light words, so it is deepened
+        // until they read at 4.5:1 or better.
         "primary" => Primary,
         "secondary" => Secondary,
         "dark" => DarkButton,
         "gold" => GoldButton,
-        "danger" => DangerButton,
+        "danger" => ForLightText(DangerButton),
+        // The run's score plates: pale gold under the dark score, a deep ember under the light beaten-best score.
+        "pale" => PaleGold,
+        "ember" => EmberPlate,
         _ => throw new ArgumentException("Unknown button style " + style),
     };
+
+    /// <summary>The colour moved toward ink just far enough that light text on it reads at 4.5:1.</summary>
+    internal static Color32 ForLightText(Color32 c)
+    {
+        for (float t = 0; t < 1; t += 0.02f)
+        {
+            var d = c.Darker(t);
+            if (Luminance(d) <= LightTextFaceLuminance) return d;
+        }
+        return Ink;
+    }
+
+    /// <summary>Relative luminance (0 black to 1 white) as contrast ratios use it.</summary>
+    internal static float Luminance(Color32 c)
+    {
+        static float L(byte v)
+        {
+            float s = v / 255f;
+            return s <= 0.04045f ? s / 12.92f : MathF.Pow((s + 0.055f) / 1.055f, 2.4f);
+        }
+        return 0.2126f * L(c.R) + 0.7152f * L(c.G) + 0.0722f * L(c.B);
+    }
+
+    // The face's middle, where the text sits, is a little lighter than its colour: keep a margin.
+    private const float LightTextFaceLuminance = 0.13f;
 
     public static Sprite Button(string style)
     {
@@ -52,7 +82,8 @@ internal static class UiArt
         p.Fill(tab.Grown(1.5f), Ink.WithAlpha(0.7f));
         if (selected)
         {
-            p.Fill(tab, Paint.Vertical(3, 78, Secondary.Lighter(0.3f), Secondary, Secondary.Darker(0.2f)));
+            var face = ForLightText(Secondary);
+            p.Fill(tab, Paint.Vertical(3, 78, face.Lighter(0.2f), face, face.Darker(0.2f)));
             p.Fill(S.RoundRect(16, 8, 192, 22, 11), Color32.White.WithAlpha(0.22f));
             p.Fill(S.Rect(3, 70, 218, 8), GoldBright);
         }
@@ -62,6 +93,20 @@ internal static class UiArt
             p.Stroke(tab.Grown(-2f), 1.5f, Lilac.WithAlpha(0.35f));
         }
         return p.ToSprite(selected ? "tabOn" : "tabOff");
+    }
+
+    /// <summary>
+    /// The lit state of a card drawn with <see cref="Panel"/>: the same 256-pixel rounded shape and corner,
+    /// so stretched over the card it keeps the card's rounded corners.
+    /// </summary>
+    public static Sprite CardSelection()
+    {
+        var p = new Painter(256, 256);
+        var card = S.RoundRect(2, 2, 252, 252, 24);
+        var face = ForLightText(Secondary);
+        p.Fill(card, Paint.Vertical(0, 256, face.WithAlpha(0.55f), face.Darker(0.3f).WithAlpha(0.55f)));
+        p.Stroke(card.Grown(-2f), 4f, GoldBright);
+        return p.ToSprite("cardSelection");
     }
 
     public static Sprite LevelPip(bool lit)

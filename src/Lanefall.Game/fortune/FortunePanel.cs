@@ -84,7 +84,7 @@ public sealed class FortunePanel
             Outcome(outHolder, 2, Sprites.Coin, "COINS", Palette.TextDark),
             Outcome(outHolder, 3, Sprites.GemIcon, "GEMS", Palette.TextDark),
         }.Concat(Fortune.Items.Select((p, i) => Outcome(outHolder, 4 + i, Sprites.Icon(p.Icon), p.Title, Palette.TextDark))).ToArray();
-        var amount = Ui.Text("amountOnCard", outHolder, 0, 80, CardW - 20, Ui.Line(44), "", 44, Palette.GoldDeep, order: 6);
+        var amount = Ui.Text("amountOnCard", outHolder, 0, 80, CardW - 20, Ui.Line(44), "", 44, Palette.AmberInk, order: 6);
         amount.Label.Outline = false;
         amount.Hidden();
 
@@ -204,7 +204,8 @@ public sealed class FortunePanel
     private static GameObject Control(string name, GameObject parent, float x, float y, string style, string text, int order = 3)
     {
         var o = Ui.Button(name, parent, x, y, 300, 84, style, order: order);
-        o.Add(new TextLabel(text, 28) { Color = style == "gold" ? Palette.TextDark : Palette.Text, Outline = style != "gold", MaxWidth = 270 });
+        o.Add(new TextLabel(text, 28) { Color = Palette.Text, MaxWidth = 270 });
+        o.OnFace(style);
         o.Add(new TapArea());
         return o;
     }

@@ -25,7 +25,7 @@ public class RunPops : GameBehaviour
     public GameObject scoreLabel;
 
     private static readonly Color32 GemColour = Palette.GemLight;
-    private static readonly Color32 HitColour = new(255, 70, 80, 255);
+    private static readonly Color32 HitColour = new(255, 168, 176, 255);
     private static readonly Color32 LifeUp = new(140, 255, 160, 255);
 
     private int _gems, _life, _hundreds;

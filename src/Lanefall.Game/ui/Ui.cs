@@ -63,7 +63,7 @@ public static class Ui
         int? layer = null, int order = 0) =>
         Plate(name, parent, x, y, size, size, sprite, layer, order);
 
-    /// <summary>A plate in one of the button styles ("primary", "secondary", "gold", "dark", "danger").</summary>
+    /// <summary>A plate in one of the button styles ("primary", "secondary", "gold", "dark", "danger", "pale", "ember").</summary>
     public static GameObject Button(string name, GameObject parent, float x, float y, float w, float h, string style,
         int? layer = null, int order = 0) =>
         Plate(name, parent, x, y, w, h, Sprites.Button(style), layer, order);
@@ -87,6 +87,20 @@ public static class Ui
         var o = Plate(name, parent, x, y, w, h, Sprites.Pixel, layer, order);
         o.Sprite.Tint = tint;
         return o;
+    }
+
+    /// <summary>Whether a button style's face is bright, so the words on it are written in dark ink.</summary>
+    public static bool IsBright(string style) => style is "primary" or "secondary" or "gold" or "pale";
+
+    /// <summary>Gives a text on a button of the style the ink that reads on its face at 4.5:1 or better.</summary>
+    public static GameObject OnFace(this GameObject text, string style)
+    {
+        if (IsBright(style))
+        {
+            text.Label.Color = Palette.TextDark;
+            text.Label.Outline = false;
+        }
+        return text;
     }
 
     /// <summary>A shade over the whole window whatever its shape: the backdrop of a panel or a page.</summary>

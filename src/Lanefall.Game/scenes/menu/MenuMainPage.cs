@@ -32,7 +32,9 @@ public sealed record MenuMainPage(
 
         Ui.Plate("TitleGlow", title, 0, -210, 980, 240, Sprites.Glow).Sprite.Tint = Palette.Gold.WithAlpha((byte)110);
         Ui.Text("Title", title, 0, -210, 900, 110, "LANEFALL", 104, Color32.White);
-        Ui.Text("Tagline", title, 0, -138, 900, 30, "Dodge the guns. Grab the gems.", 26, Muted);
+        // The tagline crosses the sun: a dark pill under it keeps it readable there.
+        Ui.Button("TaglinePlate", title, 0, -137, 500, 42, "dark");
+        Ui.Text("Tagline", title, 0, -138, 480, 30, "Dodge the guns. Grab the gems.", 26, Muted);
 
         var bestPill = Ui.Plate("BestPill", best, 0, -74, 300, 60, Sprites.Panel);
         Ui.Icon("BestIcon", bestPill, -110, 0, 44, Sprites.Trophy);
@@ -45,11 +47,11 @@ public sealed record MenuMainPage(
         { RealTime = true }));
         var click = playButton.Add(new clickMgr());
         Ui.Icon("PlayIcon", playButton, -115, -4, 84, Sprites.Play);
-        Ui.Text("PlayText", playButton, 40, -4, 220, 70, "PLAY", 72, Palette.Text);
+        Ui.Text("PlayText", playButton, 40, -4, 220, 70, "PLAY", 72, Palette.Text).OnFace("primary");
 
         var shopButton = Ui.Button("Shop button", actions, -310, 240, 280, 105, "secondary");
         Ui.Icon("ShopIcon", shopButton, -85, -4, 60, Sprites.Cart);
-        Ui.Text("ShopText", shopButton, 30, -4, 150, 40, "SHOP", 40, Palette.Text);
+        Ui.Text("ShopText", shopButton, 30, -4, 150, 40, "SHOP", 40, Palette.Text).OnFace("secondary");
 
         var fortuneButton = Ui.Button("Fortune button", actions, 0, 240, 280, 105, "gold");
         Ui.Icon("FortuneIcon", fortuneButton, -88, -4, 64, Sprites.Cards);

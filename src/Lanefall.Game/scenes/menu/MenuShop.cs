@@ -104,9 +104,9 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             var buy = Ui.Button(name + " buy", card, 0, 62, 236, 64, "secondary");
             buy.Add(button);
             buy.Add(new TapArea());
-            Ui.Text(name + " plus", buy, -62, -2, 70, 30, "+" + Number(Prices.UsesPerPurchase), 30, Palette.Text);
+            Ui.Text(name + " plus", buy, -62, -2, 70, 30, "+" + Number(Prices.UsesPerPurchase), 30, Palette.Text).OnFace("secondary");
             Ui.Icon(name + " gem", buy, 18, -2, 34, Sprites.GemIcon);
-            Ui.Text(name + " price", buy, 62, -2, 60, 30, Number(button.Kind.Price), 30, Palette.Text);
+            Ui.Text(name + " price", buy, 62, -2, 60, 30, Number(button.Kind.Price), 30, Palette.Text).OnFace("secondary");
         }
         Count(values, counters);
     }
@@ -158,8 +158,8 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
         {
             var tab = tabs[i] = Ui.Plate(names[i] + " tab", section, -435, -88 + i * 136, 330, 124, Sprites.Panel);
             tab.Add(new TapArea());
-            selectors[i] = Ui.Plate(names[i] + " selected", tab, 0, 0, 336, 130, Sprites.Tab(true));
-            selectors[i].Sprite.Tint = new Color32(255, 255, 255, 120);
+            // Same shape as the card under it, so the lit card keeps its rounded corners.
+            selectors[i] = Ui.Plate(names[i] + " selected", tab, 0, 0, 330, 124, Sprites.CardSelection);
             selectors[i].Sprite.Drawn = i == 0;
             Ui.Plate(names[i] + " thumb", tab, -118, 0, 64, 92, Sprites.Runner(i + 1));
             Ui.Text(names[i] + " name", tab, 30, -36, 220, 30, names[i], 30, Palette.Text);
@@ -196,7 +196,8 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
         var equipButton = Ui.Button("Equip button", section, -80, 236, 264, 84, "secondary");
         equipButton.Sprite.Drawn = false;
         equipButton.Add(new TapArea());
-        var equipText = Ui.Text("EquipText", equipButton, 16, -3, 200, 36, "EQUIP", 34, Palette.Text);
+        // On the orange plate or the teal button: both bright, so dark words either way.
+        var equipText = Ui.Text("EquipText", equipButton, 16, -3, 200, 36, "EQUIP", 34, Palette.Text).OnFace("secondary");
         Ui.Icon("EquipCoin", equipButton, -86, -3, 36, Sprites.Coin).Add(new PriceIcon { label = equipText });
         Ui.Text("EquipHint", section, -80, 304, 400, 44, "tap to buy, then to equip;\nequipping keeps the tray", 16, Muted);
 

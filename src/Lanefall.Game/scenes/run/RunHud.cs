@@ -39,7 +39,8 @@ public sealed record RunHud(
 
         // Middle: the score on a gold plate; beating the best swaps in a hot plate and the badge.
         var plate = Bar("scorePlate", Top, 0, 36, 230, 60, HudLayer, 1);
-        plate.Add(new SpriteRenderer(Sprites.Button("gold")));
+        // Pale under the dark score, ember under the light beaten-best score: both read at 4.5:1.
+        plate.Add(new SpriteRenderer(Sprites.Button("pale")));
         engine.Add(plate);
         var hs = Number("HS", Top, 0, 37, 230, 60, 46, TextAlign.Center, Palette.Text);
         hs.Label.Outline = false;
@@ -51,7 +52,7 @@ public sealed record RunHud(
         blink.Add(new TextLabel("NEW BEST", 22) { Color = Palette.Text, MaxWidth = 120 });
         blink.Add(new Animator(RunClips.BestPulse));
         blink.Add(new AutoClip { clip = "bestPulse" });
-        Ui.Button("bestPlate", blink, -196, 0, 230, 60, "primary", order: 2);
+        Ui.Button("bestPlate", blink, -196, 0, 230, 60, "ember", order: 2);
         engine.Add(blink);
 
         // Right: the best score.

@@ -57,7 +57,7 @@ public sealed record RunPanels(
 
         var retry = PanelButton("Retry", 146, 176, 240, 84, "primary", Sprites.Retry, "RETRY", Palette.Text);
         retry.Add(new TapArea(runner.Retry, pause.Retry2) { MainControl = true });
-        Ui.Text("title", retry, -146, -376, 560, 60, "GAME OVER", 52, Palette.Heart, ControlLayer, 2);
+        Ui.Text("title", retry, -146, -376, 560, 60, "GAME OVER", 52, Palette.HeartLight, ControlLayer, 2);
         // What the run came to; its gems become coins whichever way the player leaves.
         Ui.Text("summary", retry, -146, -66, 560, 30, "", 22, Palette.Text, ControlLayer, 2).Fit()
             .Add(new RunSummary { runner = runner });
@@ -117,6 +117,6 @@ public sealed record RunPanels(
         Ui.Icon("icon", b, -size.X / 2 + size.Y * 0.55f, 0, size.Y * 0.52f, icon, order: 1);
         // Long words get smaller letters so they keep clear of the icon.
         float fontSize = MathF.Min(MathF.Min(30, size.Y * 0.36f), (size.X - size.Y * 1.1f) / (word.Length * 0.72f));
-        Ui.Text("word", b, size.Y * 0.3f, 1, size.X - size.Y * 1.1f, size.Y * 0.6f, word, fontSize, textColor, order: 2);
+        Ui.Text("word", b, size.Y * 0.3f, 1, size.X - size.Y * 1.1f, size.Y * 0.6f, word, fontSize, textColor, order: 2).OnFace(style);
     }
 }

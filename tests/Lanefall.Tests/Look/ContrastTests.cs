@@ -1,0 +1,43 @@
+using Xunit.Abstractions;
+
+namespace Lanefall.Tests.Look;
+
+/// <summary>Every label on every screen reads against what lies behind it: at least 4.5:1.</summary>
+public class ContrastTests
+{
+    private const float Minimum = 4.5f;
+    private readonly ITestOutputHelper _out;
+    public ContrastTests(ITestOutputHelper output) => _out = output;
+
+    /// <summary>Each screen and the script that reaches it from a fresh launch.</summary>
+    public static readonly TheoryData<string, string, string> Screens = new()
+    {
+        { "menu", "MainMenu", "" },
+        { "shop stock", "MainMenu", "tap \"Shop button\"\nframes 20" },
+        { "shop upgrades", "MainMenu", "tap \"Shop button\"\nframes 20\ntap \"UPGRADES tab\"\nframes 5" },
+        { "shop runners", "MainMenu", "tap \"Shop button\"\nframes 20\ntap \"RUNNERS tab\"\nframes 5\ntap \"RACER tab\"\nframes 5" },
+        { "shop inventory", "MainMenu", "tap \"Shop button\"\nframes 20\ntap \"INVENTORY tab\"\nframes 5" },
+        { "fortune", "MainMenu", "tap \"Fortune button\"\nframes 40" },
+        { "fortune card", "MainMenu", "tap \"Fortune button\"\nframes 40\ntap \"Card2\"\nframes 60" },
+        { "fortune bad luck", "MainMenu", "tap \"Fortune button\"\nframes 40\nshow \"badLuck\"\nframes 5" },
+        { "video", "MainMenu", "frames 30\ntap \"Video button\"\nframes 30\ntap \"Video button\"\nframes 60" },
+        { "run", "InfinityMode1", "frames 120" },
+        { "run best beaten", "InfinityMode1", "frames 200" },
+        { "pause", "InfinityMode1", "frames 60\nkey Escape\nframes 10" },
+        { "game over", "InfinityMode1", "frames 60\nset PlayerMovement.Life 0\nframes 120" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_label_stands_out_from_what_lies_behind_it(string screen, string scene, string script)
+    {
+        var g = new TestGame(scene);
+        g.Engine.SetService<Lanefall.Game.IAdPlugin>(new Lanefall.Game.OfflineAdService(g.Engine));
+        g.Run("store Played 1\nstore Gems 600\nstore Coins 5000\nstore HighScore 150\nframes 2\n" + script + "\nframes 1");
+        var readings = LabelContrast.Measure(g.Engine);
+        Assert.NotEmpty(readings);
+        foreach (var r in readings.OrderBy(r => r.Ratio)) _out.WriteLine($"{screen,-16} {r.Ratio,5:0.0}:1  {r.Name} \"{r.Text}\"");
+        var poor = readings.Where(r => r.Ratio < Minimum).Select(r => $"{r.Name} \"{r.Text}\" {r.Ratio:0.0}:1").ToList();
+        Assert.True(poor.Count == 0, screen + ": " + string.Join("; ", poor));
+    }
+}
