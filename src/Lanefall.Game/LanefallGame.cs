@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -11,6 +12,11 @@ public static class LanefallGame
 
     /// <summary>Stamped into the record file ("LNF1"), so another database is never taken for one.</summary>
     public static readonly StoreIdentity Store = new(0x4C4E4631, "Lanefall");
+
+    /// <summary>The keys the game answers to: the power-ups', the steps, pause, the focus ring's, full screen.</summary>
+    public static readonly IReadOnlySet<Key> Keys = PowerUps.All.Select(p => p.Key).Where(k => k != Key.None)
+        .Concat(new[] { Key.Up, Key.Down, Key.Left, Key.Right, Key.Escape, Key.Enter, Key.Tab, Key.Backspace, Key.Shift, Key.F11 })
+        .ToHashSet();
 
     public static void Configure(GameEngine engine)
     {

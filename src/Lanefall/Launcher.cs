@@ -87,7 +87,7 @@ public static class Launcher
                 if (options.Benchmark) return Benchmark.Run(host, stdout, benchStore);
                 if (options.ScriptPath != null)
                 {
-                    var runner = new ScriptRunner(host, stdout, stderr, PlayerRecord.Keys);
+                    var runner = new ScriptRunner(host, stdout, stderr, PlayerRecord.Keys, LanefallGame.Keys);
                     runner.RunFile(options.ScriptPath);
                 }
                 else

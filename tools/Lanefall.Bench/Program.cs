@@ -19,7 +19,7 @@ LanefallGame.Configure(engine);
 engine.LoadScene(LanefallGame.RunScene);
 var host = new MeasuringHost(new HeadlessHost(engine), settleFrames);
 var output = new StringWriter();
-var runner = new ScriptRunner(host, output, Console.Error, PlayerRecord.Keys);
+var runner = new ScriptRunner(host, output, Console.Error, PlayerRecord.Keys, LanefallGame.Keys);
 
 int line = 0;
 void Do(string command) => runner.Execute(command, ++line);

@@ -4,7 +4,18 @@ namespace Lanefall.Engine;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended }
 
-public enum Key { None, Space, S, L, M, C, A, Up, Down, Left, Right, Escape, F11, Enter, Tab, Backspace, Shift }
+/// <summary>
+/// The keyboard's keys, by the names on their caps (D0 to D9 the digits): what a game binds them to is
+/// the game's business.
+/// </summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Space, Enter, Escape, Tab, Backspace, Shift, Up, Down, Left, Right,
+}
 
 /// <summary>Gamepad buttons, named as on the common controller: face A B X Y, shoulders, Start, the D-pad.</summary>
 public enum PadButton { A, B, X, Y, LB, RB, Start, Up, Down, Left, Right }

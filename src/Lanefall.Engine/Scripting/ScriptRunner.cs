@@ -17,6 +17,7 @@ public sealed class ScriptRunner
     private readonly IGameHost _host;
     private readonly TextWriter _out;
     private readonly TextWriter _err;
+    private readonly IReadOnlySet<Key>? _gameKeys;
     private readonly IReadOnlySet<string>? _knownKeys;
     private readonly Dictionary<string, Type?> _classes = new(StringComparer.Ordinal);
 
@@ -35,12 +36,16 @@ public sealed class ScriptRunner
 
     private GameEngine Engine => _host.Engine;
 
-    public ScriptRunner(IGameHost host, TextWriter output, TextWriter? errors = null, IReadOnlySet<string>? knownStoreKeys = null)
+    /// <param name="knownStoreKeys">The record keys a script may name; null for any.</param>
+    /// <param name="gameKeys">The keyboard keys the game answers to, which a script may press; null for any.</param>
+    public ScriptRunner(IGameHost host, TextWriter output, TextWriter? errors = null, IReadOnlySet<string>? knownStoreKeys = null,
+        IReadOnlySet<Key>? gameKeys = null)
     {
         _host = host;
         _out = output;
         _err = errors ?? TextWriter.Null;
         _knownKeys = knownStoreKeys;
+        _gameKeys = gameKeys;
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
             Type[] types;
@@ -189,7 +194,8 @@ public sealed class ScriptRunner
 
     private Key ParseKey(string name)
     {
-        if (Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k != Key.None && !int.TryParse(name, out _)) return k;
+        if (Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k != Key.None && !int.TryParse(name, out _)
+            && (_gameKeys == null || _gameKeys.Contains(k))) return k;
         throw Error($"unknown key '{name}'");
     }
 

@@ -13,15 +13,23 @@ public sealed class DeviceInput
 {
     private const int MaxPoints = 4;
 
-    private static readonly (KeyboardKey Device, Key Game)[] KeyMap =
+    private static readonly (KeyboardKey Device, Key Game)[] KeyMap = BuildKeyMap();
+
+    private static (KeyboardKey, Key)[] BuildKeyMap()
     {
-        (KeyboardKey.Space, Key.Space), (KeyboardKey.S, Key.S), (KeyboardKey.L, Key.L),
-        (KeyboardKey.M, Key.M), (KeyboardKey.C, Key.C), (KeyboardKey.A, Key.A),
-        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left),
-        (KeyboardKey.Right, Key.Right), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F11, Key.F11),
-        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Tab, Key.Tab),
-        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
-    };
+        var map = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
+            (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        };
+        // Letters, digits and function keys run in one block each on both sides.
+        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.D0 + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        return map.ToArray();
+    }
 
     // Per device pointer: held in the previous frame, and where it was then (for Moved and Ended).
     private readonly bool[] _wasDown = new bool[MaxPoints];

@@ -27,7 +27,7 @@ public sealed class TestGame
             Engine.LoadScene(scene);
         }
         Host = new HeadlessHost(Engine);
-        _runner = new ScriptRunner(Host, _out, null, PlayerRecord.Keys);
+        _runner = new ScriptRunner(Host, _out, null, PlayerRecord.Keys, LanefallGame.Keys);
     }
 
     public PlayerRecord Record => new(Engine.Store);
