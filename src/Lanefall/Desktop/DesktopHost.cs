@@ -52,6 +52,8 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         SetExitKey(KeyboardKey.Null);
         ApplyFrameRate();
         Renderer = new Renderer(engine, DefaultMaxCanvasHeight);
+        var noCapture = PointerCapture.TryInstall();
+        if (noCapture != null) engine.Log.Info($"input: reading the mouse once a frame, a click shorter than a frame may be missed ({noCapture})");
     }
 
     /// <summary>
@@ -59,6 +61,9 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
     /// when none is due. Off (the benchmark): exactly one simulated frame per drawn frame, at once.
     /// </summary>
     public bool RealTime { get; set; } = true;
+
+    /// <summary>Whether every mouse click reaches the game, however short (else the button is read once a frame).</summary>
+    public bool SeesEveryClick => PointerCapture.Installed;
 
     public bool ShouldClose => _disposed || WindowShouldClose();
 
@@ -70,8 +75,10 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         int steps = RealTime ? StepsDue() : 1;
         for (int i = 0; i < steps; i++)
         {
-            // What the devices did since the last drawn frame belongs to the first frame simulated after it.
+            // What the devices did since the last drawn frame belongs to the first frame simulated after it;
+            // the rest of a click that came with it (its release, a second click) to the frames after.
             if (i == 0) ReadDevices();
+            else _input.ReadPointer(Engine.Input);
             Engine.Frame((float)FixedStepper.Step);
         }
         Renderer.Draw();
@@ -124,6 +131,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         _disposed = true;
         Renderer.Dispose();
         (Engine.Audio as IDisposable)?.Dispose();
+        PointerCapture.Uninstall();
         CloseWindow();
         s_windowOpen = false;
     }

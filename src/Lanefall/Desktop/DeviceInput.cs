@@ -46,8 +46,29 @@ public sealed class DeviceInput
         return Key.None;
     }
 
+    /// <summary>
+    /// Puts what the devices did since the last poll into the first engine frame after it. A click is
+    /// played out over as many frames as it needs (press, then release in a later frame): give every
+    /// further frame before the next poll <see cref="ReadPointer"/>.
+    /// </summary>
     public void Read(InputState input)
     {
+        ReadPointer(input);
+        ReadKeys(input);
+    }
+
+    /// <summary>The pointers alone, for the engine frames after the first since the last poll.</summary>
+    public void ReadPointer(InputState input)
+    {
+        if (PointerCapture.Installed)
+        {
+            // Every button event is in the capture's queue; the window library has no other pointers
+            // here (Raylib's touch points on the desktop are the mouse again).
+            if (PointerCapture.Next(out var phase, out var position) && input.touchCount < MaxPoints)
+                input.SetTouch(input.touchCount, phase, position);
+            return;
+        }
+
         Span<Vector2> now = stackalloc Vector2[MaxPoints];
         int count = 0;
         int points = GetTouchPointCount();
@@ -86,7 +107,10 @@ public sealed class DeviceInput
             _last[i] = position;
             if (slot < MaxPoints) input.SetTouch(slot++, phase, position);
         }
+    }
 
+    private void ReadKeys(InputState input)
+    {
         // Raylib queues every key that went down since the last poll, even one already released again;
         // the key state alone misses a press shorter than a frame.
         FullScreenToggled = false;
