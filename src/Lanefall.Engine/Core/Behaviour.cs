@@ -20,7 +20,9 @@ namespace Lanefall.Engine;
 ///     then the collision and trigger callbacks it found (after the step, so handlers may create, hide
 ///     and destroy freely; the library's world is locked only inside its own step);
 ///  4. the focus ring (<see cref="FocusNavigator"/>: keys and pads move it and press the control it is
-///     on), then the clicks and taps of this frame (<see cref="OnTap"/> and tap-area handlers);
+///     on), then the clicks and taps of this frame (<see cref="OnTap"/> and tap-area handlers); a touch
+///     that begins on a shown, enabled tap area is given to it (<see cref="Touch.owner"/>) for the rest
+///     of its life;
 ///  5. frame steps (<see cref="OnFrame"/>);
 ///  6. timed routines whose wait has passed;
 ///  7. late work (animation clips advance);

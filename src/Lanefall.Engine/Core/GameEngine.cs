@@ -366,12 +366,24 @@ public sealed class GameEngine
     {
         if (Input.DirectTaps.Count > 0)
         {
+            // A script's tap belongs to its target when the target can take taps, else to whatever a
+            // touch at that point would have landed on.
+            GameObject? owner = null;
+            for (int i = 0; i < Input.DirectTaps.Count; i++)
+            {
+                var t = Input.DirectTaps[i];
+                if (owner == null && TakesTaps(t)) owner = t;
+            }
+            owner ??= HitTest(Input.GetTouch(0).position)?.gameObject;
+            if (owner != null) Input.Claim(owner);
             for (int i = 0; i < Input.DirectTaps.Count; i++) DeliverTap(Input.DirectTaps[i]);
             return;
         }
         if (!Input.TapPending) return;
         var hit = HitTest(Input.TapPoint);
         if (hit == null) return;
+        // Whatever the control does with it, the touch is its own: nothing else reads it as a step.
+        Input.Claim(hit.gameObject);
         Focus.Clicked(hit);
         DeliverTap(hit.gameObject);
     }
@@ -388,6 +400,8 @@ public sealed class GameEngine
     public bool Clickable(GameObject o) =>
         o.Tap is { Enabled: true } t && o.ActiveInScene && !o.IsDestroyed && (o.Button?.Interactable ?? true)
         && HitTest(ScreenPositionOf(o)) == t;
+
+    private static bool TakesTaps(GameObject o) => o.Tap != null && o.Tap.Enabled && o.ActiveInScene;
 
     /// <summary>A tap on the object: its behaviours' tap steps, then the scene's handlers.</summary>
     private static void DeliverTap(GameObject o)

@@ -23,7 +23,12 @@ public enum PadButton { A, B, X, Y, LB, RB, Start, Up, Down, Left, Right }
 /// <summary>What the player touched last, so prompts can name its buttons.</summary>
 public enum InputDevice { Keyboard, Pad, Pointer }
 
-public readonly record struct Touch(TouchPhase phase, Vector2 position);
+/// <summary>
+/// One touch in this frame. <paramref name="owner"/> is the object whose shown, enabled tap area the
+/// touch began on: such a touch is that control's alone, and whatever reads the open screen (the
+/// runner's lane steps) leaves it be. Null for a touch that began on nothing tappable.
+/// </summary>
+public readonly record struct Touch(TouchPhase phase, Vector2 position, GameObject? owner = null);
 
 /// <summary>
 /// This frame's input, set by the host before the frame runs: touches (screen pixels, origin top left;
@@ -33,6 +38,8 @@ public readonly record struct Touch(TouchPhase phase, Vector2 position);
 public sealed class InputState
 {
     private readonly Touch[] _touches = new Touch[4];
+    // Kept from the frame a touch begins until the frame it ends.
+    private readonly GameObject?[] _owners = new GameObject?[4];
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly List<Key> _downList = new(8);
     private readonly bool[] _padDown = new bool[Enum.GetValues<PadButton>().Length];
@@ -40,7 +47,7 @@ public sealed class InputState
 
     public int touchCount { get; private set; }
     public Touch GetTouch(int index) =>
-        index >= 0 && index < touchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index), $"No touch {index}; {touchCount} present.");
+        index >= 0 && index < touchCount ? _touches[index] with { owner = _owners[index] } : throw new ArgumentOutOfRangeException(nameof(index), $"No touch {index}; {touchCount} present.");
 
     public bool GetKeyDown(Key key) => _down[(int)key];
 
@@ -61,6 +68,8 @@ public sealed class InputState
 
     public void Clear()
     {
+        for (int i = 0; i < touchCount; i++)
+            if (_touches[i].phase == TouchPhase.Ended) _owners[i] = null;
         touchCount = 0;
         foreach (var k in _downList) _down[(int)k] = false;
         _downList.Clear();
@@ -74,6 +83,7 @@ public sealed class InputState
     {
         if (index < 0 || index >= _touches.Length) throw new ArgumentOutOfRangeException(nameof(index));
         _touches[index] = new Touch(phase, position);
+        if (phase == TouchPhase.Began) _owners[index] = null;
         if (index >= touchCount) touchCount = index + 1;
         if (phase == TouchPhase.Began) LastDevice = InputDevice.Pointer;
         if (index == 0 && phase == TouchPhase.Began) { TapPending = true; TapPoint = position; }
@@ -83,10 +93,14 @@ public sealed class InputState
     public void SetDirectTap(GameObject target, Vector2 position)
     {
         _touches[0] = new Touch(TouchPhase.Began, position);
+        _owners[0] = null;
         if (touchCount == 0) touchCount = 1;
         DirectTaps.Add(target);
         LastDevice = InputDevice.Pointer;
     }
+
+    /// <summary>The engine gives touch 0 to the control its tap went to, for the rest of its life.</summary>
+    internal void Claim(GameObject owner) => _owners[0] = owner;
 
     public void PressKey(Key key)
     {

@@ -111,12 +111,16 @@ public class PlayerMovement : GameBehaviour
 
         var p = gameObject.Position;
         position = new Vector2(p.X, p.Y);
+        // The border between the halves follows the window as it is now, after a resize or F11.
+        limit = Screen.width / 2;
         leftPos = new Vector2(position.X - LaneWidth, position.Y);
         rightPos = new Vector2(position.X + LaneWidth, position.Y);
 
         if (Input.touchCount < 1) return;
         var touch = Input.GetTouch(0);
         if (touch.phase != TouchPhase.Began) return;
+        // A touch on a button or a panel is the control's, not a step (nor a "dash").
+        if (touch.owner != null) return;
 
         AudioManager.instance.Play("dash");
         if (Life < 1 || Time.timeScale <= 0) return;

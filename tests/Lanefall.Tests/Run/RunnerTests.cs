@@ -73,10 +73,11 @@ public class RunnerTests
         Assert.Equal(0, g.Played("dash"));
     }
 
+    // With life out the game-over panel's backdrop lies over the screen and takes the touch, "dash" and all.
     [Theory]
-    [InlineData(0, 1f)]
-    [InlineData(15, 0f)]
-    public void Touches_while_life_is_out_or_the_clock_is_stopped_only_play_dash(int life, float scale)
+    [InlineData(0, 1f, 0)]
+    [InlineData(15, 0f, 1)]
+    public void Touches_while_life_is_out_or_the_clock_is_stopped_never_step(int life, float scale, int dashes)
     {
         var g = RunGame.Start();
         float x = g.Player().Position.X;
@@ -85,7 +86,7 @@ public class RunnerTests
         g.ClearLines();
         g.Run("touch 100 300\nframes 2\nkey Left\nframes 1");
         Assert.Equal(x, g.Player().Position.X);
-        Assert.Equal(1, g.Played("dash"));
+        Assert.Equal(dashes, g.Played("dash"));
     }
 
     [Fact]
