@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test, the window test under a virtual screen. On a fresh Debian machine it first installs
-# what the tests need beside the .NET 10 SDK: Xvfb, xauth and the GL libraries.
+# what the tests need beside the .NET 10 SDK: Xvfb, xauth, the GL libraries and XTest (for real clicks).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -12,7 +12,7 @@ fi
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
 command -v xauth >/dev/null 2>&1 || need+=(xauth)
-for pkg in libgl1 libgl1-mesa-dri; do
+for pkg in libgl1 libgl1-mesa-dri libxtst6; do
   if command -v dpkg >/dev/null 2>&1; then
     dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")
   fi

@@ -18,7 +18,13 @@ public class WindowTests
         typeof(WindowTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "WindowCheck").Value;
 
     [Fact]
-    public async Task The_window_draws_the_scene_upright_and_follows_a_new_size()
+    public Task The_window_draws_the_scene_upright_and_follows_a_new_size() => RunCheck();
+
+    /// <summary>Zero-length clicks sent with XTest: each a touch that begins, and ends in a later frame.</summary>
+    [Fact]
+    public Task Every_click_reaches_the_game_however_short() => RunCheck("clicks");
+
+    private async Task RunCheck(string check = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -30,6 +36,7 @@ public class WindowTests
 
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(program);
+        if (check != null) psi.ArgumentList.Add(check);
         using var child = Process.Start(psi)!;
         var stdout = child.StandardOutput.ReadToEndAsync();
         var stderr = child.StandardError.ReadToEndAsync();

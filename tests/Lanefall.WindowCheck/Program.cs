@@ -2,12 +2,17 @@ namespace Lanefall.WindowCheck;
 
 public static class Program
 {
-    /// <summary>0 when every window check passes; 1 with the failure on stderr.</summary>
-    public static int Main()
+    /// <summary>0 when the window check passes; 1 with the failure on stderr.</summary>
+    /// <summary>
+    /// Raylib opens one window per process, so each check is a run of its own: no argument, the
+    /// drawing; "clicks", real clicks on the window.
+    /// </summary>
+    public static int Main(string[] args)
     {
         try
         {
-            WindowChecks.The_window_draws_the_scene_upright_and_follows_a_new_size();
+            if (args.Length > 0 && args[0] == "clicks") ClickChecks.Every_zero_length_click_is_a_touch_that_begins_and_ends_in_a_later_frame();
+            else WindowChecks.The_window_draws_the_scene_upright_and_follows_a_new_size();
             Console.WriteLine("window checks passed");
             return 0;
         }
