@@ -25,7 +25,7 @@ public class TouchTests
     {
         foreach (var how in new[] { "tap", "touch" })
         {
-            var g = RunKit.Start("store motionAmt 1");
+            var g = RunGame.Start("store motionAmt 1");
             g.Run(before + "\nframes 1");
             float x = g.Player().Position.X;
             g.ClearLines();
@@ -45,7 +45,7 @@ public class TouchTests
     [Fact]
     public void The_touch_stays_the_controls_until_it_ends_and_the_next_one_is_free()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         var pause = g.Obj("PauseButton");
         var at = g.Engine.ScreenPositionOf(pause);
         var seen = new List<GameObject>();
@@ -57,20 +57,21 @@ public class TouchTests
             seen.Add(g.Engine.Input.GetTouch(0).owner);
             g.Frames(1);
         }
-        Assert.Equal(new[] { pause, pause }, seen);
+        Assert.Equal(2, seen.Count);
+        Assert.All(seen, owner => Assert.Same(pause, owner));
 
         g.Run("call Pause.PandR");
         float x = g.Player().Position.X;
         g.Engine.Input.SetTouch(0, TouchPhase.Began, at + new System.Numerics.Vector2(-300, 200));
         Assert.Null(g.Engine.Input.GetTouch(0).owner);
         g.Frames(1);
-        Assert.Equal(x + RunKit.Lane, g.Player().Position.X, 1e-3f);
+        Assert.Equal(x + RunGame.Lane, g.Player().Position.X, 1e-3f);
     }
 
     [Fact]
     public void A_scripted_tap_on_a_hidden_control_belongs_to_what_lies_under_it()
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         float x = g.Player().Position.X;
         // Resume is hidden while playing; under it lies the open screen, so the touch steps.
         g.Run("tap Pause.Resume\nframes 1");
@@ -84,9 +85,9 @@ public class TouchTests
     [InlineData(800, 450, 400, 0)]
     public void The_halves_follow_the_window_after_a_resize(int width, int height, int touchX, int lanes)
     {
-        var g = RunKit.Start();
+        var g = RunGame.Start();
         float x = g.Player().Position.X;
         g.Run($"screen {width} {height}\nframes 1\ntouch {touchX} {height / 3}\nframes 2");
-        Assert.Equal(x + lanes * RunKit.Lane, g.Player().Position.X, 1e-3f);
+        Assert.Equal(x + lanes * RunGame.Lane, g.Player().Position.X, 1e-3f);
     }
 }
