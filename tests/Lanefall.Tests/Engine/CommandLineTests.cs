@@ -102,7 +102,7 @@ public class CommandLineTests : IDisposable
     {
         var store = Path.Combine(_dir, "record.db");
         var hold = Path.Combine(_dir, "hold.txt");
-        File.WriteAllText(hold, "store Played 1\nstore Gems 500\nframes 5\nstore-get Gems\nframes 100000000\n");
+        File.WriteAllText(hold, "store Played 1\nstore Gems 500\nframes 5\nstore-get Gems\n" + GameProcess.HoldUntilKilled);
         var script = Script("store Gems 1\nframes 1\n");
         using (var first = new GameProcess("--headless", "--store", store, "--script", hold))
         {

@@ -189,7 +189,7 @@ public class StoreTests : IDisposable
     {
         var file = PathOf("killed.db");
         var script = PathOf("write.txt");
-        File.WriteAllText(script, "store Played 1\nstore Coins 4321\nstore-get Coins\nframes 100000000\n");
+        File.WriteAllText(script, "store Played 1\nstore Coins 4321\nstore-get Coins\n" + GameProcess.HoldUntilKilled);
         using (var game = new GameProcess("--headless", "--store", file, "--script", script))
         {
             Assert.True(game.WaitForLine("Coins = 4321"), game.Stderr);

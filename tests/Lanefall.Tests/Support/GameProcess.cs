@@ -35,6 +35,12 @@ public sealed class GameProcess : IDisposable
         _p.BeginErrorReadLine();
     }
 
+    /// <summary>
+    /// A script tail that keeps the game busy until it is killed, yet ends by itself within a minute or so,
+    /// so a game left behind by a test host that died does not run on for the rest of the day.
+    /// </summary>
+    public const string HoldUntilKilled = "frames 2000000\n";
+
     public int Id => _p.Id;
 
     public string Stderr { get { lock (_stderr) return _stderr.ToString(); } }
