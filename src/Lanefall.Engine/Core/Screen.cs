@@ -107,11 +107,4 @@ public sealed class Screen
         float ppu = PixelsPerUnit(cam);
         return new Vector2(width / 2f + (world.X - c.X) * ppu, height / 2f - (world.Y - c.Y) * ppu);
     }
-
-    public Vector2 ScreenToWorld(Camera? cam, Vector2 screen)
-    {
-        var c = cam == null ? Vector3.Zero : cam.gameObject.Position + new Vector3(cam.gameObject.AnimOffset, 0);
-        float ppu = PixelsPerUnit(cam);
-        return new Vector2(c.X + (screen.X - width / 2f) / ppu, c.Y - (screen.Y - height / 2f) / ppu);
-    }
 }

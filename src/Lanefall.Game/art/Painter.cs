@@ -69,12 +69,8 @@ public sealed class Painter
     // ---- conveniences ----
 
     public void FillRect(float x, float y, float w, float h, Paint paint) => Fill(Shape.Rect(x, y, w, h), paint);
-    public void StrokeRect(float x, float y, float w, float h, float width, Paint paint) => Stroke(Shape.Rect(x, y, w, h), width, paint);
-    public void FillRoundRect(float x, float y, float w, float h, float r, Paint paint) => Fill(Shape.RoundRect(x, y, w, h, r), paint);
-    public void StrokeRoundRect(float x, float y, float w, float h, float r, float width, Paint paint) => Stroke(Shape.RoundRect(x, y, w, h, r), width, paint);
     public void FillCircle(float cx, float cy, float r, Paint paint) => Fill(Shape.Circle(cx, cy, r), paint);
     public void Ring(float cx, float cy, float r, float width, Paint paint) => Fill(Shape.Ring(cx, cy, r, width), paint);
-    public void FillEllipse(float cx, float cy, float rx, float ry, Paint paint) => Fill(Shape.Ellipse(cx, cy, rx, ry), paint);
     public void FillPolygon(Paint paint, params float[] xy) => Fill(Shape.Polygon(xy), paint);
     public void Line(float x0, float y0, float x1, float y1, float thickness, Paint paint) => Fill(Shape.Segment(x0, y0, x1, y1, thickness), paint);
 
@@ -107,22 +103,6 @@ public sealed class Painter
             var c = new Vector4(src[i] / a, src[i + 1] / a, src[i + 2] / a, a);
             BlendPixel(i, c, opacity, mode);
         }
-    }
-
-    /// <summary>Fine deterministic grain, lightening and darkening the existing colour a little.</summary>
-    public void Grain(float amount, int seed)
-    {
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-            {
-                int i = (y * Width + x) * 4;
-                float a = _px[i + 3];
-                if (a <= 0) continue;
-                float k = 1f + (Rng.Hash(x, y, seed) - 0.5f) * 2f * amount;
-                _px[i] = MathF.Min(_px[i] * k, a);
-                _px[i + 1] = MathF.Min(_px[i + 1] * k, a);
-                _px[i + 2] = MathF.Min(_px[i + 2] * k, a);
-            }
     }
 
     /// <summary>Straight colour of a pixel (for checks and tests).</summary>

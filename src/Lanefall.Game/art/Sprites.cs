@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Lanefall.Engine;
 
 namespace Lanefall.Game.Art;
@@ -21,37 +23,37 @@ public static class Sprites
     public static Sprite Runner(int character)
     {
         if (character < 1 || character > 3) throw new ArgumentOutOfRangeException(nameof(character), character, "Characters are 1, 2 and 3.");
-        return RunnerSprites[character - 1].Value;
+        return Cached(() => WorldArt.Runner(character), "Runner" + character);
     }
 
     /// <summary>Turret hanging from the top, muzzle down; 1.6 x 1.4 units (256x224).</summary>
-    public static Sprite Gun => GunSprite.Value;
+    public static Sprite Gun => Cached(WorldArt.Gun);
     /// <summary>Glowing slug, nose down; 0.6 x 1.2 units (96x192).</summary>
-    public static Sprite Bullet => BulletSprite.Value;
+    public static Sprite Bullet => Cached(WorldArt.Bullet);
     /// <summary>Faceted gem; 0.7 x 0.7 units (128x128).</summary>
-    public static Sprite Gem => GemSprite.Value;
+    public static Sprite Gem => Cached(WorldArt.Gem);
     /// <summary>Four-point glint; about 0.4 x 0.4 units (64x64).</summary>
-    public static Sprite GemSparkle => GemSparkleSprite.Value;
+    public static Sprite GemSparkle => Cached(WorldArt.GemSparkle);
     /// <summary>Red warning strip with downward chevrons; 1.6 x 8 units (128x640). Meant to be tinted and faded.</summary>
-    public static Sprite LaneMarker => LaneMarkerSprite.Value;
+    public static Sprite LaneMarker => Cached(WorldArt.LaneMarker);
     /// <summary>Floor strip with a glowing top edge; 20 x 1.2 units (1200x72), tiles side by side.</summary>
-    public static Sprite Ground => GroundSprite.Value;
+    public static Sprite Ground => Cached(WorldArt.Ground);
     /// <summary>Night sky gradient (16x512), stretched over the whole screen.</summary>
-    public static Sprite Sky => SkySprite.Value;
+    public static Sprite Sky => Cached(BackdropArt.Sky);
     /// <summary>Distant city and hills, 4:1 (1024x256), repeats side by side; transparent above.</summary>
-    public static Sprite Skyline => SkylineSprite.Value;
+    public static Sprite Skyline => Cached(BackdropArt.Skyline);
     /// <summary>Sparse stars on clear, 16:9 (512x288), repeats in both directions.</summary>
-    public static Sprite StarField => StarFieldSprite.Value;
+    public static Sprite StarField => Cached(BackdropArt.StarField);
     /// <summary>Small comet heading up and to the right; 0.5 x 0.5 units (96x96).</summary>
-    public static Sprite DriftStar => DriftStarSprite.Value;
+    public static Sprite DriftStar => Cached(WorldArt.DriftStar);
     /// <summary>Radial burst for hits; 1.2 x 1.2 units (160x160).</summary>
-    public static Sprite HitSpark => HitSparkSprite.Value;
+    public static Sprite HitSpark => Cached(WorldArt.HitSpark);
     /// <summary>Translucent bubble with a rim, drawn over the runner; 2.4 x 2.8 units (240x280).</summary>
-    public static Sprite ShieldBubble => ShieldBubbleSprite.Value;
+    public static Sprite ShieldBubble => Cached(WorldArt.ShieldBubble);
     /// <summary>Field arcs around the runner while the magnet is on; square, about 2.6 x 2.6 units (256x256).</summary>
-    public static Sprite MagnetAura => MagnetAuraSprite.Value;
+    public static Sprite MagnetAura => Cached(WorldArt.MagnetAura);
     /// <summary>Faint lane divider (16x256), stretched to the lane's height; about 0.12 units wide.</summary>
-    public static Sprite LaneLine => LaneLineSprite.Value;
+    public static Sprite LaneLine => Cached(WorldArt.LaneLine);
 
     // ---- icons (128x128, for 48-96 px on screen) ----
 
@@ -59,70 +61,70 @@ public static class Sprites
     public static Sprite Icon(string kind)
     {
         for (int i = 0; i < IconKinds.Count; i++)
-            if (string.Equals(IconKinds[i], kind, StringComparison.Ordinal)) return IconSprites[i].Value;
+            if (string.Equals(IconKinds[i], kind, StringComparison.Ordinal)) return Cached(() => IconArt.PowerUp(kind), "Icon " + kind);
         throw new ArgumentException($"No icon '{kind}'; the kinds are {string.Join(", ", IconKinds)}.", nameof(kind));
     }
 
-    public static Sprite Coin => CoinSprite.Value;
-    public static Sprite GemIcon => GemIconSprite.Value;
-    public static Sprite Heart => HeartSprite.Value;
-    public static Sprite Pause => PauseSprite.Value;
-    public static Sprite Play => PlaySprite.Value;
-    public static Sprite Home => HomeSprite.Value;
-    public static Sprite Retry => RetrySprite.Value;
-    public static Sprite MusicOn => MusicOnSprite.Value;
-    public static Sprite MusicOff => MusicOffSprite.Value;
-    public static Sprite SoundOn => SoundOnSprite.Value;
-    public static Sprite SoundOff => SoundOffSprite.Value;
-    public static Sprite Lock => LockSprite.Value;
-    public static Sprite Check => CheckSprite.Value;
-    public static Sprite Trophy => TrophySprite.Value;
-    public static Sprite Video => VideoSprite.Value;
-    public static Sprite Cards => CardsSprite.Value;
-    public static Sprite Cart => CartSprite.Value;
-    public static Sprite Exit => ExitSprite.Value;
-    public static Sprite ArrowLeft => ArrowLeftSprite.Value;
-    public static Sprite ArrowRight => ArrowRightSprite.Value;
-    public static Sprite Skull => SkullSprite.Value;
-    public static Sprite Wifi => WifiSprite.Value;
-    public static Sprite WifiOff => WifiOffSprite.Value;
+    public static Sprite Coin => Cached(IconArt.Coin);
+    public static Sprite GemIcon => Cached(IconArt.GemIcon);
+    public static Sprite Heart => Cached(IconArt.Heart);
+    public static Sprite Pause => Cached(IconArt.Pause);
+    public static Sprite Play => Cached(IconArt.Play);
+    public static Sprite Home => Cached(IconArt.Home);
+    public static Sprite Retry => Cached(IconArt.Retry);
+    public static Sprite MusicOn => Cached(() => IconArt.Music(true));
+    public static Sprite MusicOff => Cached(() => IconArt.Music(false));
+    public static Sprite SoundOn => Cached(() => IconArt.Sound(true));
+    public static Sprite SoundOff => Cached(() => IconArt.Sound(false));
+    public static Sprite Lock => Cached(IconArt.Lock);
+    public static Sprite Check => Cached(IconArt.Check);
+    public static Sprite Trophy => Cached(IconArt.Trophy);
+    public static Sprite Video => Cached(IconArt.Video);
+    public static Sprite Cards => Cached(IconArt.Cards);
+    public static Sprite Cart => Cached(IconArt.Cart);
+    public static Sprite Exit => Cached(IconArt.Exit);
+    public static Sprite ArrowLeft => Cached(() => IconArt.Arrow(false));
+    public static Sprite ArrowRight => Cached(() => IconArt.Arrow(true));
+    public static Sprite Skull => Cached(IconArt.Skull);
+    public static Sprite Wifi => Cached(() => IconArt.Wifi(true));
+    public static Sprite WifiOff => Cached(() => IconArt.Wifi(false));
 
     // ---- interface shapes ----
 
     /// <summary>1x1 white, for tinted rectangles.</summary>
-    public static Sprite Pixel => PixelSprite.Value;
+    public static Sprite Pixel => Cached(UiArt.Pixel);
     /// <summary>Dark translucent rounded panel with a light rim (256x256, corner 24); stretch freely.</summary>
-    public static Sprite Panel => PanelSprite.Value;
+    public static Sprite Panel => Cached(UiArt.Panel);
 
     /// <summary>Pill button, 256x96 (8:3): "primary", "secondary", "dark", "gold", "danger", or the score plates "pale" and "ember".</summary>
     public static Sprite Button(string style)
     {
         for (int i = 0; i < ButtonStyles.Count; i++)
-            if (string.Equals(ButtonStyles[i], style, StringComparison.Ordinal)) return ButtonSprites[i].Value;
+            if (string.Equals(ButtonStyles[i], style, StringComparison.Ordinal)) return Cached(() => UiArt.Button(style), "Button " + style);
         throw new ArgumentException($"No button style '{style}'; the styles are {string.Join(", ", ButtonStyles)}.", nameof(style));
     }
 
     /// <summary>Shop tab, 224x80 (14:5).</summary>
-    public static Sprite Tab(bool selected) => selected ? TabOnSprite.Value : TabOffSprite.Value;
+    public static Sprite Tab(bool selected) => Cached(() => UiArt.Tab(selected), selected ? "TabOn" : "TabOff");
     /// <summary>A card's lit state, the shape of <see cref="Panel"/> (256x256, corner 24); stretch it as the card.</summary>
-    public static Sprite CardSelection => CardSelectionSprite.Value;
+    public static Sprite CardSelection => Cached(UiArt.CardSelection);
     /// <summary>Upgrade level mark, 48x48.</summary>
-    public static Sprite LevelPip(bool lit) => lit ? PipOnSprite.Value : PipOffSprite.Value;
+    public static Sprite LevelPip(bool lit) => Cached(() => UiArt.LevelPip(lit), lit ? "PipOn" : "PipOff");
     /// <summary>Glowing ring that marks a choice, 192x192.</summary>
-    public static Sprite SelectionRing => SelectionRingSprite.Value;
+    public static Sprite SelectionRing => Cached(UiArt.SelectionRing);
     /// <summary>Soft white radial glow, 128x128; tint it.</summary>
-    public static Sprite Glow => GlowSprite.Value;
+    public static Sprite Glow => Cached(UiArt.Glow);
 
     // ---- menu and fortune ----
 
     /// <summary>Full-screen menu illustration, 1280x720.</summary>
-    public static Sprite MenuBackground => MenuBackgroundSprite.Value;
+    public static Sprite MenuBackground => Cached(BackdropArt.MenuBackground);
     /// <summary>Face-down fortune card, 360x520 (about 180x260 on screen).</summary>
-    public static Sprite CardBack => CardBackSprite.Value;
+    public static Sprite CardBack => Cached(CardArt.CardBack);
     /// <summary>Face-up fortune card, blank middle for the prize, 360x520.</summary>
-    public static Sprite CardFace => CardFaceSprite.Value;
+    public static Sprite CardFace => Cached(CardArt.CardFace);
     /// <summary>A scatter of golden glints, 256x256.</summary>
-    public static Sprite Sparkles => SparklesSprite.Value;
+    public static Sprite Sparkles => Cached(CardArt.Sparkles);
 
     /// <summary>Every sprite there is, each parameterised one in all its variants.</summary>
     public static IReadOnlyList<Sprite> All()
@@ -146,62 +148,9 @@ public static class Sprites
         return all;
     }
 
-    private static Lazy<Sprite> L(Func<Sprite> make) => new(make, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Made = new(StringComparer.Ordinal);
 
-    private static readonly Lazy<Sprite>[] RunnerSprites = { L(() => WorldArt.Runner(1)), L(() => WorldArt.Runner(2)), L(() => WorldArt.Runner(3)) };
-    private static readonly Lazy<Sprite> GunSprite = L(WorldArt.Gun);
-    private static readonly Lazy<Sprite> BulletSprite = L(WorldArt.Bullet);
-    private static readonly Lazy<Sprite> GemSprite = L(WorldArt.Gem);
-    private static readonly Lazy<Sprite> GemSparkleSprite = L(WorldArt.GemSparkle);
-    private static readonly Lazy<Sprite> LaneMarkerSprite = L(WorldArt.LaneMarker);
-    private static readonly Lazy<Sprite> GroundSprite = L(WorldArt.Ground);
-    private static readonly Lazy<Sprite> SkySprite = L(BackdropArt.Sky);
-    private static readonly Lazy<Sprite> SkylineSprite = L(BackdropArt.Skyline);
-    private static readonly Lazy<Sprite> StarFieldSprite = L(BackdropArt.StarField);
-    private static readonly Lazy<Sprite> DriftStarSprite = L(WorldArt.DriftStar);
-    private static readonly Lazy<Sprite> HitSparkSprite = L(WorldArt.HitSpark);
-    private static readonly Lazy<Sprite> ShieldBubbleSprite = L(WorldArt.ShieldBubble);
-    private static readonly Lazy<Sprite> MagnetAuraSprite = L(WorldArt.MagnetAura);
-    private static readonly Lazy<Sprite> LaneLineSprite = L(WorldArt.LaneLine);
-
-    private static readonly Lazy<Sprite>[] IconSprites = IconKinds.Select(k => L(() => IconArt.PowerUp(k))).ToArray();
-    private static readonly Lazy<Sprite> CoinSprite = L(IconArt.Coin);
-    private static readonly Lazy<Sprite> GemIconSprite = L(IconArt.GemIcon);
-    private static readonly Lazy<Sprite> HeartSprite = L(IconArt.Heart);
-    private static readonly Lazy<Sprite> PauseSprite = L(IconArt.Pause);
-    private static readonly Lazy<Sprite> PlaySprite = L(IconArt.Play);
-    private static readonly Lazy<Sprite> HomeSprite = L(IconArt.Home);
-    private static readonly Lazy<Sprite> RetrySprite = L(IconArt.Retry);
-    private static readonly Lazy<Sprite> MusicOnSprite = L(() => IconArt.Music(true));
-    private static readonly Lazy<Sprite> MusicOffSprite = L(() => IconArt.Music(false));
-    private static readonly Lazy<Sprite> SoundOnSprite = L(() => IconArt.Sound(true));
-    private static readonly Lazy<Sprite> SoundOffSprite = L(() => IconArt.Sound(false));
-    private static readonly Lazy<Sprite> LockSprite = L(IconArt.Lock);
-    private static readonly Lazy<Sprite> CheckSprite = L(IconArt.Check);
-    private static readonly Lazy<Sprite> TrophySprite = L(IconArt.Trophy);
-    private static readonly Lazy<Sprite> VideoSprite = L(IconArt.Video);
-    private static readonly Lazy<Sprite> CardsSprite = L(IconArt.Cards);
-    private static readonly Lazy<Sprite> CartSprite = L(IconArt.Cart);
-    private static readonly Lazy<Sprite> ExitSprite = L(IconArt.Exit);
-    private static readonly Lazy<Sprite> ArrowLeftSprite = L(() => IconArt.Arrow(false));
-    private static readonly Lazy<Sprite> ArrowRightSprite = L(() => IconArt.Arrow(true));
-    private static readonly Lazy<Sprite> SkullSprite = L(IconArt.Skull);
-    private static readonly Lazy<Sprite> WifiSprite = L(() => IconArt.Wifi(true));
-    private static readonly Lazy<Sprite> WifiOffSprite = L(() => IconArt.Wifi(false));
-
-    private static readonly Lazy<Sprite> PixelSprite = L(UiArt.Pixel);
-    private static readonly Lazy<Sprite> PanelSprite = L(UiArt.Panel);
-    private static readonly Lazy<Sprite>[] ButtonSprites = ButtonStyles.Select(s => L(() => UiArt.Button(s))).ToArray();
-    private static readonly Lazy<Sprite> TabOnSprite = L(() => UiArt.Tab(true));
-    private static readonly Lazy<Sprite> TabOffSprite = L(() => UiArt.Tab(false));
-    private static readonly Lazy<Sprite> CardSelectionSprite = L(UiArt.CardSelection);
-    private static readonly Lazy<Sprite> PipOnSprite = L(() => UiArt.LevelPip(true));
-    private static readonly Lazy<Sprite> PipOffSprite = L(() => UiArt.LevelPip(false));
-    private static readonly Lazy<Sprite> SelectionRingSprite = L(UiArt.SelectionRing);
-    private static readonly Lazy<Sprite> GlowSprite = L(UiArt.Glow);
-
-    private static readonly Lazy<Sprite> MenuBackgroundSprite = L(BackdropArt.MenuBackground);
-    private static readonly Lazy<Sprite> CardBackSprite = L(CardArt.CardBack);
-    private static readonly Lazy<Sprite> CardFaceSprite = L(CardArt.CardFace);
-    private static readonly Lazy<Sprite> SparklesSprite = L(CardArt.Sparkles);
+    /// <summary>The sprite painted once under its property's name (and variant), then shared.</summary>
+    private static Sprite Cached(Func<Sprite> paint, [CallerMemberName] string key = "") =>
+        Made.GetOrAdd(key, _ => new Lazy<Sprite>(paint, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 }

@@ -2,10 +2,8 @@ using Lanefall.Engine;
 
 namespace Lanefall.Game;
 
-#pragma warning disable CS8981 // the class keeps the game's own lower-case name
 /// <summary>The next control: puts a revealed card back face-down and opens the next trial, up to 100.</summary>
 public class next : GameBehaviour
-#pragma warning restore CS8981
 {
     public GameObject swpCrd;
     public GameObject C1, C2, C3, C4;

@@ -8,9 +8,7 @@ namespace Lanefall.Game;
 /// Moves one bullet down its lane every physics step while it is shown, faster as the run goes on.
 /// Lives on an object that stays shown (the lane mount), so the Up key can still launch a resting bullet.
 /// </summary>
-#pragma warning disable CS8981 // the name is lower case on purpose: scenes and scripts know it so
 public class shoot : GameBehaviour
-#pragma warning restore CS8981
 {
     private const float StartSpeed = 15;
     private const float TopSpeed = 25;
