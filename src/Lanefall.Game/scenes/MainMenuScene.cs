@@ -1,5 +1,6 @@
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -71,6 +72,7 @@ public static class MainMenuScene
         // The panel opens (or not) on the balance before the charge, so nobody pays for a closed panel.
         var price = fortune.Price?.Get<ResourceMgr>();
         main.Fortune.Add(new TapArea(() => click.FCardShow(), () => price?.FortuneCut()));
+        MenuShop.SaysWhy(main.Fortune, main.Fortune, PlayerRecord.Gems, "GEMS", _ => Prices.FortuneVisit);
 
         shop.Back.Add(new backToMain
         {

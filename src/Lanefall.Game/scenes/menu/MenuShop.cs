@@ -104,6 +104,8 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             var buy = Ui.Button(name + " buy", card, 0, 62, 236, 64, "secondary");
             buy.Add(button);
             buy.Add(new TapArea());
+            int gems = button.Kind.Price;
+            SaysWhy(buy, buy, PlayerRecord.Gems, "GEMS", _ => gems);
             Ui.Text(name + " plus", buy, -62, -2, 70, 30, "+" + Number(Prices.UsesPerPurchase), 30, Palette.Text).OnFace("secondary");
             Ui.Icon(name + " gem", buy, 18, -2, 34, Sprites.GemIcon);
             Ui.Text(name + " price", buy, 62, -2, 60, 30, Number(button.Kind.Price), 30, Palette.Text).OnFace("secondary");
@@ -141,6 +143,8 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             var price = Ui.Button(name + " price tag", o, 440, 0, 220, 62, "gold");
             row.price = Ui.Text(name + " price", price, 18, -2, 130, 34, "-", 32, Dark);
             row.price.Label.Outline = false;
+            string levelKey = row.Kind.LevelKey;
+            SaysWhy(o, price, PlayerRecord.Coins, "COINS", r => r.Get(levelKey) is >= 0 and < Upgrades.Top ? Upgrades.Price(r.Get(levelKey)) : -1);
             var coin = Ui.Icon(name + " coin", price, -66, -2, 38, Sprites.Coin);
             coin.Add(new PriceIcon { label = row.price });
         }
@@ -257,6 +261,12 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             protect3 = Sprites.Icon(PowerUps.Score2x.Icon),
         });
 
+        // The character on show, as the equip button picks it: only one not owned yet has a price.
+        SaysWhy(equipButton, equipButton, PlayerRecord.Coins, "COINS", r =>
+            selectors[0].Sprite.Drawn ? -1
+            : selectors[1].Sprite.Drawn ? (r.Get(PlayerRecord.Neo2) == 0 ? equipPlayer.Neo2Price : -1)
+            : selectors[2].Sprite.Drawn && r.Get(PlayerRecord.Neo3) == 0 ? equipPlayer.Neo3Price : -1);
+
         equipButton.Add(new equipPlayer
         {
             Neo1 = figures[0],
@@ -316,8 +326,26 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
         var five = Ui.Plate("fiveDollar", section, 120, 228, 200, 110, Sprites.Panel);
         five.Add(new fiveDollar());
         five.Add(new TapArea());
+        foreach (var pack in new[] { one, five }) NotOnSale(pack);
         Ui.Icon("fiveDollar gem", five, -50, 0, 56, Sprites.GemIcon);
         Ui.Text("fiveDollar price", five, 30, 0, 100, 40, "$5", 40, Muted);
+    }
+
+    /// <summary>
+    /// A red plate over <paramref name="over"/> that says why a tap on <paramref name="control"/> bought
+    /// nothing: the price it needed from a balance that does not cover it.
+    /// </summary>
+    public static RefusalNote SaysWhy(GameObject control, GameObject over, string balance, string currency, Func<PlayerRecord, int> price)
+    {
+        var why = NetworkSwap.ErrorNote("refused", over, "").Add(new RefusalNote { balance = balance, currency = currency, price = price });
+        control.Tap.Handlers.Add(why.Check);
+        return why;
+    }
+
+    private static void NotOnSale(GameObject pack)
+    {
+        var why = NetworkSwap.ErrorNote("refused", pack, "").Add(new RefusalNote { always = "NOT ON SALE YET" });
+        pack.Tap.Handlers.Add(why.Check);
     }
 
     /// <summary>Gives the counters, in the order of <see cref="PowerUps.All"/>, to the behaviour that fills them.</summary>

@@ -20,6 +20,11 @@ public class AdManager : GameBehaviour
 
     public static AdManager Instance => GameEngine.Current is GameEngine e ? Of(e) : null;
 
+    /// <summary>How many rewards this front has credited, for the note that says what was earned.</summary>
+    public int RewardsCredited { get; private set; }
+    /// <summary>What the latest reward was, as the player reads it ("+30 coins").</summary>
+    public string LastReward { get; private set; } = "";
+
     /// <summary>The engine's front; one it does not know yet is looked for among the scene's objects.</summary>
     private static AdManager Of(GameEngine e)
     {
@@ -79,12 +84,20 @@ public class AdManager : GameBehaviour
             Log.Info("gained coin");
             Record.Add(PlayerRecord.Coins, Prices.VideoCoins);
             x = 1;
+            Credited("+" + Prices.VideoCoins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins");
         }
         else if (x == 1)
         {
             Log.Info("gained gem");
             Record.Add(PlayerRecord.Gems, Prices.VideoGems);
             x = 0;
+            Credited("+" + Prices.VideoGems.ToString(System.Globalization.CultureInfo.InvariantCulture) + " gems");
         }
+    }
+
+    private void Credited(string what)
+    {
+        LastReward = what;
+        RewardsCredited++;
     }
 }

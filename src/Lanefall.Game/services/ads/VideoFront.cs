@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Art;
 
 namespace Lanefall.Game;
 
@@ -10,7 +11,15 @@ public static class VideoFront
     public static GameObject Build()
     {
         var o = new GameObject("AdManager") { Size = Vector2.Zero };
-        o.Add(new AdManager());
+        var front = o.Add(new AdManager());
+
+        // What a video earned, over the video's own screen between its picture and its countdown; on the
+        // front, so it is there in every scene.
+        var toast = Ui.Root("RewardToast", Ui.Centre, 0, 125, 360, 76, OfflineAdPlayer.OverlayLayer + 1);
+        toast.Add(new SpriteRenderer(Sprites.Button("gold")));
+        Ui.Text("reward", toast, 0, -2, 320, 50, "", 40, Palette.TextDark).Label.Outline = false;
+        toast.Add(new RewardToast { front = front });
+        o.AddChild(toast);
         return o;
     }
 }
