@@ -82,6 +82,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             }
 
             db = Connect(full, SqliteOpenMode.ReadWriteCreate);
+            // SQLite quietly opens a write-protected file for reading only; the first purchase would fail.
+            if (SQLitePCL.raw.sqlite3_db_readonly(db.Handle, "main") == 1)
+                throw new StoreException(path, "it is read-only, so the game could not keep your progress; make it writable");
             if (fresh)
             {
                 Exec(db, $"PRAGMA application_id = {identity.ApplicationId}");
@@ -90,8 +93,6 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             Exec(db, "PRAGMA journal_mode = WAL");
             // NORMAL in WAL mode: a committed write survives the process being killed.
             Exec(db, "PRAGMA synchronous = NORMAL");
-            // Find out now, not at the first purchase, when the file cannot be written.
-            Exec(db, "BEGIN IMMEDIATE; ROLLBACK");
 
             var store = new SqliteSettingsStore(path, db, held, values);
             if (!fresh) store.KeepBackup(log);

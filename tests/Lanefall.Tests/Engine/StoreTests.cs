@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Lanefall.Engine;
 using Lanefall.Game;
 using Microsoft.Data.Sqlite;
@@ -155,6 +156,44 @@ public class StoreTests : IDisposable
         File.Delete(file);
         foreach (var side in new[] { "-wal", "-shm" }) File.Delete(file + side);
         using var again = SqliteSettingsStore.Open(file, LanefallGame.Store);
+    }
+
+    private static bool Writable(string file)
+    {
+        try { using var f = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite); return true; }
+        catch (UnauthorizedAccessException) { return false; }
+        catch (IOException) { return false; }
+    }
+
+    private static void Chattr(string flag, string file)
+    {
+        try { using var p = Process.Start(new ProcessStartInfo("chattr", $"{flag} \"{file}\"") { RedirectStandardError = true })!; p.WaitForExit(); }
+        catch (System.ComponentModel.Win32Exception) { }
+    }
+
+    [Fact]
+    public void A_write_protected_record_is_refused_at_launch_not_at_the_first_purchase()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var file = PathOf("record.db");
+        GoodRecord(file);
+        File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        // Root writes through file modes; the immutable flag stops it where the file system has one.
+        if (Writable(file)) Chattr("+i", file);
+        try
+        {
+            if (Writable(file)) return; // nothing here can protect a file from us
+            var before = Snapshot();
+            var e = Assert.Throws<StoreException>(() => SqliteSettingsStore.Open(file, LanefallGame.Store));
+            Assert.Contains(file, e.Message);
+            Assert.Contains("it is read-only", e.Message);
+            Assert.Equal(before, Snapshot());
+        }
+        finally
+        {
+            Chattr("-i", file);
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
     }
 
     [Fact]
