@@ -25,5 +25,10 @@ public class StoreBenchmarks
     }
 
     [Benchmark]
-    public void StoreWrite() => _store.SetInt("Coins", ++_value);
+    public void StoreWrite()
+    {
+        // A write reaches the file at the end of its frame, with the frame's other writes.
+        _store.SetInt("Coins", ++_value);
+        _store.Commit();
+    }
 }
