@@ -5,6 +5,7 @@ using Lanefall.Tests.Fortune;
 using Lanefall.Tests.Menu;
 using Lanefall.Tests.Run;
 using Lanefall.Tests.Run.Play;
+using Lanefall.Tests.Services;
 using static Lanefall.Game.PlayerRecord;
 
 namespace Lanefall.Tests;
@@ -117,6 +118,27 @@ public class ShownFactsTests
         short1.Run("tap \"Fortune button\"\nframes 1");
         Assert.False(short1.Get<clickMgr>().C3.ActiveSelf);
         Assert.Equal(onButton - 1, short1.Record.Get(Gems));
+    }
+
+    [Fact]
+    public void A_watched_video_pays_what_the_video_button_promises()
+    {
+        var ads = new FakeAds();
+        var store = new MemorySettingsStore();
+        store.SetInt(Played, 1);
+        var g = new TestGame(store: store, configure: false);
+        g.Engine.SetService<IAdPlugin>(ads);
+        LanefallGame.Configure(g.Engine);
+        g.Engine.LoadScene(LanefallGame.MenuScene);
+        g.Frames(2);
+        var words = Named(g, "VideoReward").Label.Text.Split(' ');
+        int coins = Number(words[0]), gems = Number(words[3]);
+        Assert.Equal(new[] { "coins", "or", "gems" }, new[] { words[1], words[2], words[4] });
+
+        ads.Fire(RewardedVideoEvent.Rewarded);
+        Assert.Equal(coins, g.Record.Get(Coins));
+        ads.Fire(RewardedVideoEvent.Rewarded);
+        Assert.Equal(gems, g.Record.Get(Gems));
     }
 
     [Theory]
