@@ -108,6 +108,8 @@ public static class Sprites
     public static Sprite Tab(bool selected) => Cached(() => UiArt.Tab(selected), selected ? "TabOn" : "TabOff");
     /// <summary>A card's lit state, the shape of <see cref="Panel"/> (256x256, corner 24); stretch it as the card.</summary>
     public static Sprite CardSelection => Cached(UiArt.CardSelection);
+    /// <summary>The shape of <see cref="Panel"/>, opaque white (256x256, corner 24): a backing to tint.</summary>
+    public static Sprite SolidPanel => Cached(UiArt.SolidPanel);
     /// <summary>Upgrade level mark, 48x48.</summary>
     public static Sprite LevelPip(bool lit) => Cached(() => UiArt.LevelPip(lit), lit ? "PipOn" : "PipOff");
     /// <summary>Glowing ring that marks a choice, 192x192.</summary>
@@ -143,7 +145,7 @@ public static class Sprites
         });
         all.Add(Pixel); all.Add(Panel);
         foreach (var s in ButtonStyles) all.Add(Button(s));
-        all.AddRange(new[] { Tab(true), Tab(false), CardSelection, LevelPip(true), LevelPip(false), SelectionRing, Glow });
+        all.AddRange(new[] { Tab(true), Tab(false), CardSelection, SolidPanel, LevelPip(true), LevelPip(false), SelectionRing, Glow });
         all.AddRange(new[] { MenuBackground, CardBack, CardFace, Sparkles });
         return all;
     }

@@ -109,6 +109,14 @@ internal static class UiArt
         return p.ToSprite("cardSelection");
     }
 
+    /// <summary>The shape of <see cref="Panel"/> filled opaque white, to tint as a backing under a panel.</summary>
+    public static Sprite SolidPanel()
+    {
+        var p = new Painter(256, 256);
+        p.Fill(S.RoundRect(2, 2, 252, 252, 24), Color32.White);
+        return p.ToSprite("solidPanel");
+    }
+
     public static Sprite LevelPip(bool lit)
     {
         var p = new Painter(48, 48);

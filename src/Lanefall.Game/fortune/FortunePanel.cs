@@ -155,8 +155,9 @@ public sealed class FortunePanel
         // ---- bad luck: the banner says the winnings are gone, its button is the only way out ----
         var badLuck = p.S5 = Ui.Plate("badLuck", root, 0, 202, 1150, 220, Sprites.Panel, order: 8).Hidden();
         badLuck.Sprite.Tint = new Color32(255, 120, 140, 255);
-        // An opaque backing inside the rounded rim: nothing of the locked controls shows through.
-        Ui.Dim("BadLuckBack", badLuck, 0, 0, 1120, 190, new Color32(40, 8, 24, 255), order: 7);
+        // An opaque backing of the banner's own rounded shape, under its rim: nothing of the locked
+        // controls or the hint shows through anywhere, the rim included.
+        Ui.Plate("BadLuckBack", badLuck, 0, 0, 1150, 220, Sprites.SolidPanel, order: 7).Sprite.Tint = new Color32(40, 8, 24, 255);
         Ui.Text("BadLuckTitle", badLuck, 0, -58, 900, Ui.Line(48), "BAD LUCK - winnings lost", 48, Palette.Danger, order: 9);
         Ui.Text("BadLuckText", badLuck, 0, -12, 900, Ui.Line(24), "Nothing from this visit is kept.", 24, Palette.Text, order: 9);
         var badLuck2 = Control("badLuck2", badLuck, 0, 54, "danger", "LEAVE", order: 10);

@@ -30,10 +30,10 @@ public static class RunFeedback
         pops.Add(new RunPops { runner = runner, pop = new Template("pop", BuildPop), hurtGlow = hurt, lifeLabel = runner.LF, scoreLabel = runner.HS });
         engine.Add(pops);
 
-        var wash = Ui.Root("deathWash", Ui.Centre, 0, 0, 4000, 3000, WashLayer).Hidden();
+        var wash = Ui.Root("deathWash", Ui.Centre, 0, 0, Ui.Width, Ui.Height, WashLayer).CoverWindow().Hidden();
         wash.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(70, 0, 16, 130) });
         engine.Add(wash);
-        var beat = Ui.Root("DeathBeat", Ui.Centre, 0, 0, 4000, 3000, GuardLayer);
+        var beat = Ui.Root("DeathBeat", Ui.Centre, 0, 0, Ui.Width, Ui.Height, GuardLayer).CoverWindow();
         beat.Add(new TapArea { Focusable = false, Enabled = false });
         beat.Add(new DeathBeat { runner = runner, wash = wash, panels = new[] { panels.Panel, panels.Home, panels.Retry, panels.DoubleCoin } });
         engine.Add(beat);

@@ -37,7 +37,9 @@ public sealed record RunPanels(
             .Add(new DevicePrompt { keys = "Esc", pad = "Start" });
         engine.Add(pauseButton);
 
-        var panel = Ui.Root("Panel", Ui.Centre, 0, 0, Ui.Width, Ui.Height, PanelLayer).CoverWindow().Hidden();
+        // The panel and its controls scale by the window's shorter side, as the bars do: larger on 4:3
+        // windows, and narrow enough for portrait ones.
+        var panel = Ui.Root("Panel", Ui.Centre, 0, 0, Ui.Width, Ui.Height, PanelLayer, scaling: UiScaling.ShortSide).CoverWindow().Hidden();
         panel.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(6, 4, 22, 176) });
         panel.Add(new TapArea { Focusable = false });   // the backdrop swallows taps meant for the run behind it
         Ui.Plate("card", panel, 0, 0, 620, 480, Sprites.Panel, CardLayer);
@@ -63,7 +65,7 @@ public sealed record RunPanels(
             .Add(new RunSummary { runner = runner });
         engine.Add(retry);
 
-        var offer = Ui.Root("DoubleCoin", Ui.Centre, 0, -36, 560, 250, OfferLayer).Hidden();
+        var offer = Ui.Root("DoubleCoin", Ui.Centre, 0, -36, 560, 250, OfferLayer, scaling: UiScaling.ShortSide).Hidden();
         Ui.Text("ask", offer, 0, -96, 540, 34, "Out of life! Keep this run going?", 26, Palette.Text, OfferLayer, 2);
         var cont = OfferButton("Continue", offer, 0, -26, 320, 88, "primary", Sprites.Heart, "CONTINUE", Palette.Text);
         cont.Add(new TapArea(runner.continuePlay2, pause.continuePlay) { MainControl = true });
@@ -98,7 +100,7 @@ public sealed record RunPanels(
     /// <summary>A panel control: pill with an icon on its left and a word, hidden until the panel shows it.</summary>
     private static GameObject PanelButton(string name, float x, float y, float w, float h, string style, Sprite icon, string word, Color32 textColor)
     {
-        var b = Ui.Root(name, Ui.Centre, x, y, w, h, ControlLayer).Hidden();
+        var b = Ui.Root(name, Ui.Centre, x, y, w, h, ControlLayer, scaling: UiScaling.ShortSide).Hidden();
         Dress(b, style, icon, word, textColor);
         return b;
     }
