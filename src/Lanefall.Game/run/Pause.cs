@@ -16,20 +16,33 @@ public class Pause : GameBehaviour
     public GameObject DoubleCoin;
     public GameObject slowMo;
 
-    public override void OnFrame()
+    public override void OnFrame() => FollowRun();
+
+    /// <summary>
+    /// What the panel shows follows the run as it is now. Life out: the game-over panel, re-shown every
+    /// frame on purpose, so the choice cannot be dismissed. Life left, the panel's objects only change
+    /// where they no longer fit: a heart on the game-over panel leaves the run stopped with life, which
+    /// is a pause; slow motion fired during a pause sets the run going again under it.
+    /// </summary>
+    private void FollowRun()
     {
-        // Re-shown every frame on purpose: the game-over choice cannot be dismissed while life is out.
-        if (Player.Get<PlayerMovement>().Life > 0) return;
-        Home.SetActive(true);
-        Retry.SetActive(true);
-        Panel.SetActive(true);
-        Resume.SetActive(false);
+        if (Player.Get<PlayerMovement>().Life <= 0)
+        {
+            Home.SetActive(true);
+            Retry.SetActive(true);
+            Panel.SetActive(true);
+            Resume.SetActive(false);
+        }
+        else if (!Stopped(Time.timeScale))
+        {
+            if (Panel.ActiveSelf || Home.ActiveSelf || Resume.ActiveSelf || Retry.ActiveSelf) HidePanels();
+        }
+        else if (Retry.ActiveSelf) ShowPausePanel();
     }
 
     public void PandR()
     {
-        float scale = Time.timeScale;
-        if (scale < 1f && scale != 0.5f)
+        if (Stopped(Time.timeScale))
         {
             RestoreClock();
             Home.SetActive(false);
@@ -40,12 +53,10 @@ public class Pause : GameBehaviour
         else
         {
             Time.timeScale = 0f;
-            Home.SetActive(true);
-            Resume.SetActive(true);
-            Retry.SetActive(false);
-            Panel.SetActive(true);
-            DoubleCoin.SetActive(false);
+            ShowPausePanel();
         }
+        // Pressed on the game-over panel, the offer is gone for this life but the panel stays.
+        FollowRun();
     }
 
     public void Retry2() => BackToPlay();
@@ -63,12 +74,31 @@ public class Pause : GameBehaviour
     private void BackToPlay()
     {
         if (Time.timeScale < 1f) RestoreClock();
+        HidePanels();
+        // Without the runner's retry or continue, life is still out: the game-over panel comes straight back.
+        FollowRun();
+    }
+
+    private void HidePanels()
+    {
         Home.SetActive(false);
         Resume.SetActive(false);
         Retry.SetActive(false);
         Panel.SetActive(false);
         DoubleCoin.SetActive(false);
     }
+
+    private void ShowPausePanel()
+    {
+        Home.SetActive(true);
+        Resume.SetActive(true);
+        Retry.SetActive(false);
+        Panel.SetActive(true);
+        DoubleCoin.SetActive(false);
+    }
+
+    /// <summary>Below full speed and not slow motion's half: the clock is stopped.</summary>
+    private static bool Stopped(float scale) => scale < 1f && scale != 0.5f;
 
     private void RestoreClock() => Time.timeScale = slowMo.ActiveSelf ? 0.5f : 1f;
 }

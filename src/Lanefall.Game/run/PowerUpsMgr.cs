@@ -175,6 +175,7 @@ public class PowerUpsMgr : GameBehaviour
         yield return new Wait(HS_timer);
         Ends(slowMo);
         slowMo.SetActive(false);
-        Time.timeScale = 1f;
+        // Due in the frame a pause or the last hit stopped the clock: full speed waits for the resume.
+        if (Time.timeScale > 0f) Time.timeScale = 1f;
     }
 }

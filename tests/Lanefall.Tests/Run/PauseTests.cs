@@ -85,9 +85,11 @@ public class PauseTests
         g.Run("hide Pause.Home\nframes 1");
         Assert.True(g.Shown("Home"));
 
+        // The clock restarts for a frame and the offer goes for this life, but life is still out: the
+        // panel stays the game-over panel, never the lone RETRY over live play.
         g.Run("call Pause.PandR");
         Assert.Equal(1f, g.Scale());
-        AssertShown(g, "Retry", "Home Resume Panel DoubleCoin");
+        AssertShown(g, "Home Retry Panel", "Resume DoubleCoin");
         g.Frames(1);
         Assert.Equal(0f, g.Scale());
         AssertShown(g, "Home Retry Panel", "Resume DoubleCoin");
