@@ -89,10 +89,10 @@ public sealed record RunPanels(
         return new RunPanels(pauseButton, pause, panel, home, resume, retry, offer);
     }
 
-    /// <summary>Each tray power-up's key and name, three to a line.</summary>
+    /// <summary>Each tray power-up's key and name, three to a line, slot by slot.</summary>
     private static string KeyHelp()
     {
-        var tray = PowerUps.All.Where(p => p.Slot >= 0).ToArray();
+        var tray = PowerUps.All.Where(p => p.Slot >= 0).OrderBy(p => p.Slot).ToArray();
         var lines = tray.Chunk(3).Select(c => string.Join("    ", c.Select(p => p.KeyName + " " + p.Title.ToLowerInvariant())));
         return string.Join("\n", lines);
     }
