@@ -37,6 +37,14 @@ public sealed class FocusNavigator
         return list;
     }
 
+    /// <summary>Puts the ring on a control, if the ring can reach it now.</summary>
+    public bool MoveTo(GameObject control)
+    {
+        if (control.Tap is not { Focusable: true } || !_engine.Clickable(control)) return false;
+        Focused = control;
+        return true;
+    }
+
     /// <summary>A click landed on a control: the ring follows it.</summary>
     internal void Clicked(TapArea hit)
     {
@@ -163,11 +171,21 @@ public sealed class FocusNavigator
         return (main ?? _reach[0]).gameObject;
     }
 
-    /// <summary>The closest control whose centre lies that way, favouring those straight ahead.</summary>
+    /// <summary>
+    /// The closest control that way: first among those level with the ring (their boxes overlap across the
+    /// move), else within a cone, narrow sideways so Right from a low row never climbs to the top one.
+    /// </summary>
     private TapArea? Nearest(Vector2 direction)
     {
         if (Focused == null) return null;
-        var from = _engine.ScreenPositionOf(Focused);
+        return Nearest(direction, beam: true) ?? Nearest(direction, beam: false);
+    }
+
+    private TapArea? Nearest(Vector2 direction, bool beam)
+    {
+        var from = _engine.ScreenPositionOf(Focused!);
+        var fromHalf = _engine.ScreenHalfSize(Focused!);
+        bool across = direction.X != 0;
         TapArea? best = null;
         float bestScore = float.MaxValue;
         foreach (var t in _reach)
@@ -176,7 +194,13 @@ public sealed class FocusNavigator
             var d = _engine.ScreenPositionOf(t.gameObject) - from;
             float ahead = Vector2.Dot(d, direction);
             if (ahead < 1f) continue;
-            float aside = MathF.Abs(direction.X != 0 ? d.Y : d.X);
+            float aside = MathF.Abs(across ? d.Y : d.X);
+            if (beam)
+            {
+                var half = _engine.ScreenHalfSize(t.gameObject);
+                if (aside >= (across ? half.Y + fromHalf.Y : half.X + fromHalf.X)) continue;
+            }
+            else if (aside > (across ? 0.75f : 2f) * ahead) continue;
             // Sideways costs more than ahead, so the ring keeps to a row or column where it can.
             float score = ahead + 2.5f * aside;
             if (score < bestScore) { bestScore = score; best = t; }

@@ -72,6 +72,28 @@ public class FocusWalkTests
     }
 
     [Theory, MemberData(nameof(Pages))]
+    public void The_arrows_reach_every_control_from_the_main_one(string page, string scene, string setup, string main, string offered)
+    {
+        _ = offered;
+        var g = Open(scene, setup);
+        var focus = g.Engine.Focus;
+        var all = focus.Reachable().Select(o => o.Name).ToHashSet();
+        var seen = new HashSet<string> { main };
+        var todo = new Queue<string>(seen);
+        while (todo.Count > 0)
+        {
+            var at = todo.Dequeue();
+            foreach (var arrow in new[] { "Left", "Right", "Up", "Down" })
+            {
+                Assert.True(focus.MoveTo(g.Obj(at)));
+                g.Run($"key {arrow}\nframes 1");
+                if (seen.Add(focus.Focused.Name)) todo.Enqueue(focus.Focused.Name);
+            }
+        }
+        Assert.True(all.SetEquals(seen), $"{page}: the arrows never reach {string.Join(", ", all.Except(seen))}");
+    }
+
+    [Theory, MemberData(nameof(Pages))]
     public void Enter_on_each_control_does_what_a_click_on_it_does(string page, string scene, string setup, string main, string offered)
     {
         _ = main; _ = offered;
