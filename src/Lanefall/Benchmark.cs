@@ -32,6 +32,11 @@ public static class Benchmark
     {
         host.RunFrame();
         StartupClock.Mark("first frame");
+        if (host is DesktopHost window)
+        {
+            StartupClock.Add("waiting for painting", window.Renderer.FirstFrameTextures.Wait);
+            StartupClock.Add("texture upload", window.Renderer.FirstFrameTextures.Upload);
+        }
         var w = new Report(output);
         w.Title(host is DesktopHost ? "start-up, window (ms)" : "start-up, headless (ms)");
         foreach (var (step, ms, part) in StartupClock.Steps)

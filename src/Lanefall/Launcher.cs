@@ -47,9 +47,10 @@ public static class Launcher
             else
             {
                 audio = Desktop.RaylibAudioBackend.Create(log);
-                // Painting every sprite takes about a second; do it beside the first frames so the
-                // first Play does not wait for the run's art.
-                _ = Task.Run(Lanefall.Game.Art.Sprites.All);
+                // Sounds are made beside the first frames (a silent run never makes them).
+                if (audio is not SilentAudioBackend) SoundCatalogue.MakeInBackground();
+                // The launch screen's backdrop is the one slow painting: it runs while the window opens.
+                Desktop.TextureCache.WarmEarly(Lanefall.Game.Art.Sprites.MenuBackground);
             }
 
             StartupClock.Mark("audio");
@@ -80,8 +81,14 @@ public static class Launcher
                 return 1;
             }
             StartupClock.Mark(options.Headless ? "host" : "window");
-            // A script counts frames: each of its frames is one simulated frame, in the window too.
-            if (host is Desktop.DesktopHost window) window.RealTime = options.ScriptPath == null;
+            if (host is Desktop.DesktopHost window)
+            {
+                // A script counts frames: each of its frames is one simulated frame, in the window too.
+                window.RealTime = options.ScriptPath == null;
+                // The first screen paints what it shows; the rest of the art, the run's and the video's,
+                // is painted in the background once that screen is up.
+                window.Renderer.WarmAfterFirstFrame(Lanefall.Game.Art.Sprites.All);
+            }
             try
             {
                 if (options.Benchmark) return Benchmark.Run(host, stdout, benchStore);

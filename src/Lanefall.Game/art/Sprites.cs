@@ -5,8 +5,8 @@ using Lanefall.Engine;
 namespace Lanefall.Game.Art;
 
 /// <summary>
-/// Every picture of the game, painted in code the first time it is asked for and shared from then on
-/// (sprites are never changed after they are made). Sizes in the comments are what each one is
+/// Every picture of the game, painted in code the first time its pixels are asked for and shared from
+/// then on (sprites are never changed after they are made). Sizes in the comments are what each one is
 /// painted for; one world unit is about 72 screen pixels.
 /// </summary>
 public static class Sprites
@@ -23,37 +23,37 @@ public static class Sprites
     public static Sprite Runner(int character)
     {
         if (character < 1 || character > 3) throw new ArgumentOutOfRangeException(nameof(character), character, "Characters are 1, 2 and 3.");
-        return Cached(() => WorldArt.Runner(character), "Runner" + character);
+        return Cached("runner" + character, 224, 320, () => WorldArt.Runner(character), "Runner" + character);
     }
 
     /// <summary>Turret hanging from the top, muzzle down; 1.6 x 1.4 units (256x224).</summary>
-    public static Sprite Gun => Cached(WorldArt.Gun);
+    public static Sprite Gun => Cached("gun", 256, 224, WorldArt.Gun);
     /// <summary>Glowing slug, nose down; 0.6 x 1.2 units (96x192).</summary>
-    public static Sprite Bullet => Cached(WorldArt.Bullet);
+    public static Sprite Bullet => Cached("bullet", 96, 192, WorldArt.Bullet);
     /// <summary>Faceted gem; 0.7 x 0.7 units (128x128).</summary>
-    public static Sprite Gem => Cached(WorldArt.Gem);
+    public static Sprite Gem => Cached("gem", 128, 128, WorldArt.Gem);
     /// <summary>Four-point glint; about 0.4 x 0.4 units (64x64).</summary>
-    public static Sprite GemSparkle => Cached(WorldArt.GemSparkle);
+    public static Sprite GemSparkle => Cached("gemSparkle", 64, 64, WorldArt.GemSparkle);
     /// <summary>Red warning strip with downward chevrons; 1.6 x 8 units (128x640). Meant to be tinted and faded.</summary>
-    public static Sprite LaneMarker => Cached(WorldArt.LaneMarker);
+    public static Sprite LaneMarker => Cached("laneMarker", 128, 640, WorldArt.LaneMarker);
     /// <summary>Floor strip with a glowing top edge; 20 x 1.2 units (1200x72), tiles side by side.</summary>
-    public static Sprite Ground => Cached(WorldArt.Ground);
+    public static Sprite Ground => Cached("ground", 1200, 72, WorldArt.Ground);
     /// <summary>Night sky gradient (16x512), stretched over the whole screen.</summary>
-    public static Sprite Sky => Cached(BackdropArt.Sky);
+    public static Sprite Sky => Cached("sky", 16, 512, BackdropArt.Sky);
     /// <summary>Distant city and hills, 4:1 (1024x256), repeats side by side; transparent above.</summary>
-    public static Sprite Skyline => Cached(BackdropArt.Skyline);
+    public static Sprite Skyline => Cached("skyline", 1024, 256, BackdropArt.Skyline);
     /// <summary>Sparse stars on clear, 16:9 (512x288), repeats in both directions.</summary>
-    public static Sprite StarField => Cached(BackdropArt.StarField);
+    public static Sprite StarField => Cached("starField", 512, 288, BackdropArt.StarField);
     /// <summary>Small comet heading up and to the right; 0.5 x 0.5 units (96x96).</summary>
-    public static Sprite DriftStar => Cached(WorldArt.DriftStar);
+    public static Sprite DriftStar => Cached("driftStar", 96, 96, WorldArt.DriftStar);
     /// <summary>Radial burst for hits; 1.2 x 1.2 units (160x160).</summary>
-    public static Sprite HitSpark => Cached(WorldArt.HitSpark);
+    public static Sprite HitSpark => Cached("hitSpark", 160, 160, WorldArt.HitSpark);
     /// <summary>Translucent bubble with a rim, drawn over the runner; 2.4 x 2.8 units (240x280).</summary>
-    public static Sprite ShieldBubble => Cached(WorldArt.ShieldBubble);
+    public static Sprite ShieldBubble => Cached("shieldBubble", 240, 280, WorldArt.ShieldBubble);
     /// <summary>Field arcs around the runner while the magnet is on; square, about 2.6 x 2.6 units (256x256).</summary>
-    public static Sprite MagnetAura => Cached(WorldArt.MagnetAura);
+    public static Sprite MagnetAura => Cached("magnetAura", 256, 256, WorldArt.MagnetAura);
     /// <summary>Faint lane divider (16x256), stretched to the lane's height; about 0.12 units wide.</summary>
-    public static Sprite LaneLine => Cached(WorldArt.LaneLine);
+    public static Sprite LaneLine => Cached("laneLine", 16, 256, WorldArt.LaneLine);
 
     // ---- icons (128x128, for 48-96 px on screen) ----
 
@@ -61,72 +61,72 @@ public static class Sprites
     public static Sprite Icon(string kind)
     {
         for (int i = 0; i < IconKinds.Count; i++)
-            if (string.Equals(IconKinds[i], kind, StringComparison.Ordinal)) return Cached(() => IconArt.PowerUp(kind), "Icon " + kind);
+            if (string.Equals(IconKinds[i], kind, StringComparison.Ordinal)) return Cached("icon_" + kind, 128, 128, () => IconArt.PowerUp(kind), "Icon " + kind);
         throw new ArgumentException($"No icon '{kind}'; the kinds are {string.Join(", ", IconKinds)}.", nameof(kind));
     }
 
-    public static Sprite Coin => Cached(IconArt.Coin);
-    public static Sprite GemIcon => Cached(IconArt.GemIcon);
-    public static Sprite Heart => Cached(IconArt.Heart);
-    public static Sprite Pause => Cached(IconArt.Pause);
-    public static Sprite Play => Cached(IconArt.Play);
-    public static Sprite Home => Cached(IconArt.Home);
-    public static Sprite Retry => Cached(IconArt.Retry);
-    public static Sprite MusicOn => Cached(() => IconArt.Music(true));
-    public static Sprite MusicOff => Cached(() => IconArt.Music(false));
-    public static Sprite SoundOn => Cached(() => IconArt.Sound(true));
-    public static Sprite SoundOff => Cached(() => IconArt.Sound(false));
-    public static Sprite Lock => Cached(IconArt.Lock);
-    public static Sprite Check => Cached(IconArt.Check);
-    public static Sprite Trophy => Cached(IconArt.Trophy);
-    public static Sprite Video => Cached(IconArt.Video);
-    public static Sprite Cards => Cached(IconArt.Cards);
-    public static Sprite Cart => Cached(IconArt.Cart);
-    public static Sprite Exit => Cached(IconArt.Exit);
-    public static Sprite ArrowLeft => Cached(() => IconArt.Arrow(false));
-    public static Sprite ArrowRight => Cached(() => IconArt.Arrow(true));
-    public static Sprite Skull => Cached(IconArt.Skull);
-    public static Sprite Wifi => Cached(() => IconArt.Wifi(true));
-    public static Sprite WifiOff => Cached(() => IconArt.Wifi(false));
+    public static Sprite Coin => Cached("coin", 128, 128, IconArt.Coin);
+    public static Sprite GemIcon => Cached("gemIcon", 128, 128, IconArt.GemIcon);
+    public static Sprite Heart => Cached("heart", 128, 128, IconArt.Heart);
+    public static Sprite Pause => Cached("pause", 128, 128, IconArt.Pause);
+    public static Sprite Play => Cached("play", 128, 128, IconArt.Play);
+    public static Sprite Home => Cached("home", 128, 128, IconArt.Home);
+    public static Sprite Retry => Cached("retry", 128, 128, IconArt.Retry);
+    public static Sprite MusicOn => Cached("musicOn", 128, 128, () => IconArt.Music(true));
+    public static Sprite MusicOff => Cached("musicOff", 128, 128, () => IconArt.Music(false));
+    public static Sprite SoundOn => Cached("soundOn", 128, 128, () => IconArt.Sound(true));
+    public static Sprite SoundOff => Cached("soundOff", 128, 128, () => IconArt.Sound(false));
+    public static Sprite Lock => Cached("lock", 128, 128, IconArt.Lock);
+    public static Sprite Check => Cached("check", 128, 128, IconArt.Check);
+    public static Sprite Trophy => Cached("trophy", 128, 128, IconArt.Trophy);
+    public static Sprite Video => Cached("video", 128, 128, IconArt.Video);
+    public static Sprite Cards => Cached("cards", 128, 128, IconArt.Cards);
+    public static Sprite Cart => Cached("cart", 128, 128, IconArt.Cart);
+    public static Sprite Exit => Cached("exit", 128, 128, IconArt.Exit);
+    public static Sprite ArrowLeft => Cached("arrowLeft", 128, 128, () => IconArt.Arrow(false));
+    public static Sprite ArrowRight => Cached("arrowRight", 128, 128, () => IconArt.Arrow(true));
+    public static Sprite Skull => Cached("skull", 128, 128, IconArt.Skull);
+    public static Sprite Wifi => Cached("wifi", 128, 128, () => IconArt.Wifi(true));
+    public static Sprite WifiOff => Cached("wifiOff", 128, 128, () => IconArt.Wifi(false));
 
     // ---- interface shapes ----
 
     /// <summary>1x1 white, for tinted rectangles.</summary>
-    public static Sprite Pixel => Cached(UiArt.Pixel);
+    public static Sprite Pixel => Cached("pixel", 1, 1, UiArt.Pixel);
     /// <summary>Dark translucent rounded panel with a light rim (256x256, corner 24); stretch freely.</summary>
-    public static Sprite Panel => Cached(UiArt.Panel);
+    public static Sprite Panel => Cached("panel", 256, 256, UiArt.Panel);
 
     /// <summary>Pill button, 256x96 (8:3): "primary", "secondary", "dark", "gold", "danger", or the score plates "pale" and "ember".</summary>
     public static Sprite Button(string style)
     {
         for (int i = 0; i < ButtonStyles.Count; i++)
-            if (string.Equals(ButtonStyles[i], style, StringComparison.Ordinal)) return Cached(() => UiArt.Button(style), "Button " + style);
+            if (string.Equals(ButtonStyles[i], style, StringComparison.Ordinal)) return Cached("button_" + style, 256, 96, () => UiArt.Button(style), "Button " + style);
         throw new ArgumentException($"No button style '{style}'; the styles are {string.Join(", ", ButtonStyles)}.", nameof(style));
     }
 
     /// <summary>Shop tab, 224x80 (14:5).</summary>
-    public static Sprite Tab(bool selected) => Cached(() => UiArt.Tab(selected), selected ? "TabOn" : "TabOff");
+    public static Sprite Tab(bool selected) => Cached(selected ? "tabOn" : "tabOff", 224, 80, () => UiArt.Tab(selected), selected ? "TabOn" : "TabOff");
     /// <summary>A card's lit state, the shape of <see cref="Panel"/> (256x256, corner 24); stretch it as the card.</summary>
-    public static Sprite CardSelection => Cached(UiArt.CardSelection);
+    public static Sprite CardSelection => Cached("cardSelection", 256, 256, UiArt.CardSelection);
     /// <summary>The shape of <see cref="Panel"/>, opaque white (256x256, corner 24): a backing to tint.</summary>
-    public static Sprite SolidPanel => Cached(UiArt.SolidPanel);
+    public static Sprite SolidPanel => Cached("solidPanel", 256, 256, UiArt.SolidPanel);
     /// <summary>Upgrade level mark, 48x48.</summary>
-    public static Sprite LevelPip(bool lit) => Cached(() => UiArt.LevelPip(lit), lit ? "PipOn" : "PipOff");
+    public static Sprite LevelPip(bool lit) => Cached(lit ? "pipOn" : "pipOff", 48, 48, () => UiArt.LevelPip(lit), lit ? "PipOn" : "PipOff");
     /// <summary>Glowing ring that marks a choice, 192x192.</summary>
-    public static Sprite SelectionRing => Cached(UiArt.SelectionRing);
+    public static Sprite SelectionRing => Cached("selectionRing", 192, 192, UiArt.SelectionRing);
     /// <summary>Soft white radial glow, 128x128; tint it.</summary>
-    public static Sprite Glow => Cached(UiArt.Glow);
+    public static Sprite Glow => Cached("glow", 128, 128, UiArt.Glow);
 
     // ---- menu and fortune ----
 
     /// <summary>Full-screen menu illustration, 1280x720.</summary>
-    public static Sprite MenuBackground => Cached(BackdropArt.MenuBackground);
+    public static Sprite MenuBackground => Cached("menuBackground", 1280, 720, BackdropArt.MenuBackground);
     /// <summary>Face-down fortune card, 360x520 (about 180x260 on screen).</summary>
-    public static Sprite CardBack => Cached(CardArt.CardBack);
+    public static Sprite CardBack => Cached("cardBack", 360, 520, CardArt.CardBack);
     /// <summary>Face-up fortune card, blank middle for the prize, 360x520.</summary>
-    public static Sprite CardFace => Cached(CardArt.CardFace);
+    public static Sprite CardFace => Cached("cardFace", 360, 520, CardArt.CardFace);
     /// <summary>A scatter of golden glints, 256x256.</summary>
-    public static Sprite Sparkles => Cached(CardArt.Sparkles);
+    public static Sprite Sparkles => Cached("sparkles", 256, 256, CardArt.Sparkles);
 
     /// <summary>Every sprite there is, each parameterised one in all its variants.</summary>
     public static IReadOnlyList<Sprite> All()
@@ -152,7 +152,20 @@ public static class Sprites
 
     private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Made = new(StringComparer.Ordinal);
 
-    /// <summary>The sprite painted once under its property's name (and variant), then shared.</summary>
-    private static Sprite Cached(Func<Sprite> paint, [CallerMemberName] string key = "") =>
-        Made.GetOrAdd(key, _ => new Lazy<Sprite>(paint, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    /// <summary>
+    /// The sprite under its property's name (and variant), shared. Its name and size are known before
+    /// it is painted: scenes build, and headless runs play, without a pixel painted; the window paints
+    /// each one when it is first drawn or warmed.
+    /// </summary>
+    private static Sprite Cached(string name, int width, int height, Func<Sprite> paint, [CallerMemberName] string key = "") =>
+        Made.GetOrAdd(key, _ => new Lazy<Sprite>(() => new Sprite(name, width, height, () => Painted(paint(), name, width, height)),
+            LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    private static byte[] Painted(Sprite painted, string name, int width, int height)
+    {
+        if (painted.Name != name || painted.Width != width || painted.Height != height)
+            throw new InvalidOperationException(
+                $"Sprite '{name}' is declared {width}x{height} but painted as '{painted.Name}' {painted.Width}x{painted.Height}.");
+        return painted.Rgba;
+    }
 }

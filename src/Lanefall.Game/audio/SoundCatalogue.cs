@@ -32,11 +32,27 @@ public static class SoundCatalogue
         return go;
     }
 
+    /// <summary>
+    /// Synthesizes every clip on a background thread, the theme first, so none is made on the game's
+    /// thread when it first plays. Silent runs never call this, and never synthesize.
+    /// </summary>
+    public static void MakeInBackground()
+    {
+        var thread = new Thread(() =>
+        {
+            foreach (var name in Names) _ = Clip(name).Samples;
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound synthesis" };
+        thread.Start();
+    }
+
+    // The samples are made when first asked for: by the background thread, or by a backend that plays them.
     private static AudioClip Clip(string name)
     {
         lock (Clips)
         {
-            if (!Clips.TryGetValue(name, out var clip)) Clips[name] = clip = SoundBank.Make(name);
+            if (!Clips.TryGetValue(name, out var clip))
+                Clips[name] = clip = new AudioClip(name, SoundBank.SampleRate, () => SoundBank.Make(name).Samples);
             return clip;
         }
     }

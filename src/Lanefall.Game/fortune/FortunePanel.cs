@@ -236,14 +236,16 @@ public sealed class FortunePanel
         Keyframe.At(0.5f, tint: Color32.Clear))
     { RealTime = true, Hold = true };
 
-    private static readonly Lazy<Sprite> DealRow = new(PaintDealRow, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Sprite> DealRow = new(
+        () => new Sprite("dealRow", 3 * (int)CardGap + (int)CardW, (int)CardH, PaintDealRow), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static Sprite DealSprite() => DealRow.Value;
 
     /// <summary>Four card backs at the cards' places, at their on-screen size (box-filtered down).</summary>
-    private static Sprite PaintDealRow()
+    private static byte[] PaintDealRow()
     {
         var back = Sprites.CardBack;
+        var px = back.Rgba;
         int cw = (int)CardW, ch = (int)CardH, gap = (int)CardGap;
         int w = 3 * gap + cw, h = ch;
         int fx = Math.Max(1, back.Width / cw), fy = Math.Max(1, back.Height / ch);
@@ -259,8 +261,8 @@ public sealed class FortunePanel
                     for (int dx = 0; dx < fx; dx++)
                     {
                         int i = (Math.Min(sy0 + dy, back.Height - 1) * back.Width + Math.Min(sx0 + dx, back.Width - 1)) * 4;
-                        int al = back.Rgba[i + 3];
-                        r += back.Rgba[i] * al; g += back.Rgba[i + 1] * al; b += back.Rgba[i + 2] * al; a += al;
+                        int al = px[i + 3];
+                        r += px[i] * al; g += px[i + 1] * al; b += px[i + 2] * al; a += al;
                     }
                 byte R = 0, G = 0, B = 0, A = (byte)(a / (fx * fy));
                 if (a > 0) { R = (byte)(r / a); G = (byte)(g / a); B = (byte)(b / a); }
@@ -271,6 +273,6 @@ public sealed class FortunePanel
                 }
             }
         }
-        return new Sprite("dealRow", w, h, rgba);
+        return rgba;
     }
 }

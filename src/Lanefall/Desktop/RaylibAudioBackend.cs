@@ -31,6 +31,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly List<Voice> _voices = new();
+    // Sources asked to play while their clip was still being made.
+    private readonly List<AudioSource> _waiting = new();
     private readonly float[] _streamBuffer = new float[StreamFrames];
     private bool _closed;
 
@@ -61,6 +63,14 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Play(AudioSource source)
     {
         if (_closed) return;
+        if (source.Clip is { IsReady: false } clip)
+        {
+            // Still being synthesized: it starts on the first frame after it is made, and the game never waits.
+            if (!_waiting.Contains(source)) _waiting.Add(source);
+            Task.Run(() => _ = clip.Samples);
+            return;
+        }
+        _waiting.Remove(source);
         var voice = VoiceFor(source);
         bool stream = source.Loop && source.Clip is { Samples.Length: > 0 };
         if (voice.Clip != source.Clip || voice.Streaming != stream)
@@ -100,6 +110,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Stop(AudioSource source)
     {
+        _waiting.Remove(source);
         if (_closed || source.BackendData is not Voice voice) return;
         if (voice.Streaming) StopAudioStream(voice.Stream);
         else if (voice.HasSound) StopSound(voice.Sound);
@@ -107,6 +118,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool IsPlaying(AudioSource source)
     {
+        if (_waiting.Contains(source)) return true;
         if (_closed || source.BackendData is not Voice voice) return false;
         if (voice.Streaming) return IsAudioStreamPlaying(voice.Stream);
         return voice.HasSound && IsSoundPlaying(voice.Sound);
@@ -114,6 +126,12 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update()
     {
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var s = _waiting[i];
+            if (s.Engine == null) _waiting.RemoveAt(i);
+            else if (s.Clip?.IsReady != false) Play(s);
+        }
         if (_closed) return;
         for (int i = _voices.Count - 1; i >= 0; i--)
         {

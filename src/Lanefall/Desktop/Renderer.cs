@@ -73,6 +73,15 @@ public sealed unsafe class Renderer : IDisposable
         return (w, h);
     }
 
+    private Func<IEnumerable<Sprite>>? _warmLater;
+    private bool _drewFirst;
+
+    /// <summary>Sprites to get ready on worker threads once the first frame is shown, so later screens need not wait.</summary>
+    public void WarmAfterFirstFrame(Func<IEnumerable<Sprite>> sprites) => _warmLater = sprites;
+
+    /// <summary>What the first frame's sprites cost the window's thread: waiting for painting, and uploading (ms).</summary>
+    public (double Wait, double Upload) FirstFrameTextures { get; private set; }
+
     /// <summary>Whether the last frame went straight into the window (the canvas had the window's size).</summary>
     public bool DrawsDirect { get; private set; }
 
@@ -109,6 +118,13 @@ public sealed unsafe class Renderer : IDisposable
             EndDrawing();
         }
         _stats.Screens = _stats.Fill / Math.Max(1.0, (double)ww * wh);
+        if (!_drewFirst)
+        {
+            _drewFirst = true;
+            FirstFrameTextures = (_textures.WaitMilliseconds, _textures.UploadMilliseconds);
+            var later = _warmLater;
+            if (later != null) foreach (var s in later()) _textures.Warm(s);
+        }
     }
 
     /// <summary>The scene over the camera's background, into whatever target is bound.</summary>
@@ -225,6 +241,12 @@ public sealed unsafe class Renderer : IDisposable
     private void DrawScene()
     {
         _engine.CollectDrawables(_drawables);
+        // Everything this frame shows for the first time is painted side by side on worker threads.
+        for (int i = 0; i < _drawables.Count; i++)
+        {
+            var sr = _drawables[i].Sprite;
+            if (sr != null && sr.Drawn && sr.Sprite != null) _textures.Warm(sr.Sprite);
+        }
         var screen = _engine.Screen;
         var cam = _engine.MainCamera;
         float ppu = screen.PixelsPerUnit(cam);

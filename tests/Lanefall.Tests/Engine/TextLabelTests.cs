@@ -44,14 +44,17 @@ public class TextLabelTests
     {
         var label = new TextLabel();
         Span<char> buffer = stackalloc char[32];
-        label.SetNumber(1, "X ");
-        label.CopyTo(buffer);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long Allocated(Span<char> into)
         {
-            label.SetNumber(i, "X ");
-            label.CopyTo(buffer);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++)
+            {
+                label.SetNumber(i, "X ");
+                label.CopyTo(into);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocated(buffer); // the first pass may compile
+        Assert.Equal(0, Allocated(buffer));
     }
 }
