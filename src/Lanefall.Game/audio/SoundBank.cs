@@ -18,16 +18,16 @@ public static class SoundBank
     {
         float[] samples = name switch
         {
-            "theme" => Theme(),
-            "dash" => Dash(),
-            "coinPickup" => CoinPickup(),
-            "die" => Die(),
-            "magnet" => Magnet(),
-            "gunshot" => Gunshot(),
-            "hit" => Hit(),
-            "coinCollect" => CoinCollect(),
-            "clickBtn" => ClickBtn(),
-            "switchPlayer" => SwitchPlayer(),
+            Sounds.Theme => Theme(),
+            Sounds.Dash => Dash(),
+            Sounds.CoinPickup => CoinPickup(),
+            Sounds.Die => Die(),
+            Sounds.Magnet => Magnet(),
+            Sounds.Gunshot => Gunshot(),
+            Sounds.Hit => Hit(),
+            Sounds.CoinCollect => CoinCollect(),
+            Sounds.ClickBtn => ClickBtn(),
+            Sounds.SwitchPlayer => SwitchPlayer(),
             _ => throw new ArgumentException($"No sound '{name}'; the sounds are {string.Join(", ", Names)}.", nameof(name)),
         };
         return new AudioClip(name, SampleRate, samples);

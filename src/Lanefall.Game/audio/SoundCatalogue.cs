@@ -22,11 +22,11 @@ public static class SoundCatalogue
             {
                 name = name,
                 clip = Clip(name),
-                loop = name == "theme",
-                volume = name == "theme" ? 0.6f : 0.75f,
+                loop = name == Sounds.Theme,
+                volume = name == Sounds.Theme ? 0.6f : 0.75f,
                 // The tune keeps its key; effects vary a little so repeats do not grate.
-                pitchVariance = name == "theme" ? 0f : 0.1f,
-                volumeVariance = name == "theme" ? 0f : 0.1f,
+                pitchVariance = name == Sounds.Theme ? 0f : 0.1f,
+                volumeVariance = name == Sounds.Theme ? 0f : 0.1f,
             });
         }
         return go;

@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -29,13 +30,13 @@ public class soundSetting : GameBehaviour
         var r = Record;
         if (r.Get(PlayerRecord.M) == 0)
         {
-            AudioManager.instance.MuteS("theme");
+            AudioManager.instance.MuteS(Sounds.Theme);
             Music.Sprite.Sprite = muteMusic;
             r.Set(PlayerRecord.M, 1);
         }
         else if (r.Get(PlayerRecord.M) == 1)
         {
-            AudioManager.instance.Play("theme");
+            AudioManager.instance.Play(Sounds.Theme);
             Music.Sprite.Sprite = music;
             r.Set(PlayerRecord.M, 0);
         }

@@ -32,7 +32,7 @@ public class ResourceMgr : GameBehaviour
         }
     }
 
-    public void AddGemOrCoin() => AudioManager.instance.Play("coinCollect");
+    public void AddGemOrCoin() => AudioManager.instance.Play(Sounds.CoinCollect);
 
     /// <summary>Takes the visit's gems; with fewer nothing happens.</summary>
     public void FortuneCut()

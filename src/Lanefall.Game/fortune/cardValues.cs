@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -37,7 +38,7 @@ public class cardValues : GameBehaviour
     /// <summary>Credits the tally, as last shown, to the player record.</summary>
     public void GetAll()
     {
-        AudioManager.instance.Play("coinCollect");
+        AudioManager.instance.Play(Sounds.CoinCollect);
         var r = Record;
         r.Add(PlayerRecord.Coins, cnCoin);
         r.Add(PlayerRecord.Gems, cnGem);

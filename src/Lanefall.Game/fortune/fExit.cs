@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -17,7 +18,7 @@ public class fExit : GameBehaviour
     /// <summary>Leaves without crediting the visit's winnings: the only way out after bad luck.</summary>
     public void ExitFortune() => Leave(collect: false);
 
-    public void bad() => AudioManager.instance.Play("die");
+    public void bad() => AudioManager.instance.Play(Sounds.Die);
 
     private void Leave(bool collect)
     {

@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -31,7 +32,7 @@ public class next : GameBehaviour
 
     public override void OnTap()
     {
-        AudioManager.instance.Play("switchPlayer");
+        AudioManager.instance.Play(Sounds.SwitchPlayer);
         amountOnCard.SetActive(false);
         C1.Get<swapCard>().OutOff();
         if (y >= 100) return;

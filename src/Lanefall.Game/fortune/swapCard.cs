@@ -33,7 +33,7 @@ public class swapCard : GameBehaviour
     public override void OnTap()
     {
         if (x > 0) return;
-        AudioManager.instance.Play("clickBtn");
+        AudioManager.instance.Play(Sounds.ClickBtn);
         OutOff();
         amountOnCard.SetActive(true);
         Out.Position = gameObject.Position;
@@ -41,7 +41,7 @@ public class swapCard : GameBehaviour
         switch (num)
         {
             case 0:
-                AudioManager.instance.Play("die");
+                AudioManager.instance.Play(Sounds.Die);
                 Log.Info("BAD LUCK");
                 badLuck.SetActive(true);
                 Out1.SetActive(true);

@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -13,8 +14,8 @@ public class MainMenu : GameBehaviour
     {
         var r = Record;
         int m = r.Get(PlayerRecord.M);
-        if (m == 1) AudioManager.instance.MuteS("theme");
-        else if (m == 0) AudioManager.instance.Play("theme");
+        if (m == 1) AudioManager.instance.MuteS(Sounds.Theme);
+        else if (m == 0) AudioManager.instance.Play(Sounds.Theme);
 
         HighScore = HS.Label;
         coin2 = CN.Label;

@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -18,7 +19,7 @@ public abstract class ShopTab : GameBehaviour
 
     public override void OnTap()
     {
-        AudioManager.instance.Play("switchPlayer");
+        AudioManager.instance.Play(Sounds.SwitchPlayer);
         Pair(Section, out var section, out var dark);
         section.SetActive(true);
         dark.SetActive(true);

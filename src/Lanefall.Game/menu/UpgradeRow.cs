@@ -56,7 +56,7 @@ public abstract class UpgradeRow : GameBehaviour
         if (level >= 0 && level < Top && coins >= Upgrades.Price(level))
         {
             int bought = level + 1;
-            AudioManager.instance.Play("coinCollect");
+            AudioManager.instance.Play(Sounds.CoinCollect);
             r.Add(PlayerRecord.Coins, -Upgrades.Price(level));
             duration.Label.Text = BoughtDuration(bought);
             price.Label.Text = PriceText(bought);
@@ -69,7 +69,7 @@ public abstract class UpgradeRow : GameBehaviour
             r.Set(LevelKey, bought);
             return;
         }
-        AudioManager.instance.Play("clickBtn");
+        AudioManager.instance.Play(Sounds.ClickBtn);
         if (level == Top)
         {
             duration.Label.Text = Seconds(Top);

@@ -24,9 +24,9 @@ public class clickMgr : GameBehaviour
     /// <summary>Opens the fortune panel for a player who can pay; the charge itself is FortuneCut's.</summary>
     public void FCardShow()
     {
-        AudioManager.instance.Play("clickBtn");
+        AudioManager.instance.Play(Sounds.ClickBtn);
         if (Record.Get(PlayerRecord.Gems) < Prices.FortuneVisit) return;
-        AudioManager.instance.Play("coinCollect");
+        AudioManager.instance.Play(Sounds.CoinCollect);
         C1.SetActive(false);
         C2.SetActive(false);
         C3.SetActive(true);

@@ -82,7 +82,7 @@ public class equipPlayer : GameBehaviour
         var r = Record;
         if (Lit(selector1))
         {
-            AudioManager.instance.Play("switchPlayer");
+            AudioManager.instance.Play(Sounds.SwitchPlayer);
             r.Set(PlayerRecord.X, 1);
             r.Set(PlayerRecord.PwrUP, Loadout.Rookie);
         }
@@ -92,7 +92,7 @@ public class equipPlayer : GameBehaviour
             if (owned == 1)
             {
                 r.Set(PlayerRecord.X, 2);
-                AudioManager.instance.Play("switchPlayer");
+                AudioManager.instance.Play(Sounds.SwitchPlayer);
                 // The second slot is always the magnet.
                 if (Lit(PTA2)) r.Set(PlayerRecord.PwrUP, Loadout.Rookie);
                 else if (Lit(PTA3)) r.Set(PlayerRecord.PwrUP, Loadout.RacerHeal);
@@ -105,7 +105,7 @@ public class equipPlayer : GameBehaviour
             if (owned == 1)
             {
                 r.Set(PlayerRecord.X, 3);
-                AudioManager.instance.Play("switchPlayer");
+                AudioManager.instance.Play(Sounds.SwitchPlayer);
                 int first = Lit(PTA2) ? Loadout.Shield : Lit(PTA3) ? Loadout.Heal : 0;
                 if (first == 0) return;
                 int second = Lit(PTA5) ? Loadout.Magnet : Lit(PTA4) ? Loadout.Coin2x : Lit(PTA6) ? Loadout.Score2x : 0;

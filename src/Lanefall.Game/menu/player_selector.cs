@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -9,7 +10,7 @@ public class player_selector : GameBehaviour
 
     public override void OnTap()
     {
-        AudioManager.instance.Play("switchPlayer");
+        AudioManager.instance.Play(Sounds.SwitchPlayer);
         selector1.Sprite.Drawn = true;
         selector2.Sprite.Drawn = false;
         selector3.Sprite.Drawn = false;

@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -9,7 +10,7 @@ public class pwrUpTrayR : GameBehaviour
 
     public override void OnTap()
     {
-        AudioManager.instance.Play("switchPlayer");
+        AudioManager.instance.Play(Sounds.SwitchPlayer);
         down1.Sprite.Drawn = true;
         down2.Sprite.Drawn = false;
         down3.Sprite.Drawn = false;

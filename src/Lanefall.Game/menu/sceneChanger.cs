@@ -6,7 +6,7 @@ namespace Lanefall.Game;
 /// <summary>The way into the run, and the C key that prints the best score and coins for the developer.</summary>
 public class sceneChanger : GameBehaviour
 {
-    public void Change() => LoadScene("InfinityMode1");
+    public void Change() => LoadScene(LanefallGame.RunScene);
 
     public override void OnFrame()
     {

@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -19,10 +20,10 @@ public abstract class GameBehaviour : Behaviour
         var r = Record;
         if (r.Get(balanceKey) < price)
         {
-            AudioManager.instance.Play("clickBtn");
+            AudioManager.instance.Play(Sounds.ClickBtn);
             return false;
         }
-        AudioManager.instance.Play("coinCollect");
+        AudioManager.instance.Play(Sounds.CoinCollect);
         r.Add(balanceKey, -price);
         return true;
     }

@@ -68,7 +68,7 @@ public class Pause : GameBehaviour
         // The run is left, not thrown away: what it earned goes home with the player.
         Player.Get<PlayerMovement>()?.BankRun();
         Time.timeScale = 1f;
-        LoadScene("MainMenu");
+        LoadScene(LanefallGame.MenuScene);
     }
 
     private void BackToPlay()

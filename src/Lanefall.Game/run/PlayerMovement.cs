@@ -50,8 +50,8 @@ public class PlayerMovement : GameBehaviour
     public override void OnStart()
     {
         int m = Record.Get(PlayerRecord.M);
-        if (m == 1) AudioManager.instance.MuteS("theme");
-        else if (m == 0) AudioManager.instance.Play("theme");
+        if (m == 1) AudioManager.instance.MuteS(Sounds.Theme);
+        else if (m == 0) AudioManager.instance.Play(Sounds.Theme);
 
         Time.timeScale = 1;
 
@@ -75,7 +75,7 @@ public class PlayerMovement : GameBehaviour
             life.SetNumber(Life);
             if (die <= 0)
             {
-                AudioManager.instance.Play("die");
+                AudioManager.instance.Play(Sounds.Die);
                 die = 1;
             }
             if (cc <= 0)
@@ -122,7 +122,7 @@ public class PlayerMovement : GameBehaviour
         // A touch on a button or a panel is the control's, not a step (nor a "dash").
         if (touch.owner != null) return;
 
-        AudioManager.instance.Play("dash");
+        AudioManager.instance.Play(Sounds.Dash);
         if (Life < 1 || Time.timeScale <= 0) return;
 
         Vector2 target;
@@ -134,7 +134,7 @@ public class PlayerMovement : GameBehaviour
         else if (limit < touch.position.X && position.X < OuterEdge) target = rightPos;
         else return;
 
-        AudioManager.instance.Play("dash");
+        AudioManager.instance.Play(Sounds.Dash);
         gameObject.Animator.Play("hit");
         StepTowards(target);
     }
@@ -144,7 +144,7 @@ public class PlayerMovement : GameBehaviour
         var other = c.other;
         if (other.Tag == Names.GemTag)
         {
-            AudioManager.instance.Play("coinPickup");
+            AudioManager.instance.Play(Sounds.CoinPickup);
             Instantiate(hitPfb, new Vector3(c.point, 0), new Vector3(-90, 0, 0));
             y += Gem2x ? 2 : 1;
             gem.SetNumber(y);
@@ -162,7 +162,7 @@ public class PlayerMovement : GameBehaviour
 
     public void Retry()
     {
-        AudioManager.instance.Play("magnet");
+        AudioManager.instance.Play(Sounds.Magnet);
         BankRun();
         _banked = false;
         x = 0;
@@ -189,13 +189,13 @@ public class PlayerMovement : GameBehaviour
 
     public void continuePlay2()
     {
-        AudioManager.instance.Play("magnet");
+        AudioManager.instance.Play(Sounds.Magnet);
         die = 0;
         Life = RunnerLife.Full;
         cc = 0;
     }
 
-    public void Coin2xClaim() => AudioManager.instance.Play("coinCollect");
+    public void Coin2xClaim() => AudioManager.instance.Play(Sounds.CoinCollect);
 
     public void adClaim()
     {

@@ -76,7 +76,7 @@ public class PowerUpsMgr : GameBehaviour
             Sld.SetActive(false);
             return;
         }
-        AudioManager.instance.Play("magnet");
+        AudioManager.instance.Play(Sounds.Magnet);
         Sld.Get<Shielding>().x = r.Get(PlayerRecord.ShieldLvl);
         Sld.SetActive(true);
         r.Add(PlayerRecord.ShieldAmt, -1);
@@ -86,13 +86,13 @@ public class PowerUpsMgr : GameBehaviour
     {
         // The stock is only a key to the refill: it is never spent.
         if (Record.Get(PlayerRecord.HealAmt) < 1) return;
-        AudioManager.instance.Play("magnet");
+        AudioManager.instance.Play(Sounds.Magnet);
         Runner.Life = RunnerLife.Full;
     }
 
     public void DoubleGem()
     {
-        AudioManager.instance.Play("magnet");
+        AudioManager.instance.Play(Sounds.Magnet);
         var r = Record;
         if (r.Get(PlayerRecord.Coin2xAmt) < 1) return;
         Runner.Gem2x = true;
@@ -106,7 +106,7 @@ public class PowerUpsMgr : GameBehaviour
     {
         var r = Record;
         if (r.Get(PlayerRecord.Score2xAmt) < 1) return;
-        AudioManager.instance.Play("magnet");
+        AudioManager.instance.Play(Sounds.Magnet);
         Runner.Score2x = true;
         scoreI.SetActive(true);
         Log.Info("Double score - true");
@@ -118,7 +118,7 @@ public class PowerUpsMgr : GameBehaviour
     {
         var r = Record;
         if (r.Get(PlayerRecord.MagnetAmt) < 1) return;
-        AudioManager.instance.Play("magnet");
+        AudioManager.instance.Play(Sounds.Magnet);
         magnetize = true;
         magnetE.SetActive(true);
         r.Add(PlayerRecord.MagnetAmt, -1);
@@ -128,7 +128,7 @@ public class PowerUpsMgr : GameBehaviour
     public void HyperSpeed()
     {
         if (HSpeed < 1) return;
-        AudioManager.instance.Play("magnet");
+        AudioManager.instance.Play(Sounds.Magnet);
         Time.timeScale = 0.5f;
         slowMo.SetActive(true);
         HSpeed -= 1;

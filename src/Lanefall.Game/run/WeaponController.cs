@@ -102,6 +102,6 @@ public class WeaponController : GameBehaviour
         NextVolleyAt = Time.time + timer;
         yield return _wait;
         signal = true;
-        AudioManager.instance.Play("gunshot");
+        AudioManager.instance.Play(Sounds.Gunshot);
     }
 }

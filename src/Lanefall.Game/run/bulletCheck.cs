@@ -31,13 +31,13 @@ public class bulletCheck : GameBehaviour
         var other = c.other;
         if (other.Name == Names.Shield)
         {
-            AudioManager.instance.Play("hit");
+            AudioManager.instance.Play(Sounds.Hit);
             cameraShake.Animator.Play("cameraShake");
             GoHome();
         }
         else if (other.Name == Names.Player)
         {
-            AudioManager.instance.Play("hit");
+            AudioManager.instance.Play(Sounds.Hit);
             GoHome();
         }
         else if (other.Name == Names.Ground || other.Tag == Names.GemTag)
