@@ -26,6 +26,11 @@ public sealed class TextLabel : Component
     /// drawn smaller so it stays on its plate, down to the screen's smallest text size.
     /// </summary>
     public float MaxWidth;
+    /// <summary>
+    /// Draws a leading letter X and space, the way counts are written ("X 5"), as the times sign ("× 5").
+    /// Only the drawing changes: the text keeps its X for everything that reads it.
+    /// </summary>
+    public bool TimesSign;
 
     public TextLabel() { }
     public TextLabel(string text, float fontSize = 28) { _text = text; FontSize = fontSize; }

@@ -388,6 +388,7 @@ public sealed unsafe class Renderer : IDisposable
     {
         int length;
         while ((length = label.CopyTo(_chars)) < 0) _chars = new char[_chars.Length * 2];
+        if (label.TimesSign && length >= 2 && _chars[0] == 'X' && _chars[1] == ' ') _chars[0] = '\u00D7';
         var chars = new ReadOnlySpan<char>(_chars, 0, length);
         int max = Encoding.UTF8.GetMaxByteCount(length) + 1;
         if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];

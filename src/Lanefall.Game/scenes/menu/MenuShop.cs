@@ -96,6 +96,7 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             Ui.Text(name + " does", card, 46, -42, 170, 20, does, 16, Muted);
             Ui.Text(name + " have", card, 14, -8, 100, 18, "YOU HAVE", 15, Muted);
             counters[IndexOf(p)] = Ui.Text(name + " count", card, 96, -8, 80, 28, "X 0", 26, Palette.Text);
+            counters[IndexOf(p)].Label.TimesSign = true;
             if (button == null)
             {
                 Ui.Text(name + " where", card, 0, 62, 240, 26, "Win it in FORTUNE cards", 20, Palette.GoldBright);
@@ -313,6 +314,7 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             Ui.Icon(name + " slot icon", slot, 0, -30, 84, Sprites.Icon(kind));
             Ui.Text(name + " slot name", slot, 0, 30, 136, 20, name, 16, Muted);
             counters[k] = Ui.Text(name + " slot count", slot, 0, 60, 130, 30, "X 0", 30, Palette.Text);
+            counters[k].Label.TimesSign = true;
         }
         Count(values, counters);
 
