@@ -1,3 +1,5 @@
+using Lanefall.Game.Rules;
+
 namespace Lanefall.Game;
 
 /// <summary>First-launch set-up: writes the starting record once per store.</summary>
@@ -7,11 +9,11 @@ public class EverReset : GameBehaviour
     {
         var r = Record;
         if (r.Get(PlayerRecord.Played) != 0) return;
-        r.Set(PlayerRecord.PwrUP, 125);
+        r.Set(PlayerRecord.PwrUP, Loadout.Rookie);
         r.Set(PlayerRecord.Neo3, 0);
         r.Set(PlayerRecord.Neo2, 0);
-        r.Set(PlayerRecord.Coins, 1000);
-        r.Set(PlayerRecord.Gems, 100);
+        r.Set(PlayerRecord.Coins, Prices.FirstCoins);
+        r.Set(PlayerRecord.Gems, Prices.FirstGems);
         r.Set(PlayerRecord.HighScore, 0);
         r.Set(PlayerRecord.ShieldAmt, 0);
         r.Set(PlayerRecord.MotionAmt, 0);
