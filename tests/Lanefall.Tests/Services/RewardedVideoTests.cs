@@ -3,6 +3,7 @@ using Lanefall.Game;
 
 namespace Lanefall.Tests.Services;
 
+[Collection(ProcessEnvironment.Name)]
 public class RewardedVideoTests
 {
     /// <summary>A menu carrying the front and an empty run scene; the fake plug-in when given, else the offline service.</summary>
