@@ -102,13 +102,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             db?.Dispose();
             held.Dispose();
-            throw e switch
-            {
-                StoreException => e,
-                SqliteException { SqliteErrorCode: 8 } => new StoreException(path, "it cannot be written: " + e.Message, e),
-                SqliteException or IOException or UnauthorizedAccessException => new StoreException(path, e.Message, e),
-                _ => e,
-            };
+            if (e is SqliteException or IOException or UnauthorizedAccessException) throw new StoreException(path, e.Message, e);
+            throw;
         }
     }
 
