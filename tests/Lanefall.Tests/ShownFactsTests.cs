@@ -153,7 +153,7 @@ public class ShownFactsTests
     [InlineData(9, Gem2xAmt)]
     public void A_card_credits_the_prize_it_names_in_the_amount_it_shows(int outcome, string credited)
     {
-        var g = MenuGame.Open("Gems=60");
+        var g = MenuGame.Open("Gems=1000");
         g.Run("tap \"Fortune button\"\nframes 2");
         FortuneFixture.Reveal(g, 1, outcome);
         var display = g.Engine.AllObjects().Single(o => o.ActiveSelf && o.Name.Length > 3 && o.Name.StartsWith("Out", StringComparison.Ordinal) && o.Name[3..].All(char.IsDigit));
