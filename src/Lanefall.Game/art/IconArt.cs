@@ -195,21 +195,6 @@ internal static class IconArt
         return p.ToSprite("heart");
     }
 
-    public static Sprite Lock()
-    {
-        var p = Canvas();
-        var shackle = S.Union(S.Arc(64, 48, 22, 11, 180, 360), S.Rect(36.5f, 48, 11, 14), S.Rect(80.5f, 48, 11, 14));
-        var body = S.RoundRect(30, 56, 68, 54, 12);
-        p.Shadow(S.Union(shackle, body), 0, 3, 6, 0.55f);
-        p.Fill(S.Union(shackle, body).Grown(3.5f), Ink);
-        p.Fill(shackle, Paint.Linear(36, 0, 92, 0, SteelShine, SteelLight, Steel));
-        p.Fill(body, Paint.Vertical(56, 110, GoldBright, Gold, GoldDeep));
-        p.Fill(S.Rect(30, 56, 68, 8).Within(body), Color32.White.WithAlpha(0.25f));
-        var hole = S.Union(S.Circle(64, 78, 8), S.Polygon(59, 80, 69, 80, 67, 98, 61, 98));
-        p.Fill(hole, Ink);
-        return p.ToSprite("lock");
-    }
-
     public static Sprite Check()
     {
         var p = Canvas();

@@ -76,7 +76,6 @@ public static class Sprites
     public static Sprite MusicOff => Cached("musicOff", 128, 128, () => IconArt.Music(false));
     public static Sprite SoundOn => Cached("soundOn", 128, 128, () => IconArt.Sound(true));
     public static Sprite SoundOff => Cached("soundOff", 128, 128, () => IconArt.Sound(false));
-    public static Sprite Lock => Cached("lock", 128, 128, IconArt.Lock);
     public static Sprite Check => Cached("check", 128, 128, IconArt.Check);
     public static Sprite Trophy => Cached("trophy", 128, 128, IconArt.Trophy);
     public static Sprite Video => Cached("video", 128, 128, IconArt.Video);
@@ -84,9 +83,7 @@ public static class Sprites
     public static Sprite Cart => Cached("cart", 128, 128, IconArt.Cart);
     public static Sprite Exit => Cached("exit", 128, 128, IconArt.Exit);
     public static Sprite ArrowLeft => Cached("arrowLeft", 128, 128, () => IconArt.Arrow(false));
-    public static Sprite ArrowRight => Cached("arrowRight", 128, 128, () => IconArt.Arrow(true));
     public static Sprite Skull => Cached("skull", 128, 128, IconArt.Skull);
-    public static Sprite Wifi => Cached("wifi", 128, 128, () => IconArt.Wifi(true));
     public static Sprite WifiOff => Cached("wifiOff", 128, 128, () => IconArt.Wifi(false));
 
     // ---- interface shapes ----
@@ -140,8 +137,8 @@ public static class Sprites
         foreach (var k in IconKinds) all.Add(Icon(k));
         all.AddRange(new[]
         {
-            Coin, GemIcon, Heart, Pause, Play, Home, Retry, MusicOn, MusicOff, SoundOn, SoundOff, Lock, Check,
-            Trophy, Video, Cards, Cart, Exit, ArrowLeft, ArrowRight, Skull, Wifi, WifiOff,
+            Coin, GemIcon, Heart, Pause, Play, Home, Retry, MusicOn, MusicOff, SoundOn, SoundOff, Check,
+            Trophy, Video, Cards, Cart, Exit, ArrowLeft, Skull, WifiOff,
         });
         all.Add(Pixel); all.Add(Panel);
         foreach (var s in ButtonStyles) all.Add(Button(s));
