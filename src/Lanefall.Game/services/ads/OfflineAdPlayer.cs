@@ -60,46 +60,46 @@ public sealed class OfflineAdPlayer : Behaviour
     /// <summary>Builds the player's objects, adds them to the engine for good, and returns the player.</summary>
     internal static OfflineAdPlayer Build(GameEngine engine, OfflineAdService service)
     {
-        var root = new GameObject("Ad service") { Space = Space.Screen, Size = Vector2.Zero };
+        var root = Ui.Root("Ad service", Ui.Centre, 0, 0, 0, 0, 0);
         var player = root.Add(new OfflineAdPlayer { _service = service });
         int order = 0;
 
-        var video = player._video = new GameObject("Stand-in video", root) { Size = Vector2.Zero }.Hidden();
+        var video = player._video = Ui.Group("Stand-in video", root).Hidden();
         // Covers any window shape and takes every tap, so nothing under the video can be pressed.
-        var backdrop = Part("Ad backdrop", video, Sprites.Pixel, new Vector2(6000, 6000), Vector2.Zero, ref order);
+        var backdrop = Ui.Plate("Ad backdrop", video, 0, 0, 6000, 6000, Sprites.Pixel, OverlayLayer, order++);
         backdrop.Sprite.Tint = Palette.Ink;
         backdrop.Add(new TapArea { Focusable = false });
 
-        var stage = Part("Ad stage", video, Sprites.MenuBackground, new Vector2(1280, 720), Vector2.Zero, ref order);
+        var stage = Ui.Plate("Ad stage", video, 0, 0, 1280, 720, Sprites.MenuBackground, OverlayLayer, order++);
         stage.Sprite.Tint = new Color32(150, 140, 190);
         stage.CoverScreen = true;
         player._stage = stage.Add(new Animator(Loop(new AnimationClip("pan",
             Keyframe.At(0, scale: 1.0f), Keyframe.At(4f, dx: -30, dy: 10, scale: 1.1f), Keyframe.At(8f, scale: 1.0f)))));
 
-        var glow = Part("Ad glow", video, Sprites.Glow, new Vector2(420, 420), new Vector2(0, -10), ref order);
+        var glow = Ui.Plate("Ad glow", video, 0, -10, 420, 420, Sprites.Glow, OverlayLayer, order++);
         glow.Sprite.Tint = Palette.Gold with { A = 150 };
-        player._icon = Part("Ad icon", video, Sprites.Video, new Vector2(190, 190), new Vector2(0, -10), ref order)
+        player._icon = Ui.Plate("Ad icon", video, 0, -10, 190, 190, Sprites.Video, OverlayLayer, order++)
             .Add(new Animator(Loop(new AnimationClip("pulse", Keyframe.At(0), Keyframe.At(0.6f, scale: 1.12f), Keyframe.At(1.2f)))));
-        player._coin = Part("Ad coin", video, Sprites.Coin, new Vector2(110, 110), new Vector2(-300, 0), ref order)
+        player._coin = Ui.Plate("Ad coin", video, -300, 0, 110, 110, Sprites.Coin, OverlayLayer, order++)
             .Add(new Animator(Loop(new AnimationClip("bob", Keyframe.At(0), Keyframe.At(0.7f, dy: -28, rotation: -12), Keyframe.At(1.4f)))));
-        player._gem = Part("Ad gem", video, Sprites.GemIcon, new Vector2(110, 110), new Vector2(300, 0), ref order)
+        player._gem = Ui.Plate("Ad gem", video, 300, 0, 110, 110, Sprites.GemIcon, OverlayLayer, order++)
             .Add(new Animator(Loop(new AnimationClip("bob", Keyframe.At(0), Keyframe.At(0.7f, dy: 28, rotation: 12), Keyframe.At(1.4f)))));
 
-        Text("Ad title", video, "LANEFALL", 64, new Vector2(0, -230), new Vector2(900, 80), Palette.Text, ref order);
-        Text("Ad tagline", video, "Dodge the guns. Grab the gems.", 30, new Vector2(0, -170), new Vector2(900, 40), Palette.TextMuted, ref order);
-        player._badge = Text("Ad badge", video, "TEST AD", 24, new Vector2(-560, -320), new Vector2(140, 36), Palette.Hazard, ref order);
-        player._countdown = Text("Ad countdown", video, "", 32, new Vector2(0, 200), new Vector2(600, 44), Palette.Text, ref order).Label;
+        Ui.Text("Ad title", video, 0, -230, 900, 80, "LANEFALL", 64, Palette.Text, OverlayLayer, order++);
+        Ui.Text("Ad tagline", video, 0, -170, 900, 40, "Dodge the guns. Grab the gems.", 30, Palette.TextMuted, OverlayLayer, order++);
+        player._badge = Ui.Text("Ad badge", video, -560, -320, 140, 36, "TEST AD", 24, Palette.Hazard, OverlayLayer, order++);
+        player._countdown = Ui.Text("Ad countdown", video, 0, 200, 600, 44, "", 32, Palette.Text, OverlayLayer, order++).Label;
 
-        var back = Part("Ad bar", video, Sprites.Pixel, new Vector2(BarWidth, 14), new Vector2(0, 250), ref order);
+        var back = Ui.Plate("Ad bar", video, 0, 250, BarWidth, 14, Sprites.Pixel, OverlayLayer, order++);
         back.Sprite.Tint = Palette.Steel;
-        player._fill = Part("Ad bar fill", video, Sprites.Pixel, new Vector2(0, 14), new Vector2(-BarWidth / 2f, 250), ref order);
+        player._fill = Ui.Plate("Ad bar fill", video, -BarWidth / 2f, 250, 0, 14, Sprites.Pixel, OverlayLayer, order++);
         player._fill.Sprite.Tint = Palette.Gold;
 
-        var close = player._close = Part("Ad close", video, Sprites.Panel, new Vector2(84, 84), new Vector2(570, -290), ref order);
+        var close = player._close = Ui.Plate("Ad close", video, 570, -290, 84, 84, Sprites.Panel, OverlayLayer, order++);
         close.Add(new TapArea(service.Close) { MainControl = true, BackControl = true });
         close.Add(new UiButton());
-        Text("Ad close mark", close, "X", 44, Vector2.Zero, new Vector2(84, 84), Palette.Text, ref order);
-        player._closing = Text("Ad closing", video, "", 22, new Vector2(540, -226), new Vector2(200, 30), Palette.TextMuted, ref order);
+        Ui.Text("Ad close mark", close, 0, 0, 84, 84, "X", 44, Palette.Text, OverlayLayer, order++);
+        player._closing = Ui.Text("Ad closing", video, 540, -226, 200, 30, "", 22, Palette.TextMuted, OverlayLayer, order++);
 
         engine.Add(root);
         engine.KeepThroughSceneLoads(root);
@@ -111,20 +111,5 @@ public sealed class OfflineAdPlayer : Behaviour
         c.Loop = true;
         c.RealTime = true;
         return c;
-    }
-
-    private static GameObject Part(string name, GameObject parent, Sprite sprite, Vector2 size, Vector2 at, ref int order)
-    {
-        var o = new GameObject(name, parent) { Size = size, Layer = OverlayLayer, Order = order++, LocalPosition = new Vector3(at, 0) };
-        o.Add(new SpriteRenderer(sprite));
-        return o;
-    }
-
-    private static GameObject Text(string name, GameObject parent, string text, float fontSize, Vector2 at, Vector2 size, Color32 color,
-        ref int order)
-    {
-        var o = new GameObject(name, parent) { Size = size, Layer = OverlayLayer, Order = order++, LocalPosition = new Vector3(at, 0) };
-        o.Add(new TextLabel(text, fontSize) { Color = color, MaxWidth = size.X });
-        return o;
     }
 }
