@@ -6,7 +6,7 @@ namespace Lanefall.Engine;
 /// The focus ring: keyboard and pad play of the interface. The controls it can reach are the shown,
 /// enabled, focusable tap areas that a click on their centre would hit, so whatever lies on top (a panel,
 /// the video) owns the ring as it owns clicks. Arrows and the D-pad move the ring to the nearest control
-/// that way, Tab and Shift+Tab walk the controls in reading order, Enter and pad A press the control
+/// that way, Tab and Shift+Tab (the pad's RB and LB) walk the controls in reading order, Enter and pad A press the control
 /// through the same path as a click, and Escape, Backspace and pad B go back one step. Keys the ring
 /// uses are taken from the frame's input; with nothing to reach, it takes nothing.
 /// </summary>
@@ -97,6 +97,9 @@ public sealed class FocusNavigator
             input.Consume(Key.Tab);
             input.Consume(Key.Shift);
         }
+        // The shoulders walk the ring as Tab and Shift+Tab do.
+        if (input.GetPadDown(PadButton.RB)) { Step(1); input.Consume(PadButton.RB); }
+        if (input.GetPadDown(PadButton.LB)) { Step(-1); input.Consume(PadButton.LB); }
         Arrow(Key.Left, PadButton.Left, new Vector2(-1, 0));
         Arrow(Key.Right, PadButton.Right, new Vector2(1, 0));
         Arrow(Key.Up, PadButton.Up, new Vector2(0, -1));

@@ -55,6 +55,13 @@ public class FocusWalkTests
         Assert.Equal(main, focus.Focused.Name);
         Assert.Equal(clickable, walked.OrderBy(n => n).ToList());
 
+        // The pad's right shoulder walks it as Tab does.
+        for (int i = 1; i <= walked.Count; i++)
+        {
+            g.Run("pad RB\nframes 1");
+            Assert.Equal(walked[i % walked.Count], focus.Focused.Name);
+        }
+
         // Shift+Tab walks the same ring backwards.
         var back = new List<string>();
         for (int i = 0; i < walked.Count; i++)

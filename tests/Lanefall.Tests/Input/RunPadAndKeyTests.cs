@@ -49,6 +49,8 @@ public class RunPadAndKeyTests
     // On the panel the arrows and the D-pad move the ring; the runner stays put.
     [InlineData(125, "key Escape\nframes 2\nkey Left", "lane 0 paused motion 3 shield 3 magnet 3 coin 3")]
     [InlineData(125, "pad Start\nframes 2\npad Right", "lane 0 paused motion 3 shield 3 magnet 3 coin 3")]
+    // On the panel the shoulders walk the ring instead of firing the tray.
+    [InlineData(125, "pad Start\nframes 2\npad LB\nframes 1\npad RB", "lane 0 paused motion 3 shield 3 magnet 3 coin 3")]
     // A on the panel presses the control under the ring (RESUME), not the tray's left slot.
     [InlineData(125, "pad Start\nframes 2\npad A", "lane 0 playing motion 3 shield 3 magnet 3 coin 3")]
     // What a click cannot reach, keys leave alone: the game-over panel keeps its offer.
