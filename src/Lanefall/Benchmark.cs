@@ -15,6 +15,9 @@ namespace Lanefall;
 /// </summary>
 public static class Benchmark
 {
+    /// <summary>Called first thing when the command line asks for the benchmark, so start-up steps note memory too.</summary>
+    public static void NoteMemory() => StartupClock.PeakMemory = PeakMiB;
+
     private const string EmptyScene = "Benchmark: empty";
     private const int Settle = 90, Measured = 600;
     private const int HeadlessSettle = 600, HeadlessFrames = 60000;
@@ -39,17 +42,19 @@ public static class Benchmark
         }
         var w = new Report(output);
         w.Title(host is DesktopHost ? "start-up, window (ms)" : "start-up, headless (ms)");
-        foreach (var (step, ms, part) in StartupClock.Steps)
-            w.Row(part ? "  of which " + step : step, ms, "ms");
+        foreach (var (step, ms, part, peak) in StartupClock.Steps)
+            w.Row(part ? "  of which " + step : step, ms, "ms", peak == null ? null : $"peak {peak:F0} MiB");
         double total = StartupClock.Total;
         if (host is DesktopHost)
         {
             w.Row("to the first frame", total, "ms", "<= 1000", total <= 1000);
             double first = PeakMiB();
             w.Row("peak memory at the first frame", first, "MiB", "<= 150", first <= 150);
+            w.Row("  of which managed heap, committed", GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, "MiB");
             RunWindow((DesktopHost)host, w);
             double peak = PeakMiB();
             w.Row("peak memory at the end", peak, "MiB", "<= 150", peak <= 150);
+            w.Row("  of which managed heap, committed", GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, "MiB");
             RunHeadlessChild(output);
         }
         else
@@ -229,7 +234,7 @@ public static class Benchmark
         public void Row(string name, double value, string unit, string? goal = null, bool? met = null)
         {
             var line = $"  {name,-34} {Format(value),10} {unit,-9}";
-            if (goal != null) line += $" goal {goal,-9} {(met == true ? "met" : "MISSED")}";
+            if (goal != null) line += met == null ? $" {goal}" : $" goal {goal,-9} {(met == true ? "met" : "MISSED")}";
             _out.WriteLine(line.TrimEnd());
         }
 

@@ -19,6 +19,7 @@ public static class Launcher
             return 2;
         }
         if (options.Help) { stdout.WriteLine(Options.Usage); return 0; }
+        if (options.Benchmark) Benchmark.NoteMemory();
 
         var log = new Log();
         log.Line += (level, text) => stdout.WriteLine((level == LogLevel.Info ? "info: " : "warn: ") + text);

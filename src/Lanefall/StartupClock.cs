@@ -10,6 +10,9 @@ public static class StartupClock
 {
     private static readonly Stopwatch Clock = Stopwatch.StartNew();
     private static readonly List<(string Step, double Ms)> s_steps = new();
+    private static readonly Dictionary<string, double> s_peak = new(StringComparer.Ordinal);
+    /// <summary>Set by the benchmark: each mark also notes the peak memory so far (MiB).</summary>
+    public static Func<double>? PeakMemory;
     private static double s_last = -1;
 
     /// <summary>Milliseconds between the process starting and this class first being touched.</summary>
@@ -28,6 +31,7 @@ public static class StartupClock
             if (s_last < 0) { s_steps.Add((step, BeforeClock() + now)); }
             else s_steps.Add((step, now - s_last));
             s_last = now;
+            if (PeakMemory != null) s_peak[step] = PeakMemory();
         }
     }
 
@@ -45,10 +49,14 @@ public static class StartupClock
 
     private static readonly HashSet<string> s_parts = new(StringComparer.Ordinal);
 
-    /// <summary>The steps in order; parts (counted inside a step) are flagged.</summary>
-    public static IReadOnlyList<(string Step, double Ms, bool Part)> Steps
+    /// <summary>The steps in order; parts (counted inside a step) are flagged; peak memory after the step, MiB, when noted.</summary>
+    public static IReadOnlyList<(string Step, double Ms, bool Part, double? PeakMiB)> Steps
     {
-        get { lock (s_steps) return s_steps.Select(s => (s.Step, s.Ms, s_parts.Contains(s.Step))).ToList(); }
+        get
+        {
+            lock (s_steps)
+                return s_steps.Select(s => (s.Step, s.Ms, s_parts.Contains(s.Step), s_peak.TryGetValue(s.Step, out var m) ? m : (double?)null)).ToList();
+        }
     }
 
     /// <summary>Process start to the latest mark.</summary>

@@ -94,6 +94,7 @@ public sealed unsafe class Renderer : IDisposable
         _stats = default;
         _lastTexture = 0;
         DrawsDirect = cw == ww && ch == wh;
+        _textures.UploadOneReady();
 
         if (DrawsDirect)
         {
@@ -123,16 +124,21 @@ public sealed unsafe class Renderer : IDisposable
             _drewFirst = true;
             FirstFrameTextures = (_textures.WaitMilliseconds, _textures.UploadMilliseconds);
             var later = _warmLater;
-            if (later != null) foreach (var s in later()) _textures.Warm(s);
+            if (later != null) _textures.WarmAhead(later());
         }
     }
 
     /// <summary>The scene over the camera's background, into whatever target is bound.</summary>
     private void DrawFrame(int ww, int wh, Camera2D? camera)
     {
-        var bg = _engine.MainCamera?.Background ?? Color32.Black;
-        ClearBackground(new Color(bg.R, bg.G, bg.B, (byte)255));
-        _stats.Fill += (double)ww * wh;
+        CollectScene();
+        // Under an opaque backdrop that fills the window the clear would be painted over unseen.
+        if (!FirstCoversWindow(ww, wh))
+        {
+            var bg = _engine.MainCamera?.Background ?? Color32.Black;
+            ClearBackground(new Color(bg.R, bg.G, bg.B, (byte)255));
+            _stats.Fill += (double)ww * wh;
+        }
         if (camera != null) BeginMode2D(camera.Value);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
@@ -238,7 +244,7 @@ public sealed unsafe class Renderer : IDisposable
         DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, CanvasWidth, -CanvasHeight), dest, Vector2.Zero, 0f, Color.White);
     }
 
-    private void DrawScene()
+    private void CollectScene()
     {
         _engine.CollectDrawables(_drawables);
         // Everything this frame shows for the first time is painted side by side on worker threads.
@@ -247,32 +253,52 @@ public sealed unsafe class Renderer : IDisposable
             var sr = _drawables[i].Sprite;
             if (sr != null && sr.Drawn && sr.Sprite != null) _textures.Warm(sr.Sprite);
         }
-        var screen = _engine.Screen;
-        var cam = _engine.MainCamera;
-        float ppu = screen.PixelsPerUnit(cam);
+    }
 
+    /// <summary>Where an object is drawn, in window pixels.</summary>
+    private void Place(GameObject o, out Vector2 centre, out Vector2 size, out float rotation, out float unit, out Vector2 scale)
+    {
+        var screen = _engine.Screen;
+        scale = o.Scale * o.AnimScale;
+        if (o.Space == Space.World)
+        {
+            var cam = _engine.MainCamera;
+            var p = o.Position;
+            centre = screen.WorldToScreen(cam, new Vector3(p.X + o.AnimOffset.X, p.Y + o.AnimOffset.Y, p.Z));
+            unit = screen.PixelsPerUnit(cam);
+            // World y is up and screen y is down, so a turn to the left is a negative screen angle.
+            rotation = -(o.Rotation.Z + o.AnimRotation);
+            size = o.Size * scale * unit;
+        }
+        else
+        {
+            centre = screen.UiCentre(o) + o.AnimOffset * screen.ScaleOf(o);
+            unit = screen.SizeScale(o);
+            rotation = o.Rotation.Z + o.AnimRotation;
+            size = screen.UiSize(o) * scale;
+        }
+    }
+
+    /// <summary>Whether the first thing drawn is an opaque, unturned sprite over the whole window.</summary>
+    private bool FirstCoversWindow(int ww, int wh)
+    {
+        if (_drawables.Count == 0) return false;
+        var o = _drawables[0];
+        var sr = o.Sprite;
+        if (sr == null || !sr.Drawn || sr.Sprite == null || sr.Tint.Multiply(o.AnimTint).A != 255) return false;
+        if (!_textures.Get(sr.Sprite).Opaque) return false;
+        Place(o, out var centre, out var size, out float rotation, out _, out _);
+        if (rotation % 360f != 0f) return false;
+        float hw = MathF.Abs(size.X) / 2f, hh = MathF.Abs(size.Y) / 2f;
+        return centre.X - hw <= 0 && centre.X + hw >= ww && centre.Y - hh <= 0 && centre.Y + hh >= wh;
+    }
+
+    private void DrawScene()
+    {
         for (int i = 0; i < _drawables.Count; i++)
         {
             var o = _drawables[i];
-            Vector2 centre, size;
-            float rotation, unit;
-            var scale = o.Scale * o.AnimScale;
-            if (o.Space == Space.World)
-            {
-                var p = o.Position;
-                centre = screen.WorldToScreen(cam, new Vector3(p.X + o.AnimOffset.X, p.Y + o.AnimOffset.Y, p.Z));
-                unit = ppu;
-                // World y is up and screen y is down, so a turn to the left is a negative screen angle.
-                rotation = -(o.Rotation.Z + o.AnimRotation);
-                size = o.Size * scale * unit;
-            }
-            else
-            {
-                centre = screen.UiCentre(o) + o.AnimOffset * screen.ScaleOf(o);
-                unit = screen.SizeScale(o);
-                rotation = o.Rotation.Z + o.AnimRotation;
-                size = screen.UiSize(o) * scale;
-            }
+            Place(o, out var centre, out var size, out float rotation, out float unit, out var scale);
 
             var sr = o.Sprite;
             if (sr != null && sr.Drawn && sr.Sprite != null) DrawSprite(sr, o, centre, size, rotation);
@@ -308,17 +334,38 @@ public sealed unsafe class Renderer : IDisposable
     private void DrawSprite(SpriteRenderer sr, GameObject o, Vector2 centre, Vector2 size, float rotation)
     {
         var sprite = sr.Sprite!;
-        var tex = _textures.Get(sprite);
         float w = MathF.Abs(size.X), h = MathF.Abs(size.Y);
         if (w <= 0 || h <= 0) return;
-        // A negative width or height in the source rectangle mirrors the texture.
-        var src = new Rectangle(0, 0, size.X < 0 ? -sprite.Width : sprite.Width, size.Y < 0 ? -sprite.Height : sprite.Height);
         var tint = sr.Tint.Multiply(o.AnimTint);
         // A faded-out flash or overlay still covers its pixels when drawn.
         if (tint.A == 0) return;
+        var entry = _textures.Get(sprite);
+        var tex = entry.Texture;
         _stats.Sprites++;
+        float kx = w / sprite.Width, ky = h / sprite.Height;
+        var cover = entry.Cover;
+        // Only the parts that hold anything, while the texture is not shrunk past its first mipmap (whose
+        // filtering reaches no further than the cells' margin).
+        if (cover != null && kx >= 0.5f && ky >= 0.5f)
+        {
+            bool flipX = size.X < 0, flipY = size.Y < 0;
+            for (int i = 0; i < cover.Length; i++)
+            {
+                var c = cover[i];
+                // Where the cell sits in the drawn quad, mirrored with the sprite.
+                float dx = flipX ? sprite.Width - c.X - c.Width : c.X, dy = flipY ? sprite.Height - c.Y - c.Height : c.Y;
+                var src = new Rectangle(c.X, c.Y, flipX ? -c.Width : c.Width, flipY ? -c.Height : c.Height);
+                var dest = new Rectangle(centre.X, centre.Y, c.Width * kx, c.Height * ky);
+                var origin = new Vector2(w / 2f - dx * kx, h / 2f - dy * ky);
+                CountQuad(centre + new Vector2(dx * kx + c.Width * kx / 2f - w / 2f, dy * ky + c.Height * ky / 2f - h / 2f), dest.Width, dest.Height, tex.Id);
+                DrawTexturePro(tex, src, dest, origin, rotation, ToColor(tint));
+            }
+            return;
+        }
+        // A negative width or height in the source rectangle mirrors the texture.
+        var whole = new Rectangle(0, 0, size.X < 0 ? -sprite.Width : sprite.Width, size.Y < 0 ? -sprite.Height : sprite.Height);
         CountQuad(centre, w, h, tex.Id);
-        DrawTexturePro(tex, src, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, ToColor(tint));
+        DrawTexturePro(tex, whole, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, ToColor(tint));
     }
 
     /// <summary>

@@ -14,10 +14,29 @@ public sealed unsafe class TextureCache : IDisposable
 {
     private const int BleedPasses = 8;
 
-    /// <summary>A sprite ready to upload: every mipmap level as RGBA, largest first.</summary>
-    private sealed record Prepared(byte[] Levels, int Count);
+    // Cells of the coverage grid, in texels; sprites smaller than two cells are drawn whole.
+    private const int CellSize = 32;
+    // Texels kept round what shows, so filtering at the cut samples exactly what the whole quad would.
+    private const int CellMargin = 2;
 
-    private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    /// <summary>A sprite ready to upload: every mipmap level as RGBA, largest first, and what of it shows.</summary>
+    private sealed record Prepared(byte[] Levels, int Count, bool Opaque, Rectangle[]? Cover);
+
+    /// <summary>A sprite on the card.</summary>
+    public sealed class Entry
+    {
+        public Texture2D Texture;
+        /// <summary>Every texel fully opaque: drawn untinted it hides whatever lies beneath.</summary>
+        public bool Opaque;
+        /// <summary>
+        /// For a mostly clear sprite, the texel rectangles that hold anything (with a margin); drawing
+        /// just these looks the same as the whole quad and covers far fewer pixels. Null: draw it whole.
+        /// </summary>
+        public Rectangle[]? Cover;
+    }
+
+    private readonly Dictionary<Sprite, Entry> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Sprite> _warmed = new();
     // Shared by the process (it has one window), so painting can start before the window opens.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Sprite, Task<Prepared>> s_preparing = new(ReferenceEqualityComparer.Instance);
 
@@ -27,33 +46,102 @@ public sealed unsafe class TextureCache : IDisposable
     public double WaitMilliseconds { get; private set; }
     public double UploadMilliseconds { get; private set; }
 
-    public Texture2D Get(Sprite sprite)
+    public Entry Get(Sprite sprite)
     {
-        if (_textures.TryGetValue(sprite, out var tex)) return tex;
+        if (_textures.TryGetValue(sprite, out var entry)) return entry;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var prepared = Prepare(sprite).GetAwaiter().GetResult();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        tex = Upload(sprite, prepared);
+        entry = new Entry { Texture = Upload(sprite, prepared), Opaque = prepared.Opaque, Cover = prepared.Cover };
         WaitMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         UploadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
-        _textures[sprite] = tex;
+        _textures[sprite] = entry;
         s_preparing.TryRemove(sprite, out _);
         sprite.ReleasePixels();
-        return tex;
+        return entry;
     }
 
     /// <summary>Starts getting the sprite ready on a worker thread, unless it is on the card or on its way.</summary>
-    public Task Warm(Sprite sprite)
+    public void Warm(Sprite sprite)
     {
-        if (_textures.ContainsKey(sprite)) return Task.CompletedTask;
-        return Prepare(sprite);
+        if (!_textures.ContainsKey(sprite)) Prepare(sprite);
+    }
+
+    /// <summary>Gets sprites ready ahead of need; each is uploaded once ready, so its copies in memory go.</summary>
+    public void WarmAhead(IEnumerable<Sprite> sprites)
+    {
+        foreach (var s in sprites)
+        {
+            if (_textures.ContainsKey(s)) continue;
+            Prepare(s);
+            _warmed.Add(s);
+        }
+    }
+
+    /// <summary>Uploads one warmed sprite that has become ready, if any: a frame pays for one upload at most.</summary>
+    public void UploadOneReady()
+    {
+        for (int i = 0; i < _warmed.Count; i++)
+        {
+            var s = _warmed[i];
+            if (_textures.ContainsKey(s)) { _warmed.RemoveAt(i--); continue; }
+            if (!s_preparing.TryGetValue(s, out var task) || !task.IsCompleted) continue;
+            _warmed.RemoveAt(i);
+            Get(s);
+            return;
+        }
     }
 
     /// <summary>Starts getting a sprite ready before there is a window (its painting overlaps opening it).</summary>
     public static void WarmEarly(Sprite sprite) => Prepare(sprite);
 
     private static Task<Prepared> Prepare(Sprite sprite) =>
-        s_preparing.GetOrAdd(sprite, s => Task.Run(() => MipChain(WithBleedingEdges(s.Rgba, s.Width, s.Height), s.Width, s.Height)));
+        s_preparing.GetOrAdd(sprite, s => Task.Run(() =>
+        {
+            var rgba = s.Rgba;
+            var (opaque, cover) = Coverage(rgba, s.Width, s.Height);
+            var (levels, count) = MipChain(WithBleedingEdges(rgba, s.Width, s.Height), s.Width, s.Height);
+            return new Prepared(levels, count, opaque, cover);
+        }));
+
+    /// <summary>Whether every texel is opaque, and the rectangles of a grid that hold anything when most of it is clear.</summary>
+    public static (bool Opaque, Rectangle[]? Cover) Coverage(byte[] rgba, int width, int height)
+    {
+        bool opaque = true;
+        for (int i = 3; i < rgba.Length && opaque; i += 4) opaque = rgba[i] == 255;
+        if (opaque || width < 2 * CellSize || height < 2 * CellSize) return (opaque, null);
+
+        int cols = (width + CellSize - 1) / CellSize, rows = (height + CellSize - 1) / CellSize;
+        var used = new bool[cols * rows];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                if (rgba[(y * width + x) * 4 + 3] == 0) continue;
+                // A shown texel marks every cell within the margin of it.
+                int c0 = Math.Max(0, (x - CellMargin) / CellSize), c1 = Math.Min(cols - 1, (x + CellMargin) / CellSize);
+                int r0 = Math.Max(0, (y - CellMargin) / CellSize), r1 = Math.Min(rows - 1, (y + CellMargin) / CellSize);
+                for (int r = r0; r <= r1; r++)
+                    for (int c = c0; c <= c1; c++) used[r * cols + c] = true;
+            }
+
+        var cover = new List<Rectangle>();
+        long area = 0;
+        for (int r = 0; r < rows; r++)
+        {
+            for (int c = 0; c < cols; c++)
+            {
+                if (!used[r * cols + c]) continue;
+                int start = c;
+                while (c + 1 < cols && used[r * cols + c + 1]) c++;
+                int x0 = start * CellSize, y0 = r * CellSize;
+                int w = Math.Min(width, (c + 1) * CellSize) - x0, h = Math.Min(height, (r + 1) * CellSize) - y0;
+                cover.Add(new Rectangle(x0, y0, w, h));
+                area += (long)w * h;
+            }
+        }
+        // Worth the extra quads only when it saves most of the pixels.
+        return area <= 0.6 * width * height ? (false, cover.ToArray()) : (false, null);
+    }
 
     private static Texture2D Upload(Sprite sprite, Prepared prepared)
     {
@@ -78,7 +166,7 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>The image and its halvings down to one pixel, each a 2x2 box average, in one array.</summary>
-    private static Prepared MipChain(byte[] rgba, int width, int height)
+    private static (byte[] Levels, int Count) MipChain(byte[] rgba, int width, int height)
     {
         long total = 0;
         int count = 0;
@@ -109,7 +197,7 @@ public sealed unsafe class TextureCache : IDisposable
             dst += nw * nh * 4;
             w = nw; h = nh;
         }
-        return new Prepared(levels, count);
+        return (levels, count);
     }
 
     /// <summary>
@@ -187,7 +275,7 @@ public sealed unsafe class TextureCache : IDisposable
     public void Dispose()
     {
         s_preparing.Clear();
-        foreach (var tex in _textures.Values) UnloadTexture(tex);
+        foreach (var entry in _textures.Values) UnloadTexture(entry.Texture);
         _textures.Clear();
     }
 }

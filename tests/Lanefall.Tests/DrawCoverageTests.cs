@@ -1,0 +1,39 @@
+using Lanefall.Desktop;
+
+namespace Lanefall.Tests;
+
+public class DrawCoverageTests
+{
+    private static byte[] Image(int w, int h, Func<int, int, byte> alpha)
+    {
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++) px[(y * w + x) * 4 + 3] = alpha(x, y);
+        return px;
+    }
+
+    [Fact]
+    public void A_mostly_clear_sprite_is_drawn_as_the_cells_that_hold_something_with_a_margin()
+    {
+        const int w = 256, h = 128;
+        // Two small stars, one right against a cell border.
+        var px = Image(w, h, (x, y) => (x is >= 40 and < 44 && y is >= 40 and < 44) || (x == 191 && y == 100) ? (byte)200 : (byte)0);
+        var (opaque, cover) = TextureCache.Coverage(px, w, h);
+        Assert.False(opaque);
+        Assert.NotNull(cover);
+        Assert.True(cover.Sum(c => c.Width * c.Height) <= 0.6 * w * h);
+        // Every shown texel, and its neighbours out to the margin, lies inside a drawn cell.
+        foreach (var (x, y) in new[] { (40, 40), (43, 43), (191, 100), (193, 100), (189, 98) })
+            Assert.Contains(cover, c => x >= c.X && x < c.X + c.Width && y >= c.Y && y < c.Y + c.Height);
+    }
+
+    [Theory]
+    [InlineData(255, true)]  // opaque: hides what lies beneath, drawn whole
+    [InlineData(128, false)] // translucent all over: drawn whole
+    public void A_full_sprite_is_drawn_whole(byte alpha, bool opaque)
+    {
+        var (isOpaque, cover) = TextureCache.Coverage(Image(128, 128, (_, _) => alpha), 128, 128);
+        Assert.Equal(opaque, isOpaque);
+        Assert.Null(cover);
+    }
+}
