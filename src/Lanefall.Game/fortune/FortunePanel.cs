@@ -94,9 +94,9 @@ public sealed class FortunePanel
         Ui.Text("TallyCaption", root, 0, 146, 600, Ui.Line(22), "WON THIS VISIT", 22, Palette.TextMuted, order: 2);
         var tallyIcons = new[]
         {
-            ("gems", Sprites.GemIcon), ("coins", Sprites.Coin), ("coin2x", Sprites.Icon("coin2x")), ("gem2x", Sprites.Icon("gem2x")),
-            ("shield", Sprites.Icon("shield")), ("heal", Sprites.Icon("heal")), ("magnet", Sprites.Icon("magnet")),
-            ("slow", Sprites.Icon("motion")), ("score2x", Sprites.Icon("score2x")),
+            ("gems", Sprites.GemIcon), ("coins", Sprites.Coin), ("coin2x", Icon(PowerUps.Coin2x)), ("gem2x", Icon(PowerUps.Gem2x)),
+            ("shield", Icon(PowerUps.Shield)), ("heal", Icon(PowerUps.Heal)), ("magnet", Icon(PowerUps.Magnet)),
+            ("slow", Icon(PowerUps.Motion)), ("score2x", Icon(PowerUps.Score2x)),
         };
         var tally = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         for (int i = 0; i < tallyIcons.Length; i++)
@@ -201,6 +201,8 @@ public sealed class FortunePanel
     }
 
     // ---- building blocks ----
+
+    private static Sprite Icon(PowerUp p) => Sprites.Icon(p.Icon);
 
     private static GameObject Control(string name, GameObject parent, float x, float y, string style, string text, int order = 3)
     {
