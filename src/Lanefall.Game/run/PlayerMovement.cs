@@ -108,6 +108,8 @@ public class PlayerMovement : GameBehaviour
             HighScore.SetNumber(x);
             life.SetNumber(Life);
         }
+        // A heart fired on the game-over panel leaves the clock stopped: the label still shows the life.
+        else life.SetNumber(Life);
 
         var p = gameObject.Position;
         position = new Vector2(p.X, p.Y);

@@ -38,6 +38,9 @@ public class PanelStateTests
         Assert.Equal(15, g.Runner().Life);
         AssertShown("Home Resume Panel");
         Assert.False(g.Shown("DoubleCoin"));
+        // The life label, written before the keys in the frame, catches up on the next while stopped.
+        g.Frames(1);
+        Assert.Equal("15", g.Obj("LF").Label.Text);
 
         g.Run("key Escape\nframes 1");
         Assert.Equal(1f, g.Scale());
