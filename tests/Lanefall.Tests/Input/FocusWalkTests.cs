@@ -147,6 +147,19 @@ public class FocusWalkTests
     }
 
     [Fact]
+    public void A_click_hides_the_ring_and_takes_it_along_the_next_key_shows_it_there()
+    {
+        var g = Open("MainMenu", "");
+        var focus = g.Engine.Focus;
+        Assert.True(focus.Visible);
+        var music = g.Engine.ScreenPositionOf(g.Obj("Music button"));
+        g.Run(FormattableString.Invariant($"touch {music.X} {music.Y}\nframes 2"));
+        Assert.Equal(("Music button", false), (focus.Focused.Name, focus.Visible));
+        g.Run("key Right\nframes 1");
+        Assert.Equal(("Sound button", true), (focus.Focused.Name, focus.Visible));
+    }
+
+    [Fact]
     public void Back_goes_one_step_at_a_time_and_the_video_waits_until_it_may_close()
     {
         var g = Open("MainMenu", "tap \"Shop button\"\nframes 1\ntap \"UPGRADES tab\"\nframes 1\nkey Down");
