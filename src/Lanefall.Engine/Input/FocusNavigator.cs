@@ -245,7 +245,8 @@ public sealed class FocusNavigator
             while (end < _rowSort.Count && _engine.ScreenPositionOf(_rowSort[end].gameObject).Y - top <= band) end++;
             int from = _reach.Count;
             for (int i = start; i < end; i++) _reach.Add(_rowSort[i]);
-            _reach.Sort(from, end - start, ByXComparer);
+            // A span sort with a kept delegate: List.Sort with a comparer makes a new delegate each call.
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_reach).Slice(from, end - start).Sort(ByX);
             start = end;
         }
     }
@@ -254,7 +255,7 @@ public sealed class FocusNavigator
     private Comparison<TapArea> ByY => _byY ??= (a, b) =>
         _engine.ScreenPositionOf(a.gameObject).Y.CompareTo(_engine.ScreenPositionOf(b.gameObject).Y);
 
-    private IComparer<TapArea>? _byX;
-    private IComparer<TapArea> ByXComparer => _byX ??= Comparer<TapArea>.Create((a, b) =>
-        _engine.ScreenPositionOf(a.gameObject).X.CompareTo(_engine.ScreenPositionOf(b.gameObject).X));
+    private Comparison<TapArea>? _byX;
+    private Comparison<TapArea> ByX => _byX ??= (a, b) =>
+        _engine.ScreenPositionOf(a.gameObject).X.CompareTo(_engine.ScreenPositionOf(b.gameObject).X);
 }
