@@ -244,12 +244,14 @@ public class StoreTests : IDisposable
     {
         const int startGems = 10_000_000;
         var script = PathOf("shop.txt");
-        var text = new System.Text.StringBuilder($"store Played 1\nstore Gems {startGems}\nframes 2\nshow shieldAmt\nframes 2\nstore-get Played\n");
+        var text = new System.Text.StringBuilder($"store Played 1\nstore Gems {startGems}\nframes 2\nshow shieldAmt\nframes 2\n");
         // Fifty purchases a frame, so a kill at any moment most likely lands inside a frame's purchases.
         for (int f = 0; f < 4000; f++)
         {
             for (int t = 0; t < 50; t++) text.Append("tap shieldAmt\n");
             text.Append("frames 1\n");
+            // Said once the first frame of purchases is on disk.
+            if (f == 0) text.Append("store-get Played\n");
         }
         File.WriteAllText(script, text.ToString());
 
