@@ -24,6 +24,10 @@ public class WindowTests
     [Fact]
     public Task Every_click_reaches_the_game_however_short() => RunCheck("clicks");
 
+    /// <summary>Key presses sent with XTest move the focus ring, open the shop and leave it; the ring is drawn.</summary>
+    [Fact]
+    public Task The_menu_plays_from_the_keyboard() => RunCheck("keys");
+
     private async Task RunCheck(string check = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

@@ -5,13 +5,14 @@ public static class Program
     /// <summary>0 when the window check passes; 1 with the failure on stderr.</summary>
     /// <summary>
     /// Raylib opens one window per process, so each check is a run of its own: no argument, the
-    /// drawing; "clicks", real clicks on the window.
+    /// drawing; "clicks", real clicks on the window; "keys", the menu from real key presses.
     /// </summary>
     public static int Main(string[] args)
     {
         try
         {
             if (args.Length > 0 && args[0] == "clicks") ClickChecks.Every_zero_length_click_is_a_touch_that_begins_and_ends_in_a_later_frame();
+            else if (args.Length > 0 && args[0] == "keys") KeyChecks.The_menu_answers_the_keyboard_and_draws_the_ring();
             else WindowChecks.The_window_draws_the_scene_upright_and_follows_a_new_size();
             Console.WriteLine("window checks passed");
             return 0;
