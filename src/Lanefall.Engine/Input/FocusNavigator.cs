@@ -6,9 +6,9 @@ namespace Lanefall.Engine;
 /// The focus ring: keyboard and pad play of the interface. The controls it can reach are the shown,
 /// enabled, focusable tap areas that a click on their centre would hit, so whatever lies on top (a panel,
 /// the video) owns the ring as it owns clicks. Arrows and the D-pad move the ring to the nearest control
-/// that way, Tab and Shift+Tab (the pad's RB and LB) walk the controls in reading order, Enter and pad A press the control
-/// through the same path as a click, and Escape, Backspace and pad B go back one step. Keys the ring
-/// uses are taken from the frame's input; with nothing to reach, it takes nothing.
+/// that way, Tab and Shift+Tab (the pad's RB and LB) walk the controls in reading order, Enter and pad A
+/// press the control through the same path as a click, and Escape, Backspace and pad B go back one
+/// step. Keys the ring uses are taken from the frame's input; with nothing to reach, it takes nothing.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -57,11 +57,11 @@ public sealed class FocusNavigator
         Collect();
         _reachedNow.Clear();
         foreach (var t in _reach) _reachedNow.Add(t);
-        if (_covered != null && !_covered.ActiveInScene) _covered = null;
+        if (_covered != null && (_covered.Engine == null || !_covered.ActiveInScene)) _covered = null;
 
         bool lost = Focused?.Tap is not TapArea held || !_reachedNow.Contains(held);
         // Something came over the control (the video): it gets the ring back when that goes.
-        if (lost && Focused is { ActiveInScene: true, Tap.Enabled: true }) _covered = Focused;
+        if (lost && Focused is { ActiveInScene: true, IsDestroyed: false, Tap.Enabled: true } && Focused.Engine != null) _covered = Focused;
 
         if (_reach.Count == 0)
         {
@@ -143,7 +143,7 @@ public sealed class FocusNavigator
     {
         for (var o = Focused; o != null; o = o.Parent)
         {
-            var fb = Find<FocusBack>(o);
+            var fb = o.Get<FocusBack>();
             if (fb?.target?.Tap is TapArea t && _reachedNow.Contains(t) && fb.target != Focused)
             {
                 Focused = fb.target;
@@ -156,14 +156,6 @@ public sealed class FocusNavigator
         if (best == null) return false;
         _engine.Press(best.gameObject);
         return true;
-    }
-
-    private static T? Find<T>(GameObject o) where T : Component
-    {
-        var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is T c) return c;
-        return null;
     }
 
     private GameObject StartingControl()
