@@ -128,7 +128,8 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             Ui.Icon(name + " row icon", o, -530, 0, 62, Sprites.Icon(kind));
             Ui.Text(name + " row name", o, -370, -13, 230, 30, name, 28, Palette.Text).Label.Align = TextAlign.Left;
             Ui.Text(name + " row does", o, -370, 17, 230, 24, does, 18, Muted).Label.Align = TextAlign.Left;
-            Ui.Text(name + " row level", o, -66, -31, 260, 16, "LEVEL", 14, Muted);
+            // Low enough that at the smallest text size it still clears the row's rim.
+            Ui.Text(name + " row level", o, -66, -26, 260, 16, "LEVEL", 14, Muted);
             var marks = new GameObject[5];
             for (int n = 0; n < 5; n++)
             {
