@@ -29,15 +29,34 @@ public class ContrastTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Every_label_stands_out_from_what_lies_behind_it(string screen, string scene, string script)
+    public void Every_label_stands_out_from_what_lies_behind_it(string screen, string scene, string script) =>
+        Check(screen, scene, script, 1280, 720);
+
+    /// <summary>Backdrops cover the window and the interface fits it, so other shapes put other art behind a label.</summary>
+    [Theory]
+    [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(720, 1280)]
+    [InlineData(800, 600)]
+    public void The_menu_the_video_and_the_run_read_on_other_window_shapes_too(int w, int h)
+    {
+        foreach (var name in new[] { "menu", "video", "run best beaten", "game over" })
+        {
+            var row = Screens.Single(r => (string)r[0] == name);
+            Check(name, (string)row[1], (string)row[2], w, h);
+        }
+    }
+
+    private void Check(string screen, string scene, string script, int w, int h)
     {
         var g = new TestGame(scene);
+        g.Engine.Screen.SetWindowSize(w, h);
         g.Engine.SetService<Lanefall.Game.IAdPlugin>(new Lanefall.Game.OfflineAdService(g.Engine));
         g.Run("store Played 1\nstore Gems 600\nstore Coins 5000\nstore HighScore 150\nframes 2\n" + script + "\nframes 1");
         var readings = LabelContrast.Measure(g.Engine);
         Assert.NotEmpty(readings);
-        foreach (var r in readings.OrderBy(r => r.Ratio)) _out.WriteLine($"{screen,-16} {r.Ratio,5:0.0}:1  {r.Name} \"{r.Text}\"");
+        foreach (var r in readings.OrderBy(r => r.Ratio)) _out.WriteLine($"{screen,-16} {w}x{h} {r.Ratio,5:0.0}:1  {r.Name} \"{r.Text}\"");
         var poor = readings.Where(r => r.Ratio < Minimum).Select(r => $"{r.Name} \"{r.Text}\" {r.Ratio:0.0}:1").ToList();
-        Assert.True(poor.Count == 0, screen + ": " + string.Join("; ", poor));
+        Assert.True(poor.Count == 0, $"{screen} at {w}x{h}: " + string.Join("; ", poor));
     }
 }

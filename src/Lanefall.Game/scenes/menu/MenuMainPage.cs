@@ -30,7 +30,8 @@ public sealed record MenuMainPage(
         var settings = Ui.Group("MenuSettings", page);
         var exit = Ui.Group("MenuExit", page);
 
-        Ui.Plate("TitleGlow", title, 0, -210, 980, 240, Sprites.Glow).Sprite.Tint = Palette.Gold.WithAlpha((byte)110);
+        // A dark halo rather than a gold one: the white title has to read over the sun on every window shape.
+        Ui.Plate("TitleGlow", title, 0, -210, 980, 240, Sprites.Glow).Sprite.Tint = Palette.Ink.WithAlpha((byte)170);
         Ui.Text("Title", title, 0, -210, 900, 110, "LANEFALL", 104, Color32.White);
         // The tagline crosses the sun: a dark pill under it keeps it readable there.
         Ui.Button("TaglinePlate", title, 0, -137, 500, 42, "dark");

@@ -86,7 +86,9 @@ public sealed class OfflineAdPlayer : Behaviour
             .Add(new Animator(Loop(new AnimationClip("bob", Keyframe.At(0), Keyframe.At(0.7f, dy: 28, rotation: 12), Keyframe.At(1.4f)))));
 
         Ui.Text("Ad title", video, 0, -230, 900, 80, "LANEFALL", 64, Palette.Text, OverlayLayer, order++);
-        Ui.Text("Ad tagline", video, 0, -170, 900, 40, "Dodge the guns. Grab the gems.", 30, Palette.TextMuted, OverlayLayer, order++);
+        // On wide windows the stage's sun rises behind the tagline: a dark pill keeps it readable there.
+        Ui.Button("Ad tagline plate", video, 0, -169, 560, 48, "dark", OverlayLayer, order++);
+        Ui.Text("Ad tagline", video, 0, -170, 540, 40, "Dodge the guns. Grab the gems.", 30, Palette.TextMuted, OverlayLayer, order++);
         player._badge = Ui.Text("Ad badge", video, -560, -320, 140, 36, "TEST AD", 24, Palette.Hazard, OverlayLayer, order++);
         player._countdown = Ui.Text("Ad countdown", video, 0, 200, 600, 44, "", 32, Palette.Text, OverlayLayer, order++).Label;
 
