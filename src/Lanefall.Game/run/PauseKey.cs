@@ -3,18 +3,22 @@ using Lanefall.Engine;
 namespace Lanefall.Game;
 
 /// <summary>
-/// Escape or the pad's Start presses the pause button while a click could reach it, or RESUME while the
-/// pause panel is up; never what a click could not reach (the game-over panel, the video over the run).
+/// Escape or the pad's Start presses the pause button while a click could reach it or while only the run's own
+/// panel lies over it (paused: it resumes; game over: the offer goes for that life, as a tap on the button
+/// does); never while something else covers it, such as the video over the run.
 /// </summary>
 public class PauseKey : GameBehaviour
 {
     public GameObject button;
-    public GameObject resume;
+    public GameObject panel;
 
     public override void OnFrame()
     {
         if (!Input.GetKeyDown(Key.Escape) && !Input.GetPadDown(PadButton.Start)) return;
-        if (engine.Clickable(button)) engine.Press(button);
-        else if (resume != null && engine.Clickable(resume)) engine.Press(resume);
+        if (engine.Clickable(button) || UnderPanel()) engine.Press(button);
     }
+
+    private bool UnderPanel() =>
+        panel != null && panel.ActiveInScene && button.ActiveInScene && button.Tap is { Enabled: true }
+        && engine.HitTest(engine.ScreenPositionOf(button)) == panel.Tap;
 }

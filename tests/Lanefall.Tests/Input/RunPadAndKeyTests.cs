@@ -53,8 +53,10 @@ public class RunPadAndKeyTests
     [InlineData(125, "pad Start\nframes 2\npad LB\nframes 1\npad RB", "lane 0 paused motion 3 shield 3 magnet 3 coin 3")]
     // A on the panel presses the control under the ring (RESUME), not the tray's left slot.
     [InlineData(125, "pad Start\nframes 2\npad A", "lane 0 playing motion 3 shield 3 magnet 3 coin 3")]
-    // What a click cannot reach, keys leave alone: the game-over panel keeps its offer.
-    [InlineData(125, "set PlayerMovement.Life 0\nframes 2\nkey Escape\nframes 2\npad Start", "lane 0 paused motion 3 shield 3 magnet 3 coin 3 offer")]
+    // On the game-over panel the pause key is the pause button: the offer goes for that life, the panel stays.
+    [InlineData(125, "set PlayerMovement.Life 0\nframes 2", "lane 0 paused motion 3 shield 3 magnet 3 coin 3 offer")]
+    [InlineData(125, "set PlayerMovement.Life 0\nframes 2\nkey Escape\nframes 2", "lane 0 paused motion 3 shield 3 magnet 3 coin 3")]
+    [InlineData(125, "set PlayerMovement.Life 0\nframes 2\npad Start\nframes 2", "lane 0 paused motion 3 shield 3 magnet 3 coin 3")]
     public void Steps_tray_and_pause_answer_keys_and_pad(int loadout, string script, string expected)
     {
         var g = Run(loadout);

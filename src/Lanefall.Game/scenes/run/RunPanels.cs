@@ -42,6 +42,7 @@ public sealed record RunPanels(
         var panel = Ui.Root("Panel", Ui.Centre, 0, 0, Ui.Width, Ui.Height, PanelLayer, scaling: UiScaling.ShortSide).CoverWindow().Hidden();
         panel.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(6, 4, 22, 176) });
         panel.Add(new TapArea { Focusable = false });   // the backdrop swallows taps meant for the run behind it
+        pauseKey.panel = panel;
         Ui.Plate("card", panel, 0, 0, 620, 480, Sprites.Panel, CardLayer);
         engine.Add(panel);
 
@@ -51,7 +52,6 @@ public sealed record RunPanels(
 
         var resume = PanelButton("Resume", 146, 176, 240, 84, "secondary", Sprites.Play, "RESUME", Palette.Text);
         resume.Add(new TapArea(pause.PandR) { MainControl = true, BackControl = true });
-        pauseKey.resume = resume;
         Ui.Text("title", resume, -146, -376, 560, 60, "PAUSED", 52, Palette.Text, ControlLayer, 2);
         Ui.Text("howto", resume, -146, -200, 560, 200, HowToKeys, 22, Palette.TextMuted, ControlLayer, 2)
             .Add(new DevicePrompt { keys = HowToKeys, pad = HowToPad });
