@@ -58,7 +58,7 @@ public sealed class InputState
     public Vector2 LeftStick { get; private set; }
 
     /// <summary>Kept from frame to frame: the device of the latest key, button or touch.</summary>
-    public InputDevice LastDevice { get; set; } = InputDevice.Keyboard;
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
 
     /// <summary>Whether a click or touch began this frame at a point that taps should be sent to.</summary>
     internal bool TapPending;
