@@ -32,9 +32,10 @@ public class GunSight : GameBehaviour
     public bool cue;
 
     // Amber, so the warning never reads as the red columns of the lanes already fired at.
-    private static readonly Color32 Aimed = new(255, 196, 40, 255);
-    private static readonly Color32 Again = new(255, 140, 30, 255);
-    private static readonly Color32 Flash = new(255, 246, 220, 255);
+    private static readonly Color32 Aimed = new(255, 170, 30, 255);
+    private static readonly Color32 Again = new(255, 120, 30, 255);
+    // The flash must not read as the end of the build-up: white, brighter and bigger at once.
+    private static readonly Color32 Flash = new(255, 255, 255, 255);
 
     private GameObject[] _mounts;
     private readonly bool[] _wasOut = new bool[Lanes.Count];
@@ -74,13 +75,14 @@ public class GunSight : GameBehaviour
             var glow = sights[i].Sprite;
             glow.Drawn = isAimed || (isAgain && level > 0);
             // Between volleys the runner's gun keeps a faint glow: it shows which gun follows the runner.
-            if (glow.Drawn) glow.Tint = colour.WithAlpha((byte)(cue ? 255 : 40 + 200 * level * level * strength));
+            if (glow.Drawn) glow.Tint = colour.WithAlpha((byte)(cue ? 255 : 40 + 140 * level * level * strength));
+            sights[i].Scale = System.Numerics.Vector2.One * (cue ? 1.5f : 1f);
 
             var ground = grounds[i];
             bool warned = (isAimed || isAgain) && level > 0;
             ground.SetActive(warned);
             if (!warned) continue;
-            var tint = colour.WithAlpha((byte)(255 * (cue ? 1f : (0.35f + 0.65f * level) * pulse * strength)));
+            var tint = colour.WithAlpha((byte)(255 * (cue ? 1f : (0.3f + 0.5f * level) * pulse * strength)));
             ground.Sprite.Tint = tint;
             var ring = ground.Children[0];
             ring.Sprite.Tint = tint;
