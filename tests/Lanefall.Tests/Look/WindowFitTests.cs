@@ -1,0 +1,49 @@
+using Lanefall.Engine;
+
+namespace Lanefall.Tests.Look;
+
+/// <summary>Nothing on any screen is cut off by the window's edges, at any of the shapes players use.</summary>
+public class WindowFitTests
+{
+    public static readonly TheoryData<int, int> Shapes = new()
+    {
+        { 1280, 720 }, { 1920, 1080 }, { 1024, 768 }, { 2560, 1080 }, { 720, 1280 }, { 800, 600 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_plate_and_text_of_every_screen_is_inside_the_window(int w, int h)
+    {
+        var cut = new List<string>();
+        foreach (var row in ContrastTests.Screens)
+        {
+            string screen = (string)row[0], scene = (string)row[1], script = (string)row[2];
+            var g = new TestGame(scene);
+            g.Engine.SetService<Lanefall.Game.IAdPlugin>(new Lanefall.Game.OfflineAdService(g.Engine));
+            g.Engine.Screen.SetWindowSize(w, h);
+            g.Run("store Played 1\nstore Gems 600\nstore Coins 5000\nstore HighScore 150\nframes 2\n" + script + "\nframes 1");
+            var s = g.Engine.Screen;
+            var drawn = new List<GameObject>();
+            g.Engine.CollectDrawables(drawn);
+            foreach (var o in drawn)
+            {
+                if (o.Space != Space.Screen || o.CoverScreen || o.FillWindow) continue;
+                // Bands and washes made wider than any window on purpose.
+                if (o.Size.X >= s.ReferenceWidth || o.Size.Y >= s.ReferenceHeight) continue;
+                if (o.AnimTint.A == 0 || o.Scale != System.Numerics.Vector2.One) continue;
+                var c = s.UiCentre(o) + o.AnimOffset * s.ScaleOf(o);
+                var half = s.UiSize(o) * o.AnimScale / 2;
+                bool plateIn = o.Sprite == null || !o.Sprite.Drawn || o.Sprite.Sprite == null
+                    || (c.X - half.X >= -1 && c.X + half.X <= w + 1 && c.Y - half.Y >= -1 && c.Y + half.Y <= h + 1);
+                if (!plateIn) cut.Add($"{screen}: {o.Name} plate {c.X - half.X:0}..{c.X + half.X:0} x {c.Y - half.Y:0}..{c.Y + half.Y:0}");
+                if (o.Label != null && o.Label.Text.Length > 0 && o.Label.Color.A > 0)
+                {
+                    var r = LabelContrast.TextRect(s, g.Engine.MainCamera, o);
+                    if (r.X < -1 || r.X + r.Z > w + 1 || r.Y < -1 || r.Y + r.W > h + 1)
+                        cut.Add($"{screen}: {o.Name} \"{o.Label.Text}\" {r.X:0}..{r.X + r.Z:0} x {r.Y:0}..{r.Y + r.W:0}");
+                }
+            }
+        }
+        Assert.True(cut.Count == 0, $"{w}x{h}: " + string.Join("; ", cut));
+    }
+}
