@@ -319,7 +319,7 @@ public sealed unsafe class Renderer : IDisposable
         var o = focus.Focused;
         if (o == null || !focus.Visible) return;
         float ui = _engine.Screen.UiScale;
-        var centre = _engine.ScreenPositionOf(o) + (o.Space == Space.Screen ? o.AnimOffset * ui : Vector2.Zero);
+        var centre = _engine.ScreenPositionOf(o) + (o.Space == Space.Screen ? o.AnimOffset * _engine.Screen.ScaleOf(o) : Vector2.Zero);
         float pulse = 0.5f + 0.5f * MathF.Sin((float)GetTime() * 5f);
         var half = _engine.ScreenHalfSize(o) * Vector2.Abs(o.AnimScale) + new Vector2(5f * ui + 3f * pulse * ui);
         float thick = MathF.Max(3f, 5f * ui);
