@@ -38,13 +38,9 @@ public class ContrastTests
     [InlineData(1024, 768)]
     [InlineData(720, 1280)]
     [InlineData(800, 600)]
-    public void The_menu_the_video_and_the_run_read_on_other_window_shapes_too(int w, int h)
+    public void Every_screen_reads_on_other_window_shapes_too(int w, int h)
     {
-        foreach (var name in new[] { "menu", "video", "run best beaten", "game over" })
-        {
-            var row = Screens.Single(r => (string)r[0] == name);
-            Check(name, (string)row[1], (string)row[2], w, h);
-        }
+        foreach (var row in Screens) Check((string)row[0], (string)row[1], (string)row[2], w, h);
     }
 
     private void Check(string screen, string scene, string script, int w, int h)

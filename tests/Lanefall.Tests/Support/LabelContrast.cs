@@ -34,8 +34,8 @@ public static class LabelContrast
             double r = 0, g = 0, b = 0;
             int n = 0;
             int x0 = (int)rect.X, x1 = (int)(rect.X + rect.Z), y0 = (int)rect.Y, y1 = (int)(rect.Y + rect.W);
-            int step = Math.Max(1, (x1 - x0) / 120);
-            for (int y = y0; y <= y1; y += Math.Max(1, (y1 - y0) / 12))
+            int step = Math.Max(1, (x1 - x0) / 40);
+            for (int y = y0; y <= y1; y += Math.Max(1, (y1 - y0) / 6))
                 for (int x = x0; x <= x1; x += step)
                 {
                     if (x < 0 || y < 0 || x >= engine.Screen.width || y >= engine.Screen.height) continue;
@@ -88,14 +88,13 @@ public static class LabelContrast
             width * scale.X, (height - 0.5f * font) * scale.Y);
     }
 
+    private static readonly Dictionary<char, float> Advances =
+        DisplayGlyphs.All.ToDictionary(g => g.Char, g => MathF.Round(DisplayGlyphs.Advance(g, DisplayFont.SheetSize)) / DisplayFont.SheetSize);
+
     private static float Width(string line, float font)
     {
         float w = 0;
-        foreach (var ch in line)
-        {
-            var g = DisplayGlyphs.All.FirstOrDefault(x => x.Char == ch) ?? DisplayGlyphs.All.First(x => x.Char == '?');
-            w += MathF.Round(DisplayGlyphs.Advance(g, DisplayFont.SheetSize)) * font / DisplayFont.SheetSize;
-        }
+        foreach (var ch in line) w += (Advances.TryGetValue(ch, out var a) ? a : Advances['?']) * font;
         return w + Math.Max(0, line.Length - 1) * font / 10f;
     }
 
