@@ -44,7 +44,13 @@ public class RunPops : GameBehaviour
         float dt = Time.unscaledDeltaTime;
         var head = runner.gameObject.Position + new Vector3(0, 1.25f, 0);
 
-        if (runner.y > _gems) Pop("+" + Number(runner.y - _gems), GemColour, head + new Vector3(0.35f, 0, 0));
+        if (runner.y > _gems)
+        {
+            // One pop per gem, each saying what that gem counted: two gems at once are not one double gem.
+            int each = runner.Gem2x ? 2 : 1, gained = runner.y - _gems, pops = Math.Max(1, gained / each);
+            for (int i = 0; i < pops; i++)
+                Pop("+" + Number(i < pops - 1 ? each : gained - each * (pops - 1)), GemColour, head + new Vector3(0.35f + 0.45f * i, 0.3f * i, 0));
+        }
         _gems = runner.y;
 
         if (runner.Life < _life)

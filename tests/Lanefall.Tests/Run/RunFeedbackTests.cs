@@ -22,6 +22,11 @@ public class RunFeedbackTests
         Assert.Equal(new[] { pop }, Pops(g));
         g.Frames(60);
         Assert.Empty(Pops(g));      // the pop goes by itself
+
+        // Two gems in one step are two pops of what each counted.
+        g.Runner().y += doubleGems ? 4 : 2;
+        g.Frames(1);
+        Assert.Equal(new[] { pop, pop }, Pops(g));
     }
 
     [Fact]
