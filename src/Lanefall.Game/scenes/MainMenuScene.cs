@@ -36,6 +36,7 @@ public static class MainMenuScene
         var shop = MenuShop.Build(ShopLayer);
         var bar = MenuTopBar.Build(BarLayer, main.HighScore);
         engine.Add(main.Root);
+        foreach (var corner in main.Corners) engine.Add(corner);
         engine.Add(shop.Root);
         engine.Add(bar.Root);
 

@@ -13,9 +13,10 @@ namespace Lanefall.Game;
 /// <param name="Groups">Title, best, play, actions, settings, exit: what the shop hides and its back button shows.</param>
 /// <param name="Click">What the page's buttons call.</param>
 /// <param name="HighScore">The best score's label, kept current by the top bar.</param>
+/// <param name="Corners">The settings and exit groups, roots of their own pinned to the window's corners; add them with the page.</param>
 public sealed record MenuMainPage(
     GameObject Root, GameObject[] Groups, clickMgr Click, GameObject Play, GameObject Shop, GameObject Fortune,
-    GameObject HighScore, GameObject VideoOnline, GameObject VideoOffline)
+    GameObject HighScore, GameObject VideoOnline, GameObject VideoOffline, GameObject[] Corners)
 {
     private static readonly Color32 Dark = Palette.TextDark;
     private static readonly Color32 Muted = Palette.TextMuted;
@@ -27,8 +28,11 @@ public sealed record MenuMainPage(
         var best = Ui.Group("MenuBest", page);
         var play = Ui.Group("MenuPlay", page);
         var actions = Ui.Group("MenuActions", page);
-        var settings = Ui.Group("MenuSettings", page);
-        var exit = Ui.Group("MenuExit", page);
+        // The corner groups sit at the window's corners, scaled by its shorter side like the top bar, so on
+        // a 4:3 or portrait window they line up with the balances instead of the 16:9 frame. Their children
+        // keep the page's coordinates.
+        var settings = Ui.Root("MenuSettings", Vector2.Zero, Ui.Width / 2, Ui.Height / 2, Ui.Width, Ui.Height, layer, scaling: UiScaling.ShortSide);
+        var exit = Ui.Root("MenuExit", Vector2.One, -Ui.Width / 2, -Ui.Height / 2, Ui.Width, Ui.Height, layer, scaling: UiScaling.ShortSide);
 
         // A dark halo rather than a gold one: the white title has to read over the sun on every window shape.
         Ui.Plate("TitleGlow", title, 0, -210, 980, 240, Sprites.Glow).Sprite.Tint = Palette.Ink.WithAlpha((byte)170);
@@ -93,7 +97,7 @@ public sealed record MenuMainPage(
         Ui.Text("ExitText", exitButton, 18, -2, 80, 30, "EXIT", 26, Palette.Text);
 
         return new MenuMainPage(page, new[] { title, best, play, actions, settings, exit }, click, playButton, shopButton,
-            fortuneButton, highScore, videoOnline, videoOffline);
+            fortuneButton, highScore, videoOnline, videoOffline, new[] { settings, exit });
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
