@@ -49,13 +49,13 @@ public class RunPops : GameBehaviour
             // One pop per gem, each saying what that gem counted: two gems at once are not one double gem.
             int each = runner.Gem2x ? 2 : 1, gained = runner.y - _gems, pops = Math.Max(1, gained / each);
             for (int i = 0; i < pops; i++)
-                Pop("+" + Number(i < pops - 1 ? each : gained - each * (pops - 1)), GemColour, head + new Vector3(0.35f + 0.45f * i, 0.3f * i, 0));
+                Pop(Signed('+', i < pops - 1 ? each : gained - each * (pops - 1)), GemColour, head + new Vector3(0.35f + 0.45f * i, 0.3f * i, 0));
         }
         _gems = runner.y;
 
         if (runner.Life < _life)
         {
-            Pop("-" + Number(_life - runner.Life), HitColour, head + new Vector3(-0.35f, 0.15f, 0));
+            Pop(Signed('-', _life - runner.Life), HitColour, head + new Vector3(-0.35f, 0.15f, 0));
             _hurt = 1;
             LifeBump(HitColour);
         }
@@ -90,5 +90,9 @@ public class RunPops : GameBehaviour
         o.Label.Color = colour;
     }
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    // The pops that come every few seconds, made once.
+    private static readonly string[] Plus = { "+0", "+1", "+2", "+3", "+4" }, Minus = { "-0", "-1", "-2", "-3", "-4" };
+
+    private static string Signed(char sign, int n) =>
+        n < Plus.Length ? (sign == '+' ? Plus : Minus)[n] : sign + n.ToString(CultureInfo.InvariantCulture);
 }
