@@ -38,6 +38,8 @@ public static class Sprites
     public static Sprite LaneMarker => Cached("laneMarker", 128, 640, WorldArt.LaneMarker);
     /// <summary>Floor strip with a glowing top edge; 20 x 1.2 units (1200x72), tiles side by side.</summary>
     public static Sprite Ground => Cached("ground", 1200, 72, WorldArt.Ground);
+    /// <summary>Under the floor strip on tall windows, 64x512; stretch it as wide as the floor.</summary>
+    public static Sprite FloorDeep => Cached("floorDeep", 64, 512, WorldArt.FloorDeep);
     /// <summary>Night sky gradient (16x512), stretched over the whole screen.</summary>
     public static Sprite Sky => Cached("sky", 16, 512, BackdropArt.Sky);
     /// <summary>Distant city and hills, 4:1 (1024x256), repeats side by side; transparent above.</summary>
@@ -131,7 +133,7 @@ public static class Sprites
         var all = new List<Sprite> { Runner(1), Runner(2), Runner(3) };
         all.AddRange(new[]
         {
-            Gun, Bullet, Gem, GemSparkle, LaneMarker, Ground, Sky, Skyline, StarField, DriftStar, HitSpark,
+            Gun, Bullet, Gem, GemSparkle, LaneMarker, Ground, FloorDeep, Sky, Skyline, StarField, DriftStar, HitSpark,
             ShieldBubble, MagnetAura, LaneLine,
         });
         foreach (var k in IconKinds) all.Add(Icon(k));

@@ -385,6 +385,26 @@ internal static class WorldArt
         return p.ToSprite("ground");
     }
 
+    /// <summary>
+    /// What tall windows see under the floor strip: the strip's last colour, with seams that crowd
+    /// together and fade as they go down, so the floor reads as a deep rooftop rather than a blank.
+    /// Only horizontal lines, so it can stand still under the scrolling strip.
+    /// </summary>
+    public static Sprite FloorDeep()
+    {
+        var p = new Painter(64, 512);
+        p.Fill(S.Rect(0, 0, 64, 512), Paint.Vertical(0, 512, Night, Ink));
+        float y = 10, gap = 14;
+        while (y < 480)
+        {
+            float fade = 1 - y / 480f;
+            p.Fill(S.Rect(0, y, 64, 1.5f), Lilac.WithAlpha(0.16f * fade));
+            y += gap;
+            gap *= 1.22f;
+        }
+        return p.ToSprite("floorDeep");
+    }
+
     public static Sprite LaneLine()
     {
         var p = new Painter(16, 256);

@@ -140,9 +140,12 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         }
 
         engine.Add(Scroller("floor", Sprites.Ground, new Vector2(20, 1.5f), FloorTop - 0.75f, 3.2f, FloorLayer));
-        // Screens taller than 16:9 see below the floor strip: carry its bottom colour down.
-        // Portrait windows see the most of it: down to about 27 units below the floor's top.
-        engine.Add(Fill("belowFloor", new Vector3(0, FloorTop - 1.5f - 20, 0), new Vector2(60, 40), EdgeColour(Sprites.Ground, top: false), FloorLayer));
+        // Screens taller than 16:9 see below the floor strip: the rooftop goes on down, fading out, and
+        // portrait windows see the most of it, down to about 27 units below the floor's top.
+        var deep = new GameObject("floorDeep") { LocalPosition = new Vector3(0, FloorTop - 1.5f - 6, 0), Size = new Vector2(60, 12), Layer = FloorLayer };
+        deep.Add(new SpriteRenderer(Sprites.FloorDeep));
+        engine.Add(deep);
+        engine.Add(Fill("belowFloor", new Vector3(0, FloorTop - 13.5f - 16, 0), new Vector2(60, 32), EdgeColour(Sprites.FloorDeep, top: false), FloorLayer));
     }
 
     private static GameObject Fill(string name, Vector3 at, Vector2 size, Color32 colour, int layer)
