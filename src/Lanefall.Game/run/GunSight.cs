@@ -8,16 +8,16 @@ namespace Lanefall.Game;
 /// Warns the runner before each volley: the two guns that will fire (the runner's lane and the lane fired
 /// at before) glow and their lanes light up on the ground, building up over the last half second, then
 /// flash white. The guns aim where the runner stands when they fire, so the flash is the moment to step:
-/// it comes <see cref="CueLead"/> before the guns lock on, and a step taken within a quarter second of it
-/// is out of the lane before even a top-speed bullet arrives. It only watches; the guns decide.
+/// it comes <see cref="CueLead"/> before the guns lock on, and a step taken from then to a quarter second
+/// after it is out of the lane before even a top-speed bullet arrives. It only watches; the guns decide.
 /// </summary>
 public class GunSight : GameBehaviour
 {
     /// <summary>Real seconds over which the warning builds up before the flash.</summary>
     public const float BuildUp = 0.5f;
     /// <summary>
-    /// Real seconds from the flash to the end of the guns' wait. A step earlier than this is seen by the
-    /// guns and followed; any reaction from this up to about a quarter second plus this is safe.
+    /// Real seconds from the flash to the end of the guns' wait. A step sooner than this after the flash is
+    /// seen by the guns and followed; one from this to a quarter second after the flash dodges at any speed.
     /// </summary>
     public const float CueLead = 0.1f;
 
