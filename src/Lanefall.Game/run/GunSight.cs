@@ -26,6 +26,8 @@ public class GunSight : GameBehaviour
     public GameObject[] sights;
     /// <summary>Each lane's patch of light on the ground, w1 to w6; hidden while the lane is not warned.</summary>
     public GameObject[] grounds;
+    /// <summary>Arrows beside the runner's feet that point to the nearest lane no gun is about to fire.</summary>
+    public GameObject[] arrows = Array.Empty<GameObject>();
     /// <summary>How far the warning has built up, 0 to 1.</summary>
     public float level;
     /// <summary>From the flash until the volley fires: step now.</summary>
@@ -88,6 +90,37 @@ public class GunSight : GameBehaviour
             ring.Sprite.Tint = tint;
             float size = cue ? 1.1f : 1.8f - 0.8f * level;
             ring.Scale = new System.Numerics.Vector2(size, size);
+        }
+        PointTheWay(aimed, again, cue ? Flash : Aimed, level, cue);
+    }
+
+    /// <summary>
+    /// One arrow to the free neighbour (towards the middle when both are free), two where both neighbours
+    /// will be fired at: at a wall with the other lit lane beside it, the way out is two steps through it.
+    /// </summary>
+    private void PointTheWay(int aimed, int again, Color32 colour, float level, bool cue)
+    {
+        int dir = 0, count = 0;
+        if (aimed >= 0 && level > 0)
+        {
+            bool left = aimed > 0 && aimed - 1 != again, right = aimed < Lanes.Count - 1 && aimed + 1 != again;
+            if (left && right) dir = aimed < Lanes.Count / 2 ? 1 : -1;
+            else if (left || right) dir = left ? -1 : 1;
+            else dir = aimed == 0 ? 1 : -1;
+            count = left || right ? 1 : 2;
+        }
+        float x = guns.Neo.Position.X;
+        for (int i = 0; i < arrows.Length; i++)
+        {
+            var a = arrows[i];
+            bool on = i < count;
+            a.SetActive(on);
+            if (!on) continue;
+            var p = a.LocalPosition;
+            a.LocalPosition = p with { X = x + dir * (1.55f + 0.6f * i) };
+            // The picture points left.
+            a.Scale = new System.Numerics.Vector2(dir > 0 ? -1 : 1, 1) * (cue ? 1.25f : 1f);
+            a.Sprite.Tint = colour.WithAlpha(cue ? 1f : 0.35f + 0.65f * level);
         }
     }
 }

@@ -6,7 +6,7 @@ public class DangerWarningTests
 {
     /// <summary>
     /// A player who only watches the warning: on each flash, after a fixed reaction of some frames, steps
-    /// one lane away from the lit lanes (two at a wall, over the other lit lane). Returns the life lost.
+    /// the way its arrows point, once or twice as many arrows as it shows. Returns the life lost.
     /// </summary>
     private static int PlayByTheWarning(int reactionFrames, float bulletSpeed, int seconds)
     {
@@ -16,17 +16,19 @@ public class DangerWarningTests
         int life = runner.Life = 1000;
         var movers = g.Engine.AllObjects().Select(o => o.Get<shoot>()).Where(s => s != null).ToList();
         bool wasCue = false;
-        int lit = -1;
+        int dir = 0, count = 0;
         int stepAt = -1, frames = seconds * 60;
         for (int f = 0; f < frames; f++)
         {
             foreach (var mover in movers) Speed.SetValue(mover, bulletSpeed);
-            if (f == stepAt) f += Dodge(g, lit) - 1;
+            if (f == stepAt) f += Step(g, dir, count) - 1;
             else g.Frames(1);
             if (sight.cue && !wasCue)
             {
                 stepAt = f + reactionFrames;
-                lit = Array.FindIndex(sight.grounds, o => o.ActiveSelf && o.Parent.Name != "w" + (Lane(g) + 1));
+                var shown = sight.arrows.Where(a => a.ActiveSelf).ToList();
+                count = shown.Count;
+                dir = count > 0 && shown[0].Position.X > g.Player().Position.X ? 1 : -1;
             }
             wasCue = sight.cue;
         }
@@ -36,20 +38,13 @@ public class DangerWarningTests
     private static readonly System.Reflection.FieldInfo Speed =
         typeof(shoot).GetField("speed", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
 
-    /// <summary>The runner's lane, 0 to 5 from the left.</summary>
-    private static int Lane(TestGame g) => (int)MathF.Round(g.Player().Position.X / RunGame.Lane + 2.5f);
-
-    /// <summary>Steps away from the other lit lane, running the frames the steps take; returns how many.</summary>
-    private static int Dodge(TestGame g, int other)
+    /// <summary>Steps one way as many times, one frame each; returns the frames run (at least one).</summary>
+    private static int Step(TestGame g, int dir, int count)
     {
-        int lane = Lane(g);
-        // Towards the middle unless the other lit lane is there.
-        int dir = lane < 3 ? 1 : -1;
-        if (lane + dir == other && lane - dir >= 0 && lane - dir <= 5) dir = -dir;
         string touch = dir < 0 ? "touch 200 300" : "touch 1100 300";
-        bool twice = lane + dir == other;
-        g.Run(touch + "\nframes 1" + (twice ? "\n" + touch + "\nframes 1" : ""));
-        return twice ? 2 : 1;
+        for (int i = 0; i < count; i++) g.Run(touch + "\nframes 1");
+        if (count == 0) g.Frames(1);
+        return Math.Max(count, 1);
     }
 
     // 60 frames a second: 6 frames is a tenth of a second, 15 a quarter. Bullets fall at 15 at first and
@@ -96,5 +91,28 @@ public class DangerWarningTests
         Assert.False(sight.cue);
         Assert.DoesNotContain(sight.grounds, o => o.ActiveSelf);
         Assert.True(g.Marker(5).ActiveSelf);
+    }
+
+    [Theory]
+    // Runner's lane and the lane fired before, 1 to 6: the arrows say where the one step (or two) goes.
+    [InlineData(3, 2, 1, 1)]
+    [InlineData(3, 4, -1, 1)]
+    [InlineData(3, 3, 1, 1)]
+    [InlineData(4, 4, -1, 1)]
+    [InlineData(6, 5, -1, 2)]
+    [InlineData(1, 2, 1, 2)]
+    [InlineData(1, 3, 1, 1)]
+    public void The_arrows_point_to_the_nearest_lane_no_gun_will_fire(int lane, int before, int dir, int count)
+    {
+        var g = RunGame.Start();
+        var sight = g.Get<GunSight>();
+        g.PutRunnerAt(RunGame.LaneX(before));
+        g.UntilGunshot();
+        g.Frames(1);                      // the volley that makes "before" the lane fired before
+        g.PutRunnerAt(RunGame.LaneX(lane));
+        while (!sight.cue) g.Frames(1);
+        var shown = sight.arrows.Where(a => a.ActiveSelf).ToList();
+        Assert.Equal(count, shown.Count);
+        Assert.All(shown, a => Assert.Equal(dir, Math.Sign(a.Position.X - g.Player().Position.X)));
     }
 }

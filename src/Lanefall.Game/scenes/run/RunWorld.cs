@@ -79,7 +79,14 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         runner.neoHurt2 = cam;
 
         var sight = new GameObject("GunSight") { Size = Vector2.Zero };
-        sight.Add(new GunSight { guns = controller, sights = sights, grounds = grounds });
+        // Beside the runner's feet, pointing the way out: one arrow, or two where the way is through the other lane.
+        var arrows = new GameObject[2];
+        for (int i = 0; i < arrows.Length; i++)
+        {
+            arrows[i] = new GameObject("dodge", sight) { LocalPosition = new Vector3(0, FloorTop + 0.45f, 0), Size = new Vector2(0.75f, 0.75f), Layer = WarnLayer, Order = 2 }.Hidden();
+            arrows[i].Add(new SpriteRenderer(Sprites.ArrowLeft));
+        }
+        sight.Add(new GunSight { guns = controller, sights = sights, grounds = grounds, arrows = arrows });
 
         return new RunWorld(cam, player, runner, controller, sight);
     }
