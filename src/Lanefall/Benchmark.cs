@@ -20,7 +20,8 @@ public static class Benchmark
 
     private const string EmptyScene = "Benchmark: empty";
     private const int Settle = 90, Measured = 600;
-    private const int HeadlessSettle = 600, HeadlessFrames = 60000;
+    // Long enough a settling that the JIT has finished its tiers: steady state, not warm-up.
+    private const int HeadlessSettle = 20000, HeadlessFrames = 60000;
 
     public static string StorePath() => Path.Combine(Path.GetTempPath(), $"lanefall-bench-{Environment.ProcessId}.db");
 

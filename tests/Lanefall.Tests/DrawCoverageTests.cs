@@ -21,7 +21,7 @@ public class DrawCoverageTests
         var (opaque, cover) = TextureCache.Coverage(px, w, h);
         Assert.False(opaque);
         Assert.NotNull(cover);
-        Assert.True(cover.Sum(c => c.Width * c.Height) <= 0.6 * w * h);
+        Assert.True(cover.Sum(c => c.Width * c.Height) <= 0.1 * w * h);
         // Every shown texel, and its neighbours out to the margin, lies inside a drawn cell.
         foreach (var (x, y) in new[] { (40, 40), (43, 43), (191, 100), (193, 100), (189, 98) })
             Assert.Contains(cover, c => x >= c.X && x < c.X + c.Width && y >= c.Y && y < c.Y + c.Height);

@@ -139,8 +139,8 @@ public sealed unsafe class TextureCache : IDisposable
                 area += (long)w * h;
             }
         }
-        // Worth the extra quads only when it saves most of the pixels.
-        return area <= 0.6 * width * height ? (false, cover.ToArray()) : (false, null);
+        // A few more quads cost next to nothing beside the pixels they save.
+        return area <= 0.85 * width * height ? (false, cover.ToArray()) : (false, null);
     }
 
     private static Texture2D Upload(Sprite sprite, Prepared prepared)
