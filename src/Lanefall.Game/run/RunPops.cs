@@ -47,7 +47,8 @@ public class RunPops : GameBehaviour
         if (runner.y > _gems)
         {
             // One pop per gem, each saying what that gem counted: two gems at once are not one double gem.
-            int each = runner.Gem2x ? 2 : 1, gained = runner.y - _gems, pops = Math.Max(1, gained / each);
+            // A few at most: a count set from outside (a script) can jump by millions in one frame.
+            int each = runner.Gem2x ? 2 : 1, gained = runner.y - _gems, pops = Math.Clamp(gained / each, 1, 4);
             for (int i = 0; i < pops; i++)
                 Pop(Signed('+', i < pops - 1 ? each : gained - each * (pops - 1)), GemColour, head + new Vector3(0.35f + 0.45f * i, 0.3f * i, 0));
         }

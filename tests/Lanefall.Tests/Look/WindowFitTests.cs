@@ -46,4 +46,46 @@ public class WindowFitTests
         }
         Assert.True(cut.Count == 0, $"{w}x{h}: " + string.Join("; ", cut));
     }
+
+    /// <summary>Each counter and the icon beside it, on the menu's top bar and best pill and on the run's bar.</summary>
+    private static readonly (string Scene, string Label, string Icon)[] Counters =
+    {
+        ("MainMenu", "Coins", "CoinIcon"), ("MainMenu", "Gems", "GemIcon"), ("MainMenu", "HighScore", "BestIcon"),
+        ("InfinityMode1", "LF", "lifeIcon"), ("InfinityMode1", "LF", "coinCollect"), ("InfinityMode1", "GM", "coinCollect"),
+        ("InfinityMode1", "Hshow", "bestIcon"), ("InfinityMode1", "Hshow", "PauseButton"), ("InfinityMode1", "HS", "blink"),
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Ten_digit_counters_shrink_clear_of_their_icons(int w, int h)
+    {
+        var overlaps = new List<string>();
+        foreach (var scene in new[] { "MainMenu", "InfinityMode1" })
+        {
+            var g = new TestGame(scene);
+            g.Engine.Screen.SetWindowSize(w, h);
+            g.Run("store Played 1\nstore Coins 2147483647\nstore Gems 2147483647\nstore HighScore 2147483000\nframes 2");
+            if (scene == "InfinityMode1")
+            {
+                // Long enough for the counters' bumps to settle.
+                g.Run("set PlayerMovement.Life 2147483647\nset PlayerMovement.x 2147400000\nframes 90");
+                // The gem count is written when a gem is picked up; write it here as it would read.
+                g.Obj("GM").Label.SetNumber(2147483647);
+            }
+            var s = g.Engine.Screen;
+            foreach (var (_, labelName, iconName) in Counters.Where(c => c.Scene == scene))
+            {
+                var label = g.Obj(labelName);
+                var icon = g.Obj(iconName);
+                Assert.True(label.Label.Text.Length == 10, $"{labelName} reads \"{label.Label.Text}\"");
+                var t = LabelContrast.TextRect(s, g.Engine.MainCamera, label);
+                var c = s.UiCentre(icon);
+                var half = s.UiSize(icon) / 2;
+                bool apart = t.X + t.Z <= c.X - half.X + 1 || t.X >= c.X + half.X - 1 || t.Y + t.W <= c.Y - half.Y + 1 || t.Y >= c.Y + half.Y - 1;
+                if (!apart) overlaps.Add($"{labelName} \"{label.Label.Text}\" ({t.X:0}..{t.X + t.Z:0}, {t.Y:0}..{t.Y + t.W:0}) runs into {iconName} ({c.X - half.X:0}..{c.X + half.X:0}, {c.Y - half.Y:0}..{c.Y + half.Y:0})");
+                if (t.X < 0 || t.X + t.Z > w) overlaps.Add($"{labelName} leaves the window");
+            }
+        }
+        Assert.True(overlaps.Count == 0, $"{w}x{h}: " + string.Join("; ", overlaps));
+    }
 }

@@ -30,6 +30,14 @@ public class RunFeedbackTests
     }
 
     [Fact]
+    public void A_gem_count_set_millions_higher_in_one_frame_pops_a_few_times_and_says_the_rest()
+    {
+        var g = RunGame.StartUnkillable();
+        g.Run("set PlayerMovement.y 2000000000\nframes 1");
+        Assert.Equal(new[] { "+1", "+1", "+1", "+1999999997" }, Pops(g));
+    }
+
+    [Fact]
     public void A_hit_pops_minus_one_and_flashes_the_runner_red_without_touching_the_rules()
     {
         var g = RunGame.StartUnkillable();
