@@ -124,6 +124,20 @@ public static class WindowChecks
                     Assert.True(Near(At(resized, 10, 790), Background), $"corner is {At(resized, 10, 790)}");
                 }
                 finally { Raylib.UnloadImage(resized); }
+
+                // A scene that holds still is copied from one texture; a change shows on its own frame.
+                for (int i = 0; i < 40; i++) host.RunFrame();
+                Assert.True(host.Renderer.StillCount >= 2, $"still layers hold {host.Renderer.StillCount} objects");
+                engine.Find("block").Position += new Vector3(2, 0, 0);
+                host.RunFrame();
+                Assert.Equal(0, host.Renderer.StillCount);
+                var moved = Shot(host, Path.Combine(dir, "moved.png"));
+                try
+                {
+                    Assert.True(Near(At(moved, 660, 360), Top), $"moved upper half is {At(moved, 660, 360)}");
+                    Assert.True(Near(At(moved, 440, 360), Background), $"where the block was is {At(moved, 440, 360)}");
+                }
+                finally { Raylib.UnloadImage(moved); }
             }
             finally
             {

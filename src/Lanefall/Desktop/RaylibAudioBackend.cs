@@ -66,8 +66,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (source.Clip is { IsReady: false } clip)
         {
             // Still being synthesized: it starts on the first frame after it is made, and the game never waits.
-            if (!_waiting.Contains(source)) _waiting.Add(source);
-            Task.Run(() => _ = clip.Samples);
+            if (!_waiting.Contains(source))
+            {
+                _waiting.Add(source);
+                Task.Run(() => _ = clip.Samples);
+            }
             return;
         }
         _waiting.Remove(source);

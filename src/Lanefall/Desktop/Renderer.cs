@@ -13,7 +13,7 @@ namespace Lanefall.Desktop;
 /// the window without the drawing code knowing. Under software rendering the cost is the pixels
 /// covered, so nothing is drawn that cannot be seen.
 /// </summary>
-public sealed unsafe class Renderer : IDisposable
+public sealed unsafe partial class Renderer : IDisposable
 {
     // Blend factors (OpenGL enums): colour blends as usual, alpha accumulates so the canvas stays opaque.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
@@ -101,15 +101,19 @@ public sealed unsafe class Renderer : IDisposable
             // A canvas the window's size would only be copied pixel for pixel: a whole screen of fill for nothing.
             ReleaseCanvas();
             CanvasWidth = cw; CanvasHeight = ch;
+            CollectScene();
+            int still = UpdateStill(ww, wh);
             BeginDrawing();
-            DrawFrame(ww, wh, null);
+            DrawFrame(ww, wh, null, still);
             EndDrawing();
         }
         else
         {
             EnsureCanvas(cw, ch);
+            DropStill();
+            CollectScene();
             BeginTextureMode(_canvas);
-            DrawFrame(ww, wh, CanvasCamera(ww, wh, cw, ch));
+            DrawFrame(ww, wh, CanvasCamera(ww, wh, cw, ch), 0);
             EndTextureMode();
 
             BeginDrawing();
@@ -128,12 +132,15 @@ public sealed unsafe class Renderer : IDisposable
         }
     }
 
-    /// <summary>The scene over the camera's background, into whatever target is bound.</summary>
-    private void DrawFrame(int ww, int wh, Camera2D? camera)
+    /// <summary>
+    /// The collected scene over the camera's background, into whatever target is bound; the first
+    /// <paramref name="still"/> objects come from the still layers' texture.
+    /// </summary>
+    private void DrawFrame(int ww, int wh, Camera2D? camera, int still)
     {
-        CollectScene();
+        if (still > 0) DrawStill(ww, wh);
         // Under an opaque backdrop that fills the window the clear would be painted over unseen.
-        if (!FirstCoversWindow(ww, wh))
+        else if (!FirstCoversWindow(ww, wh))
         {
             var bg = _engine.MainCamera?.Background ?? Color32.Black;
             ClearBackground(new Color(bg.R, bg.G, bg.B, (byte)255));
@@ -142,7 +149,7 @@ public sealed unsafe class Renderer : IDisposable
         if (camera != null) BeginMode2D(camera.Value);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
-        DrawScene();
+        DrawScene(still);
         DrawFocusRing();
         EndBlendMode();
         if (camera != null) EndMode2D();
@@ -172,7 +179,7 @@ public sealed unsafe class Renderer : IDisposable
             {
                 // Nothing kept the window's picture: draw the same scene again, into the shot.
                 var stats = _stats;
-                DrawFrame(ww, wh, null);
+                DrawFrame(ww, wh, null, _stillShown);
                 _stats = stats;
             }
             else
@@ -293,11 +300,15 @@ public sealed unsafe class Renderer : IDisposable
         return centre.X - hw <= 0 && centre.X + hw >= ww && centre.Y - hh <= 0 && centre.Y + hh >= wh;
     }
 
-    private void DrawScene()
+    private void DrawScene(int from)
     {
-        for (int i = 0; i < _drawables.Count; i++)
+        for (int i = from; i < _drawables.Count; i++) DrawObject(_drawables[i]);
+        DrawnCount = _drawables.Count;
+    }
+
+    private void DrawObject(GameObject o)
+    {
         {
-            var o = _drawables[i];
             Place(o, out var centre, out var size, out float rotation, out float unit, out var scale);
 
             var sr = o.Sprite;
@@ -306,7 +317,6 @@ public sealed unsafe class Renderer : IDisposable
             var label = o.Label;
             if (label != null && label.HasText) DrawLabel(label, o.AnimTint, centre, MathF.Abs(o.Size.X) * unit, unit, scale, rotation);
         }
-        DrawnCount = _drawables.Count;
     }
 
     /// <summary>
@@ -459,6 +469,7 @@ public sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
+        DropStill();
         _textures.Dispose();
         UnloadFont(_font);
         UnloadFont(_outlineFont);
