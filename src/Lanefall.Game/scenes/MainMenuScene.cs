@@ -46,6 +46,10 @@ public static class MainMenuScene
 
         var fortune = FortunePanel.Build(engine, main.Root);
         Wire(main, shop, fortune, scene);
+        // The corner switches are not children of the page the fortune panel hides: they follow it out.
+        var corners = new GameObject("CornersUnderFortune") { Size = System.Numerics.Vector2.Zero };
+        corners.Add(new HideUnder { cover = fortune.Root, targets = main.Corners });
+        engine.Add(corners);
 
         engine.Add(NetworkSwap.Build(main.VideoOnline, main.VideoOffline));
     }

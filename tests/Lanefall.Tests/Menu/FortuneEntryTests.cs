@@ -26,4 +26,24 @@ public class FortuneEntryTests
         Assert.All(new[] { click.S1, click.S2, click.S3, click.S4, click.S6, click.S7 }, s => Assert.Equal(opens, s.Tap.Enabled));
         Assert.Equal(!opens, click.S5.ActiveSelf);
     }
+
+    [Fact]
+    public void The_corner_switches_leave_with_the_page_and_come_back_as_they_were()
+    {
+        var g = MenuGame.Open("Gems=200");
+        var settings = g.Obj("MenuSettings");
+        var exit = g.Obj("MenuExit");
+        g.Run("tap \"Fortune button\"\nframes 1");
+        Assert.False(settings.ActiveSelf);
+        Assert.False(exit.ActiveSelf);
+        g.Run("tap \"exit\"\nframes 2");
+        Assert.True(settings.ActiveSelf);
+        Assert.True(exit.ActiveSelf);
+
+        // The shop hides them itself; the panel never opens over the shop, so nothing to give back there.
+        g.Run("tap \"Shop button\"\nframes 30");
+        Assert.False(settings.ActiveSelf);
+        g.Run("tap \"Back button\"\nframes 2");
+        Assert.True(settings.ActiveSelf);
+    }
 }
