@@ -9,7 +9,10 @@ namespace Lanefall.Game;
 /// at before) glow and their lanes light up on the ground, building up over the last half second, then
 /// flash white. The guns aim where the runner stands when they fire, so the flash is the moment to step:
 /// it comes <see cref="CueLead"/> before the guns lock on, and a step taken from then to a quarter second
-/// after it is out of the lane before even a top-speed bullet arrives. It only watches; the guns decide.
+/// after it is out of the lane before even a top-speed bullet arrives. At a wall with the lane fired at
+/// before beside it, that one step has nowhere to go: there the build-up first says, in green, to step onto
+/// that lane before the guns lock on, so the volley fires one lane and the flash's step gets out again. It
+/// only watches; the guns decide.
 /// </summary>
 public class GunSight : GameBehaviour
 {
@@ -28,16 +31,25 @@ public class GunSight : GameBehaviour
     public GameObject[] grounds;
     /// <summary>Arrows beside the runner's feet that point to the nearest lane no gun is about to fire.</summary>
     public GameObject[] arrows = Array.Empty<GameObject>();
+    /// <summary>"GO" under the runner while the build-up says to step onto the lane fired at before.</summary>
+    public GameObject go;
     /// <summary>How far the warning has built up, 0 to 1.</summary>
     public float level;
     /// <summary>From the flash until the volley fires: step now.</summary>
     public bool cue;
+    /// <summary>
+    /// Before the flash, with no free lane beside the runner once the guns lock on: step onto the lane fired
+    /// at before now. The runner's lane and that lane are then one, and the flash's single step gets out.
+    /// </summary>
+    public bool early;
 
     // Amber, so the warning never reads as the red columns of the lanes already fired at.
     private static readonly Color32 Aimed = new(255, 170, 30, 255);
     private static readonly Color32 Again = new(255, 120, 30, 255);
     // The flash must not read as the end of the build-up: white, brighter and bigger at once.
     private static readonly Color32 Flash = new(255, 255, 255, 255);
+    // "Go there now" must read as neither the warning nor the flash.
+    private static readonly Color32 Onto = Palette.Mint;
 
     private GameObject[] _mounts;
     private readonly bool[] _wasOut = new bool[Lanes.Count];
@@ -66,12 +78,13 @@ public class GunSight : GameBehaviour
 
         int aimed = Array.IndexOf(_mounts, guns.AimedMount);
         int again = Array.IndexOf(_mounts, guns.LastMount);
+        early = !cue && level > 0 && Cornered(aimed, again);
         // The pulse quickens as the volley nears.
         float pulse = 0.85f + 0.15f * MathF.Sin(Time.time * (8 + 22 * level));
         for (int i = 0; i < Lanes.Count; i++)
         {
             bool isAimed = i == aimed, isAgain = i == again && !isAimed;
-            Color32 colour = cue ? Flash : isAimed ? Aimed : Again;
+            Color32 colour = cue ? Flash : isAimed ? Aimed : early ? Onto : Again;
             float strength = isAimed ? 1f : 0.75f;
 
             var glow = sights[i].Sprite;
@@ -91,17 +104,34 @@ public class GunSight : GameBehaviour
             float size = cue ? 1.1f : 1.8f - 0.8f * level;
             ring.Scale = new System.Numerics.Vector2(size, size);
         }
-        PointTheWay(aimed, again, cue ? Flash : Aimed, level, cue);
+        PointTheWay(aimed, again, cue ? Flash : early ? Onto : Aimed, level, cue);
+    }
+
+    /// <summary>
+    /// Whether, once the guns lock on, neither lane beside the runner is free, and the lane fired at before
+    /// is clear to stand on until then.
+    /// </summary>
+    private bool Cornered(int aimed, int again)
+    {
+        if (aimed < 0 || again < 0 || again == aimed) return false;
+        bool Free(int lane) => lane >= 0 && lane < Lanes.Count && lane != again;
+        return !Free(aimed - 1) && !Free(aimed + 1) && !_mounts[again].Children[0].ActiveSelf;
     }
 
     /// <summary>
     /// One arrow to the free neighbour (towards the middle when both are free), two where both neighbours
     /// will be fired at: at a wall with the other lit lane beside it, the way out is two steps through it.
+    /// Before the flash in that corner, one arrow onto the lane fired at before.
     /// </summary>
     private void PointTheWay(int aimed, int again, Color32 colour, float level, bool cue)
     {
         int dir = 0, count = 0;
-        if (aimed >= 0 && level > 0)
+        if (early)
+        {
+            dir = again > aimed ? 1 : -1;
+            count = 1;
+        }
+        else if (aimed >= 0 && level > 0)
         {
             bool left = aimed > 0 && aimed - 1 != again, right = aimed < Lanes.Count - 1 && aimed + 1 != again;
             if (left && right) dir = aimed < Lanes.Count / 2 ? 1 : -1;
@@ -119,8 +149,11 @@ public class GunSight : GameBehaviour
             var p = a.LocalPosition;
             a.LocalPosition = p with { X = x + dir * (1.55f + 0.6f * i) };
             // The picture points left.
-            a.Scale = new System.Numerics.Vector2(dir > 0 ? -1 : 1, 1) * (cue ? 1.25f : 1f);
-            a.Sprite.Tint = colour.WithAlpha(cue ? 1f : 0.35f + 0.65f * level);
+            a.Scale = new System.Numerics.Vector2(dir > 0 ? -1 : 1, 1) * (cue || early ? 1.25f : 1f);
+            a.Sprite.Tint = colour.WithAlpha(cue || early ? 1f : 0.35f + 0.65f * level);
         }
+        if (go == null) return;
+        go.SetActive(early);
+        if (early) go.LocalPosition = go.LocalPosition with { X = x };
     }
 }

@@ -86,7 +86,10 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
             arrows[i] = new GameObject("dodge", sight) { LocalPosition = new Vector3(0, FloorTop + 0.45f, 0), Size = new Vector2(0.75f, 0.75f), Layer = WarnLayer, Order = 2 }.Hidden();
             arrows[i].Add(new SpriteRenderer(Sprites.ArrowLeft));
         }
-        sight.Add(new GunSight { guns = controller, sights = sights, grounds = grounds, arrows = arrows });
+        // On the floor under the runner, while the way out is onto the lane fired at before.
+        var go = new GameObject("go", sight) { LocalPosition = new Vector3(0, FloorTop - 0.5f, 0), Size = new Vector2(1.6f, 0.7f), Layer = WarnLayer, Order = 2 }.Hidden();
+        go.Add(new TextLabel("GO", 0.7f) { Color = Palette.Mint });
+        sight.Add(new GunSight { guns = controller, sights = sights, grounds = grounds, arrows = arrows, go = go });
 
         return new RunWorld(cam, player, runner, controller, sight);
     }
