@@ -72,6 +72,93 @@ public static class WindowChecks
         return image;
     }
 
+    /// <summary>Columns of different heights, solid from their tops down, clear above: a skyline.</summary>
+    private static Sprite Towers()
+    {
+        const int w = 64, h = 32;
+        var px = new byte[w * h * 4];
+        for (int x = 0; x < w; x++)
+            for (int y = 4 + x / 8 * 5 % 22; y < h; y++)
+            {
+                int i = (y * w + x) * 4;
+                px[i] = 30; px[i + 1] = (byte)(4 * x); px[i + 2] = 160; px[i + 3] = 255;
+            }
+        return new Sprite("towers", w, h, px);
+    }
+
+    /// <summary>A vertical gradient with a vertical stripe, so a strip drawn from the wrong texels shows.</summary>
+    private static Sprite Striped(int alpha)
+    {
+        const int w = 40, h = 30;
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                px[i] = (byte)(8 * y); px[i + 1] = (byte)(x % 10 < 2 ? 250 : 40); px[i + 2] = (byte)(200 - 6 * y); px[i + 3] = (byte)alpha;
+            }
+        return new Sprite("striped" + alpha, w, h, px);
+    }
+
+    /// <summary>
+    /// Under a row of solid-bottomed tiles set side by side off the pixel grid, big sprites drawn only where
+    /// they show, and no clear where the solids cover the window, give the very picture of drawing all whole.
+    /// </summary>
+    private static void HiddenPartsAreLeftOutUnseen(DesktopHost host, GameEngine engine, string dir)
+    {
+        engine.RegisterScene("Hidden", e =>
+        {
+            var cam = new GameObject("Main Camera");
+            cam.Add(new Camera { OrthographicSize = 5f, Background = Background });
+            e.Add(cam);
+            // Two halves meeting off the pixel grid, over the whole window: no clear is needed.
+            foreach (float x in new[] { -4.442f, 4.458f })
+            {
+                var back = new GameObject("back") { LocalPosition = new Vector3(x, 0.2f, 0), Size = new Vector2(8.9f, 10.6f) };
+                back.Add(new SpriteRenderer(Striped(255)));
+                e.Add(back);
+            }
+            // Mirrored both ways: its strips must take their texels mirrored too.
+            var haze = new GameObject("haze") { LocalPosition = new Vector3(0.3f, -1.1f, 0), Size = new Vector2(-14f, -6f) };
+            haze.Add(new SpriteRenderer(Striped(140)));
+            e.Add(haze);
+            for (int i = -1; i <= 1; i++)
+            {
+                var tile = new GameObject("towers") { LocalPosition = new Vector3(i * 7.013f + 0.37f, -2.9f, 0), Size = new Vector2(7.013f, 4.4f) };
+                tile.Add(new SpriteRenderer(Towers()));
+                e.Add(tile);
+            }
+        });
+        engine.Screen.SetWindowSize(1280, 720);
+        engine.LoadScene("Hidden");
+        var shots = new Image[2];
+        var fill = new double[2];
+        try
+        {
+            for (int pass = 0; pass < 2; pass++)
+            {
+                host.Renderer.SkipHidden = pass == 0;
+                for (int i = 0; i < 3; i++) host.RunFrame();
+                fill[pass] = host.Renderer.LastFrame.Screens;
+                shots[pass] = Shot(host, Path.Combine(dir, $"hidden{pass}.png"));
+            }
+            Assert.True(fill[0] < fill[1] - 1.2, $"fill {fill[0]:F2} screens leaving hidden pixels out, {fill[1]:F2} drawing all");
+            int differ = 0;
+            for (int y = 0; y < 720; y++)
+                for (int x = 0; x < 1280; x++)
+                {
+                    Color32 a = At(shots[0], x, y), b = At(shots[1], x, y);
+                    if (Math.Abs(a.R - b.R) > 2 || Math.Abs(a.G - b.G) > 2 || Math.Abs(a.B - b.B) > 2) differ++;
+                }
+            Assert.True(differ == 0, $"{differ} pixels differ from the picture drawn whole");
+        }
+        finally
+        {
+            host.Renderer.SkipHidden = true;
+            foreach (var s in shots) if (s.Width > 0) Raylib.UnloadImage(s);
+        }
+    }
+
     public static void The_window_draws_the_scene_upright_and_follows_a_new_size()
     {
         var lines = new List<string>();
@@ -138,6 +225,8 @@ public static class WindowChecks
                     Assert.True(Near(At(moved, 440, 360), Background), $"where the block was is {At(moved, 440, 360)}");
                 }
                 finally { Raylib.UnloadImage(moved); }
+
+                HiddenPartsAreLeftOutUnseen(host, engine, dir);
             }
             finally
             {

@@ -103,6 +103,7 @@ public sealed unsafe partial class Renderer : IDisposable
             CanvasWidth = cw; CanvasHeight = ch;
             CollectScene();
             int still = UpdateStill(ww, wh);
+            FindSolids(ww, wh);
             BeginDrawing();
             DrawFrame(ww, wh, null, still);
             EndDrawing();
@@ -112,6 +113,7 @@ public sealed unsafe partial class Renderer : IDisposable
             EnsureCanvas(cw, ch);
             DropStill();
             CollectScene();
+            FindSolids(ww, wh);
             BeginTextureMode(_canvas);
             DrawFrame(ww, wh, CanvasCamera(ww, wh, cw, ch), 0);
             EndTextureMode();
@@ -139,8 +141,8 @@ public sealed unsafe partial class Renderer : IDisposable
     private void DrawFrame(int ww, int wh, Camera2D? camera, int still)
     {
         if (still > 0) DrawStill(ww, wh);
-        // Under an opaque backdrop that fills the window the clear would be painted over unseen.
-        else if (!FirstCoversWindow(ww, wh))
+        // Where solid sprites fill the window the clear would be painted over unseen.
+        else if (!SolidsCoverWindow(wh))
         {
             var bg = _engine.MainCamera?.Background ?? Color32.Black;
             ClearBackground(new Color(bg.R, bg.G, bg.B, (byte)255));
@@ -286,23 +288,17 @@ public sealed unsafe partial class Renderer : IDisposable
         }
     }
 
-    /// <summary>Whether the first thing drawn is an opaque, unturned sprite over the whole window.</summary>
-    private bool FirstCoversWindow(int ww, int wh)
-    {
-        if (_drawables.Count == 0) return false;
-        var o = _drawables[0];
-        var sr = o.Sprite;
-        if (sr == null || !sr.Drawn || sr.Sprite == null || sr.Tint.Multiply(o.AnimTint).A != 255) return false;
-        if (!_textures.Get(sr.Sprite).Opaque) return false;
-        Place(o, out var centre, out var size, out float rotation, out _, out _);
-        if (rotation % 360f != 0f) return false;
-        float hw = MathF.Abs(size.X) / 2f, hh = MathF.Abs(size.Y) / 2f;
-        return centre.X - hw <= 0 && centre.X + hw >= ww && centre.Y - hh <= 0 && centre.Y + hh >= wh;
-    }
+    // Index in the draw list of the object being drawn; -1 when drawing outside it (the still layers).
+    private int _drawing = -1;
 
     private void DrawScene(int from)
     {
-        for (int i = from; i < _drawables.Count; i++) DrawObject(_drawables[i]);
+        for (int i = from; i < _drawables.Count; i++)
+        {
+            _drawing = i;
+            DrawObject(_drawables[i]);
+        }
+        _drawing = -1;
         DrawnCount = _drawables.Count;
     }
 
@@ -372,6 +368,7 @@ public sealed unsafe partial class Renderer : IDisposable
             }
             return;
         }
+        if (DrawUnhidden(tex, sprite, centre, size, rotation, ToColor(tint))) return;
         // A negative width or height in the source rectangle mirrors the texture.
         var whole = new Rectangle(0, 0, size.X < 0 ? -sprite.Width : sprite.Width, size.Y < 0 ? -sprite.Height : sprite.Height);
         CountQuad(centre, w, h, tex.Id);

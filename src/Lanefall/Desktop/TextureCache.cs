@@ -20,7 +20,7 @@ public sealed unsafe class TextureCache : IDisposable
     private const int CellMargin = 2;
 
     /// <summary>A sprite ready to upload: every mipmap level as RGBA, largest first, and what of it shows.</summary>
-    private sealed record Prepared(byte[] Levels, int Count, bool Opaque, Rectangle[]? Cover);
+    private sealed record Prepared(byte[] Levels, int Count, bool Opaque, Rectangle[]? Cover, short[]? SolidFrom);
 
     /// <summary>A sprite on the card.</summary>
     public sealed class Entry
@@ -33,6 +33,11 @@ public sealed unsafe class TextureCache : IDisposable
         /// just these looks the same as the whole quad and covers far fewer pixels. Null: draw it whole.
         /// </summary>
         public Rectangle[]? Cover;
+        /// <summary>
+        /// For each texel column, the first row from which it is opaque down to the bottom edge (the
+        /// height where its bottom texel is not); null when no column is. Opaque sprites have all zeros.
+        /// </summary>
+        public short[]? SolidFrom;
     }
 
     private readonly Dictionary<Sprite, Entry> _textures = new(ReferenceEqualityComparer.Instance);
@@ -52,7 +57,7 @@ public sealed unsafe class TextureCache : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var prepared = Prepare(sprite).GetAwaiter().GetResult();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        entry = new Entry { Texture = Upload(sprite, prepared), Opaque = prepared.Opaque, Cover = prepared.Cover };
+        entry = new Entry { Texture = Upload(sprite, prepared), Opaque = prepared.Opaque, Cover = prepared.Cover, SolidFrom = prepared.SolidFrom };
         WaitMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         UploadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
         _textures[sprite] = entry;
@@ -101,7 +106,7 @@ public sealed unsafe class TextureCache : IDisposable
             var rgba = s.Rgba;
             var (opaque, cover) = Coverage(rgba, s.Width, s.Height);
             var (levels, count) = MipChain(WithBleedingEdges(rgba, s.Width, s.Height), s.Width, s.Height);
-            return new Prepared(levels, count, opaque, cover);
+            return new Prepared(levels, count, opaque, cover, SolidFrom(rgba, s.Width, s.Height));
         }));
 
     /// <summary>Whether every texel is opaque, and the rectangles of a grid that hold anything when most of it is clear.</summary>
@@ -141,6 +146,22 @@ public sealed unsafe class TextureCache : IDisposable
         }
         // A few more quads cost next to nothing beside the pixels they save.
         return area <= 0.85 * width * height ? (false, cover.ToArray()) : (false, null);
+    }
+
+    /// <summary>For each column, the first row of the opaque run that ends at the bottom edge; null when no column has one.</summary>
+    public static short[]? SolidFrom(byte[] rgba, int width, int height)
+    {
+        if (height > short.MaxValue) return null;
+        var from = new short[width];
+        bool any = false;
+        for (int x = 0; x < width; x++)
+        {
+            int y = height;
+            while (y > 0 && rgba[((y - 1) * width + x) * 4 + 3] == 255) y--;
+            from[x] = (short)y;
+            any |= y < height;
+        }
+        return any ? from : null;
     }
 
     private static Texture2D Upload(Sprite sprite, Prepared prepared)
