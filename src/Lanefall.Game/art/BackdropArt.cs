@@ -13,18 +13,29 @@ internal static class BackdropArt
         (0f, Ink), (0.35f, Night), (0.62f, Indigo), (0.8f, Violet), (0.92f, Dusk), (1f, Haze),
     };
 
-    public static Sprite Sky()
-    {
-        var p = new Painter(16, 512);
-        p.FillAll(Paint.Linear(0, 0, 0, 512, SkyStops));
-        return p.ToSprite("sky");
-    }
+    /// <summary>The colour at the very top of the run's sky, carried on above it on tall windows.</summary>
+    public static Color32 SkyTop => SkyStops[0].Item2;
 
-    public static Sprite StarField()
+    /// <summary>Texels per world unit of the night sky, and where its star band starts below its top edge.</summary>
+    public const float NightSkyUnit = 28.8f;
+    public const int StarBandTop = 16;
+
+    /// <summary>
+    /// The run's sky with its stars in one tile: the gradient runs top to bottom only, so sliding it
+    /// sideways with the stars looks just as a still sky under crawling stars, at a third of the fill.
+    /// The gradient spans 12.5 units from 6.25 above the middle; the stars a 10-unit band below its top.
+    /// </summary>
+    public static Sprite NightSky()
     {
-        var p = new Painter(512, 288);
-        Stars(p, 512, 288, 0, 70, 3, wrap: true);
-        return p.ToSprite("starField");
+        const int W = 512, H = 360;
+        var p = new Painter(W, H);
+        // The sky's top edge sits StarBandTop texels above the band, a hair above 6.25 units.
+        float skyTop = StarBandTop - (6.25f - 5.7f) * NightSkyUnit;
+        p.FillAll(Paint.Linear(0, skyTop, 0, skyTop + 12.5f * NightSkyUnit, SkyStops));
+        var stars = new Painter(W, H);
+        Stars(stars, W, 288, StarBandTop, 70, 3, wrap: true);
+        p.Draw(stars);
+        return p.ToSprite("nightSky");
     }
 
     public static Sprite Skyline()
@@ -102,8 +113,10 @@ internal static class BackdropArt
             var tint = tints[rng.Int(0, tints.Length)];
             float a = rng.Range(0.45f, 1f);
             bool glint = r > 1.8f;
-            foreach (var (ox, oy) in Copies(x, y, w, h, 8, wrap))
+            // Copies wrap within the band, wherever it sits on the canvas.
+            foreach (var (ox, by) in Copies(x, y - y0, w, h, 8, wrap))
             {
+                float oy = by + y0;
                 if (glint)
                 {
                     p.Glow(S.Circle(ox, oy, r), 5, tint.WithAlpha(a * 0.5f), Blend.Add);

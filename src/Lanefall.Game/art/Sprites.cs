@@ -40,12 +40,10 @@ public static class Sprites
     public static Sprite Ground => Cached("ground", 1200, 72, WorldArt.Ground);
     /// <summary>Under the floor strip on tall windows, 64x512; stretch it as wide as the floor.</summary>
     public static Sprite FloorDeep => Cached("floorDeep", 64, 512, WorldArt.FloorDeep);
-    /// <summary>Night sky gradient (16x512), stretched over the whole screen.</summary>
-    public static Sprite Sky => Cached("sky", 16, 512, BackdropArt.Sky);
+    /// <summary>Night sky gradient with sparse stars, 17.78 x 12.5 units (512x360); repeats side by side.</summary>
+    public static Sprite NightSky => Cached("nightSky", 512, 360, BackdropArt.NightSky);
     /// <summary>Distant city and hills, 4:1 (1024x256), repeats side by side; transparent above.</summary>
     public static Sprite Skyline => Cached("skyline", 1024, 256, BackdropArt.Skyline);
-    /// <summary>Sparse stars on clear, 16:9 (512x288), repeats in both directions.</summary>
-    public static Sprite StarField => Cached("starField", 512, 288, BackdropArt.StarField);
     /// <summary>Small comet heading up and to the right; 0.5 x 0.5 units (96x96).</summary>
     public static Sprite DriftStar => Cached("driftStar", 96, 96, WorldArt.DriftStar);
     /// <summary>Radial burst for hits; 1.2 x 1.2 units (160x160).</summary>
@@ -133,7 +131,7 @@ public static class Sprites
         var all = new List<Sprite> { Runner(1), Runner(2), Runner(3) };
         all.AddRange(new[]
         {
-            Gun, Bullet, Gem, GemSparkle, LaneMarker, Ground, FloorDeep, Sky, Skyline, StarField, DriftStar, HitSpark,
+            Gun, Bullet, Gem, GemSparkle, LaneMarker, Ground, FloorDeep, NightSky, Skyline, DriftStar, HitSpark,
             ShieldBubble, MagnetAura, LaneLine,
         });
         foreach (var k in IconKinds) all.Add(Icon(k));

@@ -23,7 +23,7 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
     private const float GemReach = 4.3f;
 
     // World draw layers, back to front.
-    private const int SkyLayer = -100, StarLayer = -90, CometLayer = -85, SkylineLayer = -70, LaneLayer = -50,
+    private const int SkyLayer = -100, CometLayer = -85, SkylineLayer = -70, LaneLayer = -50,
         MarkerLayer = -40, FloorLayer = -30, WarnLayer = -20, GemLayer = -10, GhostLayer = -1, RunnerLayer = 0, BulletLayer = 10,
         GunLayer = 20, EffectLayer = 30;
 
@@ -97,14 +97,11 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
 
     private static void BuildBackdrop(GameEngine engine)
     {
-        // Wide enough for a 5:2 screen; taller screens see the top colour carried on above.
-        var sky = new GameObject("sky") { Size = new Vector2(60, 12.5f), Layer = SkyLayer };
-        sky.Add(new SpriteRenderer(Sprites.Sky));
-        engine.Add(sky);
-        engine.Add(Fill("skyAbove", new Vector3(0, 6.25f + 6, 0), new Vector2(60, 12), EdgeColour(Sprites.Sky, top: true), SkyLayer));
-
-        // Far stars crawl, the city drifts: depth from speed alone.
-        engine.Add(Scroller("stars", Sprites.StarField, new Vector2(17.78f, 10), 0.7f, 0.15f, StarLayer));
+        // Far stars crawl with their sky, the city drifts: depth from speed alone. The sky's top edge is
+        // a hair above 6.25; taller screens see its top colour carried on above.
+        const float skyHeight = 12.5f, skyTop = 5.7f + BackdropArt.StarBandTop / BackdropArt.NightSkyUnit;
+        engine.Add(Scroller("stars", Sprites.NightSky, new Vector2(17.78f, skyHeight), skyTop - skyHeight / 2, 0.15f, SkyLayer));
+        engine.Add(Fill("skyAbove", new Vector3(0, 6.25f + 6, 0), new Vector2(60, 12), BackdropArt.SkyTop, SkyLayer));
         engine.Add(Scroller("skyline", Sprites.Skyline, new Vector2(20, 5), FloorTop + 2.45f, 0.9f, SkylineLayer));
 
         var comet = new Template("comet", BuildComet);
