@@ -43,7 +43,7 @@ public sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<Sprite, Entry> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sprite> _warmed = new();
     // Shared by the process (it has one window), so painting can start before the window opens.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Sprite, Task<Prepared>> s_preparing = new(ReferenceEqualityComparer.Instance);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Sprite, Job> s_preparing = new(ReferenceEqualityComparer.Instance);
 
     public int Count => _textures.Count;
 
@@ -55,7 +55,8 @@ public sealed unsafe class TextureCache : IDisposable
     {
         if (_textures.TryGetValue(sprite, out var entry)) return entry;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var prepared = Prepare(sprite).GetAwaiter().GetResult();
+        // Painted here if no worker has begun it yet, rather than waiting behind the sprites warmed ahead.
+        var prepared = Prepare(sprite).Made.Value;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         entry = new Entry { Texture = Upload(sprite, prepared), Opaque = prepared.Opaque, Cover = prepared.Cover, SolidFrom = prepared.SolidFrom };
         WaitMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
@@ -78,7 +79,7 @@ public sealed unsafe class TextureCache : IDisposable
         foreach (var s in sprites)
         {
             if (_textures.ContainsKey(s)) continue;
-            Prepare(s);
+            Prepare(s, ahead: true);
             _warmed.Add(s);
         }
     }
@@ -90,7 +91,7 @@ public sealed unsafe class TextureCache : IDisposable
         {
             var s = _warmed[i];
             if (_textures.ContainsKey(s)) { _warmed.RemoveAt(i--); continue; }
-            if (!s_preparing.TryGetValue(s, out var task) || !task.IsCompleted) continue;
+            if (!s_preparing.TryGetValue(s, out var job) || !job.Made.IsValueCreated) continue;
             _warmed.RemoveAt(i);
             Get(s);
             return;
@@ -100,14 +101,42 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Starts getting a sprite ready before there is a window (its painting overlaps opening it).</summary>
     public static void WarmEarly(Sprite sprite) => Prepare(sprite);
 
-    private static Task<Prepared> Prepare(Sprite sprite) =>
-        s_preparing.GetOrAdd(sprite, s => Task.Run(() =>
+    // Sprites warmed ahead are painted two at a time: all at once, their painting garbage is a peak of
+    // memory. One that a frame needs meanwhile is painted at once, out of turn.
+    private static readonly SemaphoreSlim s_aheadGate = new(2);
+
+    /// <summary>A sprite's preparation, made once by whoever asks first: a worker now, a worker in turn, or the window's thread.</summary>
+    private sealed class Job
+    {
+        public required Lazy<Prepared> Made;
+        public int Started, Queued;
+    }
+
+    private static Job Prepare(Sprite sprite, bool ahead = false)
+    {
+        var job = s_preparing.GetOrAdd(sprite, s => new Job { Made = new Lazy<Prepared>(() => Make(s), LazyThreadSafetyMode.ExecutionAndPublication) });
+        if (!ahead)
         {
-            var rgba = s.Rgba;
-            var (opaque, cover) = Coverage(rgba, s.Width, s.Height);
-            var (levels, count) = MipChain(WithBleedingEdges(rgba, s.Width, s.Height), s.Width, s.Height);
-            return new Prepared(levels, count, opaque, cover, SolidFrom(rgba, s.Width, s.Height));
-        }));
+            if (Interlocked.Exchange(ref job.Started, 1) == 0) Task.Run(() => { _ = job.Made.Value; });
+        }
+        else if (Interlocked.Exchange(ref job.Queued, 1) == 0)
+        {
+            s_aheadGate.WaitAsync().ContinueWith(gate =>
+            {
+                try { if (Interlocked.Exchange(ref job.Started, 1) == 0) _ = job.Made.Value; }
+                finally { s_aheadGate.Release(); }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+        return job;
+    }
+
+    private static Prepared Make(Sprite s)
+    {
+        var rgba = s.Rgba;
+        var (opaque, cover) = Coverage(rgba, s.Width, s.Height);
+        var (levels, count) = MipChain(WithBleedingEdges(rgba, s.Width, s.Height), s.Width, s.Height);
+        return new Prepared(levels, count, opaque, cover, SolidFrom(rgba, s.Width, s.Height));
+    }
 
     /// <summary>Whether every texel is opaque, and the rectangles of a grid that hold anything when most of it is clear.</summary>
     public static (bool Opaque, Rectangle[]? Cover) Coverage(byte[] rgba, int width, int height)
