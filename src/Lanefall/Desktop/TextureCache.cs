@@ -117,18 +117,21 @@ public sealed unsafe class TextureCache : IDisposable
         var job = s_preparing.GetOrAdd(sprite, s => new Job { Made = new Lazy<Prepared>(() => Make(s), LazyThreadSafetyMode.ExecutionAndPublication) });
         if (!ahead)
         {
-            if (Interlocked.Exchange(ref job.Started, 1) == 0) Task.Run(() => { _ = job.Made.Value; });
+            if (Interlocked.Exchange(ref job.Started, 1) == 0) StartNow(job);
         }
-        else if (Interlocked.Exchange(ref job.Queued, 1) == 0)
-        {
-            s_aheadGate.WaitAsync().ContinueWith(gate =>
-            {
-                try { if (Interlocked.Exchange(ref job.Started, 1) == 0) _ = job.Made.Value; }
-                finally { s_aheadGate.Release(); }
-            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        }
+        else if (Interlocked.Exchange(ref job.Queued, 1) == 0) StartInTurn(job);
         return job;
     }
+
+    // Apart, so the closures are made only when a job starts, not each frame a sprite is asked for.
+    private static void StartNow(Job job) => Task.Run(() => { _ = job.Made.Value; });
+
+    private static void StartInTurn(Job job) =>
+        s_aheadGate.WaitAsync().ContinueWith(gate =>
+        {
+            try { if (Interlocked.Exchange(ref job.Started, 1) == 0) _ = job.Made.Value; }
+            finally { s_aheadGate.Release(); }
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
     private static Prepared Make(Sprite s)
     {
