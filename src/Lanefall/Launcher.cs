@@ -4,66 +4,43 @@ using Lanefall.Game;
 
 namespace Lanefall;
 
+/// <summary>The process's exit codes, as README lists them.</summary>
+public static class ExitCode
+{
+    public const int Done = 0;
+    /// <summary>Any failure that is not the command line's or a script's fault: a refused record, a failed frame.</summary>
+    public const int Failed = 1;
+    /// <summary>A bad option or script line.</summary>
+    public const int BadInput = 2;
+}
+
 /// <summary>Opens the record, builds the engine and runs the game in a window, headless, or under a script.</summary>
 public static class Launcher
 {
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         StartupClock.Mark("runtime");
-        Options options;
-        try { options = Options.Parse(args); }
-        catch (OptionException e)
-        {
-            stderr.WriteLine("Lanefall: " + e.Message);
-            stderr.WriteLine(Options.Usage);
-            return 2;
-        }
-        if (options.Help) { stdout.WriteLine(Options.Usage); return 0; }
+        if (!TryParse(args, stderr, out var options)) return ExitCode.BadInput;
+        if (options.Help) { stdout.WriteLine(Options.Usage); return ExitCode.Done; }
         if (options.Benchmark) Benchmark.NoteMemory();
 
         var log = new Log();
         log.Line += (level, text) => stdout.WriteLine((level == LogLevel.Info ? "info: " : "warn: ") + text);
 
-        SqliteSettingsStore store;
         // The benchmark never touches a player's record, not even one named with --store.
         string? benchStore = options.Benchmark ? Benchmark.StorePath() : null;
-        try { store = OpenStore(benchStore ?? options.StorePath, options.RestoreBackup && benchStore == null, log); }
-        catch (StoreException e)
-        {
-            stderr.WriteLine("Lanefall: " + e.Message);
-            if (e.BackupPath != null)
-                stderr.WriteLine($"Lanefall: the last good copy is '{e.BackupPath}'; start from it with --restore-backup (the damaged file is kept, moved aside).");
-            return 1;
-        }
-
+        var store = OpenRecord(benchStore ?? options.StorePath, options.RestoreBackup && benchStore == null, log, stderr);
+        if (store == null) return ExitCode.Failed;
         StartupClock.Mark("record");
+
         using (store)
         {
-            IAudioBackend audio;
-            if (options.Headless)
-            {
-                log.Info("audio: headless, playing silently");
-                audio = new SilentAudioBackend();
-            }
-            else
-            {
-                audio = Desktop.RaylibAudioBackend.Create(log);
-                // Sounds are made beside the first frames (a silent run never makes them).
-                if (audio is not SilentAudioBackend) SoundCatalogue.MakeInBackground();
-                // The launch screen's backdrop is the one slow painting: it runs while the window opens.
-                Desktop.TextureCache.WarmEarly(Lanefall.Game.Art.Sprites.MenuBackground);
-            }
-
-            StartupClock.Mark("audio");
-            var engine = new GameEngine(store, audio, options.Seed, log);
-            if (options.Trace) engine.Trace += line => stdout.WriteLine(line);
-            LanefallGame.Configure(engine);
-
+            var engine = BuildEngine(options, store, log, stdout);
             var scene = options.Scene ?? LanefallGame.LaunchScene;
             if (!engine.HasScene(scene))
             {
                 stderr.WriteLine($"Lanefall: --scene: no scene named '{scene}' (there are: {string.Join(", ", engine.SceneNames)})");
-                return 2;
+                return ExitCode.BadInput;
             }
             engine.LoadScene(scene);
             if (options.Offline) engine.Network.Force(false);
@@ -74,66 +51,127 @@ public static class Launcher
             using var networkPoller = options.Headless ? null : NetworkPoller.Start(engine);
             StartupClock.Mark("engine and scene");
 
-            IGameHost host;
-            try { host = options.Headless ? new HeadlessHost(engine) : new Desktop.DesktopHost(engine); }
-            catch (InvalidOperationException e)
+            var host = OpenHost(options, engine, stderr);
+            if (host == null) return ExitCode.Failed;
+            try { return RunSession(options, host, store, stdout, stderr, benchStore); }
+            finally { (host as IDisposable)?.Dispose(); }
+        }
+    }
+
+    private static bool TryParse(string[] args, TextWriter stderr, out Options options)
+    {
+        try { options = Options.Parse(args); return true; }
+        catch (OptionException e)
+        {
+            stderr.WriteLine("Lanefall: " + e.Message);
+            stderr.WriteLine(Options.Usage);
+            options = null!;
+            return false;
+        }
+    }
+
+    /// <summary>The record, or null after saying why it was refused.</summary>
+    private static SqliteSettingsStore? OpenRecord(string? path, bool restoreBackup, Log log, TextWriter stderr)
+    {
+        try { return OpenStore(path, restoreBackup, log); }
+        catch (StoreException e)
+        {
+            stderr.WriteLine("Lanefall: " + e.Message);
+            if (e.BackupPath != null)
+                stderr.WriteLine($"Lanefall: the last good copy is '{e.BackupPath}'; start from it with --restore-backup (the damaged file is kept, moved aside).");
+            return null;
+        }
+    }
+
+    private static GameEngine BuildEngine(Options options, SqliteSettingsStore store, Log log, TextWriter stdout)
+    {
+        IAudioBackend audio;
+        if (options.Headless)
+        {
+            log.Info("audio: headless, playing silently");
+            audio = new SilentAudioBackend();
+        }
+        else
+        {
+            audio = Desktop.RaylibAudioBackend.Create(log);
+            // Sounds are made beside the first frames (a silent run never makes them).
+            if (audio is not SilentAudioBackend) SoundCatalogue.MakeInBackground();
+            // The launch screen's backdrop is the one slow painting: it runs while the window opens.
+            Desktop.TextureCache.WarmEarly(Lanefall.Game.Art.Sprites.MenuBackground);
+        }
+
+        StartupClock.Mark("audio");
+        var engine = new GameEngine(store, audio, options.Seed, log);
+        if (options.Trace) engine.Trace += line => stdout.WriteLine(line);
+        LanefallGame.Configure(engine);
+        return engine;
+    }
+
+    /// <summary>The headless host or the window, or null after saying why the window did not open.</summary>
+    private static IGameHost? OpenHost(Options options, GameEngine engine, TextWriter stderr)
+    {
+        IGameHost host;
+        try { host = options.Headless ? new HeadlessHost(engine) : new Desktop.DesktopHost(engine); }
+        catch (InvalidOperationException e)
+        {
+            stderr.WriteLine("Lanefall: cannot open the window: " + e.Message);
+            return null;
+        }
+        StartupClock.Mark(options.Headless ? "host" : "window");
+        if (host is Desktop.DesktopHost window)
+        {
+            // A script counts frames: each of its frames is one simulated frame, in the window too.
+            window.RealTime = options.ScriptPath == null;
+            // The first screen paints what it shows; the rest of the art, the run's and the video's,
+            // is painted in the background once that screen is up.
+            window.Renderer.WarmAfterFirstFrame(Lanefall.Game.Art.Sprites.All);
+        }
+        return host;
+    }
+
+    /// <summary>The benchmark, the script, or play until the window closes; the exit code.</summary>
+    private static int RunSession(Options options, IGameHost host, SqliteSettingsStore store, TextWriter stdout, TextWriter stderr, string? benchStore)
+    {
+        var engine = host.Engine;
+        try
+        {
+            if (options.Benchmark) return Benchmark.Run(host, stdout, benchStore);
+            if (options.ScriptPath != null)
             {
-                stderr.WriteLine("Lanefall: cannot open the window: " + e.Message);
-                return 1;
+                var runner = new ScriptRunner(host, stdout, stderr, PlayerRecord.Keys, LanefallGame.Keys);
+                runner.RunFile(options.ScriptPath);
             }
-            StartupClock.Mark(options.Headless ? "host" : "window");
-            if (host is Desktop.DesktopHost window)
+            else
             {
-                // A script counts frames: each of its frames is one simulated frame, in the window too.
-                window.RealTime = options.ScriptPath == null;
-                // The first screen paints what it shows; the rest of the art, the run's and the video's,
-                // is painted in the background once that screen is up.
-                window.Renderer.WarmAfterFirstFrame(Lanefall.Game.Art.Sprites.All);
+                while (!engine.QuitRequested && !host.ShouldClose) host.RunFrame();
             }
-            try
-            {
-                if (options.Benchmark) return Benchmark.Run(host, stdout, benchStore);
-                if (options.ScriptPath != null)
-                {
-                    var runner = new ScriptRunner(host, stdout, stderr, PlayerRecord.Keys, LanefallGame.Keys);
-                    runner.RunFile(options.ScriptPath);
-                }
-                else
-                {
-                    while (!engine.QuitRequested && !host.ShouldClose) host.RunFrame();
-                }
-                return 0;
-            }
-            // A failed frame or line keeps none of its record writes, as a kill would.
-            catch (ScriptException e)
-            {
-                store.Rollback();
-                stderr.WriteLine(e.Message);
-                return 2;
-            }
-            catch (ScriptRunFailure e)
-            {
-                store.Rollback();
-                stderr.WriteLine(e.Message);
-                if (options.Trace && e.InnerException != null) stderr.WriteLine(e.InnerException.ToString());
-                return 1;
-            }
-            catch (StoreException e)
-            {
-                store.Rollback();
-                stderr.WriteLine("Lanefall: " + e.Message);
-                return 1;
-            }
-            catch (Exception e)
-            {
-                store.Rollback();
-                stderr.WriteLine($"Lanefall: the game failed in scene '{engine.SceneName}': {e}");
-                return 1;
-            }
-            finally
-            {
-                (host as IDisposable)?.Dispose();
-            }
+            return ExitCode.Done;
+        }
+        // A failed frame or line keeps none of its record writes, as a kill would.
+        catch (ScriptException e)
+        {
+            store.Rollback();
+            stderr.WriteLine(e.Message);
+            return ExitCode.BadInput;
+        }
+        catch (ScriptRunFailure e)
+        {
+            store.Rollback();
+            stderr.WriteLine(e.Message);
+            if (options.Trace && e.InnerException != null) stderr.WriteLine(e.InnerException.ToString());
+            return ExitCode.Failed;
+        }
+        catch (StoreException e)
+        {
+            store.Rollback();
+            stderr.WriteLine("Lanefall: " + e.Message);
+            return ExitCode.Failed;
+        }
+        catch (Exception e)
+        {
+            store.Rollback();
+            stderr.WriteLine($"Lanefall: the game failed in scene '{engine.SceneName}': {e}");
+            return ExitCode.Failed;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 using Lanefall.Game;
 using Lanefall.Tests.Fortune;
 using Lanefall.Tests.Menu;
@@ -199,7 +200,7 @@ public class ShownFactsTests
             int before = g.Record.Get(stock);
             g.Run("set PlayerMovement.Life 3");
             g.Run($"key {key}\nframes 1");
-            if (stock == HealAmt) Assert.Equal(RunScene.StartLife, g.Runner().Life);   // a key, never spent
+            if (stock == HealAmt) Assert.Equal(RunnerLife.Full, g.Runner().Life);   // a key, never spent
             else Assert.Equal(before - 1, g.Record.Get(stock));
             // The pause panel's help names the same key for the same power-up.
             string title = ShopTitleOf(stock).ToLowerInvariant();

@@ -14,13 +14,3 @@ public interface IGameHost
     /// <summary>Saves what was last drawn as a PNG; false where nothing is drawn (headless).</summary>
     bool SaveScreenshot(string path);
 }
-
-public sealed class HeadlessHost : IGameHost
-{
-    public const float FrameTime = 1f / 60f;
-    public GameEngine Engine { get; }
-    public HeadlessHost(GameEngine engine) => Engine = engine;
-    public void RunFrame() => Engine.Frame(FrameTime);
-    public bool ShouldClose => false;
-    public bool SaveScreenshot(string path) => false;
-}

@@ -29,7 +29,7 @@ public class RefusalNote : GameBehaviour
         _before = Balance();
         if (_t < 0) return;
         // Played by hand, so a refusal adds no clip to the trace.
-        var clip = NetworkSwap.Refusal;
+        var clip = ErrorPlate.Refusal;
         _t += Time.unscaledDeltaTime;
         var k = clip.Sample(Math.Min(_t, clip.Duration));
         gameObject.AnimOffset = k.Offset;
@@ -61,6 +61,6 @@ public class RefusalNote : GameBehaviour
     {
         gameObject.Label.Text = text;
         _t = 0;
-        gameObject.AnimTint = NetworkSwap.Refusal.Sample(0).Tint;
+        gameObject.AnimTint = ErrorPlate.Refusal.Sample(0).Tint;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 using Lanefall.Game;
 
 namespace Lanefall.Tests.Run.Play;
@@ -19,7 +20,7 @@ public class BulletTests
     //          what is hit    hit  shake  home   gem   life lost  contact y
     [InlineData("Shield", 1, 1, true, false, 0, 0.25f)]
     [InlineData("Player", 1, 1, true, false, 1, -1.94f)]  // the shake here is the runner's own
-    [InlineData("ground", 0, 0, true, true, 0, RunScene.FloorTop)]
+    [InlineData("ground", 0, 0, true, true, 0, RunLayout.FloorTop)]
     [InlineData("gem", 0, 0, true, true, 0, 0.25f)]
     [InlineData("crate", 0, 0, false, false, 0, 0.25f)]
     public void A_bullet_leaves_a_hit_and_then_the_first_matching_rule_decides(

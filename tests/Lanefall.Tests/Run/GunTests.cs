@@ -1,4 +1,5 @@
 using Lanefall.Game;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Tests.Run.Play;
 
@@ -46,7 +47,7 @@ public class GunTests
     public void The_first_gunshot_comes_one_timer_after_the_start_and_the_volley_a_frame_later()
     {
         var g = new TestGame(scene: LanefallGame.RunScene);
-        float timer = RunScene.VolleyTimer;
+        float timer = RunLayout.VolleyTimer;
         int expected = (int)MathF.Round(timer * 60) + 1;   // the first routine starts on frame 1
         g.Frames(expected - 1);
         Assert.Equal(0, g.Played("gunshot"));

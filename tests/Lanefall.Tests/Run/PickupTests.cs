@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 using Lanefall.Game;
 
 namespace Lanefall.Tests.Run.Play;
@@ -7,7 +8,7 @@ namespace Lanefall.Tests.Run.Play;
 public class PickupTests
 {
     private static GameObject DropGem(TestGame g, int lane) =>
-        g.Engine.Instantiate(g.Get<bulletCheck>().gemPfb, new Vector3(RunGame.LaneX(lane), RunScene.FloorTop + 0.3f, 0), Vector3.Zero);
+        g.Engine.Instantiate(g.Get<bulletCheck>().gemPfb, new Vector3(RunGame.LaneX(lane), RunLayout.FloorTop + 0.3f, 0), Vector3.Zero);
 
     private static bool Flying(GameObject gem) => gem.Body.Velocity.Length() >= 20f;
 
@@ -21,7 +22,7 @@ public class PickupTests
         Assert.Equal(new Vector2(0, pop), gem.Body.Velocity);
         float high = gem.Position.Y;
         for (int i = 0; i < 20; i++) { g.Frames(1); high = MathF.Max(high, gem.Position.Y); }
-        Assert.True(high > RunScene.FloorTop + 0.8f, $"peak {high}");
+        Assert.True(high > RunLayout.FloorTop + 0.8f, $"peak {high}");
         g.Frames(60);
         Assert.InRange(gem.Body.Velocity.Length(), 0, 0.1f);
     }

@@ -1,4 +1,5 @@
 using Lanefall.Game;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Tests.Run.Play;
 
@@ -8,8 +9,8 @@ public class RunSceneTests
     public void The_scene_holds_the_named_objects_the_run_relies_on()
     {
         var g = RunGame.Start();
-        Assert.Equal(RunScene.StartLife, g.Runner().Life);
-        Assert.Equal(RunScene.VolleyTimer, g.Get<WeaponController>().timer);
+        Assert.Equal(RunnerLife.Full, g.Runner().Life);
+        Assert.Equal(RunLayout.VolleyTimer, g.Get<WeaponController>().timer);
         Assert.Single(g.Engine.AllObjects(), o => o.Name == "AudioManager");
         foreach (var name in new[] { "Player", "ground", "PowerUpsManager", "Hshow", "HS", "GM", "LF", "neoHurt", "coinCollect", "Main Camera" })
             Assert.NotNull(g.Engine.Find(name));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Game;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Tests.Run.Play;
 
@@ -38,7 +39,7 @@ public class RunShapeTests
         // The runner on the outer lanes stays in view too, feet above the bottom edge.
         foreach (int lane in new[] { 1, 6 })
         {
-            var at = screen.WorldToScreen(cam, new Vector3(RunGame.LaneX(lane), RunScene.FloorTop, 0));
+            var at = screen.WorldToScreen(cam, new Vector3(RunGame.LaneX(lane), RunLayout.FloorTop, 0));
             Assert.InRange(at.X, 0, w);
             Assert.InRange(at.Y, barBottom, h);
         }

@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 using Lanefall.Game;
 
 namespace Lanefall.Tests.Services;
@@ -87,6 +88,6 @@ public class ScreenFittingTests
     {
         var (_, cam) = Scene(w, h);
         float visibleWidth = 2 * cam.OrthographicSize * w / h;
-        Assert.True(visibleWidth >= 6 * RunScene.LaneWidth, $"{w}x{h} shows {visibleWidth:0.00} units across");
+        Assert.True(visibleWidth >= 6 * Lanes.Width, $"{w}x{h} shows {visibleWidth:0.00} units across");
     }
 }

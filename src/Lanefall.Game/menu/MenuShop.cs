@@ -340,14 +340,14 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
     /// </summary>
     public static RefusalNote SaysWhy(GameObject control, GameObject over, string balance, string currency, Func<PlayerRecord, int> price)
     {
-        var why = NetworkSwap.ErrorNote("refused", over, "").Add(new RefusalNote { balance = balance, currency = currency, price = price });
+        var why = ErrorPlate.Build("refused", over, "").Add(new RefusalNote { balance = balance, currency = currency, price = price });
         control.Tap.Handlers.Add(why.Check);
         return why;
     }
 
     private static void NotOnSale(GameObject pack)
     {
-        var why = NetworkSwap.ErrorNote("refused", pack, "").Add(new RefusalNote { always = "NOT ON SALE YET" });
+        var why = ErrorPlate.Build("refused", pack, "").Add(new RefusalNote { always = "NOT ON SALE YET" });
         pack.Tap.Handlers.Add(why.Check);
     }
 

@@ -8,13 +8,13 @@ namespace Lanefall.Game;
 /// <summary>
 /// The run's world: the camera, the night sky and the city, the floor, the six lanes under their guns,
 /// and the runner standing on the floor. Camera size 5, so y runs -5..5: HUD band over the top, guns
-/// hanging under it, the floor's top at <see cref="RunScene.FloorTop"/>.
+/// hanging under it, the floor's top at <see cref="RunLayout.FloorTop"/>.
 /// </summary>
 /// <param name="Player">The runner, named "Player"; not yet in the scene, for the scene adds it after the HUD.</param>
 /// <param name="Sight">The guns' sight, not yet in the scene: it joins last.</param>
 public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMovement Runner, WeaponController Guns, GameObject Sight)
 {
-    private const float FloorTop = RunScene.FloorTop, MountY = RunScene.MountY, LaneWidth = RunScene.LaneWidth;
+    private const float FloorTop = RunLayout.FloorTop, MountY = RunLayout.MountY, LaneWidth = Lanes.Width;
 
     private static readonly Vector2 RunnerSize = new(1.2f, 1.714f);
     private static readonly Vector2 RunnerBox = new(0.8f, 1.5f);
@@ -57,7 +57,7 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
             w4 = mounts[3],
             w5 = mounts[4],
             w6 = mounts[5],
-            timer = RunScene.VolleyTimer,
+            timer = RunLayout.VolleyTimer,
         });
         engine.Add(guns);
 
@@ -65,14 +65,14 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         if (character < 1 || character > 3) character = 1;
         var player = new GameObject(Names.Player)
         {
-            LocalPosition = new Vector3(RunScene.StartX, FloorTop + RunnerSize.Y / 2, 0),
+            LocalPosition = new Vector3(RunLayout.StartX, FloorTop + RunnerSize.Y / 2, 0),
             Size = RunnerSize,
             Layer = RunnerLayer,
         };
         player.Add(new SpriteRenderer(Sprites.Runner(character)));
         player.Add(new PhysicsBody(BodyKind.Kinematic) { IgnoreGravity = true }).AddBox(RunnerBox);
         player.Add(new Animator(RunClips.Hit));
-        var runner = player.Add(new PlayerMovement { Life = RunScene.StartLife, hitPfb = gemPop });
+        var runner = player.Add(new PlayerMovement { Life = RunnerLife.Full, hitPfb = gemPop });
         player.Add(new StepTrail { ghost = new Template("ghost", () => BuildGhost(character)) });
         player.Add(new KeyboardSteps { runner = runner });
         controller.Neo = player;

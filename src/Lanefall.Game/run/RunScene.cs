@@ -6,22 +6,11 @@ namespace Lanefall.Game;
 
 /// <summary>
 /// The run scene "InfinityMode1": six lanes under six guns on a neon rooftop at night, built from its
-/// world, HUD, power-ups and panels and wired together here. The floor's top is at <see cref="FloorTop"/>,
-/// the runner stands on it; lane centres are odd multiples of half a lane.
+/// world, HUD, power-ups and panels and wired together here. Its layout is
+/// <see cref="RunLayout"/>; lane centres are odd multiples of half a lane.
 /// </summary>
 public static class RunScene
 {
-    public const float LaneWidth = Lanes.Width;
-    public const float FloorTop = -3.55f;
-    public const float MountY = 3.6f;
-
-    /// <summary>Seconds of game time between volleys: one clear beat to step away, with time to fetch a gem.</summary>
-    public const float VolleyTimer = 1.4f;
-    /// <summary>The same life that every refill and retry gives, so first runs and retries score alike.</summary>
-    public const int StartLife = RunnerLife.Full;
-    /// <summary>Lane 4, just right of the middle: room to dodge both ways.</summary>
-    public static readonly float StartX = Lanes.Centre(4);
-
     public static void Build(GameEngine engine)
     {
         engine.Add(SoundCatalogue.Build());
