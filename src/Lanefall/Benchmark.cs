@@ -8,10 +8,13 @@ using Lanefall.Game;
 namespace Lanefall;
 
 /// <summary>
-/// <c>--benchmark</c>: where the time to the first frame went, then the frame cost of an empty scene, the
-/// menu, the run and the fortune panel in the real window (uncapped), peak memory, and (in a headless
-/// child process) the headless start and steady frames per second; every figure beside its goal.
-/// Runs on a throwaway record file, never the player's.
+/// <c>--benchmark</c>: at 1280x720, 1920x1080 and 2560x1440 (or the one <c>--benchmark-size WxH</c>), each
+/// in a process of its own beside a bare Raylib window of that size: where the time to the first frame
+/// went, the frame cost of an empty scene, the menu, the run and the fortune panel in the real window
+/// (uncapped) beside a bare frame and one full-window texture drawn by the same process, peak memory
+/// beside the bare window's; then, in a headless child process, the headless start and steady frames
+/// per second. Every figure stands beside its floor and goal. Runs on a throwaway record file, never
+/// the player's.
 /// </summary>
 public static class Benchmark
 {
@@ -20,6 +23,11 @@ public static class Benchmark
 
     private const string EmptyScene = "Benchmark: empty";
     private const int Settle = 90, Measured = 600;
+    // Tiered code settles in about two seconds; frames measured before it would measure the JIT.
+    private const double SettleSeconds = 2.0;
+    public static readonly (int Width, int Height)[] Sizes = { (1280, 720), (1920, 1080), (2560, 1440) };
+    /// <summary>Set by the benchmark that starts this one: the bare window's peak memory at this size, MiB.</summary>
+    public const string FloorPeakVariable = "LANEFALL_BENCH_FLOOR_PEAK";
     // Long enough a settling that the JIT has finished its tiers: steady state, not warm-up.
     private const int HeadlessSettle = 20000, HeadlessFrames = 60000;
 
@@ -49,14 +57,14 @@ public static class Benchmark
         if (host is DesktopHost)
         {
             w.Row("to the first frame", total, "ms", "<= 1000", total <= 1000);
+            double floorPeak = FloorPeak();
             double first = PeakMiB();
-            w.Row("peak memory at the first frame", first, "MiB", "<= 150", first <= 150);
+            w.Ratio("peak memory at the first frame", first, floorPeak, "MiB", 1.4);
             w.Row("  of which managed heap, committed", GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, "MiB");
             RunWindow((DesktopHost)host, w);
             double peak = PeakMiB();
-            w.Row("peak memory at the end", peak, "MiB", "<= 150", peak <= 150);
+            w.Ratio("peak memory at the end", peak, floorPeak, "MiB", 1.4);
             w.Row("  of which managed heap, committed", GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, "MiB");
-            RunHeadlessChild(output);
         }
         else
         {
@@ -94,14 +102,22 @@ public static class Benchmark
             engine.Input.SetDirectTap(button, engine.ScreenPositionOf(button));
         });
 
+        // The floor is drawn by this process in this window, straight after the game's frames.
+        var (clear, texture) = BenchmarkFloor.Measure(Measured, SettleSeconds);
+
         w.Title($"frames in the window {engine.Screen.width}x{engine.Screen.height}, uncapped, {Measured} frames each");
         w.Header("", "p50 ms", "p95 ms", "p99 ms", "fps", "fill", "sprites", "texts", "tex chg", "B/frame");
+        w.Cells("floor: clear", clear.P50, clear.P95, clear.P99);
+        w.Cells("floor: texture", texture.P50, texture.P95, texture.P99);
         foreach (var p in new[] { empty, menu, run, fortune })
             w.Cells(p.Name, p.P50, p.P95, p.P99, p.Fps, p.Screens, p.Sprites, p.Texts, p.TextureChanges, p.BytesPerFrame);
-        w.Row("run p99", run.P99, "ms", "<= 16.7", run.P99 <= 16.7);
+        w.Title("beside the floor (one full-window texture)");
+        w.Ratio("run p50", run.P50, texture.P50, "ms", 2.0);
+        w.Ratio("run p99", run.P99, texture.P99, "ms", 1.3);
+        w.Ratio("menu p50", menu.P50, texture.P50, "ms", 1.5);
+        w.Ratio("fortune panel p50", fortune.P50, texture.P50, "ms", 1.5);
         w.Row("run fill", run.Screens, "screens", "<= 1.5", run.Screens <= 1.5);
-        double ratio = run.P50 / Math.Max(1e-6, empty.P50);
-        w.Row("run frame / empty frame (p50)", ratio, "x", "<= 2", ratio <= 2);
+        w.Row("run texture changes", run.TextureChanges, "a frame");
         w.Row("run allocation", run.BytesPerFrame, "B/frame", "0", run.BytesPerFrame < 0.5);
     }
 
@@ -126,7 +142,8 @@ public static class Benchmark
     {
         var engine = host.Engine;
         load();
-        for (int i = 0; i < Settle; i++)
+        var settle = Stopwatch.StartNew();
+        for (int i = 0; i < Settle || settle.Elapsed.TotalSeconds < SettleSeconds; i++)
         {
             if (i == 2) afterLoad?.Invoke();
             Frame(host, everyFrame);
@@ -161,7 +178,7 @@ public static class Benchmark
         host.RunFrame();
     }
 
-    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
+    internal static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
 
     // ---- headless -------------------------------------------------------------------------------------
 
@@ -182,38 +199,57 @@ public static class Benchmark
         w.Row("peak memory", PeakMiB(), "MiB");
     }
 
-    /// <summary>The same build, headless, in a process of its own so its start-up is its own.</summary>
-    private static void RunHeadlessChild(TextWriter output)
+    /// <summary>
+    /// The benchmark at every size: for each, a bare window's floor and then the game, each in a process
+    /// of its own so the peak memory is that size's alone; then the headless figures.
+    /// </summary>
+    public static int RunSizes(TextWriter output)
+    {
+        foreach (var (width, height) in Sizes)
+        {
+            string size = FormattableString.Invariant($"{width}x{height}");
+            output.WriteLine();
+            output.WriteLine($"==== {size} ====");
+            string? floorPeak = null;
+            foreach (var line in RunChild(new[] { "--benchmark-floor", size }, null))
+            {
+                output.WriteLine("  " + line);
+                int at = line.IndexOf(" peak ", StringComparison.Ordinal);
+                if (line.StartsWith("floor ", StringComparison.Ordinal) && at > 0) floorPeak = line[(at + 6)..].Split(' ')[0];
+            }
+            foreach (var line in RunChild(new[] { "--benchmark", "--benchmark-size", size }, floorPeak)) output.WriteLine(line);
+        }
+        output.WriteLine();
+        output.WriteLine("==== headless ====");
+        foreach (var line in RunChild(new[] { "--headless", "--benchmark" }, null)) output.WriteLine(line);
+        return ExitCode.Done;
+    }
+
+    /// <summary>This same build in a child process; its output lines, log lines left out.</summary>
+    private static IEnumerable<string> RunChild(string[] args, string? floorPeak)
     {
         var self = Environment.ProcessPath;
-        if (self == null) return;
+        if (self == null) return Array.Empty<string>();
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
         // Under "dotnet Lanefall.dll" the process is the dotnet host; name the game's assembly too.
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(Benchmark).Assembly.Location);
-        start.ArgumentList.Add("--headless");
-        start.ArgumentList.Add("--benchmark");
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (floorPeak != null) start.Environment[FloorPeakVariable] = floorPeak;
         using var child = Process.Start(start);
-        if (child == null) return;
-        foreach (var line in child.StandardOutput.ReadToEnd().Split('\n'))
-            if (!line.StartsWith("info: ", StringComparison.Ordinal) && line.Length > 0) output.WriteLine(line);
+        if (child == null) return Array.Empty<string>();
+        var lines = child.StandardOutput.ReadToEnd().Split('\n')
+            .Where(line => !line.StartsWith("info: ", StringComparison.Ordinal) && line.Length > 0).ToList();
         child.WaitForExit();
+        if (child.ExitCode != 0) lines.Add($"  (the child {string.Join(' ', args)} exited {child.ExitCode})");
+        return lines;
     }
 
     // ---- support ------------------------------------------------------------------------------------
 
-    /// <summary>The process's peak resident memory, MiB (0 where the system does not say).</summary>
-    public static double PeakMiB()
-    {
-        try
-        {
-            foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return 0;
-    }
+    public static double PeakMiB() => PeakMemory.MiB();
+
+    private static double FloorPeak() =>
+        double.TryParse(Environment.GetEnvironmentVariable(FloorPeakVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
 
     internal static void DeleteStore(string path)
     {
@@ -243,6 +279,14 @@ public static class Benchmark
 
         public void Cells(string name, params double[] values) =>
             _out.WriteLine("  " + $"{name,-14}" + string.Concat(values.Select(v => $"{Format(v),9}")));
+
+        /// <summary>A figure beside its floor: the ratio, and whether it is within the goal's factor.</summary>
+        public void Ratio(string name, double value, double floor, string unit, double goal)
+        {
+            if (floor <= 0) { Row(name, value, unit, "(no floor measured)"); return; }
+            double r = value / floor;
+            _out.WriteLine($"  {name,-34} {Format(value),10} {unit,-4} floor {Format(floor),8}  {Format(r),5}x  goal <= {Format(goal)}x {(r <= goal ? "met" : "MISSED")}");
+        }
 
         private static string Format(double v) =>
             v.ToString(Math.Abs(v) >= 1000 ? "F0" : Math.Abs(v) >= 100 ? "F1" : "F2", CultureInfo.InvariantCulture);

@@ -22,6 +22,8 @@ public static class Launcher
         StartupClock.Mark("runtime");
         if (!TryParse(args, stderr, out var options)) return ExitCode.BadInput;
         if (options.Help) { stdout.WriteLine(Options.Usage); return ExitCode.Done; }
+        if (options.BenchmarkFloor is var (floorWidth, floorHeight)) return BenchmarkFloor.RunBare(floorWidth, floorHeight, stdout);
+        if (options.Benchmark && !options.Headless && options.BenchmarkSize == null) return Benchmark.RunSizes(stdout);
         if (options.Benchmark) Benchmark.NoteMemory();
 
         var log = new Log();
@@ -102,6 +104,7 @@ public static class Launcher
 
         StartupClock.Mark("audio");
         var engine = new GameEngine(store, audio, options.Seed, log);
+        if (options.BenchmarkSize is var (width, height)) engine.Screen.SetWindowSize(width, height);
         if (options.Trace) engine.Trace += line => stdout.WriteLine(line);
         LanefallGame.Configure(engine);
         return engine;

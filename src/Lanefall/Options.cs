@@ -13,11 +13,15 @@ public sealed class Options
     public bool Offline;
     public bool Trace;
     public bool Benchmark;
+    /// <summary>The one window size the benchmark measures (else it measures each of its sizes in turn).</summary>
+    public (int Width, int Height)? BenchmarkSize;
+    /// <summary>A bare Raylib window of this size, for the benchmark's memory floor.</summary>
+    public (int Width, int Height)? BenchmarkFloor;
     public bool RestoreBackup;
     public bool Help;
 
     public const string Usage =
-        "usage: Lanefall [--store PATH] [--restore-backup] [--headless] [--script FILE] [--seed N] [--scene NAME] [--offline] [--trace] [--benchmark]";
+        "usage: Lanefall [--store PATH] [--restore-backup] [--headless] [--script FILE] [--seed N] [--scene NAME] [--offline] [--trace] [--benchmark] [--benchmark-size WxH]";
 
     /// <summary>Reads the arguments; a bad option throws <see cref="OptionException"/> naming it.</summary>
     public static Options Parse(string[] args)
@@ -53,11 +57,24 @@ public sealed class Options
                 case "--offline": o.Offline = true; break;
                 case "--trace": o.Trace = true; break;
                 case "--benchmark": o.Benchmark = true; break;
+                case "--benchmark-size": o.BenchmarkSize = Size(a, Value()); o.Benchmark = true; break;
+                case "--benchmark-floor": o.BenchmarkFloor = Size(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionException($"unknown option '{a}'");
             }
         }
         return o;
+    }
+
+    private static (int, int) Size(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 320 and <= 16384 && h is >= 180 and <= 16384)
+            return (w, h);
+        throw new OptionException($"{option} takes a size WxH between 320x180 and 16384x16384, not '{text}'");
     }
 
     /// <summary>The record file when --store is not given: the user's data folder.</summary>
