@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lanefall.Engine;
-using Lanefall.Game.Rules;
 using Lanefall.Game;
+using Lanefall.Game.Rules;
 using Lanefall.Tests.Fortune;
 using Lanefall.Tests.Menu;
 using Lanefall.Tests.Run;

@@ -1,6 +1,6 @@
 using Lanefall.Engine;
-using Lanefall.Game.Rules;
 using Lanefall.Game;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Tests.Services;
 
