@@ -12,8 +12,12 @@ namespace Lanefall.Desktop;
 /// </summary>
 public sealed unsafe class DesktopHost : IGameHost, IDisposable
 {
-    /// <summary>Tallest canvas the host draws; see <see cref="Renderer.MaxCanvasHeight"/>.</summary>
-    public const int DefaultMaxCanvasHeight = 1080;
+    /// <summary>
+    /// Tallest canvas the host draws (0: none); see <see cref="Renderer.MaxCanvasHeight"/>. None: a window
+    /// taller than 1080 rows drawn straight into costs less than a 1080-row canvas scaled up into it
+    /// (the scaling is itself a full window of fill, and a canvas turns the still-layer cache off).
+    /// </summary>
+    public const int DefaultMaxCanvasHeight = 0;
 
     // Raylib has one window per process.
     private static bool s_windowOpen;
