@@ -186,7 +186,10 @@ public static class Benchmark
     {
         var engine = host.Engine;
         engine.LoadScene(LanefallGame.RunScene);
+        // The first frames too: a build that starts slow and speeds up later is slow for a short script.
+        var early = Stopwatch.StartNew();
         for (int f = 0; f < HeadlessSettle; f++) { KeepRunning(engine, f); host.RunFrame(); }
+        double earlyFps = HeadlessSettle / early.Elapsed.TotalSeconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         for (int f = 0; f < HeadlessFrames; f++) { KeepRunning(engine, f); host.RunFrame(); }
@@ -194,6 +197,7 @@ public static class Benchmark
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         w.Title($"headless run scene, {HeadlessFrames} frames after {HeadlessSettle}");
         double fps = HeadlessFrames / seconds;
+        w.Row($"first {HeadlessSettle} frames", earlyFps, "frames/s");
         w.Row("steady state", fps, "frames/s", ">= 50000", fps >= 50000);
         w.Row("allocation", allocated / (double)HeadlessFrames, "B/frame");
         w.Row("peak memory", PeakMiB(), "MiB");
