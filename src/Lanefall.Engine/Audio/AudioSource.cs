@@ -21,6 +21,8 @@ public sealed class AudioSource : Component
             Engine?.Audio.Refresh(this);
         }
     }
+    /// <summary>The music (a looping source) takes the player's music level; every other sound the effects level.</summary>
+    public bool IsMusic => Loop;
     /// <summary>Mixer group name; routing is informational only.</summary>
     public string? Output;
     /// <summary>How many times <see cref="Play"/> started the clip.</summary>

@@ -17,6 +17,12 @@ public interface IAudioBackend
     bool IsPlaying(AudioSource source);
     /// <summary>Called once a frame so streaming backends can keep up; may do nothing.</summary>
     void Update();
+    /// <summary>
+    /// The player's output levels, 0 to 1, applied after every source's own volume and gain, to what is
+    /// playing as well: <see cref="AudioSource.IsMusic"/> sources take the music gain, the rest the effects gain.
+    /// </summary>
+    float MusicGain { get; set; }
+    float EffectsGain { get; set; }
 }
 
 /// <summary>Accepts every call and plays nothing; keeps just enough state to answer <see cref="IsPlaying"/>.</summary>
@@ -27,4 +33,6 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void Refresh(AudioSource source) { }
     public bool IsPlaying(AudioSource source) => source.SilentPlaying;
     public void Update() { }
+    public float MusicGain { get; set; } = 1f;
+    public float EffectsGain { get; set; } = 1f;
 }

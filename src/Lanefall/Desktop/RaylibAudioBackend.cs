@@ -151,7 +151,20 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    private static float Level(AudioSource source) => Math.Clamp(source.Volume * source.Gain, 0f, 1f);
+    public float MusicGain { get => _musicGain; set => SetGain(ref _musicGain, value); }
+    public float EffectsGain { get => _effectsGain; set => SetGain(ref _effectsGain, value); }
+    private float _musicGain = 1f, _effectsGain = 1f;
+
+    private void SetGain(ref float gain, float value)
+    {
+        value = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);
+        if (gain == value) return;
+        gain = value;
+        foreach (var v in _voices) Refresh(v.Source);
+    }
+
+    private float Level(AudioSource source) =>
+        Math.Clamp(source.Volume * source.Gain * (source.IsMusic ? _musicGain : _effectsGain), 0f, 1f);
 
     private static void OpenStream(Voice voice, AudioClip clip)
     {
