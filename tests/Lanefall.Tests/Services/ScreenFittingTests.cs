@@ -77,6 +77,38 @@ public class ScreenFittingTests
     }
 
     [Theory]
+    [InlineData(720, 1280, 7.25f)] // 4:3 then tall: 4:3's row is the last the table chose
+    [InlineData(800, 800, 7.25f)]
+    public void A_tall_window_then_one_wider_than_the_table_goes_back_to_the_table_choice(int tallW, int tallH, float tableSize)
+    {
+        var (e, cam) = Scene(1024, 768);
+        e.Screen.SetWindowSize(tallW, tallH);
+        e.Frame(1 / 60f);
+        Assert.True(cam.OrthographicSize > 8.8f, $"tall size {cam.OrthographicSize}");
+        Assert.Equal(tableSize, OrthoSizeOf(e));
+
+        e.Screen.SetWindowSize(3000, 1000);
+        e.Frame(1 / 60f);
+        Assert.Equal(tableSize, cam.OrthographicSize);
+        Assert.Equal(tableSize, OrthoSizeOf(e));
+    }
+
+    [Fact]
+    public void A_window_tall_from_the_start_then_very_wide_gets_the_nearest_row_and_chose_nothing()
+    {
+        var (e, cam) = Scene(720, 1280);
+        Assert.Equal(0f, OrthoSizeOf(e));
+        e.Screen.SetWindowSize(3000, 1000);
+        e.Frame(1 / 60f);
+        Assert.Equal(5f, cam.OrthographicSize);
+        Assert.Equal(0f, OrthoSizeOf(e));
+    }
+
+    private static float OrthoSizeOf(GameEngine e) =>
+        (float)typeof(SetResolution).GetField("OrthoSize", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .GetValue(e.FindBehaviour<SetResolution>())!;
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
     [InlineData(1280, 1024)]

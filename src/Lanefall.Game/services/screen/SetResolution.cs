@@ -35,14 +35,22 @@ public class SetResolution : GameBehaviour
 
         float row = CameraSizeFor(HtPercent);
         if (row > 0) OrthoSize = row;
-        // Square or taller: the table's "9 and keep it" would crop the outer lanes, so fit the width instead.
-        else if (HtPercent >= 100f) OrthoSize = TallViewWidth / (2f * Size);
-        // No size chosen yet and a shape wider than the table: 0 would show nothing, so take the nearest row.
-        else if (OrthoSize == 0) OrthoSize = 5f;
 
         Wt = (int)MathF.Round(NewWidth, MidpointRounding.ToEven);
         Screen.SetResolution(Wt, Ht, true);
-        if (OrthCam != null) OrthCam.OrthographicSize = OrthoSize;
+        if (OrthCam != null) OrthCam.OrthographicSize = CameraSize();
+    }
+
+    /// <summary>
+    /// The size the camera gets: the row's, or for square and taller shapes the size that fits six lanes
+    /// across. Wider than the table, the table's last choice (the nearest row until one has matched).
+    /// The tall size never goes into OrthoSize, so a window that went tall and then very wide is not
+    /// left drawing the run at the tall size.
+    /// </summary>
+    private float CameraSize()
+    {
+        if (HtPercent >= 100f) return TallViewWidth / (2f * Size);
+        return OrthoSize > 0 ? OrthoSize : 5f;
     }
 
     /// <summary>The camera size of the row holding the height percentage (lower bound inclusive), or 0 outside the table.</summary>
