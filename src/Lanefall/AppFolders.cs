@@ -12,6 +12,9 @@ public static class AppFolders
         : OperatingSystem.IsMacOS() ? MacSupport()
         : Path.Combine(Xdg("XDG_DATA_HOME", ".local", "share"), "lanefall");
 
+    /// <summary>Where the record lived before it followed the platform: the XDG data folder everywhere (Data() on Linux).</summary>
+    public static string FormerData() => Path.Combine(Xdg("XDG_DATA_HOME", ".local", "share"), "lanefall");
+
     /// <summary>The folder of settings.json.</summary>
     public static string Config() =>
         OperatingSystem.IsWindows() ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Lanefall")

@@ -106,8 +106,21 @@ public static class Launcher
         var engine = new GameEngine(store, audio, options.Seed, log);
         if (options.BenchmarkSize is var (width, height)) engine.Screen.SetWindowSize(width, height);
         if (options.Trace) engine.Trace += line => stdout.WriteLine(line);
+        engine.SetService(LoadSettings(options, log));
         LanefallGame.Configure(engine);
         return engine;
+    }
+
+    /// <summary>
+    /// The player's settings: from --settings FILE, else the config folder's settings.json in the window;
+    /// headless runs read no file unless told one, so a player's taste never changes a script's outcome.
+    /// </summary>
+    private static GameSettings LoadSettings(Options options, Log log)
+    {
+        var settings = new GameSettings();
+        string? path = options.SettingsPath ?? (options.Headless || options.Benchmark ? null : SettingsFile.In(AppFolders.Config()));
+        if (path != null) SettingsFile.Open(path, settings, log).Follow(settings);
+        return settings;
     }
 
     /// <summary>The headless host or the window, or null after saying why the window did not open.</summary>

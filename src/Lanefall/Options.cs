@@ -19,9 +19,11 @@ public sealed class Options
     public (int Width, int Height)? BenchmarkFloor;
     public bool RestoreBackup;
     public bool Help;
+    /// <summary>The settings file: the window's default is the config folder's; headless reads none unless told.</summary>
+    public string? SettingsPath;
 
     public const string Usage =
-        "usage: Lanefall [--store PATH] [--restore-backup] [--headless] [--script FILE] [--seed N] [--scene NAME] [--offline] [--trace] [--benchmark] [--benchmark-size WxH]";
+        "usage: Lanefall [--store PATH] [--restore-backup] [--headless] [--script FILE] [--seed N] [--scene NAME] [--offline] [--trace] [--benchmark] [--settings FILE] [--benchmark-size WxH]";
 
     /// <summary>Reads the arguments; a bad option throws <see cref="OptionException"/> naming it.</summary>
     public static Options Parse(string[] args)
@@ -59,6 +61,10 @@ public sealed class Options
                 case "--benchmark": o.Benchmark = true; break;
                 case "--benchmark-size": o.BenchmarkSize = Size(a, Value()); o.Benchmark = true; break;
                 case "--benchmark-floor": o.BenchmarkFloor = Size(a, Value()); break;
+                case "--settings":
+                    o.SettingsPath = Value();
+                    if (o.SettingsPath.Trim().Length == 0) throw new OptionException("--settings needs the path of a settings file, not an empty text");
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionException($"unknown option '{a}'");
             }
@@ -77,13 +83,15 @@ public sealed class Options
         throw new OptionException($"{option} takes a size WxH between 320x180 and 16384x16384, not '{text}'");
     }
 
-    /// <summary>The record file when --store is not given: the user's data folder.</summary>
+    /// <summary>
+    /// The record file when --store is not given: the platform's data folder, or the folder earlier
+    /// versions used on every platform where a record is already there (it is used in place, never copied).
+    /// </summary>
     public static string DefaultStorePath()
     {
-        var data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(data))
-            data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(data, "lanefall", "record.db");
+        var native = Path.Combine(AppFolders.Data(), "record.db");
+        var old = Path.Combine(AppFolders.FormerData(), "record.db");
+        return !File.Exists(native) && File.Exists(old) ? old : native;
     }
 }
 

@@ -23,7 +23,7 @@ public sealed class GameSettings
     public bool LessonDone;
 
     /// <summary>Raised after any change, so the host and the mixer apply it at once.</summary>
-    public event Action? Changed;
+    public event Action Changed;
 
     public void NotifyChanged() => Changed?.Invoke();
 

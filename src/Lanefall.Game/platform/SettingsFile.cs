@@ -1,0 +1,169 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Lanefall.Engine;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// settings.json: the player's <see cref="GameSettings"/> as one JSON object. A file that cannot be read
+/// never stops the game: what is unreadable starts at its default, the log says so once, and the file as
+/// it was is kept beside it as settings.json.bad. Keys this version does not know are written back as
+/// they were. Every write goes to a temporary file first and is renamed over the old one, so a crash
+/// mid-write leaves the old file whole.
+/// </summary>
+public sealed class SettingsFile
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>The JSON key of each setting and how it is read and written.</summary>
+    private static readonly (string Key, Func<JsonNode, GameSettings, bool> Read, Func<GameSettings, JsonNode> Write)[] Fields =
+    [
+        (nameof(GameSettings.MusicLevel), (n, s) => Level(n, ref s.MusicLevel), s => s.MusicLevel),
+        (nameof(GameSettings.EffectsLevel), (n, s) => Level(n, ref s.EffectsLevel), s => s.EffectsLevel),
+        (nameof(GameSettings.SoundEffects), (n, s) => Switch(n, ref s.SoundEffects), s => s.SoundEffects),
+        (nameof(GameSettings.Fullscreen), (n, s) => Switch(n, ref s.Fullscreen), s => s.Fullscreen),
+        (nameof(GameSettings.Vsync), (n, s) => Switch(n, ref s.Vsync), s => s.Vsync),
+        (nameof(GameSettings.ReduceFlashing), (n, s) => Switch(n, ref s.ReduceFlashing), s => s.ReduceFlashing),
+        (nameof(GameSettings.LessonDone), (n, s) => Switch(n, ref s.LessonDone), s => s.LessonDone),
+    ];
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    private readonly Log _log;
+    // The file as last read or written: keys of other versions ride along untouched.
+    private JsonObject _doc = new();
+    private bool _writeFailed;
+
+    public string Path { get; }
+
+    private SettingsFile(string path, Log log)
+    {
+        Path = path;
+        _log = log;
+    }
+
+    /// <summary>The folder's settings.json.</summary>
+    public static string In(string folder) => System.IO.Path.Combine(folder, FileName);
+
+    /// <summary>
+    /// Reads the file into <paramref name="settings"/> (a missing file leaves the defaults). A file with
+    /// anything unreadable is kept as .bad and written again at once, mended, so the next start reads it clean.
+    /// </summary>
+    public static SettingsFile Open(string path, GameSettings settings, Log log)
+    {
+        var file = new SettingsFile(path, log);
+        file.Read(settings);
+        return file;
+    }
+
+    /// <summary>Keeps the file up to date with every change of the settings from now on.</summary>
+    public void Follow(GameSettings settings) => settings.Changed += () => Save(settings);
+
+    private void Read(GameSettings settings)
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(Path)) return;
+            text = File.ReadAllText(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Perhaps the player's file that this user may not read: never write over it.
+            _writeFailed = true;
+            _log.Warn($"settings: cannot read '{Path}' ({e.Message}); playing with the defaults, and changes are not kept");
+            return;
+        }
+
+        JsonObject doc;
+        try
+        {
+            doc = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }) as JsonObject
+                ?? throw new JsonException("it is not one JSON object");
+            // Duplicate keys only show when the object is walked.
+            _ = doc.Count;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        {
+            var kept = KeepBad();
+            _log.Warn($"settings: '{Path}' is not a settings file ({Reason(e)}); starting with the defaults{KeptNote(kept)}");
+            Save(settings);
+            return;
+        }
+
+        var unreadable = new List<string>();
+        foreach (var (key, read, _) in Fields)
+            if (doc.TryGetPropertyValue(key, out var node) && !read(node, settings)) unreadable.Add(key);
+        _doc = doc;
+        if (unreadable.Count == 0) return;
+
+        var copy = KeepBad();
+        _log.Warn($"settings: '{Path}': {string.Join(", ", unreadable)} unreadable (levels are whole numbers 0 to 100, switches true or false); those start at their defaults{KeptNote(copy)}");
+        Save(settings);
+    }
+
+    /// <summary>Writes the settings, keeping every key it does not know; says once in the log if it cannot.</summary>
+    public void Save(GameSettings settings)
+    {
+        foreach (var (key, _, write) in Fields) _doc[key] = write(settings);
+        string tmp = Path + ".tmp";
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(f, _doc, Indented);
+                f.WriteByte((byte)'\n');
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, Path, overwrite: true);
+            _writeFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(tmp); } catch (Exception) { }
+            if (!_writeFailed) _log.Warn($"settings: cannot write '{Path}' ({e.Message}); the changes last until the game ends");
+            _writeFailed = true;
+        }
+    }
+
+    /// <summary>Copies the file as it is to a .bad name no earlier copy holds; the copy's path, or null.</summary>
+    private string KeepBad()
+    {
+        for (int i = 0; i < 1000; i++)
+        {
+            string bad = Path + ".bad" + (i == 0 ? "" : "." + i);
+            if (File.Exists(bad)) continue;
+            try
+            {
+                File.Copy(Path, bad, overwrite: false);
+                return bad;
+            }
+            catch (IOException) when (File.Exists(bad)) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        }
+        return null;
+    }
+
+    private static string KeptNote(string kept) =>
+        kept != null ? $", the file as it was is kept as '{kept}'" : ", and the file as it was could not be copied aside";
+
+    private static string Reason(Exception e) => e is JsonException j && j.LineNumber is long line
+        ? $"line {line + 1}: {e.Message.Split(" Path:")[0]}"
+        : e.Message.Split(" Path:")[0];
+
+    private static bool Level(JsonNode node, ref int field)
+    {
+        if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number || !v.TryGetValue(out int n) || n < 0 || n > 100) return false;
+        field = n;
+        return true;
+    }
+
+    private static bool Switch(JsonNode node, ref bool field)
+    {
+        if (node is not JsonValue v || v.GetValueKind() is not (JsonValueKind.True or JsonValueKind.False)) return false;
+        field = v.GetValue<bool>();
+        return true;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Text.Json.Nodes;
+using Lanefall.Engine;
+using Lanefall.Game;
+
+namespace Lanefall.Tests.Services;
+
+public class SettingsFileTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("lanefall-settings-").FullName;
+    private readonly List<string> _log = new();
+    private string FilePath => Path.Combine(_dir, "settings.json");
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private GameSettings Load(string text)
+    {
+        if (text != null) File.WriteAllText(FilePath, text);
+        var log = new Log();
+        log.Line += (_, line) => _log.Add(line);
+        var s = new GameSettings();
+        SettingsFile.Open(FilePath, s, log).Follow(s);
+        return s;
+    }
+
+    private static string Shown(GameSettings s) =>
+        $"{s.MusicLevel} {s.EffectsLevel} {s.SoundEffects} {s.Fullscreen} {s.Vsync} {s.ReduceFlashing} {s.LessonDone}";
+
+    /// <summary>What each file gives, and which keys the log names as unreadable (empty: the file was clean).</summary>
+    [Theory]
+    [InlineData("good", """{"MusicLevel": 40, "EffectsLevel": 0, "SoundEffects": false, "Fullscreen": true, "Vsync": true, "ReduceFlashing": true, "LessonDone": true}""",
+        "40 0 False True True True True", "")]
+    [InlineData("partial", """{"MusicLevel": 75}""", "75 100 True False False False False", "")]
+    [InlineData("cut", """{"MusicLevel": 40, "Effects""", "100 100 True False False False False", "not a settings file")]
+    [InlineData("not JSON", "music=40", "100 100 True False False False False", "not a settings file")]
+    [InlineData("an array", "[40, 60]", "100 100 True False False False False", "not a settings file")]
+    [InlineData("empty", "", "100 100 True False False False False", "not a settings file")]
+    [InlineData("wrong types", """{"MusicLevel": "40", "EffectsLevel": 60, "SoundEffects": 0, "Vsync": null}""",
+        "100 60 True False False False False", "MusicLevel, SoundEffects, Vsync unreadable")]
+    [InlineData("out of range", """{"MusicLevel": 101, "EffectsLevel": -1, "Fullscreen": true}""",
+        "100 100 True True False False False", "MusicLevel, EffectsLevel unreadable")]
+    [InlineData("not whole", """{"MusicLevel": 50.5, "EffectsLevel": 1e1}""", "100 100 True False False False False", "MusicLevel, EffectsLevel unreadable")]
+    [InlineData("twice the same key", """{"MusicLevel": 10, "MusicLevel": 20}""", "100 100 True False False False False", "not a settings file")]
+    public void A_file_gives_what_it_can_read_and_defaults_for_the_rest(string kind, string text, string expected, string complaint)
+    {
+        var s = Load(text);
+        Assert.True(expected == Shown(s), kind + ": " + Shown(s));
+        if (complaint == "")
+        {
+            Assert.Empty(_log);
+            Assert.False(File.Exists(FilePath + ".bad"));
+            return;
+        }
+        // Said once, the file as it was kept aside, and the file written again mended.
+        Assert.Single(_log);
+        Assert.Contains(complaint, _log[0]);
+        Assert.Contains(FilePath, _log[0]);
+        Assert.Equal(text, File.ReadAllText(FilePath + ".bad"));
+        var again = new GameSettings();
+        SettingsFile.Open(FilePath, again, new Log());
+        Assert.Equal(Shown(s), Shown(again));
+    }
+
+    [Fact]
+    public void A_second_bad_file_never_replaces_the_first_copy()
+    {
+        Load("first bad");
+        Load("second bad");
+        Assert.Equal("first bad", File.ReadAllText(FilePath + ".bad"));
+        Assert.Equal("second bad", File.ReadAllText(FilePath + ".bad.1"));
+    }
+
+    [Fact]
+    public void Keys_it_does_not_know_are_written_back_as_they_were_and_no_temporary_is_left()
+    {
+        var s = Load("""{"MusicLevel": 30, "Colour": {"hue": [1, 2]}, "Zoom": 1.5}""");
+        s.EffectsLevel = 20;
+        s.NotifyChanged();
+        var doc = JsonNode.Parse(File.ReadAllText(FilePath))!.AsObject();
+        Assert.Equal(30, (int)doc["MusicLevel"]);
+        Assert.Equal(20, (int)doc["EffectsLevel"]);
+        Assert.Equal("""{"hue":[1,2]}""", doc["Colour"]!.ToJsonString());
+        Assert.Equal(1.5, (double)doc["Zoom"]);
+        Assert.Equal(["settings.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void No_file_gives_the_defaults_silently_and_the_first_change_makes_it_and_its_folder()
+    {
+        var deeper = Path.Combine(_dir, "lanefall", "settings.json");
+        var s = new GameSettings();
+        SettingsFile.Open(deeper, s, new Log()).Follow(s);
+        Assert.False(File.Exists(deeper));
+        s.MusicLevel = 0;
+        s.NotifyChanged();
+        Assert.Equal(0, (int)JsonNode.Parse(File.ReadAllText(deeper))!["MusicLevel"]);
+    }
+
+    [Fact]
+    public void A_folder_it_cannot_write_keeps_the_game_going_and_says_so_once()
+    {
+        var blocker = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocker, "a file where the folder would be");
+        var log = new Log();
+        log.Line += (_, line) => _log.Add(line);
+        var s = new GameSettings();
+        SettingsFile.Open(Path.Combine(blocker, "settings.json"), s, log).Follow(s);
+        s.NotifyChanged();
+        s.NotifyChanged();
+        Assert.Single(_log, l => l.Contains("cannot write"));
+    }
+
+    [Fact]
+    public void Headless_reads_no_settings_file_unless_given_one()
+    {
+        var config = Path.Combine(_dir, "lanefall");
+        Directory.CreateDirectory(config);
+        var mine = Path.Combine(config, "settings.json");
+        File.WriteAllText(mine, "not JSON");
+        var script = Path.Combine(_dir, "s.txt");
+        File.WriteAllText(script, "frames 1\nquit\n");
+        var env = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = _dir };
+        string[] common = ["--headless", "--store", Path.Combine(_dir, "r.db"), "--script", script];
+
+        var (code, output) = RunChild(env, common);
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("settings:", output);
+        Assert.False(File.Exists(mine + ".bad"));
+
+        (code, output) = RunChild(env, [.. common, "--settings", mine]);
+        Assert.Equal(0, code);
+        Assert.Contains($"warn: settings: '{mine}' is not a settings file", output);
+        Assert.True(File.Exists(mine + ".bad"));
+    }
+
+    private static (int? code, string output) RunChild(Dictionary<string, string> env, string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (k, v) in env) psi.Environment[k] = v;
+        psi.ArgumentList.Add(typeof(Lanefall.Program).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd() + err.Result;
+        if (!p.WaitForExit(60_000)) { p.Kill(); return (null, output); }
+        return (p.ExitCode, output);
+    }
+}
