@@ -23,5 +23,19 @@ public static class LanefallGame
         engine.Screen.SetReference(Ui.Width, Ui.Height);
         engine.RegisterScene(MenuScene, MainMenuScene.Build);
         engine.RegisterScene(RunScene, Lanefall.Game.RunScene.Build);
+        ApplyLevels(engine);
+    }
+
+    /// <summary>The settings' levels go to the audio output now and on every change; sound effects off is an effects level of 0.</summary>
+    private static void ApplyLevels(GameEngine engine)
+    {
+        var settings = GameSettings.Of(engine);
+        void Apply()
+        {
+            engine.Audio.MusicGain = settings.MusicLevel / 100f;
+            engine.Audio.EffectsGain = settings.SoundEffects ? settings.EffectsLevel / 100f : 0f;
+        }
+        Apply();
+        settings.Changed += Apply;
     }
 }
