@@ -42,7 +42,7 @@ public sealed class GameEngine
     private readonly List<Behaviour> _physicsSteps = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<PhysicsBody> _bodies = new();
-    private readonly List<TapArea> _tapAreas = new();
+    private readonly TapRouter _taps;
     private readonly List<Animator> _animators = new();
     private readonly List<GameObject> _destroyed = new();
     private readonly List<GameObject> _builtRoots = new();
@@ -56,6 +56,7 @@ public sealed class GameEngine
         Random = new GameRandom(seed);
         Routines = new RoutineScheduler(Clock);
         Focus = new FocusNavigator(this);
+        _taps = new TapRouter(this);
         t_current = this;
     }
 
@@ -192,7 +193,7 @@ public sealed class GameEngine
                 if (b.HasPhysicsStep) _physicsSteps.Add(b);
                 break;
             case PhysicsBody body: _bodies.Add(body); break;
-            case TapArea t: _tapAreas.Add(t); break;
+            case TapArea t: _taps.Add(t); break;
             case Animator a: _animators.Add(a); break;
         }
         c.Attach(this);
@@ -266,7 +267,7 @@ public sealed class GameEngine
         for (int s = 0; s < steps; s++) PhysicsStep();
 
         Focus.Update();
-        DeliverTaps();
+        _taps.Deliver();
 
         int count = _frameSteps.Count;
         for (int i = 0; i < count; i++)
@@ -362,90 +363,19 @@ public sealed class GameEngine
             if (comps[i] is Behaviour b && b.Created && !to.IsDestroyed) b.OnTrigger(other);
     }
 
-    private void DeliverTaps()
-    {
-        if (Input.DirectTaps.Count > 0)
-        {
-            // A script's tap belongs to its target when the target can take taps, else to whatever a
-            // touch at that point would have landed on.
-            GameObject? owner = null;
-            for (int i = 0; i < Input.DirectTaps.Count; i++)
-            {
-                var t = Input.DirectTaps[i];
-                if (owner == null && TakesTaps(t)) owner = t;
-            }
-            owner ??= HitTest(Input.GetTouch(0).position)?.gameObject;
-            if (owner != null) Input.Claim(owner);
-            for (int i = 0; i < Input.DirectTaps.Count; i++) DeliverTap(Input.DirectTaps[i]);
-            return;
-        }
-        if (!Input.TapPending) return;
-        var hit = HitTest(Input.TapPoint);
-        if (hit == null) return;
-        // Whatever the control does with it, the touch is its own: nothing else reads it as a step.
-        Input.Claim(hit.gameObject);
-        Focus.Clicked(hit);
-        DeliverTap(hit.gameObject);
-    }
-
     /// <summary>
     /// Presses a control as a click on it would (keys, pads): its tap steps and handlers, provided it is
     /// shown and takes taps, whatever lies on top of it.
     /// </summary>
-    public void Press(GameObject control) => DeliverTap(control);
+    public void Press(GameObject control) => TapRouter.DeliverTap(control);
 
-    internal IReadOnlyList<TapArea> TapAreas => _tapAreas;
+    internal IReadOnlyList<TapArea> TapAreas => _taps.Areas;
 
     /// <summary>Whether a click on the object's centre would reach it: shown, taking taps, and on top there.</summary>
-    public bool Clickable(GameObject o) =>
-        o.Tap is { Enabled: true } t && o.ActiveInScene && !o.IsDestroyed && (o.Button?.Interactable ?? true)
-        && HitTest(ScreenPositionOf(o)) == t;
-
-    private static bool TakesTaps(GameObject o) => o.Tap != null && o.Tap.Enabled && o.ActiveInScene;
-
-    /// <summary>A tap on the object: its behaviours' tap steps, then the scene's handlers.</summary>
-    private static void DeliverTap(GameObject o)
-    {
-        var tap = o.Tap;
-        if (tap == null || !tap.Enabled || !o.ActiveInScene) return;
-        if (o.Button != null && !o.Button.Interactable) return;
-        var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && b.Started) b.OnTap();
-        for (int i = 0; i < tap.Handlers.Count; i++) tap.Handlers[i]();
-    }
+    public bool Clickable(GameObject o) => _taps.Clickable(o);
 
     /// <summary>The top-most active, enabled tap area under the point (screen layer above the world).</summary>
-    public TapArea? HitTest(Vector2 point)
-    {
-        TapArea? best = null;
-        for (int i = 0; i < _tapAreas.Count; i++)
-        {
-            var t = _tapAreas[i];
-            var o = t.gameObject;
-            if (!t.Enabled || !o.ActiveInScene) continue;
-            if (!Contains(t, point)) continue;
-            if (best == null || IsAbove(o, best.gameObject)) best = t;
-        }
-        return best;
-    }
-
-    internal static bool IsAbove(GameObject a, GameObject b)
-    {
-        if (a.Space != b.Space) return a.Space == Space.Screen;
-        if (a.Layer != b.Layer) return a.Layer > b.Layer;
-        // Equal order: the later one in the list (usually the child, built after its parent) wins.
-        return a.Order >= b.Order;
-    }
-
-    private bool Contains(TapArea t, Vector2 point)
-    {
-        var o = t.gameObject;
-        var centre = ScreenPositionOf(o);
-        var half = ScreenHalfSize(o) * t.SizeFactor;
-        return point.X >= centre.X - half.X && point.X <= centre.X + half.X
-            && point.Y >= centre.Y - half.Y && point.Y <= centre.Y + half.Y;
-    }
+    public TapArea? HitTest(Vector2 point) => _taps.HitTest(point);
 
     /// <summary>Where the object's centre is on screen, in window pixels.</summary>
     public Vector2 ScreenPositionOf(GameObject o) =>
@@ -486,7 +416,6 @@ public sealed class GameEngine
 
     private static readonly Predicate<Behaviour> DetachedBehaviour = b => b.gameObject.Engine == null;
     private static readonly Predicate<PhysicsBody> DetachedBody = b => b.gameObject.Engine == null;
-    private static readonly Predicate<TapArea> DetachedTap = t => t.gameObject.Engine == null;
     private static readonly Predicate<Animator> DetachedAnimator = a => a.gameObject.Engine == null;
 
     private void CompactLists()
@@ -496,7 +425,7 @@ public sealed class GameEngine
         _physicsSteps.RemoveAll(DetachedBehaviour);
         _pendingStart.RemoveAll(DetachedBehaviour);
         _bodies.RemoveAll(DetachedBody);
-        _tapAreas.RemoveAll(DetachedTap);
+        _taps.Compact();
         _animators.RemoveAll(DetachedAnimator);
         Routines.Sweep();
     }

@@ -73,7 +73,7 @@ public sealed class FocusNavigator
         // A main control that has just come up (a panel opening, a page shown) takes the ring.
         TapArea? fresh = null;
         foreach (var t in _reach)
-            if (t.MainControl && !_reachedBefore.Contains(t) && (fresh == null || GameEngine.IsAbove(t.gameObject, fresh.gameObject))) fresh = t;
+            if (t.MainControl && !_reachedBefore.Contains(t) && (fresh == null || TapRouter.IsAbove(t.gameObject, fresh.gameObject))) fresh = t;
         if (lost && _covered?.Tap is TapArea back && _reachedNow.Contains(back))
         {
             Focused = _covered;
@@ -152,7 +152,7 @@ public sealed class FocusNavigator
         }
         TapArea? best = null;
         foreach (var t in _reach)
-            if (t.BackControl && (best == null || GameEngine.IsAbove(t.gameObject, best.gameObject))) best = t;
+            if (t.BackControl && (best == null || TapRouter.IsAbove(t.gameObject, best.gameObject))) best = t;
         if (best == null) return false;
         _engine.Press(best.gameObject);
         return true;
@@ -162,7 +162,7 @@ public sealed class FocusNavigator
     {
         TapArea? main = null;
         foreach (var t in _reach)
-            if (t.MainControl && (main == null || GameEngine.IsAbove(t.gameObject, main.gameObject))) main = t;
+            if (t.MainControl && (main == null || TapRouter.IsAbove(t.gameObject, main.gameObject))) main = t;
         return (main ?? _reach[0]).gameObject;
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 
 namespace Lanefall.Engine.Scripting;
 
@@ -12,14 +11,13 @@ namespace Lanefall.Engine.Scripting;
 public sealed class ScriptRunner
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-    private const BindingFlags AnyMember = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
     private readonly IGameHost _host;
     private readonly TextWriter _out;
     private readonly TextWriter _err;
     private readonly IReadOnlySet<Key>? _gameKeys;
     private readonly IReadOnlySet<string>? _knownKeys;
-    private readonly Dictionary<string, Type?> _classes = new(StringComparer.Ordinal);
+    private readonly ObjectWalker _targets;
 
     private string _file = "script";
     private int _line;
@@ -34,7 +32,7 @@ public sealed class ScriptRunner
     /// <summary>True once the script asked to quit or the game quit itself.</summary>
     public bool Finished { get; private set; }
 
-    private GameEngine Engine => _host.Engine;
+    internal GameEngine Engine => _host.Engine;
 
     /// <param name="knownStoreKeys">The record keys a script may name; null for any.</param>
     /// <param name="gameKeys">The keyboard keys the game answers to, which a script may press; null for any.</param>
@@ -46,18 +44,7 @@ public sealed class ScriptRunner
         _err = errors ?? TextWriter.Null;
         _knownKeys = knownStoreKeys;
         _gameKeys = gameKeys;
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var t in types)
-            {
-                if (!typeof(Behaviour).IsAssignableFrom(t) || t == typeof(Behaviour)) continue;
-                // The same short name in two namespaces is ambiguous: remember that as null.
-                _classes[t.Name] = _classes.ContainsKey(t.Name) ? null : t;
-            }
-        }
+        _targets = new ObjectWalker(this);
     }
 
     public void RunFile(string path)
@@ -110,13 +97,13 @@ public sealed class ScriptRunner
             case "touch": Args(w, 2); _touchBegin = new Vector2(ParseFloat(w[1]), ParseFloat(w[2])); break;
             case "key": Args(w, 1); _keys.Add(ParseKey(w[1])); break;
             case "pad": Args(w, 1); _pads.Add(ParsePad(w[1])); break;
-            case "tap": Args(w, 1); _taps.Add(ResolveObject(w[1])); break;
+            case "tap": Args(w, 1); _taps.Add(_targets.ResolveObject(w[1])); break;
             case "show": Args(w, 1); ShowOrHide(w[1], true); break;
             case "hide": Args(w, 1); ShowOrHide(w[1], false); break;
-            case "call": if (w.Count < 2) throw Error("call needs TARGET.Operation"); Call(w[1], w.GetRange(2, w.Count - 2)); break;
-            case "get": Args(w, 1); _out.WriteLine(w[1] + " = " + ValueText.Format(Get(w[1]))); break;
-            case "set": Args(w, 2); Set(w[1], w[2]); break;
-            case "find": Args(w, 1); FindCommand(w[1]); break;
+            case "call": if (w.Count < 2) throw Error("call needs TARGET.Operation"); _targets.Call(w[1], w.GetRange(2, w.Count - 2)); break;
+            case "get": Args(w, 1); _out.WriteLine(w[1] + " = " + ValueText.Format(_targets.Get(w[1]))); break;
+            case "set": Args(w, 2); _targets.Set(w[1], w[2]); break;
+            case "find": Args(w, 1); _out.WriteLine(_targets.Find(w[1])); break;
             case "store": Args(w, 2); Engine.Store.SetInt(RecordKey(w[1]), ParseInt(w[2], "value")); break;
             case "store-get": Args(w, 1); _out.WriteLine(w[1] + " = " + Engine.Store.GetInt(RecordKey(w[1])).ToString(Inv)); break;
             case "store-dump":
@@ -207,7 +194,7 @@ public sealed class ScriptRunner
 
     private void ShowOrHide(string target, bool show)
     {
-        var o = ResolveObject(target);
+        var o = _targets.ResolveObject(target);
         // Showing runs creation steps the game may never have run in that state: a failure there is the
         // script asking for the impossible, so it is the script's error.
         try
@@ -228,233 +215,6 @@ public sealed class ScriptRunner
         for (int i = chain.Count - 1; i >= 0; i--) chain[i].SetActive(true);
     }
 
-    // ---- targets -------------------------------------------------------------------------------------
-
-    private void FindCommand(string target)
-    {
-        var segs = SplitTarget(target);
-        object? node;
-        try { node = Walk(segs, segs.Count, forFind: true); }
-        catch (MissingTarget m) { _out.WriteLine(m.Name + " missing"); return; }
-        var o = AsObject(node, target, allowNull: true);
-        if (o == null || o.IsDestroyed || o.Engine == null) { _out.WriteLine(DisplayName(segs) + " missing"); return; }
-        var p = o.Position;
-        _out.WriteLine(ValueText.Describe(o) + $" pos=({p.X.ToString(Inv)}, {p.Y.ToString(Inv)}, {p.Z.ToString(Inv)})");
-    }
-
-    private static string DisplayName(List<string> segs) => segs.Count == 1 ? Unquote(segs[0]) : segs[^1];
-
-    private GameObject ResolveObject(string target)
-    {
-        var segs = SplitTarget(target);
-        object? node;
-        try { node = Walk(segs, segs.Count, forFind: false); }
-        catch (MissingTarget m) { throw Error(m.Message); }
-        return AsObject(node, target, allowNull: false)!;
-    }
-
-    private GameObject? AsObject(object? node, string target, bool allowNull) => node switch
-    {
-        GameObject o => o,
-        Component c => c.gameObject,
-        null when allowNull => null,
-        null => throw Error($"{target} refers to no object"),
-        _ => throw Error($"{target} is a {node.GetType().Name}, not an object"),
-    };
-
-    private object? Get(string target)
-    {
-        var segs = SplitTarget(target);
-        if (segs.Count < 2) throw Error($"get needs TARGET.field, not '{target}'");
-        try { return Walk(segs, segs.Count, forFind: false); }
-        catch (MissingTarget m) { throw Error(m.Message); }
-    }
-
-    private void Set(string target, string valueText)
-    {
-        var segs = SplitTarget(target);
-        if (segs.Count < 2) throw Error($"set needs TARGET.field, not '{target}'");
-        object? owner;
-        try { owner = Walk(segs, segs.Count - 1, forFind: false); }
-        catch (MissingTarget m) { throw Error(m.Message); }
-        var (holder, member) = Member(owner, segs[^1], segs);
-        switch (member)
-        {
-            case FieldInfo { IsLiteral: true }: throw Error($"{target} is a constant and cannot be set");
-            case FieldInfo { IsInitOnly: true }: throw Error($"{target} is read-only and cannot be set");
-            case PropertyInfo { SetMethod: null }: throw Error($"{target} is read-only and cannot be set");
-        }
-        var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
-        if (!TryParseValue(valueText, type, out var value))
-            throw Error($"'{valueText}' is not a {FriendlyType(type)} for {target}");
-        if (holder is GameClock && member.Name == nameof(GameClock.timeScale)) ParseScale(valueText);
-        try
-        {
-            if (member is FieldInfo fi) fi.SetValue(fi.IsStatic ? null : holder, value);
-            else ((PropertyInfo)member).SetValue(holder, value);
-        }
-        catch (TargetInvocationException e) { throw new ScriptRunFailure(_file, _line, e); }
-        catch (Exception e) when (e is ArgumentException or MemberAccessException or InvalidOperationException or NotSupportedException)
-        {
-            throw Error($"cannot set {target}: {e.Message}");
-        }
-    }
-
-    private void Call(string target, List<string> args)
-    {
-        var segs = SplitTarget(target);
-        if (segs.Count < 2) throw Error($"call needs TARGET.Operation, not '{target}'");
-        object? owner;
-        try { owner = Walk(segs, segs.Count - 1, forFind: false); }
-        catch (MissingTarget m) { throw Error(m.Message); }
-        var name = segs[^1];
-        foreach (var holder in Holders(owner))
-        {
-            // An open generic method cannot be called without naming its types, which a script cannot.
-            var methods = holder.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
-                .Where(m => m.Name == name && !m.ContainsGenericParameters && m.GetParameters().Length == args.Count).ToList();
-            if (methods.Count == 0) continue;
-            foreach (var m in methods)
-            {
-                var ps = m.GetParameters();
-                var values = new object?[ps.Length];
-                bool ok = true;
-                for (int i = 0; i < ps.Length && ok; i++) ok = TryParseValue(args[i], ps[i].ParameterType, out values[i]);
-                if (!ok) continue;
-                try { m.Invoke(holder, values); }
-                catch (TargetInvocationException e) { throw new ScriptRunFailure(_file, _line, e.InnerException ?? e); }
-                catch (Exception e) when (e is ArgumentException or MemberAccessException or InvalidOperationException or NotSupportedException)
-                {
-                    throw Error($"cannot call {target}: {e.Message}");
-                }
-                return;
-            }
-            throw Error($"the arguments of {target} do not parse");
-        }
-        throw Error($"{DescribeOwner(owner, segs)} has no operation '{name}' taking {args.Count} argument(s)");
-    }
-
-    private sealed class MissingTarget : Exception
-    {
-        public string Name { get; }
-        public MissingTarget(string name, string message) : base(message) => Name = name;
-    }
-
-    /// <summary>Resolves the first <paramref name="count"/> segments of a target to a value.</summary>
-    private object? Walk(List<string> segs, int count, bool forFind)
-    {
-        var head = segs[0];
-        object? node;
-        int i = 1;
-        if (head.StartsWith('"'))
-        {
-            var name = Unquote(head);
-            node = Engine.AllObjects().FirstOrDefault(o => o.Name == name)
-                   ?? throw new MissingTarget(name, $"no object named \"{name}\"");
-        }
-        else
-        {
-            var (type, index) = ParseClass(head);
-            // A static member (Class.instance) needs no object in the scene.
-            if (index == 1 && count >= 2 && StaticMember(type, segs[1]) is MemberInfo sm)
-            {
-                node = Read(null, sm);
-                i = 2;
-            }
-            else
-            {
-                node = Engine.AllObjects().SelectMany(o => o.Components).Where(c => type.IsInstanceOfType(c)).Skip(index - 1).FirstOrDefault()
-                       ?? throw new MissingTarget(head, $"no {head} in the scene");
-            }
-        }
-        for (; i < count; i++)
-        {
-            if (node == null) throw Error($"{string.Join('.', segs.Take(i))} is none, so it has no '{segs[i]}'");
-            var (holder, member) = Member(node, segs[i], segs);
-            node = Read(holder, member);
-        }
-        return node;
-    }
-
-    private (Type type, int index) ParseClass(string head)
-    {
-        int hash = head.IndexOf('#');
-        var name = hash < 0 ? head : head[..hash];
-        int index = 1;
-        if (hash >= 0 && (!int.TryParse(head[(hash + 1)..], NumberStyles.None, Inv, out index) || index < 1))
-            throw Error($"'{head}': the number after # must be 1 or more");
-        if (!_classes.TryGetValue(name, out var type)) throw Error($"unknown class '{name}'");
-        if (type == null) throw Error($"class name '{name}' is ambiguous");
-        return (type, index);
-    }
-
-    private static MemberInfo? StaticMember(Type type, string name)
-    {
-        for (var t = type; t != null; t = t.BaseType)
-        {
-            var f = t.GetField(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly);
-            if (f != null) return f;
-            var p = t.GetProperty(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly);
-            if (p != null) return p;
-        }
-        return null;
-    }
-
-    /// <summary>The objects whose members a target segment may name: a behaviour itself, or an object's behaviours.</summary>
-    private static IEnumerable<object> Holders(object? node)
-    {
-        if (node is GameObject o)
-        {
-            foreach (var c in o.Components) yield return c;
-            yield return o;
-        }
-        else if (node != null) yield return node;
-    }
-
-    private (object holder, MemberInfo member) Member(object? node, string name, List<string> segs)
-    {
-        foreach (var holder in Holders(node))
-        {
-            for (var t = holder.GetType(); t != null && t != typeof(object); t = t.BaseType)
-            {
-                var f = t.GetField(name, AnyMember | BindingFlags.DeclaredOnly);
-                if (f != null) return (holder, f);
-                var p = t.GetProperty(name, AnyMember | BindingFlags.DeclaredOnly);
-                if (p != null && p.GetIndexParameters().Length == 0) return (holder, p);
-            }
-        }
-        throw Error($"{DescribeOwner(node, segs)} has no field '{name}'");
-    }
-
-    private static string DescribeOwner(object? node, List<string> segs) => node switch
-    {
-        GameObject o => $"\"{o.Name}\"",
-        null => "none",
-        _ => node.GetType().Name,
-    };
-
-    private static object? Read(object? holder, MemberInfo m) =>
-        m is FieldInfo f ? f.GetValue(f.IsStatic ? null : holder) : ((PropertyInfo)m).GetValue(holder);
-
-    private List<string> SplitTarget(string target)
-    {
-        var segs = new List<string>();
-        int start = 0;
-        bool quoted = false;
-        for (int i = 0; i < target.Length; i++)
-        {
-            if (target[i] == '"') quoted = !quoted;
-            else if (target[i] == '.' && !quoted)
-            {
-                segs.Add(target[start..i]);
-                start = i + 1;
-            }
-        }
-        segs.Add(target[start..]);
-        if (segs.Any(s => s.Length == 0)) throw Error($"'{target}' is not a target");
-        return segs;
-    }
-
     // ---- small parsers -------------------------------------------------------------------------------
 
     private string RecordKey(string key)
@@ -463,7 +223,7 @@ public sealed class ScriptRunner
         return key;
     }
 
-    private static string Unquote(string s) => s.Length >= 2 && s[0] == '"' && s[^1] == '"' ? s[1..^1] : s;
+    internal static string Unquote(string s) => s.Length >= 2 && s[0] == '"' && s[^1] == '"' ? s[1..^1] : s;
 
     private int ParseInt(string s, string what, int min = int.MinValue)
     {
@@ -475,7 +235,7 @@ public sealed class ScriptRunner
     /// <summary>Largest time scale a script may ask for; the game itself uses 0, 0.5 and 1.</summary>
     public const float MaxTimeScale = 100f;
 
-    private float ParseScale(string s)
+    internal float ParseScale(string s)
     {
         if (!float.TryParse(s, NumberStyles.Float, Inv, out var v) || !float.IsFinite(v) || v < 0 || v > MaxTimeScale)
             throw Error($"a time scale is a number from 0 to {MaxTimeScale.ToString(Inv)}, not '{s}'");
@@ -483,7 +243,7 @@ public sealed class ScriptRunner
     }
 
     /// <summary>A value for a field or an argument; numbers must be finite, as a position or a speed must.</summary>
-    private static bool TryParseValue(string text, Type type, out object? value) =>
+    internal static bool TryParseValue(string text, Type type, out object? value) =>
         ValueText.TryParse(text, type, out value) && value switch
         {
             float f => float.IsFinite(f),
@@ -504,7 +264,10 @@ public sealed class ScriptRunner
         if (w.Count - 1 != n) throw Error($"{w[0]} takes {n} argument(s), got {w.Count - 1}");
     }
 
-    private static string FriendlyType(Type t) => t == typeof(int) ? "whole number" : t == typeof(float) ? "number" : t == typeof(bool) ? "true/false" : t.Name;
+    internal static string FriendlyType(Type t) => t == typeof(int) ? "whole number" : t == typeof(float) ? "number" : t == typeof(bool) ? "true/false" : t.Name;
 
-    private ScriptException Error(string message) => new(_file, _line, message);
+    internal ScriptException Error(string message) => new(_file, _line, message);
+
+    /// <summary>The game failing while the current line runs.</summary>
+    internal ScriptRunFailure Failure(Exception e) => new(_file, _line, e);
 }
