@@ -13,8 +13,8 @@ public static unsafe class DisplayFont
     /// <summary>Pixels per line in the sheets: large titles are drawn at about this size, smaller text from the mipmaps.</summary>
     public const int SheetSize = 96;
 
-    /// <summary>A sheet ready to upload: every mipmap level as RGBA, largest first.</summary>
-    private sealed record Sheet(DisplayGlyphs.Atlas Atlas, byte[] Rgba, int Levels);
+    /// <summary>A sheet ready to upload: every mipmap level as grey and alpha, largest first.</summary>
+    private sealed record Sheet(DisplayGlyphs.Atlas Atlas, byte[] GreyAlpha, int Levels);
 
     private static Task<Sheet>? s_letters, s_outline;
 
@@ -59,26 +59,27 @@ public static unsafe class DisplayFont
             }
             levels.Add((dst, nw, nh));
         }
-        var rgba = new byte[levels.Sum(l => l.Alpha.Length) * 4];
+        // Two bytes a texel, not four: the colour is always white, so half the memory for the same letters.
+        var greyAlpha = new byte[levels.Sum(l => l.Alpha.Length) * 2];
         int o = 0;
         foreach (var (alpha, _, _) in levels)
         {
-            for (int i = 0; i < alpha.Length; i++, o += 4)
+            for (int i = 0; i < alpha.Length; i++, o += 2)
             {
-                rgba[o] = rgba[o + 1] = rgba[o + 2] = 255;
-                rgba[o + 3] = alpha[i];
+                greyAlpha[o] = 255;
+                greyAlpha[o + 1] = alpha[i];
             }
         }
-        return new Sheet(atlas, rgba, levels.Count);
+        return new Sheet(atlas, greyAlpha, levels.Count);
     }
 
     private static Font Upload(Sheet sheet)
     {
         var atlas = sheet.Atlas;
         Texture2D texture;
-        fixed (byte* p = sheet.Rgba)
+        fixed (byte* p = sheet.GreyAlpha)
         {
-            var image = new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = sheet.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = sheet.Levels, Format = PixelFormat.UncompressedGrayAlpha };
             texture = LoadTextureFromImage(image);
         }
         SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
