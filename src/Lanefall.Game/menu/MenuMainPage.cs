@@ -68,7 +68,8 @@ public sealed record MenuMainPage(
         videoOnline.Add(new TapArea(() => AdManager.Instance?.ShowRewardedVideo()));
         Ui.Icon("VideoIcon", videoOnline, -88, -4, 64, Sprites.Video);
         Ui.Text("VideoText", videoOnline, 32, -18, 170, 30, "FREE VIDEO", 26, Palette.Text);
-        Ui.Text("VideoReward", videoOnline, 32, 16, 170, 24, $"+{Prices.VideoCoins} coins or +{Prices.VideoGems} gems", 16, Palette.GoldBright);
+        Ui.Text("VideoReward", videoOnline, 32, 16, 170, 24, $"+{Prices.VideoCoins} COINS", 16, Palette.GoldBright)
+            .Add(new VideoRewardText { before = "NEXT:" });
 
         var videoOffline = Ui.Button("Video offline", actions, 310, 240, 280, 105, "dark");
         videoOffline.Sprite.Tint = new Color32(150, 150, 170, 200);

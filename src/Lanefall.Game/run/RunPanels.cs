@@ -69,11 +69,11 @@ public sealed record RunPanels(
         Ui.Text("ask", offer, 0, -96, 540, 34, "Out of life! Keep this run going?", 26, Palette.Text, OfferLayer, 2);
         var cont = OfferButton("Continue", offer, 0, -26, 320, 88, "primary", Sprites.Heart, "CONTINUE", Palette.Text);
         cont.Add(new TapArea(runner.continuePlay2, pause.continuePlay) { MainControl = true });
-        var claim = OfferButton("Claim", offer, -128, 72, 232, 74, "gold", Sprites.Coin, "CLAIM", Palette.TextDark);
-        claim.Add(new TapArea(runner.Coin2xClaim));
-        var video = OfferButton("WatchVideo", offer, 128, 72, 232, 74, "secondary", Sprites.Video, "WATCH AD", Palette.Text);
+        // The one reward on offer is the video's, and the button says which of its two it pays next.
+        var video = OfferButton("WatchVideo", offer, 0, 72, 380, 74, "secondary", Sprites.Video, "WATCH AD " + LongestReward, Palette.Text);
         video.Add(new TapArea(runner.adClaim));
-        var offline = OfferButton("NoNetwork", offer, 128, 72, 232, 74, "dark", Sprites.WifiOff, "OFFLINE", Palette.TextMuted).Hidden();
+        video.Children.First(c => c.Name == "word").Add(new VideoRewardText { before = "WATCH AD", withoutFront = "WATCH AD" });
+        var offline = OfferButton("NoNetwork", offer, 0, 72, 380, 74, "dark", Sprites.WifiOff, "OFFLINE", Palette.TextMuted).Hidden();
         engine.Add(offer);
         engine.Add(NetworkSwap.Build(video, offline));
 
@@ -88,6 +88,9 @@ public sealed record RunPanels(
         engine.Add(duck);
         return new RunPanels(pauseButton, pause, panel, home, resume, retry, offer);
     }
+
+    private static readonly string LongestReward = $"+{Prices.VideoCoins} COINS".Length >= $"+{Prices.VideoGems} GEMS".Length
+        ? $"+{Prices.VideoCoins} COINS" : $"+{Prices.VideoGems} GEMS";
 
     /// <summary>Each tray power-up's key and name, three to a line, slot by slot.</summary>
     private static string KeyHelp()

@@ -22,7 +22,7 @@ public class FocusWalkTests
         { "fortune panel", "MainMenu", "tap \"Fortune button\"", "next", "Card1,Card2,Card3,Card4,next,exit" },
         { "video", "MainMenu", "frames 120\ntap \"Video button\"\nframes 330", "Ad close", "Ad close" },
         { "pause panel", "InfinityMode1", "key Escape", "Resume", "Home,Resume" },
-        { "game over", "InfinityMode1", "set PlayerMovement.Life 0", "Continue", "Continue,Claim,WatchVideo,Home,Retry" },
+        { "game over", "InfinityMode1", "set PlayerMovement.Life 0", "Continue", "Continue,WatchVideo,Home,Retry" },
     };
 
     private static TestGame Open(string scene, string setup)

@@ -139,9 +139,6 @@ public class PauseTests
         g.Runner().Life = 0;
         g.Frames(1);
         AssertShown(g, "DoubleCoin Retry", "");
-        g.ClearLines();
-        g.Run("tap \"Claim\"\nframes 1");
-        Assert.Equal(1, g.Played("coinCollect"));
     }
 
     // Leaving for the menu keeps what the run earned, as a retry does: the gems as coins, the better best.
