@@ -5,7 +5,8 @@ namespace Lanefall.Game;
 
 /// <summary>
 /// The music and sound-effects buttons. The music button switches the theme and keeps the choice in "M"
-/// (0 on, 1 off); sound effects cannot be switched off, so their button does nothing.
+/// (0 on, 1 off). The sound-effects button switches every other sound off and on; that choice is the
+/// player's taste, not progress, so it is kept in the settings, never in the record.
 /// </summary>
 public class soundSetting : GameBehaviour
 {
@@ -22,7 +23,7 @@ public class soundSetting : GameBehaviour
         int m = Record.Get(PlayerRecord.M);
         if (m == 1) Music.Sprite.Sprite = muteMusic;
         else if (m == 0) Music.Sprite.Sprite = music;
-        Audio.Sprite.Sprite = adio;
+        Audio.Sprite.Sprite = GameSettings.Of(engine).SoundEffects ? adio : muteAudio;
     }
 
     public void MusicX()
@@ -42,5 +43,11 @@ public class soundSetting : GameBehaviour
         }
     }
 
-    public void AudioX() { }
+    public void AudioX()
+    {
+        var settings = GameSettings.Of(engine);
+        settings.SoundEffects = !settings.SoundEffects;
+        Audio.Sprite.Sprite = settings.SoundEffects ? adio : muteAudio;
+        settings.NotifyChanged();
+    }
 }
