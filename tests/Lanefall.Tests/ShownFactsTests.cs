@@ -68,10 +68,10 @@ public class ShownFactsTests
     }
 
     [Theory]
-    [InlineData("pwrUpMagnet", MagnetLvl, nameof(PowerUpsMgr.MG_timer))]
-    [InlineData("pwrUpScore2x", Score2xLvl, nameof(PowerUpsMgr.Sc2x_timer))]
-    [InlineData("pwrUpCoin2x", Coin2xLvl, nameof(PowerUpsMgr.Cn2x_timer))]
-    public void The_duration_a_row_promises_is_what_the_next_level_lasts_in_the_run(string row, string key, string timer)
+    [InlineData("pwrUpMagnet", MagnetLvl, nameof(PowerUpsMgr.MG_timer), "MAGNET")]
+    [InlineData("pwrUpScore2x", Score2xLvl, nameof(PowerUpsMgr.Sc2x_timer), "2X SCORE")]
+    [InlineData("pwrUpCoin2x", Coin2xLvl, nameof(PowerUpsMgr.Cn2x_timer), "2X COINS")]
+    public void The_seconds_a_row_promises_are_what_the_next_level_lasts_in_the_run(string row, string key, string timer, string title)
     {
         for (int level = 0; level < 5; level++)
         {
@@ -79,8 +79,34 @@ public class ShownFactsTests
             string shown = menu.Text(row + ".duration");
             var run = RunGame.StartUnkillable((key, level + 1));
             var seconds = (float)typeof(PowerUpsMgr).GetField(timer).GetValue(run.Mgr());
-            Assert.Equal(shown, seconds.ToString(CultureInfo.InvariantCulture) + " sec");
+            Assert.Equal($"{title}: {seconds.ToString(CultureInfo.InvariantCulture)} s", shown);
         }
+    }
+
+    [Fact]
+    public void Slow_motion_promises_the_real_seconds_it_lasts_in_the_run()
+    {
+        for (int level = 0; level < 5; level++)
+        {
+            string shown = MenuGame.Open($"{MotionLvl}={level}", show: "upgradePwrUP").Text("upgradePwrUP.duration");
+            var run = RunGame.StartUnkillable((MotionLvl, level + 1), (MotionAmt, 1));
+            run.Run("key Space\nframes 1");
+            int frames = 1;
+            while (run.Scale() < 1 && frames < 60 * 200) { run.Frames(1); frames++; }
+            Assert.Equal($"SLOW MOTION: {MathF.Round(frames / 60f)} s", shown);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_shield_row_promises_the_hits_the_next_level_stops(int level)
+    {
+        string shown = MenuGame.Open($"{ShieldLvl}={level}", show: "pwrUpShield").Text("pwrUpShield.duration");
+        var g = RunGame.StartUnkillable((ShieldLvl, level + 1), (ShieldAmt, 1));
+        g.Run("key S\nframes 1");
+        for (int frames = 0; g.Shown("Shield") && frames < 60 * 60; frames++) g.Frames(1);
+        Assert.Equal($"SHIELD: {g.Played("hit")} HITS", shown);
     }
 
     [Theory]
@@ -132,14 +158,17 @@ public class ShownFactsTests
         LanefallGame.Configure(g.Engine);
         g.Engine.LoadScene(LanefallGame.MenuScene);
         g.Frames(2);
-        var words = Named(g, "VideoReward").Label.Text.Split(' ');
-        int coins = Number(words[0]), gems = Number(words[3]);
-        Assert.Equal(new[] { "coins", "or", "gems" }, new[] { words[1], words[2], words[4] });
-
+        // The button names the next reward; each watched video pays exactly that, then names the other.
+        string NextPays() => Named(g, "VideoReward").Label.Text;
+        Assert.Equal("NEXT: +30 COINS", NextPays());
         ads.Fire(RewardedVideoEvent.Rewarded);
-        Assert.Equal(coins, g.Record.Get(Coins));
+        Assert.Equal(30, g.Record.Get(Coins));
+        g.Frames(1);
+        Assert.Equal("NEXT: +2 GEMS", NextPays());
         ads.Fire(RewardedVideoEvent.Rewarded);
-        Assert.Equal(gems, g.Record.Get(Gems));
+        Assert.Equal(2, g.Record.Get(Gems));
+        g.Frames(1);
+        Assert.Equal("NEXT: +30 COINS", NextPays());
     }
 
     [Theory]

@@ -116,7 +116,7 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
 
     private static void BuildUpgrades(GameObject section)
     {
-        Ui.Text("UpgradeHint", section, 0, -155, 1100, 30, "Each level makes a power-up last longer. Tap a row to buy its next level with coins.", 22, Muted);
+        Ui.Text("UpgradeHint", section, 0, -155, 1100, 30, "Each level makes a power-up last longer, or a shield stop one more hit. Tap a row to buy it with coins.", 22, Muted);
         UpgradeRow[] rows = { new upgradePwrUP(), new pwrUpCoin2x(), new pwrUpMagnet(), new pwrUpScore2x(), new pwrUpShield() };
         for (int i = 0; i < rows.Length; i++)
         {
@@ -139,7 +139,7 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
                 marks[n].Hidden();
             }
             row.lvl1 = marks[0]; row.lvl2 = marks[1]; row.lvl3 = marks[2]; row.lvl4 = marks[3]; row.lvl5 = marks[4];
-            Ui.Text(name + " next", o, 185, -16, 200, 22, "NEXT LEVEL LASTS", 16, Muted);
+            Ui.Text(name + " next", o, 185, -16, 200, 22, "NEXT LEVEL", 16, Muted);
             // A stored level the row does not know leaves these dashes.
             row.duration = Ui.Text(name + " duration", o, 185, 13, 200, 32, "-", 30, Palette.Text);
             var price = Ui.Button(name + " price tag", o, 440, 0, 220, 62, "gold");

@@ -5,8 +5,9 @@ using Lanefall.Game.Rules;
 namespace Lanefall.Game;
 
 /// <summary>
-/// An upgrade row of the shop: five level marks, the duration of the next level and its price. A tap buys
-/// one level with coins. The five rows differ only in their power-up.
+/// An upgrade row of the shop: five level marks, what the next level gives (from the rule the run applies)
+/// and its price, both "FULL" at the top level. A tap buys one level with coins. The five rows differ
+/// only in their power-up.
 /// </summary>
 public abstract class UpgradeRow : GameBehaviour
 {
@@ -20,16 +21,11 @@ public abstract class UpgradeRow : GameBehaviour
 
     private const int Top = Upgrades.Top;
 
-    /// <summary>The next level's duration, as a stored level shows it; the top level has none.</summary>
-    private static string StartDuration(int level) => level < Top ? Seconds(level + 1) : "-";
-
-    /// <summary>Right after a purchase the top level keeps reading its own duration; only a fresh start shows "-".</summary>
-    private static string BoughtDuration(int bought) => Seconds(Math.Min(bought + 1, Top));
+    /// <summary>What the next level gives, as the run applies it; "FULL" at the top level.</summary>
+    private string NextGives(int level) => level < Top ? Upgrades.Gives(Kind, level + 1) : "FULL";
 
     /// <summary>The next level's price in coins, or "FULL".</summary>
     private static string PriceText(int level) => level < Top ? Upgrades.Price(level).ToString(CultureInfo.InvariantCulture) : "FULL";
-
-    private static string Seconds(int level) => Upgrades.Seconds(level).ToString(CultureInfo.InvariantCulture) + " sec";
 
     public override void OnStart()
     {
@@ -37,7 +33,7 @@ public abstract class UpgradeRow : GameBehaviour
         int level = r.Get(LevelKey);
         if (level >= 0 && level <= Top)
         {
-            duration.Label.Text = StartDuration(level);
+            duration.Label.Text = NextGives(level);
             price.Label.Text = PriceText(level);
             lvl1.SetActive(level >= 1);
             lvl2.SetActive(level >= 2);
@@ -58,7 +54,7 @@ public abstract class UpgradeRow : GameBehaviour
             int bought = level + 1;
             AudioManager.instance.Play(Sounds.CoinCollect);
             r.Add(PlayerRecord.Coins, -Upgrades.Price(level));
-            duration.Label.Text = BoughtDuration(bought);
+            duration.Label.Text = NextGives(bought);
             price.Label.Text = PriceText(bought);
             // Only shows: the marks below were already shown by the start or earlier purchases.
             lvl1.SetActive(true);
@@ -72,7 +68,7 @@ public abstract class UpgradeRow : GameBehaviour
         AudioManager.instance.Play(Sounds.ClickBtn);
         if (level == Top)
         {
-            duration.Label.Text = Seconds(Top);
+            duration.Label.Text = NextGives(Top);
             price.Label.Text = PriceText(Top);
             Log.Info("Fully Upgraded");
         }

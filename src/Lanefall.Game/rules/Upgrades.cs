@@ -10,4 +10,28 @@ public static class Upgrades
 
     /// <summary>Seconds of game time a timed power-up lasts at a level.</summary>
     public static int Seconds(int level) => 30 * level + 30;
+
+    /// <summary>The clock's rate while slow motion runs.</summary>
+    public const float SlowScale = 0.5f;
+
+    /// <summary>
+    /// Seconds of game time slow motion lasts at a level: a quarter, in whole seconds, since it is felt at
+    /// half speed.
+    /// </summary>
+    public static int MotionSeconds(int level) => Seconds(level) / 4;
+
+    /// <summary>Bullets a shield fired at a level stops: one per level, and the one that breaks it.</summary>
+    public static int ShieldHits(int level) => level + 1;
+
+    /// <summary>
+    /// What a kind gives at a level, as the run applies it and as the player lives it: slow motion in real
+    /// seconds (its clock runs at half speed), the shield in bullets stopped, the rest in seconds.
+    /// </summary>
+    public static string Gives(PowerUp kind, int level)
+    {
+        static string N(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (kind == PowerUps.Shield) return kind.Title + ": " + N(ShieldHits(level)) + " HITS";
+        int seconds = kind == PowerUps.Motion ? (int)MathF.Round(MotionSeconds(level) / SlowScale) : Seconds(level);
+        return kind.Title + ": " + N(seconds) + " s";
+    }
 }

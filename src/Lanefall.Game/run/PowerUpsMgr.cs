@@ -50,8 +50,7 @@ public class PowerUpsMgr : GameBehaviour
         // Slow motion counts from what the run started with, not from the live stock.
         HSpeed = r.Get(PlayerRecord.MotionAmt);
         r.Touch(PlayerRecord.ShieldAmt);
-        // A quarter, in whole seconds: slow motion is felt at half speed.
-        HS_timer = Upgrades.Seconds(r.Get(PlayerRecord.MotionLvl)) / 4;
+        HS_timer = Upgrades.MotionSeconds(r.Get(PlayerRecord.MotionLvl));
         MG_timer = Upgrades.Seconds(r.Get(PlayerRecord.MagnetLvl));
         Sc2x_timer = Upgrades.Seconds(r.Get(PlayerRecord.Score2xLvl));
         Cn2x_timer = Upgrades.Seconds(r.Get(PlayerRecord.Coin2xLvl));
@@ -129,7 +128,7 @@ public class PowerUpsMgr : GameBehaviour
     {
         if (HSpeed < 1) return;
         AudioManager.instance.Play(Sounds.Magnet);
-        Time.timeScale = 0.5f;
+        Time.timeScale = Upgrades.SlowScale;
         slowMo.SetActive(true);
         HSpeed -= 1;
         // The gate is the run's own count; the stored stock is still never taken below 0.

@@ -8,11 +8,11 @@ public class UpgradeTests
         Enumerable.Range(1, 5).Count(n => g.ShownAt($"{row}.lvl{n}"));
 
     [Theory]
-    [InlineData("upgradePwrUP", "motion_lvl", null, "60 sec", "1000", 0)]
-    [InlineData("pwrUpCoin2x", "coin2x_lvl", 1, "90 sec", "2000", 1)]
-    [InlineData("pwrUpMagnet", "magnet_lvl", 3, "150 sec", "8000", 3)]
-    [InlineData("pwrUpScore2x", "score2x_lvl", 4, "180 sec", "16000", 4)]
-    [InlineData("pwrUpShield", "shield_lvl", 5, "-", "FULL", 5)]
+    [InlineData("upgradePwrUP", "motion_lvl", null, "SLOW MOTION: 30 s", "1000", 0)]
+    [InlineData("pwrUpCoin2x", "coin2x_lvl", 1, "2X COINS: 90 s", "2000", 1)]
+    [InlineData("pwrUpMagnet", "magnet_lvl", 3, "MAGNET: 150 s", "8000", 3)]
+    [InlineData("pwrUpScore2x", "score2x_lvl", 4, "2X SCORE: 180 s", "16000", 4)]
+    [InlineData("pwrUpShield", "shield_lvl", 5, "FULL", "FULL", 5)]
     [InlineData("pwrUpShield", "shield_lvl", 7, "-", "-", 0)]   // unknown: the scene's own texts stay
     [InlineData("pwrUpMagnet", "magnet_lvl", -1, "-", "-", 0)]
     public void A_row_starts_from_its_stored_level_and_stores_it_back(string row, string key, int? level, string duration, string price, int marks)
@@ -26,13 +26,13 @@ public class UpgradeTests
 
     [Theory]
     // row, level, coins: bought → level after, labels, coins left
-    [InlineData("upgradePwrUP", "motion_lvl", 0, 1000, true, "90 sec", "2000", 0)]
-    [InlineData("pwrUpCoin2x", "coin2x_lvl", 0, 999, false, "60 sec", "1000", 999)]
-    [InlineData("pwrUpMagnet", "magnet_lvl", 1, 2500, true, "120 sec", "4000", 500)]
-    [InlineData("pwrUpScore2x", "score2x_lvl", 3, 8000, true, "180 sec", "16000", 0)]
-    [InlineData("pwrUpShield", "shield_lvl", 3, 7999, false, "150 sec", "8000", 7999)]
-    [InlineData("pwrUpShield", "shield_lvl", 4, 16000, true, "180 sec", "FULL", 0)]
-    [InlineData("pwrUpMagnet", "magnet_lvl", 4, 15999, false, "180 sec", "16000", 15999)]
+    [InlineData("upgradePwrUP", "motion_lvl", 0, 1000, true, "SLOW MOTION: 44 s", "2000", 0)]
+    [InlineData("pwrUpCoin2x", "coin2x_lvl", 0, 999, false, "2X COINS: 60 s", "1000", 999)]
+    [InlineData("pwrUpMagnet", "magnet_lvl", 1, 2500, true, "MAGNET: 120 s", "4000", 500)]
+    [InlineData("pwrUpScore2x", "score2x_lvl", 3, 8000, true, "2X SCORE: 180 s", "16000", 0)]
+    [InlineData("pwrUpShield", "shield_lvl", 3, 7999, false, "SHIELD: 5 HITS", "8000", 7999)]
+    [InlineData("pwrUpShield", "shield_lvl", 4, 16000, true, "FULL", "FULL", 0)]
+    [InlineData("pwrUpMagnet", "magnet_lvl", 4, 15999, false, "MAGNET: 180 s", "16000", 15999)]
     public void A_tap_buys_exactly_one_level_when_the_coins_cover_it(string row, string key, int level, int coins,
         bool bought, string duration, string price, int coinsLeft)
     {
@@ -55,18 +55,18 @@ public class UpgradeTests
     public void At_the_top_level_a_tap_takes_nothing_and_says_so_until_the_scene_loads_again()
     {
         var g = MenuGame.Open("magnet_lvl=5 Coins=100000", show: "pwrUpMagnet");
-        Assert.Equal("-", g.Text("pwrUpMagnet.duration"));
+        Assert.Equal("FULL", g.Text("pwrUpMagnet.duration"));
         g.ClearLines();
         g.Run("tap pwrUpMagnet\nframes 1\ntap pwrUpMagnet\nframes 1");
         Assert.Equal(2, g.Played("clickBtn"));
         Assert.Equal(2, g.Lines.Count(l => l == "info: Fully Upgraded"));
-        Assert.Equal("180 sec", g.Text("pwrUpMagnet.duration"));
+        Assert.Equal("FULL", g.Text("pwrUpMagnet.duration"));
         Assert.Equal("FULL", g.Text("pwrUpMagnet.price"));
         Assert.Equal(100000, g.Record.Get("Coins"));
         Assert.Equal(5, g.Record.Get("magnet_lvl"));
 
         g.Run("scene MainMenu\nframes 1\nshow pwrUpMagnet\nframes 1");
-        Assert.Equal("-", g.Text("pwrUpMagnet.duration"));
+        Assert.Equal("FULL", g.Text("pwrUpMagnet.duration"));
         Assert.Equal(5, MarksShown(g, "pwrUpMagnet"));
     }
 
