@@ -169,6 +169,8 @@ public class PlayerMovement : GameBehaviour
         _banked = false;
         x = 0;
         y = 0;
+        // The banked gems are coins now: the counter must not go on showing them as this run's.
+        gem.SetNumber(y);
         Life = RunnerLife.Full;
         cc = 0;
         cl = 0;

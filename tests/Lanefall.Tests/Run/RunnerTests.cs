@@ -193,15 +193,16 @@ public class RunnerTests
     }
 
     [Fact]
-    public void After_a_retry_the_gem_label_keeps_the_old_count_until_the_next_gem()
+    public void The_retry_button_shows_the_new_runs_gems_at_once()
     {
         var g = RunGame.Start();
         g.Engine.Instantiate(g.Get<bulletCheck>().gemPfb, g.Player().Position, Vector3.Zero);
         g.Frames(3);
         Assert.Equal("1", g.Obj("GM").Label.Text);
-        g.Run("call PlayerMovement.Retry\nframes 3");
+        g.Run("set PlayerMovement.Life 0\nframes 60\ntap Pause.Retry\nframes 1");
+        // The frame of the retry is drawn with the new run's count.
         Assert.Equal(0, g.Runner().y);
-        Assert.Equal("1", g.Obj("GM").Label.Text);
+        Assert.Equal("0", g.Obj("GM").Label.Text);
     }
 
     [Fact]
