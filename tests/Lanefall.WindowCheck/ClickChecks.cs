@@ -27,7 +27,7 @@ public static class ClickChecks
     }
 
     /// <summary>The X test extension: the pointer moved and the button sent at once, no delay between.</summary>
-    private sealed class FakeMouse : IDisposable
+    internal sealed class FakeMouse : IDisposable
     {
         [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(nint name);
         [DllImport("libX11.so.6")] private static extern int XFlush(nint display);
@@ -44,12 +44,17 @@ public static class ClickChecks
             if (_display == 0) throw new InvalidOperationException("the display does not answer");
         }
 
-        public void Click(Vector2 at, int times = 1)
+        public void Click(Vector2 at, int times = 1, int holdMilliseconds = 0)
         {
             XTestFakeMotionEvent(_display, -1, (int)at.X, (int)at.Y, 0);
             for (int i = 0; i < times; i++)
             {
                 XTestFakeButtonEvent(_display, 1, 1, 0);
+                if (holdMilliseconds > 0)
+                {
+                    XFlush(_display);
+                    Thread.Sleep(holdMilliseconds);
+                }
                 XTestFakeButtonEvent(_display, 1, 0, 0);
             }
             XFlush(_display);

@@ -9,31 +9,25 @@ namespace Lanefall.Desktop;
 /// <summary>
 /// Sees every press and release of the left mouse button, however short the click. Raylib keeps only
 /// the button's state at each poll, so a press released before the next poll (a touchpad tap, a click
-/// under load) never shows. The window library underneath calls back on every button and cursor
-/// event in order: we sit in front of Raylib's own callbacks, note each event, and pass it on, so
-/// Raylib sees exactly what it saw before.
-///
-/// Raylib's Linux build keeps those window functions unexported, so they are found through the
-/// library file's symbol table (<see cref="LocalSymbols"/>). Where that fails (another system, a
-/// stripped library) <see cref="TryInstall"/> says why and the caller reads the button once a frame.
+/// under load) never shows. Underneath Raylib every button and cursor event arrives in order: we sit in
+/// front of Raylib's own handling, note each event, and pass it on, so Raylib sees exactly what it saw
+/// before. On Windows that is the window's own procedure (<see cref="TryHookWindowProcedure"/>); on
+/// Linux and macOS the window library's callbacks, found in the library file's symbol table
+/// (<see cref="TryHookCallbacks"/>). Where neither can be had, <see cref="TryInstall"/> says why and the
+/// caller reads the button once a frame.
 ///
 /// The queue is played out one step per engine frame: a press is a touch that begins, its release a
 /// touch that ends in a later frame, a second click waits for the frame after. All of it runs on the
 /// game thread, inside Raylib's event poll.
 /// </summary>
-internal static unsafe class PointerCapture
+internal static unsafe partial class PointerCapture
 {
-    private const int LeftButton = 0, Press = 1, Release = 0;
     private const int Capacity = 64;
 
     private readonly record struct ButtonEvent(bool Down, Vector2 Position);
 
     private static readonly Queue<ButtonEvent> s_events = new(Capacity);
-    private static delegate* unmanaged<nint, int, int, int, void> s_nextButton;
-    private static delegate* unmanaged<nint, double, double, void> s_nextCursor;
-    private static delegate* unmanaged<nint, nint, nint> s_setButton;
-    private static delegate* unmanaged<nint, nint, nint> s_setCursor;
-    private static nint s_window;
+    private static Action? s_unhook;
     private static Vector2 s_cursor;
     private static bool s_cursorKnown;
 
@@ -41,7 +35,7 @@ internal static unsafe class PointerCapture
     private static bool s_held;
     private static Vector2 s_last;
 
-    public static bool Installed => s_window != 0;
+    public static bool Installed => s_unhook != null;
 
     /// <summary>Hooks the open window's button and cursor events; null when done, else why not.</summary>
     public static string? TryInstall()
@@ -49,46 +43,30 @@ internal static unsafe class PointerCapture
         if (Installed) return null;
         nint window = (nint)Raylib.GetWindowHandle();
         if (window == 0) return "no window";
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return "the Raylib library cannot be found";
-        var found = LocalSymbols.Find(lib, "InitWindow", "GetWindowHandle",
-            new[] { "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback" }, out var problem);
-        if (found == null) return problem;
-
-        s_setButton = (delegate* unmanaged<nint, nint, nint>)found["glfwSetMouseButtonCallback"];
-        s_setCursor = (delegate* unmanaged<nint, nint, nint>)found["glfwSetCursorPosCallback"];
-        s_window = window;
         s_events.Clear();
         s_held = false;
         s_cursorKnown = false;
-        s_nextButton = (delegate* unmanaged<nint, int, int, int, void>)s_setButton(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
-        s_nextCursor = (delegate* unmanaged<nint, double, double, void>)s_setCursor(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnCursor);
-        return null;
+        return OperatingSystem.IsWindows() ? TryHookWindowProcedure(window) : TryHookCallbacks(window);
     }
 
-    /// <summary>Gives Raylib its callbacks back; call before the window closes.</summary>
+    /// <summary>Gives Raylib its events back; call before the window closes.</summary>
     public static void Uninstall()
     {
         if (!Installed) return;
-        s_setButton(s_window, (nint)s_nextButton);
-        s_setCursor(s_window, (nint)s_nextCursor);
-        s_window = 0;
+        s_unhook!();
+        s_unhook = null;
         s_events.Clear();
     }
 
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static void OnButton(nint window, int button, int action, int mods)
+    private static void NoteButton(bool down)
     {
-        if (button == LeftButton && (action == Press || action == Release) && s_events.Count < Capacity)
-            s_events.Enqueue(new ButtonEvent(action == Press, CursorNow()));
-        if (s_nextButton != null) s_nextButton(window, button, action, mods);
+        if (s_events.Count < Capacity) s_events.Enqueue(new ButtonEvent(down, CursorNow()));
     }
 
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static void OnCursor(nint window, double x, double y)
+    private static void NoteCursor(Vector2 at)
     {
-        s_cursor = new Vector2((float)x, (float)y);
+        s_cursor = at;
         s_cursorKnown = true;
-        if (s_nextCursor != null) s_nextCursor(window, x, y);
     }
 
     // Until the cursor first moves over the window, Raylib's idea of it is all there is.

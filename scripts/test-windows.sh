@@ -1,0 +1,91 @@
+#!/usr/bin/env bash
+# The Windows build, checked under Wine on a virtual screen: publishes win-x64, runs README's headless
+# script (its output must match the Linux build's) and sends 20 zero-length clicks to the menu and 20 to
+# the run (every one must be a touch). On a fresh Debian machine it first installs Wine 8.0 from Debian
+# (64-bit only), Xvfb, the GL libraries and XTest.
+#
+# Wine 8.0 needs DOTNET_EnableWriteXorExecute=0 for the window: without it the runtime dies a few
+# seconds in with "Internal CLR error (0x80131506)" in a finalizer. Headless runs do not need it.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+say() { echo "test-windows.sh: $*" >&2; }
+fail() { say "FAILED: $*"; exit 1; }
+
+command -v dotnet >/dev/null 2>&1 || fail "the .NET 10 SDK is needed and 'dotnet' is not on PATH"
+
+need=()
+command -v wine >/dev/null 2>&1 || need+=(wine wine64 libwine fonts-wine)
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
+command -v xauth >/dev/null 2>&1 || need+=(xauth)
+for pkg in libgl1 libgl1-mesa-dri libxtst6; do
+  if command -v dpkg >/dev/null 2>&1; then dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg"); fi
+done
+if [ ${#need[@]} -gt 0 ]; then
+  as_root=()
+  [ "$(id -u)" -eq 0 ] || as_root=(sudo)
+  if ! command -v apt-get >/dev/null 2>&1 || { [ ${#as_root[@]} -gt 0 ] && ! command -v sudo >/dev/null 2>&1; }; then
+    fail "please install ${need[*]} (no apt-get, or no root to run it)"
+  fi
+  say "installing ${need[*]}"
+  export DEBIAN_FRONTEND=noninteractive
+  "${as_root[@]}" apt-get update -qq
+  "${as_root[@]}" apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+fi
+
+work=$(mktemp -d)
+export WINEPREFIX="$work/prefix" WINEDEBUG=-all
+cleanup() { wineserver -k >/dev/null 2>&1 || true; rm -rf "$work"; }
+trap cleanup EXIT
+
+say "making a Wine prefix"
+# Without Mono and Gecko: the override only while the prefix is made (later it breaks loading System.Runtime).
+WINEDLLOVERRIDES="mscoree,mshtml=" wineboot -i >/dev/null 2>&1
+wineserver -w
+# A crash exits instead of waiting for a debugger.
+wine reg delete 'HKLM\Software\Microsoft\Windows NT\CurrentVersion\AeDebug' /v Debugger /f >/dev/null 2>&1 || true
+
+say "publishing win-x64"
+dotnet publish src/Lanefall -c Release -r win-x64 --self-contained true -o "$work/game" -v q -nologo >"$work/publish.log" 2>&1 \
+  || { cat "$work/publish.log" >&2; fail "the game's win-x64 publish"; }
+dotnet publish tests/Lanefall.WindowCheck -c Release -r win-x64 --self-contained true -o "$work/check-win" -v q -nologo >"$work/publish.log" 2>&1 \
+  || { cat "$work/publish.log" >&2; fail "the window check's win-x64 publish"; }
+dotnet build tests/Lanefall.WindowCheck -c Release -o "$work/check-linux" -v q -nologo >"$work/publish.log" 2>&1 \
+  || { cat "$work/publish.log" >&2; fail "the window check's Linux build"; }
+
+say "README's headless script, Linux and Windows"
+cat >"$work/run.txt" <<'SCRIPT'
+store Played 1
+frames 60
+touch 1000 360
+frames 2
+get PlayerMovement.x
+find "Player"
+quit
+SCRIPT
+args=(--headless --scene InfinityMode1 --seed 7 --trace)
+dotnet build src/Lanefall -c Release -v q -nologo >"$work/publish.log" 2>&1 || { cat "$work/publish.log" >&2; fail "the game's Linux build"; }
+dotnet run --no-build -c Release --project src/Lanefall -- "${args[@]}" --store "$work/linux.db" --script "$work/run.txt" >"$work/linux.out" \
+  || fail "the headless script on Linux"
+set +e
+timeout 120 wine "$work/game/Lanefall.exe" "${args[@]}" --store "Z:${work//\//\\}\\windows.db" --script "Z:${work//\//\\}\\run.txt" >"$work/windows.out"
+code=$?
+set -e
+[ "$code" -eq 0 ] || { cat "$work/windows.out" >&2; fail "the headless script under Wine exited with $code"; }
+tr -d '\r' <"$work/windows.out" >"$work/windows.txt"
+diff -u "$work/linux.out" "$work/windows.txt" >&2 || fail "the Windows build's headless output differs from the Linux build's"
+say "headless: the same $(wc -l <"$work/linux.out") lines"
+
+say "20 zero-length clicks in the menu and in the run"
+# A Wine server started without a screen keeps none: let the headless one go first.
+wineserver -k >/dev/null 2>&1 || true
+wineserver -w
+set +e
+# Wine's own processes end before the screen does.
+DOTNET_EnableWriteXorExecute=0 timeout 240 xvfb-run -a -s "-screen 0 1280x800x24" bash -c \
+  'dotnet "$1" wine-clicks "$2"; code=$?; wineserver -w; exit $code' - \
+  "$work/check-linux/Lanefall.WindowCheck.dll" "$work/check-win/Lanefall.WindowCheck.exe"
+code=$?
+set -e
+[ "$code" -eq 0 ] || fail "the click check under Wine exited with $code"
+say "passed"
