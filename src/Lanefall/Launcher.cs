@@ -21,13 +21,29 @@ public static class Launcher
     {
         StartupClock.Mark("runtime");
         if (!TryParse(args, stderr, out var options)) return ExitCode.BadInput;
-        if (options.Help) { stdout.WriteLine(Options.Usage); return ExitCode.Done; }
+        if (options.Help) { stdout.WriteLine(Options.HelpText); return ExitCode.Done; }
+        if (options.Version) { stdout.WriteLine("Lanefall " + AppVersion.Text); return ExitCode.Done; }
         if (options.BenchmarkFloor is var (floorWidth, floorHeight)) return BenchmarkFloor.RunBare(floorWidth, floorHeight, stdout);
         if (options.Benchmark && !options.Headless && options.BenchmarkSize == null) return Benchmark.RunSizes(stdout);
         if (options.Benchmark) Benchmark.NoteMemory();
 
+        // A window session started from a desktop has no terminal: what it prints is kept in the log file too.
+        string? logFailure = null;
+        using var logFile = options.Headless || options.Benchmark ? null
+            : LogFile.Open(Path.Combine(AppFolders.State(), LogFile.FileName), out logFailure);
+        if (logFile != null)
+        {
+            stdout = logFile.Beside(stdout);
+            stderr = logFile.Beside(stderr);
+        }
+        return RunLogged(options, stdout, stderr, logFailure);
+    }
+
+    private static int RunLogged(Options options, TextWriter stdout, TextWriter stderr, string? logFailure)
+    {
         var log = new Log();
         log.Line += (level, text) => stdout.WriteLine((level == LogLevel.Info ? "info: " : "warn: ") + text);
+        if (logFailure != null) log.Warn($"log: cannot keep '{Path.Combine(AppFolders.State(), LogFile.FileName)}' ({logFailure}); the console has it all");
 
         // The benchmark never touches a player's record, not even one named with --store.
         string? benchStore = options.Benchmark ? Benchmark.StorePath() : null;
@@ -55,7 +71,8 @@ public static class Launcher
 
             var host = OpenHost(options, engine, stderr);
             if (host == null) return ExitCode.Failed;
-            try { return RunSession(options, host, store, stdout, stderr, benchStore); }
+            using var stop = new StopSignal();
+            try { return RunSession(options, options.Benchmark ? host : stop.Around(host), store, stdout, stderr, benchStore); }
             finally { (host as IDisposable)?.Dispose(); }
         }
     }
@@ -138,6 +155,8 @@ public static class Launcher
         {
             // A script counts frames: each of its frames is one simulated frame, in the window too.
             window.RealTime = options.ScriptPath == null;
+            if (options.Fullscreen is bool full) window.OpenFullscreen(full);
+            engine.Log.Info($"window: Lanefall {AppVersion.Text}, {engine.Screen.width}x{engine.Screen.height}");
             // The first screen paints what it shows; the rest of the art, the run's and the video's,
             // is painted in the background once that screen is up.
             window.Renderer.WarmAfterFirstFrame(Lanefall.Game.Art.Sprites.All);

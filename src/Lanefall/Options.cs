@@ -21,9 +21,48 @@ public sealed class Options
     public bool Help;
     /// <summary>The settings file: the window's default is the config folder's; headless reads none unless told.</summary>
     public string? SettingsPath;
+    public bool Version;
+    /// <summary>--fullscreen (true) or --windowed (false) for this launch, over the settings' choice.</summary>
+    public bool? Fullscreen;
+    /// <summary>Writes the game's icon as PNGs at the desktop's sizes into this folder, and exits.</summary>
+    public string? WriteIconsTo;
 
     public const string Usage =
-        "usage: Lanefall [--store PATH] [--restore-backup] [--headless] [--script FILE] [--seed N] [--scene NAME] [--offline] [--trace] [--benchmark] [--settings FILE] [--benchmark-size WxH]";
+        "usage: Lanefall [--store PATH] [--restore-backup] [--headless] [--script FILE] [--seed N] [--scene NAME] [--offline] [--trace] [--benchmark] [--settings FILE] [--benchmark-size WxH] [--fullscreen|--windowed] [--write-icons DIR] [--version] [--help]";
+
+    /// <summary>What --help prints: every option on a line of its own, then the controls.</summary>
+    public static readonly string HelpText = string.Join('\n',
+        "Lanefall " + AppVersion.Text + ": an endless run on six lanes.",
+        "",
+        "usage: Lanefall [OPTION]...",
+        "  --help, -h              this text, then exit",
+        "  --version               the version, then exit",
+        "  --fullscreen            open full screen this time (F11 switches and keeps the choice)",
+        "  --windowed              open in a window this time",
+        "  --settings FILE         the settings file (default: settings.json in the config folder; headless reads none)",
+        "  --store PATH            the record file (default: record.db in the data folder)",
+        "  --restore-backup        move a damaged record aside and start from its last good copy",
+        "  --headless              no window or audio: 1280x720, fixed 1/60 s frames",
+        "  --script FILE           run the script's lines (with --headless, or in the window)",
+        "  --seed N                seed the random numbers",
+        "  --scene NAME            start in this scene (MainMenu or InfinityMode1)",
+        "  --offline               play as if there were no network",
+        "  --trace                 print sound, scene and clip lines",
+        "  --benchmark             measure start-up, frames and memory on a throwaway record",
+        "  --benchmark-size WxH    measure at this one window size",
+        "  --write-icons DIR       write the icon as PNGs, 16 to 512 px, into DIR, then exit",
+        "",
+        "Controls:",
+        "  Mouse or touch: the left or right half of the screen steps one lane that way.",
+        "  Keys: Left/Right step; Space slow motion, S shield, L heart refill, M magnet, C double coins,",
+        "    A double score; Escape pauses; F11 full screen.",
+        "  Menus: arrows or Tab / Shift+Tab move the focus ring, Enter presses, Escape or Backspace goes back;",
+        "    Left/Right move a slider.",
+        "  Gamepad: D-pad or left stick steps and moves the ring, LB / RB walk it, A presses, B goes back,",
+        "    X / Y / B (or A / LB / RB) fire the tray's slots, Start pauses.",
+        "",
+        "Files: the record in the data folder (~/.local/share/lanefall), settings.json in the config folder",
+        "(~/.config/lanefall), the log lanefall.log in the state folder (~/.local/state/lanefall).");
 
     /// <summary>Reads the arguments; a bad option throws <see cref="OptionException"/> naming it.</summary>
     public static Options Parse(string[] args)
@@ -66,6 +105,13 @@ public sealed class Options
                     if (o.SettingsPath.Trim().Length == 0) throw new OptionException("--settings needs the path of a settings file, not an empty text");
                     break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--windowed": o.Fullscreen = false; break;
+                case "--write-icons":
+                    o.WriteIconsTo = Value();
+                    if (o.WriteIconsTo.Trim().Length == 0) throw new OptionException("--write-icons needs a folder, not an empty text");
+                    break;
                 default: throw new OptionException($"unknown option '{a}'");
             }
         }

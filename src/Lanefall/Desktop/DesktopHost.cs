@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -7,8 +8,9 @@ namespace Lanefall.Desktop;
 /// <summary>
 /// Runs the engine in a resizable window: device input, fixed 1/60 s simulated frames as real time
 /// requires, drawing once. The window
-/// opens at the engine's screen size (1280×720 unless set) and is never made full screen by the game;
-/// F11 lets the player toggle borderless full screen.
+/// opens at the engine's screen size (1280×720 unless set), full screen (borderless) where the player's
+/// settings or the command line say so; F11 and the settings panel switch it, and the choice is kept.
+/// Vsync or the 60 fps cap paces drawn frames only: the simulation keeps its fixed 1/60 s steps.
 /// </summary>
 public sealed unsafe class DesktopHost : IGameHost, IDisposable
 {
@@ -30,6 +32,9 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
     // The window size last given to the engine; a different size there was asked for by someone else.
     private int _reportedWidth, _reportedHeight;
     private bool _disposed;
+    private readonly GameSettings _settings;
+    // What the window should be now: the launch's choice, then the settings' whenever they change it.
+    private bool _wantFullscreen, _settingsFullscreen, _fullscreen, _vsync;
 
     public GameEngine Engine { get; }
     public Renderer Renderer { get; }
@@ -38,6 +43,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
     {
         if (s_windowOpen) throw new InvalidOperationException("A window is already open; Raylib allows one per process.");
         Engine = engine;
+        _settings = GameSettings.Of(engine);
         DisplayFont.Prepare();
         // Raylib crashes the process when it cannot reach a display, so connect first, and hold the
         // connection until the window has its own.
@@ -54,6 +60,8 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         SetWindowMinSize(320, 180);
         // Escape belongs to the game (it pauses), not to Raylib's quit shortcut.
         SetExitKey(KeyboardKey.Null);
+        _wantFullscreen = _settingsFullscreen = _settings.Fullscreen;
+        _settings.Changed += FollowSettings;
         ApplyFrameRate();
         Renderer = new Renderer(engine, DefaultMaxCanvasHeight);
         var noCapture = PointerCapture.TryInstall();
@@ -71,17 +79,40 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
 
     public bool ShouldClose => _disposed || WindowShouldClose();
 
+    /// <summary>--fullscreen or --windowed: this launch opens so, whatever the settings keep.</summary>
+    public void OpenFullscreen(bool fullscreen) => _wantFullscreen = fullscreen;
+
+    /// <summary>Whether the window is full screen now.</summary>
+    public bool IsFullscreen => _fullscreen;
+
+    private void FollowSettings()
+    {
+        if (_settings.Fullscreen == _settingsFullscreen) return;
+        _settingsFullscreen = _wantFullscreen = _settings.Fullscreen;
+    }
+
     public void RunFrame()
     {
         if (_disposed) throw new ObjectDisposedException(nameof(DesktopHost));
         ApplyFrameRate();
+        ApplyWindowMode();
 
         int steps = RealTime ? StepsDue() : 1;
         for (int i = 0; i < steps; i++)
         {
             // What the devices did since the last drawn frame belongs to the first frame simulated after it;
             // the rest of a click that came with it (its release, a second click) to the frames after.
-            if (i == 0) ReadDevices();
+            if (i == 0)
+            {
+                ReadDevices();
+                // F11 from the keyboard or a script switches full screen, kept as the player's choice.
+                if (Engine.Input.GetKeyDown(Key.F11))
+                {
+                    _settings.Fullscreen = !_fullscreen;
+                    _settings.NotifyChanged();
+                    ApplyWindowMode();
+                }
+            }
             else _input.ReadPointer(Engine.Input);
             Engine.Frame((float)FixedStepper.Step);
         }
@@ -105,7 +136,6 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
     private void ReadDevices()
     {
         _input.Read(Engine.Input);
-        if (_input.FullScreenToggled) ToggleBorderlessWindowed();
 
         var screen = Engine.Screen;
         // A size set on the engine (a script's "screen") resizes the window.
@@ -121,9 +151,24 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
 
     public bool SaveScreenshot(string path) => !_disposed && Renderer.SaveScreenshot(path);
 
+    private void ApplyWindowMode()
+    {
+        if (_wantFullscreen != _fullscreen)
+        {
+            ToggleBorderlessWindowed();
+            _fullscreen = _wantFullscreen;
+        }
+        if (_settings.Vsync != _vsync)
+        {
+            if (_settings.Vsync) SetWindowState(ConfigFlags.VSyncHint); else ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = _settings.Vsync;
+        }
+    }
+
     private void ApplyFrameRate()
     {
-        int fps = Math.Max(0, Engine.Screen.targetFrameRate);
+        // With vsync the display's refresh paces drawing; the cap would only fight it.
+        int fps = _settings.Vsync ? 0 : Math.Max(0, Engine.Screen.targetFrameRate);
         if (fps == _appliedFrameRate) return;
         SetTargetFPS(fps);
         _appliedFrameRate = fps;
@@ -133,6 +178,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _settings.Changed -= FollowSettings;
         Renderer.Dispose();
         (Engine.Audio as IDisposable)?.Dispose();
         PointerCapture.Uninstall();

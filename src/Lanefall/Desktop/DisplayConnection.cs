@@ -34,7 +34,11 @@ internal sealed unsafe class DisplayConnection : IDisposable
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
         {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+            // Raylib's library has no Wayland backend: without XWayland it would crash opening the window.
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+                throw new InvalidOperationException(
+                    "Lanefall needs X11 or XWayland: this is a Wayland session without an X display (WAYLAND_DISPLAY is set, DISPLAY is not). "
+                    + "Enable XWayland in your desktop (most start it for X11 programs), or run under X11.");
             throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run under a desktop or xvfb-run, or headless.");
         }
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;

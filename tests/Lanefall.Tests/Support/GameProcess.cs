@@ -69,6 +69,12 @@ public sealed class GameProcess : IDisposable
         return _p.ExitCode;
     }
 
+    /// <summary>Asks the game to end, as a desktop logging out or a service manager does (SIGTERM).</summary>
+    public void Terminate() => kill(_p.Id, 15);
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     /// <summary>Ends the game at once, as a power cut or kill -9 would.</summary>
     public void Kill()
     {

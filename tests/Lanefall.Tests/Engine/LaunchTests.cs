@@ -1,0 +1,133 @@
+using Lanefall.Engine;
+using Lanefall.Game;
+
+namespace Lanefall.Tests.Engine;
+
+/// <summary>The command line's own options, the log file, the end on a signal, and the refusal on pure Wayland.</summary>
+public class LaunchTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("lanefall-launch-").FullName;
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = Launcher.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    [Fact]
+    public void Help_lists_every_option_a_line_each_and_the_controls()
+    {
+        var (code, stdout, stderr) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        var optionLines = stdout.Split('\n').Where(l => l.StartsWith("  --", StringComparison.Ordinal)).ToList();
+        string[] options = ["--help", "--version", "--fullscreen", "--windowed", "--settings", "--store", "--restore-backup", "--headless",
+            "--script", "--seed", "--scene", "--offline", "--trace", "--benchmark", "--benchmark-size", "--write-icons"];
+        foreach (var option in options)
+            Assert.Single(optionLines, l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[0].TrimEnd(',') == option);
+        // Every option the help names is one the game takes.
+        foreach (var line in optionLines)
+        {
+            var name = line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[0].TrimEnd(',');
+            var ex = Xunit.Record.Exception(() => Options.Parse(name is "--settings" or "--store" or "--script" or "--seed" or "--scene" or "--write-icons"
+                ? [name, "1"] : name == "--benchmark-size" ? [name, "640x360"] : [name]));
+            Assert.Null(ex);
+        }
+        Assert.Contains("Controls:", stdout);
+        Assert.Contains("F11 full screen", stdout);
+    }
+
+    [Fact]
+    public void Version_prints_the_project_version()
+    {
+        var csproj = File.ReadAllText(Path.Combine(RepoRoot(), "src", "Lanefall", "Lanefall.csproj"));
+        var version = System.Text.RegularExpressions.Regex.Match(csproj, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.NotEqual("", version);
+        Assert.Equal(("Lanefall " + version + "\n", 0), (Run("--version").stdout.Replace("\r", ""), Run("--version").code));
+    }
+
+    [Theory]
+    [InlineData("--fullscreen", true)]
+    [InlineData("--windowed", false)]
+    public void Fullscreen_and_windowed_are_taken_for_this_launch(string option, bool fullscreen) =>
+        Assert.Equal(fullscreen, Options.Parse([option]).Fullscreen);
+
+    [Fact]
+    public void The_log_keeps_this_run_and_the_last_and_stops_at_its_bound()
+    {
+        var path = Path.Combine(_dir, "state", "lanefall.log");
+        for (int run = 1; run <= 3; run++)
+        {
+            using var log = LogFile.Open(path, out var why, maxBytes: 200);
+            Assert.Null(why);
+            var console = new StringWriter();
+            var both = log.Beside(console);
+            both.WriteLine($"info: run {run}");
+            if (run == 3)
+                for (int i = 0; i < 50; i++) both.WriteLine($"warn: line {i} of a chatty run");
+            // The console gets everything, the log file the same lines up to its bound.
+            Assert.StartsWith($"info: run {run}\n", console.ToString().Replace("\r", ""));
+        }
+        var last = File.ReadAllText(path);
+        Assert.StartsWith("info: run 3\n", last);
+        Assert.True(last.Length < 300, $"{last.Length} bytes");
+        Assert.Contains("later lines went to the console only", last);
+        Assert.Equal("info: run 2\n", File.ReadAllText(path + ".1"));
+        Assert.Equal(["lanefall.log", "lanefall.log.1"], Directory.GetFiles(Path.GetDirectoryName(path)).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void Sigterm_ends_the_game_as_quit_does_with_the_last_frame_written_and_the_record_closed()
+    {
+        const int startGems = 10_000_000;
+        var store = Path.Combine(_dir, "r.db");
+        var script = Path.Combine(_dir, "shop.txt");
+        var text = new System.Text.StringBuilder($"store Played 1\nstore Gems {startGems}\nframes 2\nshow shieldAmt\nframes 2\n");
+        for (int f = 0; f < 4000; f++)
+        {
+            for (int t = 0; t < 20; t++) text.Append("tap shieldAmt\n");
+            text.Append("frames 1\n");
+            if (f == 0) text.Append("store-get Played\n");
+        }
+        File.WriteAllText(script, text.ToString());
+
+        using (var game = new GameProcess("--headless", "--store", store, "--script", script))
+        {
+            Assert.True(game.WaitForLine("Played = 1"), game.Stderr);
+            Thread.Sleep(300);
+            game.Terminate();
+            Assert.Equal(0, game.WaitForExit(30_000));
+            Assert.Equal("", game.Stderr);
+        }
+        // The record opens again at once: the game let go of it on its way out.
+        using var s = SqliteSettingsStore.Open(store, LanefallGame.Store);
+        int gems = s.GetInt("Gems"), packs = s.GetInt("shieldAmt");
+        Assert.True(packs > 0 && packs < 4000 * 20 * 5, $"{packs} packs: the signal did not land mid-run");
+        Assert.Equal(startGems, gems + packs / 5 * 15);
+    }
+
+    [Fact]
+    public void A_pure_wayland_session_is_told_it_needs_x11_and_exits_1()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var env = new Dictionary<string, string> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0", ["XDG_STATE_HOME"] = _dir };
+        using var game = new GameProcess(env, "--store", Path.Combine(_dir, "w.db"));
+        Assert.Equal(1, game.WaitForExit());
+        Assert.Contains("needs X11 or XWayland", game.Stderr);
+    }
+
+    private static string RepoRoot()
+    {
+        var d = new DirectoryInfo(AppContext.BaseDirectory);
+        while (d != null && !File.Exists(Path.Combine(d.FullName, "Lanefall.sln"))) d = d.Parent;
+        return d!.FullName;
+    }
+}
