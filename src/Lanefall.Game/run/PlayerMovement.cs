@@ -5,16 +5,14 @@ using Lanefall.Game.Rules;
 namespace Lanefall.Game;
 
 /// <summary>
-/// The runner: steps one lane per touch, owns the run's score, gems and life, keeps their labels
-/// current, and stops the clock when life runs out.
+/// The runner: steps one lane per touch, owns the run's score, gems and life, and stops the clock when
+/// life runs out. Its labels are shown through <see cref="RunnerLabels"/> and its earnings go into the
+/// record through <see cref="RunBank"/>; every field stays here, where the scene and scripts name them.
 /// </summary>
 public class PlayerMovement : GameBehaviour
 {
     private const float LaneWidth = Lanes.Width;
     private static readonly float OuterEdge = Lanes.OuterEdge;
-
-    private static readonly Color32 BeatenColour = new(225, 225, 225, 225);
-    private static readonly Color32 NotBeatenColour = new(119, 81, 19, 225);
 
     public float speed = 10;
     private Vector2 position;
@@ -44,8 +42,8 @@ public class PlayerMovement : GameBehaviour
     private int die;
     public Template hitPfb;
 
-    // Set once this run's gems and score are in the record, so no way out of a run banks it twice.
-    private bool _banked;
+    private RunnerLabels _labels = null!;
+    private readonly RunBank _bank = new();
 
     public override void OnStart()
     {
@@ -58,33 +56,45 @@ public class PlayerMovement : GameBehaviour
         HighScore = HS.Label;
         gem = GM.Label;
         life = LF.Label;
+        _labels = new RunnerLabels(HighScore, Hshow.Label, gem, life, blink);
 
         limit = Screen.width / 2;
 
         Gem2x = false;
         Score2x = false;
 
-        Hshow.Label.SetNumber(Record.Get(PlayerRecord.HighScore));
+        _labels.ShowBest(Record.Get(PlayerRecord.HighScore));
     }
 
     public override void OnFrame()
     {
-        if (Life <= 0)
-        {
-            Time.timeScale = 0;
-            life.SetNumber(Life);
-            if (die <= 0)
-            {
-                AudioManager.instance.Play(Sounds.Die);
-                die = 1;
-            }
-            if (cc <= 0)
-            {
-                DoubleCoin.SetActive(true);
-                cc = 1;
-            }
-        }
+        LifeOut();
+        CountScore();
+        ReadLaneTargets();
+        StepOnTouch();
+    }
 
+    /// <summary>Life gone: the clock stops, "die" plays and the double-coin offer shows, once a life.</summary>
+    private void LifeOut()
+    {
+        if (Life > 0) return;
+        Time.timeScale = 0;
+        _labels.ShowLife(Life);
+        if (die <= 0)
+        {
+            AudioManager.instance.Play(Sounds.Die);
+            die = 1;
+        }
+        if (cc <= 0)
+        {
+            DoubleCoin.SetActive(true);
+            cc = 1;
+        }
+    }
+
+    /// <summary>While the clock runs, the score grows a point a frame (two with double score) against the stored best.</summary>
+    private void CountScore()
+    {
         if (Time.timeScale > 0.2f)
         {
             x += Score2x ? 2 : 1;
@@ -93,37 +103,43 @@ public class PlayerMovement : GameBehaviour
             {
                 if (cl <= 0)
                 {
-                    HighScore.Color = BeatenColour;
-                    blink.SetActive(true);
+                    _labels.ShowBeaten(true);
                     cl = 1;
                 }
-                Hshow.Label.SetNumber(x);
+                _labels.ShowBest(x);
             }
             else if (cr <= 0)
             {
-                HighScore.Color = NotBeatenColour;
-                blink.SetActive(false);
+                _labels.ShowBeaten(false);
                 cr = 1;
             }
-            HighScore.SetNumber(x);
-            life.SetNumber(Life);
+            _labels.ShowScore(x);
+            _labels.ShowLife(Life);
         }
         // A heart fired on the game-over panel leaves the clock stopped: the label still shows the life.
-        else life.SetNumber(Life);
+        else _labels.ShowLife(Life);
+    }
 
+    private void ReadLaneTargets()
+    {
         var p = gameObject.Position;
         position = new Vector2(p.X, p.Y);
         // The border between the halves follows the window as it is now, after a resize or F11.
         limit = Screen.width / 2;
         leftPos = new Vector2(position.X - LaneWidth, position.Y);
         rightPos = new Vector2(position.X + LaneWidth, position.Y);
+    }
 
+    /// <summary>A touch that began this frame on neither a control nor the border steps one lane towards its half.</summary>
+    private void StepOnTouch()
+    {
         if (Input.touchCount < 1) return;
         var touch = Input.GetTouch(0);
         if (touch.phase != TouchPhase.Began) return;
         // A touch on a button or a panel is the control's, not a step (nor a "dash").
         if (touch.owner != null) return;
 
+        // "dash" answers every touch, even one that cannot step (game over, paused, an outer lane)...
         AudioManager.instance.Play(Sounds.Dash);
         if (Life < 1 || Time.timeScale <= 0) return;
 
@@ -136,6 +152,7 @@ public class PlayerMovement : GameBehaviour
         else if (limit < touch.position.X && position.X < OuterEdge) target = rightPos;
         else return;
 
+        // ...and plays again, restarted, with the step itself: twice on a step is the game's rule.
         AudioManager.instance.Play(Sounds.Dash);
         gameObject.Animator.Play("hit");
         StepTowards(target);
@@ -149,7 +166,7 @@ public class PlayerMovement : GameBehaviour
             AudioManager.instance.Play(Sounds.CoinPickup);
             Instantiate(hitPfb, new Vector3(c.point, 0), new Vector3(-90, 0, 0));
             y += Gem2x ? 2 : 1;
-            gem.SetNumber(y);
+            _labels.ShowGems(y);
             Destroy(other);
             coinCollect.Animator.Play("coinCollect");
         }
@@ -166,11 +183,11 @@ public class PlayerMovement : GameBehaviour
     {
         AudioManager.instance.Play(Sounds.Magnet);
         BankRun();
-        _banked = false;
+        _bank.NewRun();
         x = 0;
         y = 0;
         // The banked gems are coins now: the counter must not go on showing them as this run's.
-        gem.SetNumber(y);
+        _labels.ShowGems(y);
         Life = RunnerLife.Full;
         cc = 0;
         cl = 0;
@@ -182,14 +199,7 @@ public class PlayerMovement : GameBehaviour
     /// Puts this run's gems into "Coins" and its score into "HighScore" if it is the better one, once per
     /// run: a retry starts a new run, and leaving for the menu must not lose what the run earned.
     /// </summary>
-    public void BankRun()
-    {
-        if (_banked) return;
-        _banked = true;
-        Record.Add(PlayerRecord.Coins, y);
-        int best = Record.Get(PlayerRecord.HighScore);
-        Record.Set(PlayerRecord.HighScore, best < x ? x : best);
-    }
+    public void BankRun() => _bank.Bank(Record, x, y);
 
     public void continuePlay2()
     {

@@ -1,0 +1,24 @@
+namespace Lanefall.Game;
+
+/// <summary>
+/// A run's earnings into the record: its gems into "Coins", its score into "HighScore" if it is the
+/// better one. Once per run, so no way out of a run (retry, home from pause or game over) banks it twice.
+/// </summary>
+public sealed class RunBank
+{
+    // Set once this run's gems and score are in the record; a new run clears it.
+    private bool _banked;
+
+    /// <param name="score">The run's score (<c>PlayerMovement.x</c>).</param>
+    /// <param name="gems">The run's gems (<c>PlayerMovement.y</c>), one coin each.</param>
+    public void Bank(PlayerRecord record, int score, int gems)
+    {
+        if (_banked) return;
+        _banked = true;
+        record.Add(PlayerRecord.Coins, gems);
+        int best = record.Get(PlayerRecord.HighScore);
+        record.Set(PlayerRecord.HighScore, best < score ? score : best);
+    }
+
+    public void NewRun() => _banked = false;
+}
