@@ -53,6 +53,20 @@ dotnet publish tests/Lanefall.WindowCheck -c Release -r win-x64 --self-contained
 dotnet build tests/Lanefall.WindowCheck -c Release -o "$work/check-linux" -v q -nologo >"$work/publish.log" 2>&1 \
   || { cat "$work/publish.log" >&2; fail "the window check's Linux build"; }
 
+# A windowed program (PE subsystem 2, not the console's 3) that still answers on the terminal it was started from.
+pe=$(od -An -tu4 -j60 -N4 "$work/game/Lanefall.exe" | tr -d ' ')
+subsystem=$(od -An -tu2 -j$((pe + 92)) -N2 "$work/game/Lanefall.exe" | tr -d ' ')
+[ "$subsystem" = 2 ] || fail "Lanefall.exe has PE subsystem $subsystem, not 2 (windowed)"
+set +e
+usage=$(timeout 60 wine "$work/game/Lanefall.exe" --help)
+code=$?
+timeout 60 wine "$work/game/Lanefall.exe" --no-such-option >/dev/null 2>"$work/bad-option.txt"
+bad=$?
+set -e
+[ "$code" -eq 0 ] && [[ "$usage" == usage:* ]] || fail "--help under Wine exited with $code and printed: $usage"
+[ "$bad" -eq 2 ] && grep -q "unknown option" "$work/bad-option.txt" || fail "a bad option under Wine exited with $bad and said: $(cat "$work/bad-option.txt")"
+say "a windowed program; --help and a bad option answer on the terminal, exit codes 0 and 2"
+
 say "README's headless script, Linux and Windows"
 cat >"$work/run.txt" <<'SCRIPT'
 store Played 1
