@@ -125,6 +125,9 @@ public static class Launcher
         if (options.Trace) engine.Trace += line => stdout.WriteLine(line);
         engine.SetService(LoadSettings(options, log));
         LanefallGame.Configure(engine);
+        // What the old scene used is garbage now, and the collector's budgets would otherwise keep
+        // growing over hundreds of scene changes: a scene change gives it back (a few milliseconds).
+        engine.SceneLoaded += _ => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return engine;
     }
 

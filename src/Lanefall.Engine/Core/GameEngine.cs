@@ -27,6 +27,8 @@ public sealed class GameEngine
 
     /// <summary>Set by a host that prints what the game plays and loads.</summary>
     public event Action<string>? Trace;
+    /// <summary>Raised once a scene load has built and created the new scene, with its name.</summary>
+    public event Action<string>? SceneLoaded;
     public bool Tracing => Trace != null;
 
     private readonly Dictionary<string, Action<GameEngine>> _scenes = new(StringComparer.Ordinal);
@@ -454,6 +456,7 @@ public sealed class GameEngine
         for (int i = 0; i < _builtRoots.Count; i++) CreateTree(_builtRoots[i]);
         _builtRoots.Clear();
         TraceLine("scene ", name);
+        SceneLoaded?.Invoke(name);
     }
 
     // ---- drawing support ----------------------------------------------------------------------------
