@@ -10,8 +10,11 @@ public static class LanefallGame
     public const string RunScene = "InfinityMode1";
     public const string LaunchScene = MenuScene;
 
-    /// <summary>Stamped into the record file ("LNF1"), so another database is never taken for one.</summary>
-    public static readonly StoreIdentity Store = new(0x4C4E4631, "Lanefall");
+    /// <summary>
+    /// Stamped into the record file ("LNF1"), so another database is never taken for one; a file with a key
+    /// outside the record's is refused as damaged.
+    /// </summary>
+    public static readonly StoreIdentity Store = new(0x4C4E4631, "Lanefall", PlayerRecord.Keys);
 
     /// <summary>The keys the game answers to: the power-ups', the steps, pause, the focus ring's, full screen.</summary>
     public static readonly IReadOnlySet<Key> Keys = PowerUps.All.Select(p => p.Key).Where(k => k != Key.None)

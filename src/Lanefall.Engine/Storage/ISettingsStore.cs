@@ -36,13 +36,47 @@ public sealed class MemorySettingsStore : ISettingsStore
     }
 }
 
-/// <summary>The record file cannot be used; the message names the file.</summary>
+/// <summary>The record file cannot be used, or a save failed; the message names the file.</summary>
 public sealed class StoreException : Exception
 {
     public string Path { get; }
+    /// <summary>Why, in words for the player ("the disk is full").</summary>
+    public string Reason { get; }
     /// <summary>The last good copy beside a record refused as damaged, when there is one.</summary>
     public string? BackupPath { get; init; }
+    /// <summary>The disk (or the file's allowed size) is full: nothing but room will mend it.</summary>
+    public bool DiskFull { get; init; }
 
     public StoreException(string path, string reason, Exception? inner = null)
-        : base($"Cannot use the record file '{path}': {reason}", inner) => Path = path;
+        : base($"Cannot use the record file '{path}': {reason}", inner)
+    {
+        Path = path;
+        Reason = reason;
+        DiskFull = inner != null && IsDiskFull(inner, path);
+    }
+
+    /// <summary>What went wrong with the file in plain words: "the disk is full" where that is the cause.</summary>
+    public static string Describe(Exception e, string doing, string file) =>
+        IsDiskFull(e, file) ? "the disk is full" : $"{doing}: {e.Message}";
+
+    /// <param name="file">A file on the disk in question, for telling an I/O error from a full disk.</param>
+    public static bool IsDiskFull(Exception e, string file) => e switch
+    {
+        // SQLITE_FULL; an I/O error with no room left is the same thing said less clearly.
+        Microsoft.Data.Sqlite.SqliteException s => s.SqliteErrorCode == 13 || (s.SqliteErrorCode == 10 && NoRoomBeside(file)),
+        // ENOSPC, EDQUOT; ERROR_HANDLE_DISK_FULL, ERROR_DISK_FULL.
+        IOException io => io.HResult is 28 or 122 or unchecked((int)0x80070027) or unchecked((int)0x80070070)
+            || io.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase),
+        _ => e.InnerException != null && IsDiskFull(e.InnerException, file),
+    };
+
+    private static bool NoRoomBeside(string file)
+    {
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file));
+            return folder != null && new DriveInfo(folder).AvailableFreeSpace < 64 * 1024;
+        }
+        catch (Exception x) when (x is IOException or ArgumentException or UnauthorizedAccessException) { return false; }
+    }
 }

@@ -19,35 +19,55 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     private readonly Dictionary<string, int> _values;
     private readonly SqliteConnection _db;
-    private readonly SqliteCommand _upsert;
+    private readonly SqliteCommand _upsert, _count;
     private readonly SqliteParameter _key, _value;
     private readonly RecordLock _lock;
+    private readonly string _real;
+    private readonly IReadOnlySet<string>? _keys;
+    private readonly Log? _log;
     private SqliteTransaction? _tx;
     // What the open transaction's writes replaced, so a rollback can put memory back as the file is.
     private readonly List<(string Key, bool Had, int Old)> _undo = new();
+    // A write that failed (a full disk): the rest of the operation goes on in memory, and its commit fails whole.
+    private Exception? _failed;
 
+    /// <summary>The path the record was opened by.</summary>
     public string Path { get; }
 
-    private SqliteSettingsStore(string path, SqliteConnection db, RecordLock held, Dictionary<string, int> values)
+    /// <summary>The saves this file has had, counted in a table of its own (a copy with more is never replaced).</summary>
+    public long Commits { get; private set; }
+
+    private SqliteSettingsStore(string path, string real, SqliteConnection db, RecordLock held, Dictionary<string, int> values, StoreIdentity identity, Log? log)
     {
         Path = path;
+        _real = real;
         _db = db;
         _lock = held;
         _values = values;
+        _keys = identity.Keys;
+        _log = log;
         _upsert = db.CreateCommand();
         _upsert.CommandText = "INSERT INTO record(key, value) VALUES ($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
         _key = _upsert.Parameters.Add("$k", SqliteType.Text);
         _value = _upsert.Parameters.Add("$v", SqliteType.Integer);
         _upsert.Prepare();
+        _count = db.CreateCommand();
+        _count.CommandText = "UPDATE history SET commits = commits + 1";
+        _count.Prepare();
     }
+
+    /// <summary>Caps the file at this many pages, as a full disk would stop it.</summary>
+    internal void LimitPages(long pages) => Exec(_db, $"PRAGMA max_page_count = {pages}");
 
     /// <summary>The last good copy kept beside a record.</summary>
     public static string BackupPathOf(string path) => path + ".bak";
 
+    private static readonly UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
     /// <summary>
     /// Opens the record file, creating it (but not its folder) when it does not exist. With
     /// <paramref name="restoreBackup"/> the last good copy takes its place first; the file it replaces is
-    /// moved aside under a time-stamped name, never deleted. What it did goes to <paramref name="log"/>.
+    /// kept aside under a time-stamped name, never deleted. What it did goes to <paramref name="log"/>.
     /// </summary>
     /// <param name="identity">Whose record it is: stamped into a new file, required of an old one.</param>
     public static SqliteSettingsStore Open(string path, StoreIdentity identity, bool restoreBackup = false, Log? log = null)
@@ -59,29 +79,42 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             throw new StoreException(path, "it is not a usable path: " + e.Message, e);
         }
-        if (Directory.Exists(full)) throw new StoreException(path, "it is a folder, not a file");
-        var dir = System.IO.Path.GetDirectoryName(full);
+        // The check, the lock and the copy all go by the file itself, whichever link reached it.
+        var real = FileFacts.RealPath(full);
+        // Nothing is created beside what is not a file of its own (/dev/null, a pipe, a folder).
+        switch (FileFacts.KindOf(real))
+        {
+            case FileFacts.Kind.Folder: throw new StoreException(path, "it is a folder, not a file");
+            case FileFacts.Kind.Other: throw new StoreException(path, "it is not a regular file (a device, a pipe or a socket)");
+        }
+        var dir = System.IO.Path.GetDirectoryName(real);
         if (dir != null && !Directory.Exists(dir)) throw new StoreException(path, $"the folder '{dir}' does not exist");
+        bool existed = File.Exists(real);
+        if (!existed && !restoreBackup && Logs(real).FirstOrDefault() is { } orphan)
+            throw new StoreException(path, $"it is missing but its log '{orphan}' is there (its last saves may be in it); put the record back beside it");
+        CleanOldChecks();
 
-        var held = RecordLock.Acquire(path, full);
+        var held = RecordLock.Acquire(path, real);
         SqliteConnection? db = null;
         try
         {
-            if (restoreBackup) RestoreBackup(path, full, identity, log);
+            var bak = BackupPathOf(real);
+            if (restoreBackup) RestoreBackup(path, real, held.Record, identity, log);
+            else if (!existed && File.Exists(bak)) MoveCopyAside(path, real, log);
 
-            bool fresh = IsFresh(full);
+            bool empty = held.Record.Length == 0 && !Logs(real).Any();
+            // An empty file is what a crash during creation leaves; beside a good copy it is a lost record.
+            if (empty && File.Exists(bak)) throw new StoreException(path, "it is empty") { BackupPath = bak };
+            bool fresh = empty;
             var values = new Dictionary<string, int>(StringComparer.Ordinal);
+            long commits = 0;
             if (!fresh)
             {
-                var reason = ReadChecked(full, identity, values);
-                if (reason != null)
-                {
-                    var bak = BackupPathOf(full);
-                    throw new StoreException(path, reason) { BackupPath = File.Exists(bak) ? BackupPathOf(path) : null };
-                }
+                var reason = ReadChecked(path, real, held.Record, identity, values, out commits);
+                if (reason != null) throw new StoreException(path, reason) { BackupPath = File.Exists(bak) ? bak : null };
             }
 
-            db = Connect(full, SqliteOpenMode.ReadWriteCreate);
+            db = Connect(real, SqliteOpenMode.ReadWriteCreate);
             // SQLite quietly opens a write-protected file for reading only; the first purchase would fail.
             if (SQLitePCL.raw.sqlite3_db_readonly(db.Handle, "main") == 1)
                 throw new StoreException(path, "it is read-only, so the game could not keep your progress; make it writable");
@@ -93,25 +126,57 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             Exec(db, "PRAGMA journal_mode = WAL");
             // NORMAL in WAL mode: a committed write survives the process being killed.
             Exec(db, "PRAGMA synchronous = NORMAL");
+            // Records of earlier versions have no history yet: they start counting here.
+            Exec(db, "CREATE TABLE IF NOT EXISTS history (commits INTEGER NOT NULL); INSERT INTO history SELECT 0 WHERE NOT EXISTS (SELECT 1 FROM history)");
 
-            var store = new SqliteSettingsStore(path, db, held, values);
-            if (!fresh) store.KeepBackup(log);
+            var store = new SqliteSettingsStore(path, real, db, held, values, identity, log) { Commits = commits };
+            if (!fresh) store.KeepBackup(commits);
             return store;
         }
         catch (Exception e)
         {
             db?.Dispose();
             held.Dispose();
-            if (e is SqliteException or IOException or UnauthorizedAccessException) throw new StoreException(path, e.Message, e);
+            if (e is SqliteException or IOException or UnauthorizedAccessException)
+                throw new StoreException(path, StoreException.Describe(e, "it cannot be opened", real), e);
             throw;
         }
     }
 
-    private static bool IsFresh(string full)
+    /// <summary>The logs SQLite may keep beside a database that hold its last writes.</summary>
+    private static IEnumerable<string> Logs(string file) => new[] { file + "-wal", file + "-journal" }.Where(File.Exists);
+
+    /// <summary>Before a missing record starts again, its copy goes where nothing overwrites it.</summary>
+    private static void MoveCopyAside(string path, string real, Log? log)
     {
-        if (!File.Exists(full)) return true;
-        // An empty file is what a crash during creation leaves; with a log beside it, it holds data.
-        return new FileInfo(full).Length == 0 && !File.Exists(full + "-wal") && !File.Exists(full + "-journal");
+        var bak = BackupPathOf(real);
+        var aside = Unused($"{bak}-{Stamp()}");
+        File.Move(bak, aside);
+        log?.Warn($"record: '{path}' is missing, so the game starts a new one; the last copy of the old one was moved to '{aside}'"
+            + $" (to go back to it: quit, rename it to '{bak}' and start with --restore-backup)");
+    }
+
+    private static string Stamp() => DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Unused(string name)
+    {
+        var candidate = name;
+        for (int n = 2; File.Exists(candidate) || Sidecars.Any(side => File.Exists(candidate + side)); n++) candidate = $"{name}-{n}";
+        return candidate;
+    }
+
+    // Checks of earlier versions ran in the system's temporary folder; a kill there left a copy behind.
+    private static void CleanOldChecks()
+    {
+        try
+        {
+            foreach (var d in Directory.EnumerateDirectories(System.IO.Path.GetTempPath(), "lanefall-check-*"))
+            {
+                try { if (Directory.GetLastWriteTimeUtc(d) < DateTime.UtcNow.AddMinutes(-10)) Directory.Delete(d, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static SqliteConnection Connect(string full, SqliteOpenMode mode)
@@ -126,50 +191,102 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         return db;
     }
 
-    /// <summary>
-    /// Checks a record and reads its values into <paramref name="into"/>; null when it is good, else why
-    /// not. The checks run on a private copy: SQLite writes beside a database with a log even when only
-    /// reading it, and a refused file must stay exactly as it was.
-    /// </summary>
-    private static string? ReadChecked(string full, StoreIdentity identity, Dictionary<string, int> into)
+    /// <summary>An empty file readable by its owner only, for SQLite to make a database in.</summary>
+    private static void CreateOwnerOnly(string file)
     {
-        var header = new byte[16];
-        try
-        {
-            using var f = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            int n = f.Read(header, 0, header.Length);
-            if (n < 16 || System.Text.Encoding.ASCII.GetString(header, 0, 15) != "SQLite format 3")
-                return "it is not a record file (no SQLite header)";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "it cannot be read: " + e.Message; }
-
-        var scratch = Directory.CreateTempSubdirectory("lanefall-check-").FullName;
-        try
-        {
-            var copy = System.IO.Path.Combine(scratch, "record.db");
-            try
-            {
-                File.Copy(full, copy);
-                // The -shm is an index SQLite rebuilds from the log; a stale one could only mislead.
-                foreach (var side in new[] { "-wal", "-journal" })
-                    if (File.Exists(full + side)) File.Copy(full + side, copy + side);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "it cannot be read: " + e.Message; }
-            try
-            {
-                using var db = Connect(copy, SqliteOpenMode.ReadWrite);
-                return CheckContents(db, identity, into);
-            }
-            catch (SqliteException e) { return "it is damaged: " + e.Message; }
-        }
-        finally
-        {
-            try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
-        }
+        var o = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) o.UnixCreateMode = OwnerOnly;
+        using var _ = new FileStream(file, o);
     }
 
-    private static string? CheckContents(SqliteConnection db, StoreIdentity identity, Dictionary<string, int> into)
+    /// <summary>Copies the bytes of an open file (the held record is read only through its own handle).</summary>
+    private static void CopyBytes(FileStream from, string to)
     {
+        CreateOwnerOnly(to);
+        using var dst = new FileStream(to, FileMode.Open, FileAccess.Write, FileShare.None);
+        var buffer = new byte[1 << 16];
+        long at = 0;
+        int n;
+        while ((n = RandomAccess.Read(from.SafeFileHandle, buffer, at)) > 0)
+        {
+            dst.Write(buffer, 0, n);
+            at += n;
+        }
+        dst.Flush(flushToDisk: true);
+    }
+
+    /// <summary>
+    /// Checks a record and reads its values into <paramref name="into"/>; null when it is good, else why
+    /// not. The checks run on a private copy in a folder beside it (<c>record.db.check</c>, emptied before
+    /// and after): SQLite writes beside a database with a log even when only reading it, and a refused file
+    /// must stay exactly as it was.
+    /// </summary>
+    /// <param name="held">The file open, when this process holds it; else it is opened here.</param>
+    private static string? ReadChecked(string path, string file, FileStream? held, StoreIdentity identity, Dictionary<string, int> into, out long commits)
+    {
+        commits = 0;
+        FileStream? opened = null;
+        try
+        {
+            var source = held;
+            if (source == null)
+            {
+                try { source = opened = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "it cannot be read: " + e.Message; }
+            }
+            var header = new byte[16];
+            int n = RandomAccess.Read(source.SafeFileHandle, header, 0);
+            if (n < 16 || System.Text.Encoding.ASCII.GetString(header, 0, 15) != "SQLite format 3")
+                return source.Length == 0 ? "it is empty" : "it is not a record file (no SQLite header)";
+
+            var scratch = CheckFolderOf(file);
+            try
+            {
+                var copy = System.IO.Path.Combine(scratch, "record.db");
+                try
+                {
+                    CopyBytes(source, copy);
+                    // The -shm is an index SQLite rebuilds from the log; a stale one could only mislead.
+                    foreach (var side in new[] { "-wal", "-journal" })
+                        if (File.Exists(file + side)) File.Copy(file + side, copy + side);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    if (StoreException.IsDiskFull(e, copy)) throw new StoreException(path, "the disk is full: there is no room to check it", e);
+                    return "it cannot be read: " + e.Message;
+                }
+                try
+                {
+                    using var db = Connect(copy, SqliteOpenMode.ReadWrite);
+                    return CheckContents(db, identity, into, out commits);
+                }
+                catch (SqliteException e)
+                {
+                    if (StoreException.IsDiskFull(e, copy)) throw new StoreException(path, "the disk is full: there is no room to check it", e);
+                    return "it is damaged: " + e.Message;
+                }
+            }
+            finally
+            {
+                try { Directory.Delete(scratch, recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        finally { opened?.Dispose(); }
+    }
+
+    /// <summary>The record's own check folder, emptied of what a killed check left.</summary>
+    private static string CheckFolderOf(string file)
+    {
+        var scratch = file + ".check";
+        if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(scratch);
+        else Directory.CreateDirectory(scratch, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return scratch;
+    }
+
+    private static string? CheckContents(SqliteConnection db, StoreIdentity identity, Dictionary<string, int> into, out long commits)
+    {
+        commits = 0;
         if (Scalar(db, "PRAGMA application_id") != identity.ApplicationId) return $"it is an SQLite database but not a {identity.Name} record";
         using (var c = db.CreateCommand())
         {
@@ -179,13 +296,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
         if (Scalar(db, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'record'") != 1)
             return "the record table is missing";
-        var columns = new List<string>();
-        using (var c = db.CreateCommand())
-        {
-            c.CommandText = "SELECT name FROM pragma_table_info('record') ORDER BY cid";
-            using var r = c.ExecuteReader();
-            while (r.Read()) columns.Add(r.GetString(0));
-        }
+        var columns = Columns(db, "record");
         if (!columns.SequenceEqual(new[] { "key", "value" }))
             return $"the record table has the columns ({string.Join(", ", columns)}), not (key, value)";
 
@@ -197,6 +308,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             {
                 if (r.GetString(2) != "text") return $"a key is {Kind(r.GetString(2))}, not a text";
                 var key = r.GetString(0);
+                if (identity.Keys != null && !identity.Keys.Contains(key)) return $"it has a key '{key}' that the game never writes";
                 var type = r.GetString(3);
                 if (type != "integer") return $"the value of '{key}' is {Kind(type)}, not a whole number";
                 long v = r.GetInt64(1);
@@ -204,7 +316,31 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 into[key] = (int)v;
             }
         }
-        return null;
+        return ReadHistory(db, out commits);
+    }
+
+    /// <summary>How many saves the file has had; a file of an earlier version has no history and counts 0.</summary>
+    private static string? ReadHistory(SqliteConnection db, out long commits)
+    {
+        commits = 0;
+        if (Scalar(db, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'history'") == 0) return null;
+        if (!Columns(db, "history").SequenceEqual(new[] { "commits" })) return "its history table is damaged";
+        using var c = db.CreateCommand();
+        c.CommandText = "SELECT commits, typeof(commits) FROM history";
+        using var r = c.ExecuteReader();
+        if (!r.Read() || r.GetString(1) != "integer" || r.GetInt64(0) < 0) return "its history table is damaged";
+        commits = r.GetInt64(0);
+        return r.Read() ? "its history table is damaged" : null;
+    }
+
+    private static List<string> Columns(SqliteConnection db, string table)
+    {
+        var columns = new List<string>();
+        using var c = db.CreateCommand();
+        c.CommandText = $"SELECT name FROM pragma_table_info('{table}') ORDER BY cid";
+        using var r = c.ExecuteReader();
+        while (r.Read()) columns.Add(r.GetString(0));
+        return columns;
     }
 
     private static string Kind(string sqliteType) => sqliteType switch
@@ -217,17 +353,25 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     };
 
     /// <summary>
-    /// Copies the checked record to <c>record.db.bak</c> through SQLite's online backup. The copy is
-    /// written under another name and then renamed, so a crash here never spoils the previous copy.
+    /// Copies the checked record to <c>record.db.bak</c> through SQLite's online backup, unless the copy
+    /// there has had more saves (then it is the better one to go back to, and stays). The copy is written
+    /// under another name and then renamed, so a crash here never spoils the previous copy.
     /// </summary>
-    private void KeepBackup(Log? log)
+    private void KeepBackup(long commits)
     {
-        var bak = BackupPathOf(System.IO.Path.GetFullPath(Path));
+        var bak = BackupPathOf(_real);
         var next = bak + "-new";
         try
         {
+            long kept = CommitsOf(bak);
+            if (kept > commits)
+            {
+                _log?.Warn($"record: kept the copy '{bak}' ({kept} saves) rather than replace it with the record, which has fewer ({commits})");
+                return;
+            }
             DeleteWithSidecars(next);
-            using (var dst = Connect(next, SqliteOpenMode.ReadWriteCreate))
+            CreateOwnerOnly(next);
+            using (var dst = Connect(next, SqliteOpenMode.ReadWrite))
             {
                 _db.BackupDatabase(dst);
                 // One self-contained file, whatever log mode the record is in.
@@ -238,9 +382,22 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             // The copy is a safety net: without it the game still runs, and says so.
-            log?.Warn($"record: could not keep a copy at '{BackupPathOf(Path)}': {e.Message}");
+            _log?.Warn($"record: could not keep a copy at '{bak}': {StoreException.Describe(e, "it failed", bak)}");
             try { DeleteWithSidecars(next); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>The saves of a copy; -1 when there is none that SQLite can read.</summary>
+    private static long CommitsOf(string file)
+    {
+        if (!File.Exists(file)) return -1;
+        try
+        {
+            using var db = Connect(file, SqliteOpenMode.ReadOnly);
+            if (Scalar(db, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'history'") == 0) return 0;
+            return Scalar(db, "SELECT coalesce(max(commits), 0) FROM history");
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException) { return -1; }
     }
 
     private static void DeleteWithSidecars(string file)
@@ -249,27 +406,33 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         foreach (var side in Sidecars) File.Delete(file + side);
     }
 
-    /// <summary>Puts the last good copy in the record's place; the file it replaces is kept aside.</summary>
-    private static void RestoreBackup(string path, string full, StoreIdentity identity, Log? log)
+    /// <summary>
+    /// Puts the last good copy in the record's place. The record keeps its file (the lock is on it): what it
+    /// held is copied aside first, its logs moved aside with it, and the copy's bytes written over it.
+    /// </summary>
+    private static void RestoreBackup(string path, string real, FileStream record, StoreIdentity identity, Log? log)
     {
-        var bak = BackupPathOf(full);
-        if (!File.Exists(bak)) throw new StoreException(path, $"there is no copy to start from at '{BackupPathOf(path)}'");
-        var reason = ReadChecked(bak, identity, new Dictionary<string, int>(StringComparer.Ordinal));
-        if (reason != null) throw new StoreException(path, $"its copy '{BackupPathOf(path)}' cannot be used either: {reason}");
+        var bak = BackupPathOf(real);
+        if (!File.Exists(bak)) throw new StoreException(path, $"there is no copy to start from at '{bak}'");
+        var reason = ReadChecked(path, bak, null, identity, new Dictionary<string, int>(StringComparer.Ordinal), out _);
+        if (reason != null) throw new StoreException(path, $"its copy '{bak}' cannot be used either: {reason}");
 
-        if (File.Exists(full) || Sidecars.Any(side => File.Exists(full + side)))
+        if (record.Length > 0 || Sidecars.Any(side => File.Exists(real + side)))
         {
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            var aside = $"{full}.damaged-{stamp}";
-            for (int n = 2; File.Exists(aside) || Sidecars.Any(side => File.Exists(aside + side)); n++)
-                aside = $"{full}.damaged-{stamp}-{n}";
-            if (File.Exists(full)) File.Move(full, aside);
+            var aside = Unused($"{real}.damaged-{Stamp()}");
+            CopyBytes(record, aside);
             foreach (var side in Sidecars)
-                if (File.Exists(full + side)) File.Move(full + side, aside + side);
+                if (File.Exists(real + side)) File.Move(real + side, aside + side);
             log?.Info($"record: moved '{path}' aside to '{aside}'");
         }
-        File.Copy(bak, full);
-        log?.Info($"record: starting from the copy '{BackupPathOf(path)}'");
+        using (var from = new FileStream(bak, FileMode.Open, FileAccess.Read, FileShare.Read))
+        {
+            record.SetLength(0);
+            record.Position = 0;
+            from.CopyTo(record);
+            record.Flush(flushToDisk: true);
+        }
+        log?.Info($"record: starting from the copy '{bak}'");
     }
 
     public int GetInt(string key) => _values.TryGetValue(key, out var v) ? v : 0;
@@ -278,42 +441,66 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     public void SetInt(string key, int value)
     {
+        // A key the game never writes would make the record refused at the next launch.
+        if (_keys != null && !_keys.Contains(key)) throw new ArgumentException($"'{key}' is not a key of the record", nameof(key));
         bool had = _values.TryGetValue(key, out var old);
         if (had && old == value) return;
-        try
+        if (_failed == null)
         {
-            if (_tx == null)
+            try
             {
-                _tx = _db.BeginTransaction();
-                _upsert.Transaction = _tx;
+                if (_tx == null)
+                {
+                    _tx = _db.BeginTransaction();
+                    _upsert.Transaction = _tx;
+                    _count.Transaction = _tx;
+                }
+                _key.Value = key;
+                _value.Value = value;
+                _upsert.ExecuteNonQuery();
             }
-            _key.Value = key;
-            _value.Value = value;
-            _upsert.ExecuteNonQuery();
+            // The operation goes on in memory so it stays whole there; its commit fails and undoes all of it.
+            catch (Exception e) when (e is SqliteException or InvalidOperationException) { _failed = e; }
         }
-        catch (SqliteException e) { throw new StoreException(Path, "writing '" + key + "' failed: " + e.Message, e); }
         _undo.Add((key, had, old));
         _values[key] = value;
     }
 
+    /// <summary>
+    /// Saves every write since the last commit as one. When that fails (a full disk) none of them stays, in
+    /// the file or in memory, and a <see cref="StoreException"/> says why; the store goes on working.
+    /// </summary>
     public void Commit()
     {
-        if (_tx == null) return;
-        try { _tx.Commit(); }
-        catch (SqliteException e)
+        if (_tx == null && _failed == null) return;
+        var failed = _failed;
+        if (failed == null)
+        {
+            try
+            {
+                _count.ExecuteNonQuery();
+                _tx!.Commit();
+            }
+            catch (Exception e) when (e is SqliteException or InvalidOperationException) { failed = e; }
+        }
+        if (failed != null)
         {
             Rollback();
-            throw new StoreException(Path, "saving failed: " + e.Message, e);
+            throw new StoreException(Path, StoreException.Describe(failed, "saving failed", _real), failed);
         }
+        Commits++;
         EndTransaction();
     }
 
     /// <summary>Drops the writes since the last commit, in the file and in memory (after a failed frame).</summary>
     public void Rollback()
     {
-        if (_tx == null) return;
-        try { _tx.Rollback(); }
-        catch (SqliteException) { } // closing the connection rolls back too
+        if (_tx != null)
+        {
+            try { _tx.Rollback(); }
+            // SQLite may have rolled back already; closing the connection rolls back too.
+            catch (Exception e) when (e is SqliteException or InvalidOperationException) { }
+        }
         for (int i = _undo.Count - 1; i >= 0; i--)
         {
             var (key, had, old) = _undo[i];
@@ -327,7 +514,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         _tx?.Dispose();
         _tx = null;
         _upsert.Transaction = null;
+        _count.Transaction = null;
         _undo.Clear();
+        _failed = null;
     }
 
     public IReadOnlyList<string> Keys
@@ -339,12 +528,14 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     public void Dispose()
     {
         try { Commit(); }
+        catch (StoreException e) { _log?.Warn("record: the last changes could not be saved: " + e.Reason); }
         finally { DisposeConnection(); }
     }
 
     private void DisposeConnection()
     {
         _upsert.Dispose();
+        _count.Dispose();
         _db.Dispose();
         _lock.Dispose();
     }

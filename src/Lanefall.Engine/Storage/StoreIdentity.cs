@@ -4,4 +4,6 @@ namespace Lanefall.Engine;
 /// Whose record a store file is: the number stamped into the file's header, so another program's database
 /// is never taken for one, and the name that refusals give the file.
 /// </summary>
-public readonly record struct StoreIdentity(int ApplicationId, string Name);
+/// <param name="Keys">Every key any version of the game writes; a file with another is refused as damaged
+/// (a flipped bit can rename a key). Null for any key.</param>
+public readonly record struct StoreIdentity(int ApplicationId, string Name, IReadOnlySet<string>? Keys = null);

@@ -97,30 +97,115 @@ public class CommandLineTests : IDisposable
     private static Dictionary<string, string> Files(string dir) =>
         Directory.GetFiles(dir).ToDictionary(Path.GetFileName, f => Convert.ToHexString(File.ReadAllBytes(f)));
 
-    [Fact]
-    public void A_second_game_on_a_record_in_use_is_refused_naming_the_file_and_the_holder()
+    private static void Ln(string how, string target, string name)
     {
+        using var p = System.Diagnostics.Process.Start("ln", how == "hard" ? new[] { target, name } : new[] { "-s", target, name })!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    /// <summary>Another way to the record <paramref name="store"/> (in <paramref name="dir"/>) for a second game.</summary>
+    private static string SecondWay(string way, string store, string dir)
+    {
+        switch (way)
+        {
+            case "same name": return store;
+            case "lock deleted": File.Delete(store + ".lock"); return store;
+            case "symlink": Ln("soft", store, Path.Combine(dir, "link.db")); return Path.Combine(dir, "link.db");
+            case "hard link": Ln("hard", store, Path.Combine(dir, "other.db")); return Path.Combine(dir, "other.db");
+            case "linked folder":
+                Ln("soft", dir, dir + "-via");
+                return Path.Combine(dir + "-via", Path.GetFileName(store));
+            default: throw new ArgumentException(way);
+        }
+    }
+
+    [Theory]
+    [InlineData("same name")]
+    [InlineData("lock deleted")]
+    [InlineData("symlink")]
+    [InlineData("hard link")]
+    [InlineData("linked folder")]
+    public void A_second_game_on_a_record_in_use_is_refused_by_any_name_naming_the_file_and_the_holder(string way)
+    {
+        if (OperatingSystem.IsWindows() && way != "same name") return;
         var store = Path.Combine(_dir, "record.db");
         var hold = Path.Combine(_dir, "hold.txt");
         File.WriteAllText(hold, "store Played 1\nstore Gems 500\nframes 5\nstore-get Gems\n" + GameProcess.HoldUntilKilled);
         var script = Script("store Gems 1\nframes 1\n");
-        using (var first = new GameProcess("--headless", "--store", store, "--script", hold))
+        try
         {
-            Assert.True(first.WaitForLine("Gems = 500"), first.Stderr);
-            var before = Files(_dir);
+            using (var first = new GameProcess("--headless", "--store", store, "--script", hold))
+            {
+                Assert.True(first.WaitForLine("Gems = 500"), first.Stderr);
+                var second = SecondWay(way, store, _dir);
+                var before = Files(_dir);
 
-            var (code, _, stderr) = Launch("--headless", "--store", store, "--script", script);
-            Assert.Equal(1, code);
-            Assert.Contains(store, stderr);
-            Assert.Contains($"another game (process {first.Id}) has it open", stderr);
-            Assert.Equal(before, Files(_dir));
+                var (code, _, stderr) = Launch("--headless", "--store", second, "--script", script);
+                Assert.Equal(1, code);
+                Assert.Contains($"'{second}'", stderr);
+                Assert.Contains($"another game (process {first.Id}) has it open", stderr);
+                Assert.Equal(before, Files(_dir));
 
-            // The holder is killed, not closed: its lock goes with it.
-            first.Kill();
+                // The holder is killed, not closed: its lock goes with it.
+                first.Kill();
+            }
+            var (after, stdout, err) = Launch("--headless", "--store", store, "--script", Script("store-get Gems\n"));
+            Assert.True(after == 0, err);
+            Assert.Contains("Gems = 500", stdout);
         }
-        var (after, stdout, err) = Launch("--headless", "--store", store, "--script", Script("store-get Gems\n"));
-        Assert.Equal(0, after);
-        Assert.Contains("Gems = 500", stdout);
+        finally
+        {
+            if (File.Exists(_dir + "-via") || Directory.Exists(_dir + "-via")) File.Delete(_dir + "-via");
+        }
+    }
+
+    [Fact]
+    public void A_record_reached_by_a_symlink_after_a_crash_loads_its_last_saves_and_keeps_its_copy_beside_the_file()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var store = Path.Combine(_dir, "record.db");
+        var link = Path.Combine(_dir, "link.db");
+        Ln("soft", store, link);
+        Assert.Equal(0, Launch("--headless", "--store", store, "--script", Script("store Played 1\nstore Gems 1000\n")).code);
+        var hold = Path.Combine(_dir, "hold.txt");
+        File.WriteAllText(hold, "store Gems 995\nstore-get Gems\n" + GameProcess.HoldUntilKilled);
+        using (var game = new GameProcess("--headless", "--store", store, "--script", hold))
+        {
+            Assert.True(game.WaitForLine("Gems = 995"), game.Stderr);
+            game.Kill();
+        }
+        // The last saves are in the real file's -wal, not beside the link.
+        Assert.True(File.Exists(store + "-wal"));
+
+        var (code, stdout, stderr) = Launch("--headless", "--store", link, "--script", Script("store-get Gems\n"));
+        Assert.True(code == 0, stderr);
+        Assert.Contains("Gems = 995", stdout);
+        Assert.True(File.Exists(store + ".bak"));
+        Assert.False(File.Exists(link + ".bak") || File.Exists(link + ".lock"));
+    }
+
+    [Fact]
+    public void An_empty_record_beside_a_good_copy_is_refused_naming_both_and_restore_backup_brings_the_progress_back()
+    {
+        var store = Path.Combine(_dir, "record.db");
+        for (int i = 0; i < 2; i++)
+            Assert.Equal(0, Launch("--headless", "--store", store, "--script", Script("store Played 1\nstore Gems 99975\nstore Coins 2899000\n")).code);
+        File.WriteAllBytes(store, Array.Empty<byte>());
+        foreach (var side in new[] { "-wal", "-shm" }) File.Delete(store + side);
+
+        for (int launch = 0; launch < 2; launch++)
+        {
+            var (code, _, stderr) = Launch("--headless", "--store", store, "--script", Script("store-get Coins\n"));
+            Assert.Equal(1, code);
+            Assert.Contains($"'{store}': it is empty", stderr);
+            Assert.Contains($"'{store}.bak'", stderr);
+            Assert.Contains("--restore-backup", stderr);
+        }
+        var (restored, stdout, err) = Launch("--headless", "--store", store, "--restore-backup", "--script", Script("store-get Coins\nstore-get Gems\n"));
+        Assert.True(restored == 0, err);
+        Assert.Contains("Coins = 2899000", stdout);
+        Assert.Contains("Gems = 99975", stdout);
     }
 
     [Fact]

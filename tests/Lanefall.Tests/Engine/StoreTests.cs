@@ -16,18 +16,21 @@ public class StoreTests : IDisposable
 
     private string PathOf(string name) => Path.Combine(_dir, name);
 
+    /// <summary>The record's stamp without its key list, for files with keys of a test's own.</summary>
+    private static readonly StoreIdentity AnyKeys = LanefallGame.Store with { Keys = null };
+
     [Fact]
     public void Values_survive_reopening_and_missing_keys_read_zero()
     {
         var file = PathOf("record.db");
-        using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store))
+        using (var s = SqliteSettingsStore.Open(file, AnyKeys))
         {
             Assert.Equal(0, s.GetInt("Coins"));
             s.SetInt("Coins", 1000);
             s.SetInt("coins", -5);
             s.SetInt("Gems", int.MaxValue);
         }
-        using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store))
+        using (var s = SqliteSettingsStore.Open(file, AnyKeys))
         {
             Assert.Equal(1000, s.GetInt("Coins"));
             Assert.Equal(-5, s.GetInt("coins"));
@@ -69,10 +72,16 @@ public class StoreTests : IDisposable
         c.ExecuteNonQuery();
     }
 
-    /// <summary>A record as the game writes it, with the given number of keys.</summary>
+    /// <summary>A record as the game writes it; past its 23 keys, with long keys of the test's own (to make it big).</summary>
     private static void GoodRecord(string file, int keys = 23)
     {
-        using var s = SqliteSettingsStore.Open(file, LanefallGame.Store);
+        if (keys <= PlayerRecord.Keys.Count)
+        {
+            using var r = SqliteSettingsStore.Open(file, LanefallGame.Store);
+            foreach (var (key, i) in PlayerRecord.Keys.Order(StringComparer.Ordinal).Take(keys).Select((k, i) => (k, i))) r.SetInt(key, i);
+            return;
+        }
+        using var s = SqliteSettingsStore.Open(file, AnyKeys);
         for (int i = 0; i < keys; i++) s.SetInt("key" + i.ToString("D3") + new string('x', 60), i);
     }
 
@@ -104,6 +113,15 @@ public class StoreTests : IDisposable
             case "too-big": Sql(file, $"{id} {table}; INSERT INTO record VALUES ('Coins', 4294967296)"); break;
             case "other-columns": Sql(file, $"{id} CREATE TABLE record (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL, note TEXT); INSERT INTO record VALUES ('Coins', 5, 'x')"); break;
             case "no-table": Sql(file, $"{id} CREATE TABLE scores (n INTEGER)"); break;
+            // One flipped bit in a key's name ("Coins" is 0x43 0x6F...).
+            case "renamed-key": Sql(file, $"{id} {table}; INSERT INTO record VALUES ('Gems', 5), ('Cnins', 7)"); break;
+            case "bad-history": Sql(file, $"{id} {table}; CREATE TABLE history (commits INTEGER NOT NULL); INSERT INTO history VALUES (3), (4)"); break;
+            case "empty-beside-a-copy":
+                GoodRecord(file);
+                GoodRecord(file); // the second open leaves the copy
+                File.WriteAllBytes(file, Array.Empty<byte>());
+                foreach (var side in new[] { "-wal", "-shm" }) File.Delete(file + side);
+                break;
             case "bad-value-in-the-log":
                 {
                     // What a game killed mid-run leaves: the last writes only in the -wal, an -shm beside it.
@@ -141,6 +159,9 @@ public class StoreTests : IDisposable
     [InlineData("too-big", "(4294967296) is not a 32-bit integer")]
     [InlineData("other-columns", "has the columns (key, value, note)")]
     [InlineData("no-table", "the record table is missing")]
+    [InlineData("renamed-key", "it has a key 'Cnins' that the game never writes")]
+    [InlineData("bad-history", "its history table is damaged")]
+    [InlineData("empty-beside-a-copy", "it is empty")]
     [InlineData("bad-value-in-the-log", "the value of 'Gems' is a text")]
     public void A_damaged_or_foreign_file_is_refused_by_path_and_left_byte_for_byte(string kind, string reason)
     {
@@ -151,11 +172,157 @@ public class StoreTests : IDisposable
         var e = Assert.Throws<StoreException>(() => SqliteSettingsStore.Open(file, LanefallGame.Store));
         Assert.Contains(file, e.Message);
         Assert.Contains(reason, e.Message);
+        Assert.Equal(File.Exists(file + ".bak") ? file + ".bak" : null, e.BackupPath);
         Assert.Equal(before, Snapshot());
         // Refused, it is not held: once mended, the same process may open it.
-        File.Delete(file);
-        foreach (var side in new[] { "-wal", "-shm" }) File.Delete(file + side);
+        foreach (var side in new[] { "", "-wal", "-shm", ".bak" }) File.Delete(file + side);
         using var again = SqliteSettingsStore.Open(file, LanefallGame.Store);
+    }
+
+    [Fact]
+    public void A_record_of_an_earlier_version_without_a_history_opens_and_starts_counting_its_saves()
+    {
+        var file = PathOf("record.db");
+        Sql(file, $"PRAGMA application_id = {RecordId}; PRAGMA journal_mode = WAL; "
+            + "CREATE TABLE record (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID; INSERT INTO record VALUES ('Coins', 2899000), ('Played', 1)");
+        using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store))
+        {
+            Assert.Equal(2899000, s.GetInt("Coins"));
+            Assert.Equal(0, s.Commits);
+            s.SetInt("Coins", 5);
+        }
+        using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store)) Assert.Equal(1, s.Commits);
+    }
+
+    private static Log Logged(List<string> lines)
+    {
+        var log = new Log();
+        log.Line += (_, text) => lines.Add(text);
+        return log;
+    }
+
+    private static int CoinsIn(string file)
+    {
+        using var db = new SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var c = db.CreateCommand();
+        c.CommandText = "SELECT value FROM record WHERE key = 'Coins'";
+        return Convert.ToInt32(c.ExecuteScalar());
+    }
+
+    [Fact]
+    public void A_missing_record_starts_fresh_only_after_its_copy_is_moved_where_nothing_overwrites_it()
+    {
+        var file = PathOf("record.db");
+        for (int i = 0; i < 2; i++)
+            using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store)) s.SetInt("Coins", 2899000);
+        foreach (var side in new[] { "", "-wal", "-shm" }) File.Delete(file + side);
+
+        var lines = new List<string>();
+        using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store, log: Logged(lines))) Assert.Equal(0, s.GetInt("Coins"));
+        var aside = Directory.GetFiles(_dir, "record.db.bak-*").Single();
+        Assert.Equal(2899000, CoinsIn(aside));
+        Assert.Contains(lines, l => l.Contains("is missing") && l.Contains(aside) && l.Contains("--restore-backup"));
+        // Launched again, the fresh record's copy is a new file beside the kept one.
+        using (SqliteSettingsStore.Open(file, LanefallGame.Store)) { }
+        Assert.Equal(2899000, CoinsIn(aside));
+        Assert.Equal(0, CoinsIn(file + ".bak"));
+    }
+
+    [Fact]
+    public void A_copy_is_never_replaced_by_a_record_with_fewer_saves()
+    {
+        var file = PathOf("record.db");
+        var younger = PathOf("younger.db");
+        using (var s = SqliteSettingsStore.Open(younger, LanefallGame.Store)) s.SetInt("Coins", 1000);
+        for (int i = 0; i < 4; i++)
+            using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store)) s.SetInt("Coins", 2899000 + i);
+        Assert.Equal(2899002, CoinsIn(file + ".bak"));
+        // A record with less history put in its place (an old file copied back, a fresh one).
+        foreach (var side in new[] { "-wal", "-shm" }) File.Delete(file + side);
+        File.Copy(younger, file, overwrite: true);
+
+        var lines = new List<string>();
+        using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store, log: Logged(lines))) Assert.Equal(1000, s.GetInt("Coins"));
+        Assert.Equal(2899002, CoinsIn(file + ".bak"));
+        Assert.Contains(lines, l => l.Contains("kept the copy") && l.Contains("fewer"));
+    }
+
+    [Theory]
+    [InlineData("/dev/null")]
+    [InlineData("fifo")]
+    public void What_is_not_a_regular_file_is_refused_before_anything_is_made_beside_it(string target)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (target == "fifo")
+        {
+            target = PathOf("pipe");
+            using var p = Process.Start("mkfifo", target)!;
+            p.WaitForExit();
+        }
+        var around = Directory.GetFiles(Path.GetDirectoryName(target)!, Path.GetFileName(target) + "*");
+        var e = Assert.Throws<StoreException>(() => SqliteSettingsStore.Open(target, LanefallGame.Store));
+        Assert.Contains($"'{target}': it is not a regular file", e.Message);
+        Assert.Equal(around, Directory.GetFiles(Path.GetDirectoryName(target)!, Path.GetFileName(target) + "*"));
+    }
+
+    [Fact]
+    public void A_full_disk_fails_the_save_whole_and_the_store_goes_on_once_there_is_room()
+    {
+        var file = PathOf("record.db");
+        using var s = SqliteSettingsStore.Open(file, AnyKeys);
+        s.SetInt("Gems", 985);
+        s.Commit();
+        long pages;
+        using (var c = new SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False"))
+        {
+            c.Open();
+            pages = Scalar(c, "PRAGMA page_count");
+        }
+        s.LimitPages(pages);
+        s.SetInt("Gems", 975);
+        // Enough writes to need a page more than the file may have.
+        for (int i = 0; i < 200; i++) s.SetInt("stock" + i.ToString("D3") + new string('x', 80), i);
+        var e = Assert.Throws<StoreException>(s.Commit);
+        Assert.True(e.DiskFull, e.Message);
+        Assert.Contains("the disk is full", e.Message);
+        Assert.Equal(985, s.GetInt("Gems"));
+        Assert.Equal(new[] { "Gems" }, s.Keys);
+
+        s.LimitPages(1_000_000);
+        s.SetInt("Gems", 975);
+        s.Commit();
+        s.Dispose();
+        using var again = SqliteSettingsStore.Open(file, AnyKeys);
+        Assert.Equal(975, again.GetInt("Gems"));
+    }
+
+    private static long Scalar(SqliteConnection db, string sql)
+    {
+        using var c = db.CreateCommand();
+        c.CommandText = sql;
+        return Convert.ToInt64(c.ExecuteScalar());
+    }
+
+    [Fact]
+    public void The_record_its_copy_its_log_and_its_lock_are_the_owners_alone_and_the_check_leaves_nothing_behind()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var file = PathOf("record.db");
+        var tempBefore = Directory.GetDirectories(Path.GetTempPath(), "lanefall-check-*");
+        using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store)) s.SetInt("Coins", 1);
+        // What a check killed half way leaves.
+        Directory.CreateDirectory(file + ".check");
+        File.WriteAllText(Path.Combine(file + ".check", "record.db"), "half a copy");
+        using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store))
+        {
+            s.SetInt("Coins", 2);
+            s.Commit();
+            foreach (var f in new[] { file, file + ".bak", file + ".lock", file + "-wal", file + "-shm" })
+                Assert.Equal((f, UnixFileMode.UserRead | UnixFileMode.UserWrite), (f, File.GetUnixFileMode(f)));
+        }
+        Assert.False(Directory.Exists(file + ".check"));
+        Assert.Equal(tempBefore, Directory.GetDirectories(Path.GetTempPath(), "lanefall-check-*"));
     }
 
     private static bool Writable(string file)
