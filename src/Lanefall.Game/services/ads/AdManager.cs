@@ -12,9 +12,11 @@ namespace Lanefall.Game;
 public class AdManager : GameBehaviour
 {
     /// <summary>What the next watched video pays, as a button promises it ("+30 COINS" or "+2 GEMS").</summary>
-    public string NextReward => x == 0
-        ? "+" + Prices.VideoCoins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " COINS"
-        : "+" + Prices.VideoGems.ToString(System.Globalization.CultureInfo.InvariantCulture) + " GEMS";
+    public string NextReward => x == 0 ? CoinsReward : GemsReward;
+
+    // Made once: buttons ask for it every frame.
+    private static readonly string CoinsReward = "+" + Prices.VideoCoins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " COINS";
+    private static readonly string GemsReward = "+" + Prices.VideoGems.ToString(System.Globalization.CultureInfo.InvariantCulture) + " GEMS";
 
     /// <summary>The front the engine running on this thread knows, none until one is created or found.</summary>
     public static AdManager _instance => GameEngine.Current?.GetService<AdManager>();

@@ -13,10 +13,19 @@ public class VideoRewardText : GameBehaviour
     /// <summary>The text while no front is there to pay.</summary>
     public string withoutFront = "";
 
+    private string _reward, _text;
+
     public override void OnFrame()
     {
         var front = AdManager.Instance;
-        string text = front == null ? withoutFront : before.Length == 0 ? front.NextReward : before + " " + front.NextReward;
+        string text = front == null ? withoutFront : before.Length == 0 ? front.NextReward : Joined(front.NextReward);
         if (gameObject.Label.Text != text) gameObject.Label.Text = text;
+    }
+
+    // The words change only when the reward does, so the frame makes no new text.
+    private string Joined(string reward)
+    {
+        if (!ReferenceEquals(reward, _reward)) { _reward = reward; _text = before + " " + reward; }
+        return _text;
     }
 }
