@@ -27,20 +27,52 @@ public sealed class FortunePanel
 
     private const float CardW = 180, CardH = 260, CardRowY = -40, CardGap = 210;
 
+    // The parts the build steps hand one another, in the order they are made.
+    private GameObject _root = null!;
+    private GameObject _t1 = null!, _t2 = null!, _t3 = null!;
+    private GameObject[] _cards = null!;
+    private GameObject _deal = null!;
+    private GameObject _outHolder = null!;
+    private GameObject[] _outs = null!;
+    private GameObject _amount = null!;
+    private GameObject _tally = null!;
+    private GameObject _next = null!, _exit = null!, _badLuck2 = null!;
+    private fExit _exitStep = null!;
+
     /// <param name="menuPage">Shown again when the player leaves the panel (fExit's C1).</param>
     /// <param name="hideOnLeave">Further menu objects hidden when the player leaves (may be empty).</param>
     public static FortunePanel Build(GameEngine engine, GameObject menuPage, params GameObject[] hideOnLeave)
     {
         var p = new FortunePanel();
-        var root = p.Root = Ui.Page("FortunePanel", PanelLayer).CoverWindow().Hidden();
+        p.BuildFrame();
+        p.BuildHeader();
+        p.BuildCards();
+        p.BuildOutcomes();
+        p.BuildTally();
+        p.BuildControls(menuPage, hideOnLeave);
+        p.BuildBadLuck();
+        p.WireWaysOut(hideOnLeave);
+        p.WireCards();
+        engine.Add(p._root);
+        return p;
+    }
+
+    /// <summary>The hidden page, its dim and its frame.</summary>
+    private void BuildFrame()
+    {
+        var root = _root = Root = Ui.Page("FortunePanel", PanelLayer).CoverWindow().Hidden();
         // Swallows stray taps, so nothing behind the panel reacts while it is open. The menu's top bar
         // stays in sight above the panel: the player watches the balances change.
         root.Add(new TapArea { Focusable = false });
         Ui.Shade("Dim", root, new Color32(7, 6, 26, 236));
         Ui.Plate("Frame", root, 0, 42, 1230, 624, Sprites.Panel, order: 1);
+    }
 
-        // ---- header: emblem and title, trial numbers, the real price ----
-        var price = p.Price = Ui.Node("Price", root, -560, -230, 96, 56, order: 2);
+    /// <summary>Emblem and title, the trial numbers, the real price.</summary>
+    private void BuildHeader()
+    {
+        var root = _root;
+        var price = Price = Ui.Node("Price", root, -560, -230, 96, 56, order: 2);
         var coinH = Ui.Icon("coinH", price, -16, 0, 52, Sprites.Coin, order: 3);
         var valueH = Ui.Icon("valueH", price, 22, -10, 44, Sprites.Sparkles, order: 4);
         price.Add(new ResourceMgr
@@ -55,42 +87,53 @@ public sealed class FortunePanel
         Ui.Text("Title", root, -330, -230, 400, Ui.Line(40), "FORTUNE CARDS", 40, Palette.GoldBright, order: 2);
 
         Ui.Text("TrialCaption", root, 0, -250, 200, Ui.Line(18), "TRIAL", 18, Palette.TextMuted, order: 2);
-        var t1 = Ui.Text("T1", root, -72, -216, 70, Ui.Line(26), "0", 26, Palette.TextMuted, order: 2);
-        var t2 = Ui.Text("T2", root, 0, -218, 80, Ui.Line(44), "1", 44, Palette.Text, order: 2);
-        var t3 = Ui.Text("T3", root, 72, -216, 70, Ui.Line(26), "2", 26, Palette.TextMuted, order: 2);
+        _t1 = Ui.Text("T1", root, -72, -216, 70, Ui.Line(26), "0", 26, Palette.TextMuted, order: 2);
+        _t2 = Ui.Text("T2", root, 0, -218, 80, Ui.Line(44), "1", 44, Palette.Text, order: 2);
+        _t3 = Ui.Text("T3", root, 72, -216, 70, Ui.Line(26), "2", 26, Palette.TextMuted, order: 2);
 
         Ui.Text("EntryPrice", root, 400, -230, 260, Ui.Line(26), "Each visit: " + Prices.FortuneVisit.ToString(CultureInfo.InvariantCulture), 26, Palette.Text, order: 2).Label.Align = TextAlign.Right;
         Ui.Plate("EntryGem", root, 560, -230, 44, 44, Sprites.GemIcon, order: 2);
+    }
 
-        // ---- the four cards and their shared outcome displays ----
-        var cards = new GameObject[4];
+    /// <summary>The four cards (S1 to S4) and the row of backs that drops onto them on a new deal.</summary>
+    private void BuildCards()
+    {
+        var cards = _cards = new GameObject[4];
         for (int i = 0; i < 4; i++)
         {
-            var card = cards[i] = Ui.Plate("Card" + (i + 1), root, (i - 1.5f) * CardGap, CardRowY, CardW, CardH, Sprites.CardBack, order: 3);
+            var card = cards[i] = Ui.Plate("Card" + (i + 1), _root, (i - 1.5f) * CardGap, CardRowY, CardW, CardH, Sprites.CardBack, order: 3);
             card.Add(new TapArea());
             card.Add(new Animator(Turn()));
         }
-        p.S1 = cards[0]; p.S2 = cards[1]; p.S3 = cards[2]; p.S4 = cards[3];
+        S1 = cards[0]; S2 = cards[1]; S3 = cards[2]; S4 = cards[3];
 
         // Four card backs dropping onto the row: the next deal. Invisible at rest.
-        var deal = Ui.Plate("swpCrd", root, 0, CardRowY, 3 * CardGap + CardW, CardH, DealSprite(), order: 4);
+        var deal = _deal = Ui.Plate("swpCrd", _root, 0, CardRowY, 3 * CardGap + CardW, CardH, DealSprite(), order: 4);
         deal.Add(new Animator(Deal()));
         deal.AnimTint = Color32.Clear;
+    }
 
-        var outHolder = Ui.Node("Out", root, cards[0].LocalPosition.X, CardRowY, CardW, CardH, order: 5);
-        var outs = new[]
+    /// <summary>The outcome displays the cards share (Out1 to Out10) and the amount shown on a card; then the hint.</summary>
+    private void BuildOutcomes()
+    {
+        var outHolder = _outHolder = Ui.Node("Out", _root, _cards[0].LocalPosition.X, CardRowY, CardW, CardH, order: 5);
+        _outs = new[]
         {
             Outcome(outHolder, 1, Sprites.Skull, "BAD LUCK", Palette.DangerDeep),
             Outcome(outHolder, 2, Sprites.Coin, "COINS", Palette.TextDark),
             Outcome(outHolder, 3, Sprites.GemIcon, "GEMS", Palette.TextDark),
         }.Concat(Fortune.Items.Select((p, i) => Outcome(outHolder, 4 + i, Sprites.Icon(p.Icon), p.Title, Palette.TextDark))).ToArray();
-        var amount = Ui.Text("amountOnCard", outHolder, 0, 80, CardW - 20, Ui.Line(44), "", 44, Palette.AmberInk, order: 6);
+        var amount = _amount = Ui.Text("amountOnCard", outHolder, 0, 80, CardW - 20, Ui.Line(44), "", 44, Palette.AmberInk, order: 6);
         amount.Label.Outline = false;
         amount.Hidden();
 
-        Ui.Text("Hint", root, 0, 112, 1100, Ui.Line(22), "Tap a card to turn it.  NEXT CARD deals again;  COLLECT banks what you won.", 22, Palette.TextMuted, order: 2);
+        Ui.Text("Hint", _root, 0, 112, 1100, Ui.Line(22), "Tap a card to turn it.  NEXT CARD deals again;  COLLECT banks what you won.", 22, Palette.TextMuted, order: 2);
+    }
 
-        // ---- the tally: nine sums, in the order they are computed ----
+    /// <summary>The tally: nine sums, in the order they are computed, and cardValues adding them up.</summary>
+    private void BuildTally()
+    {
+        var root = _root;
         Ui.Text("TallyCaption", root, 0, 146, 600, Ui.Line(22), "WON THIS VISIT", 22, Palette.TextMuted, order: 2);
         var tallyIcons = new[]
         {
@@ -109,7 +152,8 @@ public sealed class FortunePanel
             label.Label.Align = TextAlign.Left;
             tally[name] = label;
         }
-        var tallyObj = new GameObject("cardValues", root);
+        var cards = _cards;
+        var tallyObj = _tally = new GameObject("cardValues", root);
         tallyObj.Add(new cardValues
         {
             Card1 = cards[0],
@@ -126,16 +170,21 @@ public sealed class FortunePanel
             coin2x = tally["coin2x"],
             slow = tally["slow"],
         });
+    }
 
-        // ---- next and exit controls ----
-        var nextObj = p.S6 = Control("next", root, -175, 270, "primary", "NEXT CARD");
+    /// <summary>Next (S6) and exit (S7), and the trial indicator that follows next.</summary>
+    private void BuildControls(GameObject menuPage, GameObject[] hideOnLeave)
+    {
+        var root = _root;
+        var cards = _cards;
+        var nextObj = _next = S6 = Control("next", root, -175, 270, "primary", "NEXT CARD");
         nextObj.Tap.MainControl = true;
-        nextObj.Add(new next { swpCrd = deal, C1 = cards[0], C2 = cards[1], C3 = cards[2], C4 = cards[3], amountOnCard = amount });
-        var exitObj = p.S7 = Control("exit", root, 175, 270, "gold", "COLLECT & LEAVE");
+        nextObj.Add(new next { swpCrd = _deal, C1 = cards[0], C2 = cards[1], C3 = cards[2], C4 = cards[3], amountOnCard = _amount });
+        var exitObj = _exit = S7 = Control("exit", root, 175, 270, "gold", "COLLECT & LEAVE");
         exitObj.Tap.BackControl = true;
-        var exit = exitObj.Add(new fExit
+        _exitStep = exitObj.Add(new fExit
         {
-            swpCrd = deal,
+            swpCrd = _deal,
             C1 = menuPage,
             C2 = root,
             C3 = hideOnLeave.Length > 0 ? hideOnLeave[0] : null,
@@ -145,38 +194,49 @@ public sealed class FortunePanel
             S2 = cards[1],
             S3 = cards[2],
             S4 = cards[3],
-            amountOnCard = amount,
-            resetVal = tallyObj,
+            amountOnCard = _amount,
+            resetVal = _tally,
         });
         var ind = new GameObject("trialIndicator", root);
-        ind.Add(new trialIndicator { nxtBtn = nextObj, T1 = t1, T2 = t2, T3 = t3 });
-        ind.Add(new NoTrialZero { label = t1 });
+        ind.Add(new trialIndicator { nxtBtn = nextObj, T1 = _t1, T2 = _t2, T3 = _t3 });
+        ind.Add(new NoTrialZero { label = _t1 });
+    }
 
-        // ---- bad luck: the banner says the winnings are gone, its button is the only way out ----
-        var badLuck = p.S5 = Ui.Plate("badLuck", root, 0, 202, 1150, 220, Sprites.Panel, order: 8).Hidden();
+    /// <summary>Bad luck (S5): the banner says the winnings are gone, its button is the only way out.</summary>
+    private void BuildBadLuck()
+    {
+        var badLuck = S5 = Ui.Plate("badLuck", _root, 0, 202, 1150, 220, Sprites.Panel, order: 8).Hidden();
         badLuck.Sprite.Tint = new Color32(255, 120, 140, 255);
         // An opaque backing of the banner's own rounded shape, under its rim: nothing of the locked
         // controls or the hint shows through anywhere, the rim included.
         Ui.Plate("BadLuckBack", badLuck, 0, 0, 1150, 220, Sprites.SolidPanel, order: 7).Sprite.Tint = new Color32(40, 8, 24, 255);
         Ui.Text("BadLuckTitle", badLuck, 0, -58, 900, Ui.Line(48), "BAD LUCK - winnings lost", 48, Palette.Danger, order: 9);
         Ui.Text("BadLuckText", badLuck, 0, -12, 900, Ui.Line(24), "Nothing from this visit is kept.", 24, Palette.Text, order: 9);
-        var badLuck2 = Control("badLuck2", badLuck, 0, 54, "danger", "LEAVE", order: 10);
+        var badLuck2 = _badLuck2 = Control("badLuck2", badLuck, 0, 54, "danger", "LEAVE", order: 10);
         badLuck2.Tap.MainControl = badLuck2.Tap.BackControl = true;
+    }
 
-        // Menu objects beyond the two that fExit hides itself go with it on both ways out.
+    /// <summary>Menu objects beyond the two that fExit hides itself go with it on both ways out.</summary>
+    private void WireWaysOut(GameObject[] hideOnLeave)
+    {
         Action hideRest = () => { for (int i = 2; i < hideOnLeave.Length; i++) hideOnLeave[i].SetActive(false); };
-        exitObj.Tap.Handlers.Add(hideRest);
-        badLuck2.Tap.Handlers.Add(exit.ExitFortune);
-        badLuck2.Tap.Handlers.Add(hideRest);
+        _exit.Tap.Handlers.Add(hideRest);
+        _badLuck2.Tap.Handlers.Add(_exitStep.ExitFortune);
+        _badLuck2.Tap.Handlers.Add(hideRest);
+    }
 
+    /// <summary>Each card's swapCard, which turns it and shows what it drew.</summary>
+    private void WireCards()
+    {
+        var outs = _outs;
         for (int i = 0; i < 4; i++)
         {
-            cards[i].Add(new swapCard
+            _cards[i].Add(new swapCard
             {
-                anim = cards[i].Animator,
-                swpCrd = deal,
-                badLuck = badLuck,
-                badLuck2 = badLuck2,
+                anim = _cards[i].Animator,
+                swpCrd = _deal,
+                badLuck = S5,
+                badLuck2 = _badLuck2,
                 revealCrd = Sprites.CardFace,
                 hideCrd = Sprites.CardBack,
                 Out1 = outs[0],
@@ -189,15 +249,12 @@ public sealed class FortunePanel
                 Out8 = outs[7],
                 Out9 = outs[8],
                 Out10 = outs[9],
-                Out = outHolder,
-                NXT = nextObj,
-                EXT = exitObj,
-                amountOnCard = amount,
+                Out = _outHolder,
+                NXT = _next,
+                EXT = _exit,
+                amountOnCard = _amount,
             });
         }
-
-        engine.Add(root);
-        return p;
     }
 
     // ---- building blocks ----
