@@ -92,12 +92,17 @@ public sealed record RunPowerUps(
         tray.Add(new SpriteRenderer(Sprites.Panel));
         var ind = new pwrUpInd();
         const float portraitX = -142;
-        (ind.motionB, ind.motion) = TrayButton("motionB", tray, PowerUps.Motion, mgr.HyperSpeed);
-        (ind.shieldB, ind.shield) = TrayButton("shieldB", tray, PowerUps.Shield, mgr.Shield);
-        (ind.healB, ind.heal) = TrayButton("healB", tray, PowerUps.Heal, mgr.HeartRefill);
-        (ind.magnetB, ind.magnet) = TrayButton("magnetB", tray, PowerUps.Magnet, mgr.Magnet);
-        (ind.coinB, ind.coin) = TrayButton("coinB", tray, PowerUps.Coin2x, mgr.DoubleGem);
-        (ind.scoreB, ind.score) = TrayButton("scoreB", tray, PowerUps.Score2x, mgr.DoubleScore);
+        // Above the tray: why a press of an empty button did nothing.
+        var why = ErrorPlate.Build("trayEmpty", Ui.Node("trayNote", tray, 0, -84, 480, 50, HudLayer), "");
+        var empty = why.Add(new EmptyTray());
+        (ind.motionB, ind.motion) = TrayButton("motionB", tray, PowerUps.Motion, mgr.HyperSpeed, empty);
+        (ind.shieldB, ind.shield) = TrayButton("shieldB", tray, PowerUps.Shield, mgr.Shield, empty);
+        (ind.healB, ind.heal) = TrayButton("healB", tray, PowerUps.Heal, mgr.HeartRefill, empty);
+        (ind.magnetB, ind.magnet) = TrayButton("magnetB", tray, PowerUps.Magnet, mgr.Magnet, empty);
+        (ind.coinB, ind.coin) = TrayButton("coinB", tray, PowerUps.Coin2x, mgr.DoubleGem, empty);
+        (ind.scoreB, ind.score) = TrayButton("scoreB", tray, PowerUps.Score2x, mgr.DoubleScore, empty);
+        empty.buttons = new[] { ind.motionB, ind.shieldB, ind.healB, ind.magnetB, ind.coinB, ind.scoreB };
+        empty.kinds = new[] { PowerUps.Motion, PowerUps.Shield, PowerUps.Heal, PowerUps.Magnet, PowerUps.Coin2x, PowerUps.Score2x };
         ind.neo1 = Portrait("neo1", tray, portraitX, 1);
         ind.neo2 = Portrait("neo2", tray, portraitX, 2);
         ind.neo3 = Portrait("neo3", tray, portraitX, 3);
@@ -131,10 +136,10 @@ public sealed record RunPowerUps(
     }
 
     /// <summary>A tray button (hidden until the tray shows it) with its stock count and its key.</summary>
-    private static (GameObject Button, GameObject Label) TrayButton(string name, GameObject tray, PowerUp p, Action fire)
+    private static (GameObject Button, GameObject Label) TrayButton(string name, GameObject tray, PowerUp p, Action fire, EmptyTray empty)
     {
         var b = Ui.Icon(name, tray, TraySlotX[p.Slot], 0, 74, Sprites.Icon(p.Icon), HudLayer, 1).Hidden();
-        b.Add(new TapArea(fire) { Focusable = false });
+        b.Add(new TapArea(() => empty.Pressed(b), fire) { Focusable = false });
         var badge = Ui.Plate("stock", b, 27, -25, 38, 28, Sprites.Panel, HudLayer, 2);
         var count = Ui.Text(p.Icon + "Amt", badge, 0, 0, 38, 28, "", 20, Palette.Text, HudLayer, 3);
         var hint = Ui.Text("key", b, 0, 30, 74, 18, p.KeyName, 15, Palette.Text, HudLayer, 3);

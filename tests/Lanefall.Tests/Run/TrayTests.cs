@@ -69,3 +69,38 @@ public class TrayTests
         Assert.Equal(spent == null ? 15 : 4, g.Runner().Life);
     }
 }
+
+public class EmptyTrayTests
+{
+    [Theory]
+    [InlineData("key S", "shieldB", PlayerRecord.ShieldAmt, "NO SHIELDS: BUY IN THE SHOP")]
+    [InlineData("tap pwrUpInd.shieldB", "shieldB", PlayerRecord.ShieldAmt, "NO SHIELDS: BUY IN THE SHOP")]
+    [InlineData("pad Y", "shieldB", PlayerRecord.ShieldAmt, "NO SHIELDS: BUY IN THE SHOP")]
+    [InlineData("key M", "magnetB", PlayerRecord.MagnetAmt, "NO MAGNETS: BUY IN THE SHOP")]
+    [InlineData("pad X", "motionB", PlayerRecord.MotionAmt, "NO SLOW MOTION: BUY IN THE SHOP")]
+    public void An_empty_button_is_drawn_empty_and_a_press_says_why_while_the_firing_stays_as_it_was(string press, string button, string stock, string why)
+    {
+        var g = RunGame.StartUnkillable((PlayerRecord.PwrUP, 125), (stock, 1));
+        var b = g.Obj(button);
+        var note = g.Obj("trayEmpty");
+        g.Frames(1);
+        Assert.Equal(Lanefall.Engine.Color32.White, b.Sprite.Tint);
+
+        // With stock the press fires and says nothing; the last one spent leaves the button empty.
+        g.Run(press + "\nframes 2");
+        Assert.Equal(0, g.Record.Get(stock));
+        Assert.Equal(0, note.AnimTint.A);
+        Assert.True(b.Sprite.Tint.A < 200 && b.Sprite.Tint.R < 200, "an empty button is dimmed and grey");
+
+        g.Run("frames 600");
+        g.ClearLines();
+        g.Run(press + "\nframes 2");
+        Assert.Equal(why, note.Label.Text);
+        Assert.True(note.AnimTint.A > 200, "the note shows");
+        // What a firing with no stock does is unchanged: nothing played, nothing spent.
+        Assert.DoesNotContain(g.Lines, l => l.StartsWith("sound play"));
+        Assert.Equal(0, g.Record.Get(stock));
+        g.Seconds(2);
+        Assert.Equal(0, note.AnimTint.A);
+    }
+}
