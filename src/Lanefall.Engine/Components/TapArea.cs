@@ -16,6 +16,11 @@ public sealed class TapArea : Component
     public bool MainControl;
     /// <summary>Escape, Backspace and pad B press it: the way back from its page.</summary>
     public bool BackControl;
+    /// <summary>
+    /// The corner radius of the control's face as a share of its height, so the focus ring follows its
+    /// shape: the pill buttons' 0.375 unless said otherwise; 0.5 is round.
+    /// </summary>
+    public float RingCorner = 0.375f;
     /// <summary>What the scene binds to a tap, in order, after the object's own behaviours' tap steps.</summary>
     public readonly List<Action> Handlers = new();
 

@@ -25,8 +25,30 @@ public sealed class FocusNavigator
     /// <summary>The control the ring is on, or null when nothing on top takes focus.</summary>
     public GameObject? Focused { get; private set; }
 
-    /// <summary>Whether the ring is drawn: it hides while the player uses the mouse or touch.</summary>
-    public bool Visible => Focused is { ActiveInScene: true } && _engine.Input.LastDevice != InputDevice.Pointer;
+    /// <summary>
+    /// Whether the ring is drawn: only around a control that is drawn itself (not one still faded out),
+    /// and never while the player uses the mouse or touch.
+    /// </summary>
+    public bool Visible => Focused is { ActiveInScene: true } f && f.AnimTint.A > 0 && _engine.Input.LastDevice != InputDevice.Pointer;
+
+    /// <summary>
+    /// The ring around a control, in screen pixels: the rounded rectangle of its bright line's outer edge
+    /// (centre, half size, corner radius) and the line's width, with a dark line of the same width inside
+    /// it on the control's own edge. It hugs the control, so the texts beside it stay clear; at
+    /// <paramref name="breath"/> 1 it is at its widest.
+    /// </summary>
+    public (Vector2 Centre, Vector2 Half, float Radius, float Thick) Ring(GameObject control, float breath)
+    {
+        var screen = _engine.Screen;
+        float ui = screen.ScaleOf(control);
+        var centre = _engine.ScreenPositionOf(control) + (control.Space == Space.Screen ? control.AnimOffset * ui : Vector2.Zero);
+        var face = _engine.ScreenHalfSize(control) * Vector2.Abs(control.AnimScale);
+        float thick = MathF.Max(2f, 3f * ui);
+        float gap = (1f + 1.5f * breath) * ui;
+        float corner = (control.Tap?.RingCorner ?? 0.375f) * face.Y * 2;
+        float grow = gap + thick * 2;
+        return (centre, face + new Vector2(grow), MathF.Min(corner + grow, MathF.Min(face.X, face.Y) + grow), thick);
+    }
 
     /// <summary>The controls the ring reaches now, in reading order (left to right, row by row).</summary>
     public IReadOnlyList<GameObject> Reachable()

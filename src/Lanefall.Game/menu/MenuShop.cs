@@ -233,7 +233,7 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             // On the orange plate or the teal button: both bright, so dark words either way.
             equipText = Ui.Text("EquipText", equipButton, 16, -3, 200, 36, "EQUIP", 34, Palette.Text).OnFace("secondary");
             Ui.Icon("EquipCoin", equipButton, -86, -3, 36, Sprites.Coin).Add(new PriceIcon { label = equipText });
-            Ui.Text("EquipHint", section, -80, 304, 400, 44, "tap to buy, then to equip;\nequipping keeps the tray", 16, Muted);
+            Ui.Text("EquipHint", section, -80, 310, 400, 44, "tap to buy, then to equip;\nequipping keeps the tray", 16, Muted);
         }
 
         /// <summary>The run tray, right: its three icons, and the two rows of choices for its slots.</summary>
@@ -248,7 +248,7 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             Ui.Text("TraySlot1Text", section, 360, -14, 100, 20, "SLOT 1", 16, Muted);
             Ui.Text("TraySlot2Text", section, 460, -14, 100, 20, "SLOT 2", 16, Muted);
 
-            t1 = Ui.Text("Slot1Title", section, 360, 30, 400, 26, "SLOT 1: pick one", 22, Palette.Text);
+            t1 = Ui.Text("Slot1Title", section, 360, 24, 400, 26, "SLOT 1: pick one", 22, Palette.Text);
             down = Ui.Group("Slot1Row", section);
             pta2 = Choice(down, PowerUps.Shield, 290, 92, out var shieldChoice);
             pta3 = Choice(down, PowerUps.Heal, 430, 92, out var healChoice);

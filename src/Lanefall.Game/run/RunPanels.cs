@@ -66,7 +66,7 @@ public sealed record RunPanels(
         engine.Add(retry);
 
         var offer = Ui.Root("DoubleCoin", Ui.Centre, 0, -36, 560, 250, OfferLayer, scaling: UiScaling.ShortSide).Hidden();
-        Ui.Text("ask", offer, 0, -96, 540, 34, "Out of life! Keep this run going?", 26, Palette.Text, OfferLayer, 2);
+        Ui.Text("ask", offer, 0, -104, 540, 34, "Out of life! Keep this run going?", 26, Palette.Text, OfferLayer, 2);
         var cont = OfferButton("Continue", offer, 0, -26, 320, 88, "primary", Sprites.Heart, "CONTINUE", Palette.Text);
         cont.Add(new TapArea(runner.continuePlay2, pause.continuePlay) { MainControl = true });
         // The one reward on offer is the video's, and the button says which of its two it pays next.

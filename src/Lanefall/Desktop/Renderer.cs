@@ -324,17 +324,21 @@ public sealed unsafe partial class Renderer : IDisposable
         var focus = _engine.Focus;
         var o = focus.Focused;
         if (o == null || !focus.Visible) return;
-        float ui = _engine.Screen.UiScale;
-        var centre = _engine.ScreenPositionOf(o) + (o.Space == Space.Screen ? o.AnimOffset * _engine.Screen.ScaleOf(o) : Vector2.Zero);
         float pulse = 0.5f + 0.5f * MathF.Sin((float)GetTime() * 5f);
-        var half = _engine.ScreenHalfSize(o) * Vector2.Abs(o.AnimScale) + new Vector2(5f * ui + 3f * pulse * ui);
-        float thick = MathF.Max(3f, 5f * ui);
-        var rect = new Rectangle(centre.X - half.X, centre.Y - half.Y, half.X * 2, half.Y * 2);
-        float roundness = MathF.Min(0.6f, 44f * ui / MathF.Max(1f, MathF.Min(half.X, half.Y) * 2));
-        var outer = new Rectangle(rect.X - thick, rect.Y - thick, rect.Width + thick * 2, rect.Height + thick * 2);
-        DrawRectangleRoundedLinesEx(outer, roundness, 12, thick, new Color(10, 6, 30, 220));
+        var (centre, half, radius, thick) = focus.Ring(o, pulse);
+        // It fades in and out with its control (a panel fading in).
+        float alpha = o.AnimTint.A / 255f;
+        // Raylib draws a rounded line outward from the rectangle it is given: the dark line on the
+        // control's edge, the bright one outside it, ending at the ring's outer edge.
+        var outer = new Rectangle(centre.X - half.X, centre.Y - half.Y, half.X * 2, half.Y * 2);
+        static Rectangle Shrunk(Rectangle r, float by) => new(r.X + by, r.Y + by, r.Width - by * 2, r.Height - by * 2);
+        static float Round(Rectangle r, float radius) => Math.Clamp(radius * 2 / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+        var dark = Shrunk(outer, thick * 2);
+        var bright = Shrunk(outer, thick);
+        DrawRectangleRoundedLinesEx(dark, Round(dark, radius - thick * 2), 16, thick, new Color((byte)10, (byte)6, (byte)30, (byte)(220 * alpha)));
         // Gold breathing into white: it stands out on the gold buttons too.
-        DrawRectangleRoundedLinesEx(rect, roundness, 12, thick, new Color((byte)255, (byte)(210 + 45 * pulse), (byte)(70 + 185 * pulse), (byte)255));
+        DrawRectangleRoundedLinesEx(bright, Round(bright, radius - thick), 16, thick,
+            new Color((byte)255, (byte)(210 + 45 * pulse), (byte)(70 + 185 * pulse), (byte)(255 * alpha)));
     }
 
     private void DrawSprite(SpriteRenderer sr, GameObject o, Vector2 centre, Vector2 size, float rotation)
