@@ -80,11 +80,11 @@ public static class KeyChecks
         Press(FakeKeyboard.Left);
         Assert.Equal("Shop button", Focused());
         var shop = engine.Find("Shop button");
-        var centre = engine.ScreenPositionOf(shop);
-        var half = engine.ScreenHalfSize(shop);
-        float ui = engine.Screen.UiScale;
-        // The bright rim lies between 8 and 10 reference pixels outside the control at every beat.
-        var onRim = new[] { centre - new Vector2(0, half.Y + 9 * ui), centre - new Vector2(half.X + 9 * ui, 0) };
+        // The bright rim's outer edge breathes between these two; inside the narrowest it is lit at every beat.
+        var (centre, least, _, thick) = engine.Focus.Ring(shop, 0);
+        var (_, most, _, _) = engine.Focus.Ring(shop, 1);
+        var mid = (least + most - new Vector2(thick)) / 2;
+        var onRim = new[] { centre - new Vector2(0, mid.Y), centre - new Vector2(mid.X, 0) };
         var path = Path.Combine(Path.GetTempPath(), $"lanefall-ring-{Environment.ProcessId}.png");
         try
         {
