@@ -21,6 +21,11 @@ public sealed class TapArea : Component
     /// shape: the pill buttons' 0.375 unless said otherwise; 0.5 is round.
     /// </summary>
     public float RingCorner = 0.375f;
+    /// <summary>
+    /// A slider's steps: while the ring is on it, Left and Right (the D-pad's too) call this with -1 or +1
+    /// instead of moving the ring; Up and Down still move it.
+    /// </summary>
+    public Action<int>? Nudge;
     /// <summary>What the scene binds to a tap, in order, after the object's own behaviours' tap steps.</summary>
     public readonly List<Action> Handlers = new();
 

@@ -149,6 +149,11 @@ public sealed class FocusNavigator
         if (!input.GetKeyDown(key) && !input.GetPadDown(button)) return;
         input.Consume(key);
         input.Consume(button);
+        if (direction.Y == 0 && Focused?.Tap?.Nudge is Action<int> nudge)
+        {
+            nudge(direction.X < 0 ? -1 : 1);
+            return;
+        }
         var next = Nearest(direction);
         if (next != null) Focused = next.gameObject;
     }

@@ -362,6 +362,16 @@ internal static class IconArt
         return p.ToSprite(on ? "soundOn" : "soundOff");
     }
 
+    public static Sprite Gear()
+    {
+        var p = Canvas();
+        var teeth = new Shape[9];
+        teeth[0] = S.Circle(64, 64, 36);
+        for (int i = 0; i < 8; i++) teeth[i + 1] = S.Rotate(S.RoundRect(55, 12, 18, 30, 4), i * 45, 64, 64);
+        Glyph(p, S.Subtract(S.Union(teeth), S.Circle(64, 64, 15)));
+        return p.ToSprite("gear");
+    }
+
     public static Sprite Cart()
     {
         var p = Canvas();

@@ -81,6 +81,7 @@ public static class Sprites
     public static Sprite Video => Cached("video", 128, 128, IconArt.Video);
     public static Sprite Cards => Cached("cards", 128, 128, IconArt.Cards);
     public static Sprite Cart => Cached("cart", 128, 128, IconArt.Cart);
+    public static Sprite Gear => Cached("gear", 128, 128, IconArt.Gear);
     public static Sprite Exit => Cached("exit", 128, 128, IconArt.Exit);
     public static Sprite ArrowLeft => Cached("arrowLeft", 128, 128, () => IconArt.Arrow(false));
     public static Sprite Skull => Cached("skull", 128, 128, IconArt.Skull);
@@ -138,7 +139,7 @@ public static class Sprites
         all.AddRange(new[]
         {
             Coin, GemIcon, Heart, Pause, Play, Home, Retry, MusicOn, MusicOff, SoundOn, SoundOff, Check,
-            Trophy, Video, Cards, Cart, Exit, ArrowLeft, Skull, WifiOff,
+            Trophy, Video, Cards, Cart, Gear, Exit, ArrowLeft, Skull, WifiOff,
         });
         all.Add(Pixel); all.Add(Panel);
         foreach (var s in ButtonStyles) all.Add(Button(s));

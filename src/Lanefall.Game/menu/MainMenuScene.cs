@@ -52,6 +52,13 @@ public static class MainMenuScene
         engine.Add(corners);
 
         engine.Add(NetworkSwap.Build(main.VideoOnline, main.VideoOffline));
+
+        var settings = SettingsPanel.Build();
+        engine.Add(settings.panel);
+        main.Gear.Add(new TapArea(settings.Open) { SizeFactor = new System.Numerics.Vector2(1.3f, 1.3f) });
+        var quit = QuitConfirm.Build(main.Click);
+        engine.Add(quit.panel);
+        main.Exit.Add(new TapArea(quit.Open) { BackControl = true });
     }
 
     /// <summary>The bindings between the pages: what each page's buttons open, hide and call.</summary>

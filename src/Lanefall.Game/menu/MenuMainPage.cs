@@ -16,7 +16,7 @@ namespace Lanefall.Game;
 /// <param name="Corners">The settings and exit groups, roots of their own pinned to the window's corners; add them with the page.</param>
 public sealed record MenuMainPage(
     GameObject Root, GameObject[] Groups, clickMgr Click, GameObject Play, GameObject Shop, GameObject Fortune,
-    GameObject HighScore, GameObject VideoOnline, GameObject VideoOffline, GameObject[] Corners)
+    GameObject HighScore, GameObject VideoOnline, GameObject VideoOffline, GameObject[] Corners, GameObject Gear, GameObject Exit)
 {
     private static readonly Color32 Dark = Palette.TextDark;
     private static readonly Color32 Muted = Palette.TextMuted;
@@ -92,13 +92,16 @@ public sealed record MenuMainPage(
         sound.Audio = Ui.Icon("Sound button", settings, -500, -316, 54, Sprites.SoundOn);
         sound.Audio.Add(new TapArea(() => sound.AudioX()) { SizeFactor = new Vector2(1.3f, 1.3f) });
 
+        Ui.Icon("GearPlate", settings, -416, -316, 72, Sprites.Panel);
+        var gear = Ui.Icon("Settings button", settings, -416, -316, 54, Sprites.Gear);
+
+        // Its tap area (the quit confirm, Escape's way there too) is the scene's to bind.
         var exitButton = Ui.Button("Exit button", exit, 550, 320, 150, 56, "danger");
-        exitButton.Add(new TapArea(() => click.ExitApp()));
         Ui.Icon("ExitIcon", exitButton, -42, -2, 34, Sprites.Exit);
         Ui.Text("ExitText", exitButton, 18, -2, 80, 30, "EXIT", 26, Palette.Text);
 
         return new MenuMainPage(page, new[] { title, best, play, actions, settings, exit }, click, playButton, shopButton,
-            fortuneButton, highScore, videoOnline, videoOffline, new[] { settings, exit });
+            fortuneButton, highScore, videoOnline, videoOffline, new[] { settings, exit }, gear, exitButton);
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

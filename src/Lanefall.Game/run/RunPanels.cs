@@ -55,6 +55,11 @@ public sealed record RunPanels(
         Ui.Text("title", resume, -146, -376, 560, 60, "PAUSED", 52, Palette.Text, ControlLayer, 2);
         Ui.Text("howto", resume, -146, -200, 560, 200, HowToKeys, 22, Palette.TextMuted, ControlLayer, 2)
             .Add(new DevicePrompt { keys = HowToKeys, pad = HowToPad });
+        // The gear in the pause card's corner: the settings panel over the paused run.
+        var settings = SettingsPanel.Build();
+        engine.Add(settings.panel);
+        Ui.Icon("Settings button", resume, 110, -376, 56, Sprites.Gear, ControlLayer, 2)
+            .Add(new TapArea(settings.Open) { SizeFactor = new Vector2(1.3f, 1.3f) });
         engine.Add(resume);
 
         var retry = PanelButton("Retry", 146, 176, 240, 84, "primary", Sprites.Retry, "RETRY", Palette.Text);

@@ -8,12 +8,16 @@ namespace Lanefall.Tests.Input;
 /// </summary>
 public class FocusWalkTests
 {
+    private const string Settings = "Music slider,Effects slider,Sound effects switch,Display switch,Frames switch,Flashing switch,Reset button,Done button";
     private const string Rich = "store Played 1\nstore Coins 50000\nstore Gems 5000\nstore neo3 1\nstore x 3\nstore pwrUP 136\n";
 
     /// <summary>Each page: how a player gets there, its main control, and controls it must offer.</summary>
     public static readonly TheoryData<string, string, string, string, string> Pages = new()
     {
-        { "main page", "MainMenu", "", "Play button", "Play button,Shop button,Fortune button,Video button,Music button,Sound button,Exit button" },
+        { "main page", "MainMenu", "", "Play button", "Play button,Shop button,Fortune button,Video button,Music button,Sound button,Settings button,Exit button" },
+        { "settings panel", "MainMenu", "tap \"Settings button\"", "Music slider", Settings },
+        { "quit confirm", "MainMenu", "tap \"Exit button\"", "Quit button", "Cancel button,Quit button" },
+        { "settings over the pause", "InfinityMode1", "key Escape\nframes 2\ntap \"Settings button\"", "Music slider", Settings },
         { "shop: power-ups", "MainMenu", "tap \"Shop button\"", "POWER-UPS tab", "Back button,UPGRADES tab,SLOW MOTION buy,HEART REFILL buy" },
         { "shop: upgrades", "MainMenu", "tap \"Shop button\"\nframes 1\ntap \"UPGRADES tab\"", "POWER-UPS tab", "SLOW MOTION row,SHIELD row" },
         { "shop: runners", "MainMenu", "tap \"Shop button\"\nframes 1\ntap \"RUNNERS tab\"\nframes 1\ntap \"LEGEND tab\"",
@@ -21,7 +25,7 @@ public class FocusWalkTests
         { "shop: inventory", "MainMenu", "tap \"Shop button\"\nframes 1\ntap \"INVENTORY tab\"", "POWER-UPS tab", "OneDollar,fiveDollar" },
         { "fortune panel", "MainMenu", "tap \"Fortune button\"", "next", "Card1,Card2,Card3,Card4,next,exit" },
         { "video", "MainMenu", "frames 120\ntap \"Video button\"\nframes 330", "Ad close", "Ad close" },
-        { "pause panel", "InfinityMode1", "key Escape", "Resume", "Home,Resume" },
+        { "pause panel", "InfinityMode1", "key Escape", "Resume", "Home,Resume,Settings button" },
         { "game over", "InfinityMode1", "set PlayerMovement.Life 0", "Continue", "Continue,WatchVideo,Home,Retry" },
     };
 

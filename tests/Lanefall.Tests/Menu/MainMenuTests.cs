@@ -73,12 +73,40 @@ public class MainMenuTests
         Assert.Equal("InfinityMode1", g.Engine.SceneName);
     }
 
-    [Fact]
-    public void Exit_asks_the_platform_to_quit()
+    /// <summary>EXIT and Escape ask once; QUIT and Enter quit, CANCEL and Escape go back to the menu.</summary>
+    [Theory]
+    [InlineData("tap \"Exit button\"", "tap \"Quit button\"", true)]
+    [InlineData("key Escape", "key Enter", true)]
+    [InlineData("pad B", "pad A", true)]
+    [InlineData("tap \"Exit button\"", "tap \"Cancel button\"", false)]
+    [InlineData("key Escape", "key Escape", false)]
+    [InlineData("key Escape", "key Backspace", false)]
+    public void Exit_asks_before_it_quits(string ask, string answer, bool quits)
     {
         var g = MenuGame.Open();
-        g.Run("tap \"Exit button\"\nframes 1");
-        Assert.True(g.Engine.QuitRequested);
+        g.Run(ask + "\nframes 2");
+        Assert.False(g.Engine.QuitRequested);
+        Assert.True(g.Shown("QuitConfirm"));
+        Assert.Equal("Quit Lanefall?", g.Obj("QuitQuestion").Label.Text);
+
+        g.Run(answer + "\nframes 2");
+        Assert.Equal(quits, g.Engine.QuitRequested);
+        if (!quits)
+        {
+            Assert.False(g.Shown("QuitConfirm"));
+            // Back on the menu, which plays on.
+            g.Run("tap \"Play button\"\nframes 3");
+            Assert.Equal("InfinityMode1", g.Engine.SceneName);
+        }
+    }
+
+    [Fact]
+    public void Escape_in_the_shop_goes_back_to_the_menu_without_asking_to_quit()
+    {
+        var g = MenuGame.Open();
+        g.Run("tap \"Shop button\"\nframes 2\nkey Escape\nframes 2");
+        Assert.False(g.Shown("QuitConfirm"));
+        Assert.True(g.Get<backToMain>().main3.ActiveInScene);
     }
 
     [Fact]

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Lanefall.Engine;
+using Lanefall.Game.Art;
+using Lanefall.Game.Rules;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The settings panel, opened by the menu's gear and the pause panel's: music and effects levels, the
+/// sound-effects switch, full screen, vsync or the frame cap, reduced flashing, and a reset. Every change
+/// applies and is kept at once; DONE, Escape or pad B closes it.
+/// </summary>
+public class SettingsPanel : GameBehaviour
+{
+    /// <summary>Above every page, bar and panel of either scene.</summary>
+    public const int Layer = 90;
+
+    public GameObject panel;
+
+    public void Open()
+    {
+        AudioManager.instance?.Play(Sounds.ClickBtn);
+        panel.SetActive(true);
+    }
+
+    public void Close()
+    {
+        AudioManager.instance?.Play(Sounds.ClickBtn);
+        panel.SetActive(false);
+    }
+
+    /// <summary>Back to the defaults of every taste; the marks of progress (the lesson done) stay.</summary>
+    public void ResetDefaults()
+    {
+        AudioManager.instance?.Play(Sounds.ClickBtn);
+        var s = GameSettings.Of(engine);
+        var d = new GameSettings();
+        s.MusicLevel = d.MusicLevel;
+        s.EffectsLevel = d.EffectsLevel;
+        s.SoundEffects = d.SoundEffects;
+        s.Fullscreen = d.Fullscreen;
+        s.Vsync = d.Vsync;
+        s.ReduceFlashing = d.ReduceFlashing;
+        s.NotifyChanged();
+    }
+
+    // Rows on the card, from its centre; the labels' left edge and the controls' centre.
+    private const float LabelX = -330, ControlX = 150, FirstRow = -170, RowStep = 66;
+
+    /// <summary>The panel, hidden; the scene adds it and gives its <see cref="Open"/> to a gear.</summary>
+    public static SettingsPanel Build()
+    {
+        const int card = Layer + 1, controls = Layer + 2;
+        var root = Ui.Root("SettingsPanel", Ui.Centre, 0, 0, Ui.Width, Ui.Height, Layer, scaling: UiScaling.ShortSide).CoverWindow().Hidden();
+        root.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(6, 4, 22, 190) });
+        root.Add(new TapArea { Focusable = false });   // the backdrop keeps clicks from what lies behind
+        var behaviour = root.Add(new SettingsPanel { panel = root });
+
+        Ui.Plate("SettingsCard", root, 0, 0, 780, 620, Sprites.Panel, card);
+        Ui.Icon("SettingsIcon", root, -150, -255, 48, Sprites.Gear, controls);
+        Ui.Text("SettingsTitle", root, 30, -255, 320, 60, "SETTINGS", 46, Palette.Text, controls);
+
+        var music = Slider(root, 0, "MUSIC", "Music slider", nameof(GameSettings.MusicLevel), controls);
+        music.Tap.MainControl = true;
+        Slider(root, 1, "EFFECTS", "Effects slider", nameof(GameSettings.EffectsLevel), controls);
+        Switch(root, 2, "SOUND EFFECTS", "Sound effects switch", nameof(GameSettings.SoundEffects), "ON", "OFF", controls);
+        Switch(root, 3, "DISPLAY", "Display switch", nameof(GameSettings.Fullscreen), "FULL SCREEN", "WINDOWED", controls);
+        Switch(root, 4, "FRAMES", "Frames switch", nameof(GameSettings.Vsync), "VSYNC", "60 FPS CAP", controls);
+        Switch(root, 5, "REDUCE FLASHING AND SHAKING", "Flashing switch", nameof(GameSettings.ReduceFlashing), "ON", "OFF", controls);
+
+        var reset = Ui.Button("Reset button", root, -140, 250, 230, 70, "dark", controls);
+        Ui.Text("ResetText", reset, 0, -2, 200, 40, "RESET", 30, Palette.Text, controls, 1);
+        reset.Add(new TapArea(behaviour.ResetDefaults));
+        var done = Ui.Button("Done button", root, 140, 250, 230, 70, "primary", controls);
+        Ui.Text("DoneText", done, 0, -2, 200, 40, "DONE", 32, Palette.Text, controls, 1).OnFace("primary");
+        done.Add(new TapArea(behaviour.Close) { BackControl = true });
+        return behaviour;
+    }
+
+    private static float RowY(int row) => FirstRow + row * RowStep;
+
+    private static void Label(GameObject root, int row, string text, int layer)
+    {
+        var label = Ui.Text(text + " label", root, LabelX + 150, RowY(row), 300, 40, text, 26, Palette.TextMuted, layer);
+        label.Label.Align = TextAlign.Left;
+    }
+
+    private static GameObject Slider(GameObject root, int row, string caption, string name, string setting, int layer)
+    {
+        Label(root, row, caption, layer);
+        const float width = 300;
+        var box = Ui.Node(name, root, ControlX - 30, RowY(row), width + 36, 48, layer);
+        Ui.Dim("track", box, 0, 0, width, 12, Palette.SteelDark, layer, 1);
+        var fill = Ui.Dim("fill", box, 0, 0, width, 12, Palette.Gem, layer, 2);
+        var knob = Ui.Icon("knob", box, 0, 0, 34, Sprites.LevelPip(true), layer, 3);
+        var value = Ui.Text("value", root, ControlX + 185, RowY(row), 90, 40, "100%", 26, Palette.Text, layer);
+        var slider = box.Add(new SettingsSlider { setting = setting, fill = fill, knob = knob, value = value, width = width });
+        box.Add(new TapArea(slider.Press) { Nudge = slider.Nudge, SizeFactor = new Vector2(1f, 1.3f) });
+        return box;
+    }
+
+    private static void Switch(GameObject root, int row, string caption, string name, string setting, string on, string off, int layer)
+    {
+        Label(root, row, caption, layer);
+        var button = Ui.Button(name, root, ControlX, RowY(row), 250, 54, "secondary", layer);
+        var word = Ui.Text("word", button, 0, -2, 230, 36, on, 24, Palette.Text, layer, 1);
+        var s = button.Add(new SettingsSwitch { setting = setting, word = word, on = on, off = off });
+        button.Add(new TapArea(s.Flip));
+    }
+}

@@ -1,0 +1,65 @@
+using Lanefall.Engine;
+using Lanefall.Game.Art;
+using Lanefall.Game.Rules;
+
+namespace Lanefall.Game;
+
+/// <summary>One on/off setting on a button that says which it is; a press flips it, applied and kept at once.</summary>
+public class SettingsSwitch : GameBehaviour
+{
+    /// <summary>The settings field: "SoundEffects", "Fullscreen", "Vsync" or "ReduceFlashing".</summary>
+    public string setting;
+    public GameObject word;
+    public string on = "ON", off = "OFF";
+
+    private int _shown = -1;
+
+    // Shown every frame: F11 or the reset change these from elsewhere.
+    public override void OnFrame()
+    {
+        int v = Value ? 1 : 0;
+        if (v == _shown) return;
+        _shown = v;
+        word.Label.Text = v == 1 ? on : off;
+        // On is the bright face with dark ink, off the dark one with light ink.
+        string style = v == 1 ? OnStyle : OffStyle;
+        gameObject.Sprite.Sprite = Sprites.Button(style);
+        word.Label.Color = Ui.IsBright(style) ? Palette.TextDark : Palette.Text;
+        word.Label.Outline = !Ui.IsBright(style);
+    }
+
+    public const string OnStyle = "secondary", OffStyle = "dark";
+
+    public void Flip()
+    {
+        AudioManager.instance?.Play(Sounds.ClickBtn);
+        var s = GameSettings.Of(engine);
+        bool v = !Value;
+        switch (setting)
+        {
+            case nameof(GameSettings.SoundEffects): s.SoundEffects = v; break;
+            case nameof(GameSettings.Fullscreen): s.Fullscreen = v; break;
+            case nameof(GameSettings.Vsync): s.Vsync = v; break;
+            case nameof(GameSettings.ReduceFlashing): s.ReduceFlashing = v; break;
+            default: return;
+        }
+        s.NotifyChanged();
+        OnFrame();
+    }
+
+    public bool Value
+    {
+        get
+        {
+            var s = GameSettings.Of(engine);
+            return setting switch
+            {
+                nameof(GameSettings.SoundEffects) => s.SoundEffects,
+                nameof(GameSettings.Fullscreen) => s.Fullscreen,
+                nameof(GameSettings.Vsync) => s.Vsync,
+                nameof(GameSettings.ReduceFlashing) => s.ReduceFlashing,
+                _ => false,
+            };
+        }
+    }
+}
