@@ -32,6 +32,7 @@ public class FocusRingTests
             var drawn = new List<GameObject>();
             g.Engine.CollectDrawables(drawn);
             var texts = drawn.Where(o => o.Label is { } l && l.Text.Length > 0 && l.Color.A * o.AnimTint.A / 255 >= 8).ToList();
+            var shades = drawn.Where(o => o.FillWindow && o.Sprite != null).ToList();
             foreach (var control in g.Engine.Focus.Reachable())
             {
                 var (c, half, _, _) = g.Engine.Focus.Ring(control, breath: 1);
@@ -39,6 +40,8 @@ public class FocusRingTests
                 foreach (var t in texts)
                 {
                     if (IsUnder(t, control)) continue;
+                    // Behind the shade of the panel the control is on: dimmed out of play, not the ring's to keep clear.
+                    if (shades.Any(sh => TapRouter.IsAbove(sh, t) && TapRouter.IsAbove(control, sh))) continue;
                     var r = LabelContrast.TextRect(g.Engine.Screen, g.Engine.MainCamera, t);
                     // Text on the control's own face is the control's business, not the ring's.
                     bool onFace = r.X >= c.X - face.X && r.X + r.Z <= c.X + face.X && r.Y >= c.Y - face.Y && r.Y + r.W <= c.Y + face.Y;
