@@ -45,15 +45,27 @@ public static class Launcher
         log.Line += (level, text) => stdout.WriteLine((level == LogLevel.Info ? "info: " : "warn: ") + text);
         if (logFailure != null) log.Warn($"log: cannot keep '{Path.Combine(AppFolders.State(), LogFile.FileName)}' ({logFailure}); the console has it all");
 
-        // The benchmark never touches a player's record, not even one named with --store.
-        string? benchStore = options.Benchmark ? Benchmark.StorePath() : null;
-        var store = OpenRecord(benchStore ?? options.StorePath, options.RestoreBackup && benchStore == null, log, stderr);
+        // The benchmark never touches a player's record, not even one named with --store; a replay only
+        // touches one that --store names.
+        string? throwaway = options.Benchmark ? Benchmark.StorePath()
+            : options.StorePath == null && (options.ReplayPath != null || IsRecording(options.ScriptPath)) ? ThrowawayStorePath()
+            : null;
+        try { return Run(options, throwaway, log, stdout, stderr); }
+        finally { if (throwaway != null && !options.Benchmark) DeleteThrowaway(throwaway); }
+    }
+
+    private static int Run(Options options, string? throwaway, Log log, TextWriter stdout, TextWriter stderr)
+    {
+        var store = OpenRecord(throwaway ?? options.StorePath, options.RestoreBackup && throwaway == null, log, stderr);
         if (store == null) return ExitCode.Failed;
         StartupClock.Mark("record");
 
         using (store)
         {
-            var engine = BuildEngine(options, store, log, stdout);
+            // A seed of our own when none is given, so the session can be replayed exactly.
+            int seed = options.Seed ?? Random.Shared.Next();
+            if ((!options.Headless && options.ReplayPath == null) || options.RecordPath != null) log.Info("seed " + seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var engine = BuildEngine(options, store, seed, log, stdout);
             var scene = options.Scene ?? LanefallGame.LaunchScene;
             if (!engine.HasScene(scene))
             {
@@ -66,13 +78,19 @@ public static class Launcher
             // Services: the offline ad plug-in, and (window only: headless runs keep a network the script
             // decides) reachability read from the machine's interfaces.
             engine.SetService<IAdPlugin>(new OfflineAdService(engine));
-            using var networkPoller = options.Headless ? null : NetworkPoller.Start(engine);
+            // A replay's network is the recording's.
+            using var networkPoller = options.Headless || options.ReplayPath != null ? null : NetworkPoller.Start(engine);
             StartupClock.Mark("engine and scene");
 
             var host = OpenHost(options, engine, stderr);
             if (host == null) return ExitCode.Failed;
             using var stop = new StopSignal();
-            try { return RunSession(options, options.Benchmark ? host : stop.Around(host), store, stdout, stderr, benchStore); }
+            try
+            {
+                using var recorder = StartRecording(options, engine, seed, scene, stderr, out bool refused);
+                if (refused) return ExitCode.BadInput;
+                return RunSession(options, options.Benchmark ? host : stop.Around(host), store, stdout, stderr, options.Benchmark ? throwaway : null, host as Desktop.DesktopHost);
+            }
             finally { (host as IDisposable)?.Dispose(); }
         }
     }
@@ -102,7 +120,78 @@ public static class Launcher
         }
     }
 
-    private static GameEngine BuildEngine(Options options, SqliteSettingsStore store, Log log, TextWriter stdout)
+    /// <summary>Whether the script is a recording (its first line says the seed): one that runs on a throwaway record.</summary>
+    public static bool IsRecording(string? scriptPath)
+    {
+        if (scriptPath == null) return false;
+        try
+        {
+            // A few lines at most: the script itself may be anything (a device that never ends).
+            using var reader = new StreamReader(scriptPath);
+            var buffer = new char[4096];
+            int n = reader.ReadBlock(buffer, 0, buffer.Length);
+            foreach (var raw in new string(buffer, 0, n).Split('\n'))
+            {
+                var line = raw.Trim();
+                if (line.Length == 0 || line[0] == '#') continue;
+                return line.StartsWith("seed ", StringComparison.Ordinal);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return false;
+    }
+
+    private static string ThrowawayStorePath()
+    {
+        var folder = Directory.CreateTempSubdirectory("lanefall-replay-").FullName;
+        return Path.Combine(folder, "record.db");
+    }
+
+    private static void DeleteThrowaway(string path)
+    {
+        try { Directory.Delete(Path.GetDirectoryName(path)!, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// The session's recorder: --record's file, else (a window session played by a person) a new file in
+    /// the state folder. A --record file that cannot be made refuses the session; the default one only
+    /// warns.
+    /// </summary>
+    private static ScriptRecorder? StartRecording(Options options, GameEngine engine, int seed, string scene, TextWriter stderr, out bool refused)
+    {
+        refused = false;
+        string? path = options.RecordPath;
+        bool asked = path != null;
+        if (!asked)
+        {
+            if (options.Headless || options.Benchmark || options.ScriptPath != null || options.ReplayPath != null) return null;
+            try { path = SessionRecordings.Next(AppFolders.State(), DateTime.UtcNow); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                engine.Log.Warn($"recording: cannot use the folder {AppFolders.State()} ({e.Message}); this session is not recorded");
+                return null;
+            }
+        }
+        try
+        {
+            var recorder = ScriptRecorder.Create(path!, engine, seed, scene, new ScriptSettings(engine), PlayerRecord.Keys, LanefallGame.Keys);
+            if (!asked) engine.Log.Info("recording: " + path);
+            return recorder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            if (asked)
+            {
+                stderr.WriteLine($"Lanefall: --record: cannot write '{path}': {e.Message}");
+                refused = true;
+            }
+            else engine.Log.Warn($"recording: cannot write {path} ({e.Message}); this session is not recorded");
+            return null;
+        }
+    }
+
+    private static GameEngine BuildEngine(Options options, SqliteSettingsStore store, int seed, Log log, TextWriter stdout)
     {
         IAudioBackend audio;
         if (options.Headless)
@@ -120,7 +209,7 @@ public static class Launcher
         }
 
         StartupClock.Mark("audio");
-        var engine = new GameEngine(store, audio, options.Seed, log);
+        var engine = new GameEngine(store, audio, seed, log);
         if (options.BenchmarkSize is var (width, height)) engine.Screen.SetWindowSize(width, height);
         if (options.Trace) engine.Trace += line => stdout.WriteLine(line);
         engine.SetService(LoadSettings(options, log));
@@ -139,7 +228,10 @@ public static class Launcher
     {
         var settings = new GameSettings();
         string? path = options.SettingsPath ?? (options.Headless || options.Benchmark ? null : SettingsFile.In(AppFolders.Config()));
-        if (path != null) SettingsFile.Open(path, settings, log).Follow(settings);
+        if (path == null) return settings;
+        var file = SettingsFile.Open(path, settings, log);
+        // A replay's setting lines are the recording's taste, not the player's: they are never saved.
+        if (options.ReplayPath == null) file.Follow(settings);
         return settings;
     }
 
@@ -160,6 +252,8 @@ public static class Launcher
             window.RealTime = options.ScriptPath == null;
             if (options.Fullscreen is bool full) window.OpenFullscreen(full);
             engine.Log.Info($"window: Lanefall {AppVersion.Text}, {engine.Screen.width}x{engine.Screen.height}");
+            window.Replay = options.ReplayPath != null;
+            window.GameKeys = LanefallGame.Keys;
             // The first screen paints what it shows; the rest of the art, the run's and the video's,
             // is painted in the background once that screen is up.
             window.Renderer.WarmAfterFirstFrame(Lanefall.Game.Art.Sprites.All);
@@ -168,16 +262,21 @@ public static class Launcher
     }
 
     /// <summary>The benchmark, the script, or play until the window closes; the exit code.</summary>
-    private static int RunSession(Options options, IGameHost host, SqliteSettingsStore store, TextWriter stdout, TextWriter stderr, string? benchStore)
+    private static int RunSession(Options options, IGameHost host, SqliteSettingsStore store, TextWriter stdout, TextWriter stderr, string? benchStore, Desktop.DesktopHost? window)
     {
         var engine = host.Engine;
         try
         {
             if (options.Benchmark) return Benchmark.Run(host, stdout, benchStore);
-            if (options.ScriptPath != null)
+            if (options.ScriptPath != null || options.ReplayPath != null)
             {
-                var runner = new ScriptRunner(host, stdout, stderr, PlayerRecord.Keys, LanefallGame.Keys);
-                runner.RunFile(options.ScriptPath);
+                var runner = new ScriptRunner(host, stdout, stderr, PlayerRecord.Keys, LanefallGame.Keys) { Settings = new ScriptSettings(engine) };
+                runner.RunFile(options.ScriptPath ?? options.ReplayPath!);
+                if (options.ReplayPath != null && window != null)
+                {
+                    engine.Log.Info($"replay: the recording ended at frame {engine.Clock.frameCount}; close the window or press Escape");
+                    window.HoldLastFrame();
+                }
             }
             else
             {

@@ -21,6 +21,10 @@ public sealed class Options
     public bool Help;
     /// <summary>The settings file: the window's default is the config folder's; headless reads none unless told.</summary>
     public string? SettingsPath;
+    /// <summary>--record FILE: the session is written there as a script.</summary>
+    public string? RecordPath;
+    /// <summary>--replay FILE: the window plays a recording back.</summary>
+    public string? ReplayPath;
     public bool Version;
     /// <summary>--fullscreen (true) or --windowed (false) for this launch, over the settings' choice.</summary>
     public bool? Fullscreen;
@@ -28,7 +32,7 @@ public sealed class Options
     public string? WriteIconsTo;
 
     public const string Usage =
-        "usage: Lanefall [--store PATH] [--restore-backup] [--headless] [--script FILE] [--seed N] [--scene NAME] [--offline] [--trace] [--benchmark] [--settings FILE] [--benchmark-size WxH] [--fullscreen|--windowed] [--write-icons DIR] [--version] [--help]";
+        "usage: Lanefall [--store PATH] [--restore-backup] [--headless] [--script FILE] [--seed N] [--scene NAME] [--offline] [--trace] [--benchmark] [--settings FILE] [--benchmark-size WxH] [--fullscreen|--windowed] [--write-icons DIR] [--record FILE] [--replay FILE] [--version] [--help]";
 
     /// <summary>What --help prints: every option on a line of its own, then the controls.</summary>
     public static readonly string HelpText = string.Join('\n',
@@ -50,6 +54,9 @@ public sealed class Options
         "  --trace                 print sound, scene and clip lines",
         "  --benchmark             measure start-up, frames and memory on a throwaway record",
         "  --benchmark-size WxH    measure at this one window size",
+        "  --record FILE           write the session as a script that replays it (a window session is",
+        "                          recorded into the state folder by default, the last five kept)",
+        "  --replay FILE           play a recording back in the window, on a throwaway record (F: faster)",
         "  --write-icons DIR       write the icon as PNGs, 16 to 512 px, into DIR, then exit",
         "",
         "Controls:",
@@ -62,7 +69,7 @@ public sealed class Options
         "    X / Y / B (or A / LB / RB) fire the tray's slots, Start pauses.",
         "",
         "Files: the record in the data folder (~/.local/share/lanefall), settings.json in the config folder",
-        "(~/.config/lanefall), the log lanefall.log in the state folder (~/.local/state/lanefall).");
+        "(~/.config/lanefall), the log lanefall.log and the last five recordings in the state folder (~/.local/state/lanefall).");
 
     /// <summary>Reads the arguments; a bad option throws <see cref="OptionException"/> naming it.</summary>
     public static Options Parse(string[] args)
@@ -104,6 +111,8 @@ public sealed class Options
                     o.SettingsPath = Value();
                     if (o.SettingsPath.Trim().Length == 0) throw new OptionException("--settings needs the path of a settings file, not an empty text");
                     break;
+                case "--record": o.RecordPath = Value(); break;
+                case "--replay": o.ReplayPath = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
@@ -115,6 +124,9 @@ public sealed class Options
                 default: throw new OptionException($"unknown option '{a}'");
             }
         }
+        if (o.ReplayPath != null && o.Headless) throw new OptionException("--replay plays a recording in the window; headless, give it as --script");
+        if (o.ReplayPath != null && o.ScriptPath != null) throw new OptionException("--replay and --script both name the script to run: give one");
+        if (o.Benchmark && (o.RecordPath != null || o.ReplayPath != null)) throw new OptionException("--benchmark records and replays nothing");
         return o;
     }
 

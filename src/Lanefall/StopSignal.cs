@@ -47,5 +47,6 @@ public sealed class StopSignal : IDisposable
         public void RunFrame() => inner.RunFrame();
         public bool ShouldClose => signal.Raised || inner.ShouldClose;
         public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
+        public (int Width, int Height)? LargestScreen => inner.LargestScreen;
     }
 }

@@ -25,6 +25,16 @@ public sealed class GameEngine
     public string? SceneName { get; private set; }
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Raised first thing in every frame, before anything in it runs: where state that comes from outside
+    /// the game's thread (a network answer) lands, so every step of a frame sees one value, and a
+    /// recording can say in which frame it changed.
+    /// </summary>
+    public event Action? FrameStarting;
+
+    /// <summary>Writes each frame's input as script lines; null when the session is not recorded.</summary>
+    public Scripting.ScriptRecorder? Recorder { get; internal set; }
+
     /// <summary>Set by a host that prints what the game plays and loads.</summary>
     public event Action<string>? Trace;
     /// <summary>Raised once a scene load has built and created the new scene, with its name.</summary>
@@ -259,6 +269,8 @@ public sealed class GameEngine
     public void Frame(float realDelta)
     {
         t_current = this;
+        FrameStarting?.Invoke();
+        Recorder?.CaptureFrame();
         // "Now" is fixed for the whole frame, start steps included.
         int steps = Clock.BeginFrame(realDelta);
 

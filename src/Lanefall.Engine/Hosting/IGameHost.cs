@@ -13,4 +13,6 @@ public interface IGameHost
     bool ShouldClose { get; }
     /// <summary>Saves what was last drawn as a PNG; false where nothing is drawn (headless).</summary>
     bool SaveScreenshot(string path);
+    /// <summary>The largest window this host can show, in pixels; null where there is no such limit (headless).</summary>
+    (int Width, int Height)? LargestScreen => null;
 }

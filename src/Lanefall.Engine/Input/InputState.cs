@@ -51,6 +51,10 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => _down[(int)key];
 
+    /// <summary>The keys pressed this frame, in the order they went down (taken ones included).</summary>
+    internal IReadOnlyList<Key> KeysPressed => _downList;
+    internal IReadOnlyList<PadButton> PadsPressed => _padList;
+
     /// <summary>Whether the button went down this frame on any pad.</summary>
     public bool GetPadDown(PadButton button) => _padDown[(int)button];
 

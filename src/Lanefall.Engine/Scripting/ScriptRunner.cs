@@ -28,6 +28,13 @@ public sealed class ScriptRunner
     private readonly List<GameObject> _taps = new();
     private readonly List<Key> _keys = new();
     private readonly List<PadButton> _pads = new();
+    // touch-down / touch-move / touch-up: one a frame, in order; touch 0 is held still between them.
+    private readonly Queue<(TouchPhase Phase, Vector2? At)> _pointer = new();
+    private Vector2? _held;
+    private bool _heldAfterQueue;
+
+    /// <summary>The player's settings a <c>setting</c> line sets; null where there are none.</summary>
+    public IScriptSettings? Settings { get; set; }
 
     /// <summary>True once the script asked to quit or the game quit itself.</summary>
     public bool Finished { get; private set; }
@@ -78,6 +85,8 @@ public sealed class ScriptRunner
         try
         {
             Dispatch(w);
+            // A recording of this run carries the lines that change the game directly; input it takes from the frames.
+            if (Engine.Recorder != null && Copied.Contains(w[0])) Engine.Recorder.Note(trimmed);
             // A line is one operation: its record writes land together before the next line runs.
             Engine.Store.Commit();
         }
@@ -95,6 +104,21 @@ public sealed class ScriptRunner
         {
             case "frames": Args(w, 1); Frames(ParseInt(w[1], "frame count", min: 0)); break;
             case "touch": Args(w, 2); _touchBegin = new Vector2(ParseFloat(w[1]), ParseFloat(w[2])); break;
+            case "touch-down": Args(w, 2); QueuePointer(TouchPhase.Began, Point(w)); break;
+            case "touch-move": Args(w, 2); QueuePointer(TouchPhase.Moved, Point(w)); break;
+            case "touch-up":
+                if (w.Count != 1 && w.Count != 3) throw Error($"touch-up takes no arguments or X Y, got {w.Count - 1}");
+                QueuePointer(TouchPhase.Ended, w.Count == 3 ? Point(w) : null);
+                break;
+            case "seed": Args(w, 1); Engine.Random.Seed(ParseInt(w[1], "seed")); break;
+            case "setting":
+                {
+                    Args(w, 2);
+                    if (Settings == null) throw Error("there are no settings to set here");
+                    var problem = Settings.Set(w[1], Unquote(w[2]));
+                    if (problem != null) throw Error(problem);
+                    break;
+                }
             case "key": Args(w, 1); _keys.Add(ParseKey(w[1])); break;
             case "pad": Args(w, 1); _pads.Add(ParsePad(w[1])); break;
             case "tap": Args(w, 1); _taps.Add(_targets.ResolveObject(w[1])); break;
@@ -124,9 +148,18 @@ public sealed class ScriptRunner
                 _out.WriteLine($"clock scale={Engine.Clock.timeScale.ToString(Inv)} game={Engine.Clock.time.ToString(Inv)} frame={Engine.Clock.frameCount.ToString(Inv)}");
                 break;
             case "screen":
-                Args(w, 2);
-                Engine.Screen.SetWindowSize(ParseInt(w[1], "width", min: 1), ParseInt(w[2], "height", min: 1));
-                break;
+                {
+                    Args(w, 2);
+                    int width = ParseInt(w[1], "width", min: 1), height = ParseInt(w[2], "height", min: 1);
+                    if (_host.LargestScreen is var (mw, mh) && (width > mw || height > mh))
+                    {
+                        int cw = Math.Min(width, mw), ch = Math.Min(height, mh);
+                        _err.WriteLine($"{_file}:{_line}: screen {width} {height} is larger than this display allows; clamped to {cw} {ch}");
+                        width = cw; height = ch;
+                    }
+                    Engine.Screen.SetWindowSize(width, height);
+                    break;
+                }
             case "net":
                 Args(w, 1);
                 if (w[1] != "on" && w[1] != "off") throw Error($"net takes on or off, not '{w[1]}'");
@@ -139,6 +172,19 @@ public sealed class ScriptRunner
             case "quit": Args(w, 0); Finished = true; break;
             default: throw Error($"unknown command '{cmd}'");
         }
+    }
+
+    private static readonly HashSet<string> Copied = new(StringComparer.Ordinal)
+        { "tap", "show", "hide", "call", "set", "store", "scene", "timescale", "seed", "setting" };
+
+    private Vector2 Point(List<string> w) => new(ParseFloat(w[1]), ParseFloat(w[2]));
+
+    private void QueuePointer(TouchPhase phase, Vector2? at)
+    {
+        if (phase != TouchPhase.Began && !_heldAfterQueue)
+            throw Error($"{(phase == TouchPhase.Moved ? "touch-move" : "touch-up")} needs a touch held down first (touch-down X Y)");
+        _pointer.Enqueue((phase, at));
+        _heldAfterQueue = phase != TouchPhase.Ended;
     }
 
     // ---- frames and input ----------------------------------------------------------------------------
@@ -157,7 +203,16 @@ public sealed class ScriptRunner
     private void ApplyPendingInput()
     {
         var input = Engine.Input;
-        if (_touchEnd.HasValue && !_touchBegin.HasValue && _taps.Count == 0)
+        bool pointerEvent = _pointer.TryDequeue(out var e);
+        if (pointerEvent)
+        {
+            var at = e.At ?? _held!.Value;
+            input.SetTouch(0, e.Phase, at);
+            _held = e.Phase == TouchPhase.Ended ? null : at;
+        }
+        else if (_held is Vector2 still) input.SetTouch(0, TouchPhase.Stationary, still);
+        // A touch or tap line in the same frame as these overrides them for that frame.
+        if (_touchEnd.HasValue && !_touchBegin.HasValue && _taps.Count == 0 && !pointerEvent)
             input.SetTouch(0, TouchPhase.Ended, _touchEnd.Value);
         _touchEnd = null;
         if (_touchBegin.HasValue)

@@ -74,6 +74,20 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
     /// </summary>
     public bool RealTime { get; set; } = true;
 
+    /// <summary>The keys the game answers to; the others never reach it (null: every key).</summary>
+    public IReadOnlySet<Key>? GameKeys { get => _input.GameKeys; set => _input.GameKeys = value; }
+
+    /// <summary>
+    /// Playing a recording back for a person: no device input reaches the game (the script is all its
+    /// input), the window takes the recording's size, and the speed key (<see cref="SpeedKey"/>) draws
+    /// only one frame in 2, 4 or 8, so the recording plays that much faster.
+    /// </summary>
+    public bool Replay { get; set; }
+    public const KeyboardKey SpeedKey = KeyboardKey.F;
+    /// <summary>Simulated frames per drawn frame while replaying: 1, 2, 4 or 8.</summary>
+    public int ReplaySpeed { get; private set; } = 1;
+    private int _undrawn;
+
     /// <summary>Whether every mouse click reaches the game, however short (else the button is read once a frame).</summary>
     public bool SeesEveryClick => PointerCapture.Installed;
 
@@ -96,6 +110,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         if (_disposed) throw new ObjectDisposedException(nameof(DesktopHost));
         ApplyFrameRate();
         ApplyWindowMode();
+        if (Replay) { RunReplayFrame(); return; }
 
         int steps = RealTime ? StepsDue() : 1;
         for (int i = 0; i < steps; i++)
@@ -130,6 +145,56 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
             _lastTime = now;
             if (steps > 0) return steps;
             Thread.Sleep(TimeSpan.FromSeconds(_stepper.UntilNext));
+        }
+    }
+
+    private void RunReplayFrame()
+    {
+        var screen = Engine.Screen;
+        // The recording's size is the game's whatever the window became: the window only shows it.
+        if (screen.width != _reportedWidth || screen.height != _reportedHeight)
+        {
+            SetWindowSize(screen.width, screen.height);
+            _reportedWidth = screen.width; _reportedHeight = screen.height;
+        }
+        Engine.Frame((float)FixedStepper.Step);
+        if (++_undrawn < ReplaySpeed) return;
+        _undrawn = 0;
+        Renderer.Draw();
+        if (Pressed(SpeedKey))
+        {
+            ReplaySpeed = ReplaySpeed >= 8 ? 1 : ReplaySpeed * 2;
+            SetWindowTitle($"Lanefall replay {ReplaySpeed}x");
+            Engine.Log.Info($"replay: {ReplaySpeed}x");
+        }
+    }
+
+    // From the queue of keys that went down since the last poll: a press shorter than a frame counts too.
+    private static bool Pressed(KeyboardKey wanted)
+    {
+        bool seen = false;
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed()) seen |= key == (int)wanted;
+        return seen;
+    }
+
+    /// <summary>Shows the last picture, simulating nothing, until the window is closed or Escape is pressed.</summary>
+    public void HoldLastFrame()
+    {
+        while (!ShouldClose)
+        {
+            Renderer.Draw();
+            if (Pressed(KeyboardKey.Escape)) return;
+        }
+    }
+
+    public (int Width, int Height)? LargestScreen
+    {
+        get
+        {
+            if (_disposed) return null;
+            int m = GetCurrentMonitor();
+            int w = GetMonitorWidth(m), h = GetMonitorHeight(m);
+            return w > 0 && h > 0 ? (w, h) : null;
         }
     }
 

@@ -36,6 +36,12 @@ public sealed class DeviceInput
     private readonly Vector2[] _last = new Vector2[MaxPoints];
     private readonly PadInput _pads = new();
 
+    /// <summary>
+    /// The keys the game answers to; null for every key. The rest never reach the game: a key it has no
+    /// use for would still make it the last device used, which a recording could not say.
+    /// </summary>
+    public IReadOnlySet<Key>? GameKeys { get; set; }
+
     /// <summary>The player pressed F11 on the keyboard in the frame just read.</summary>
     public bool FullScreenToggled { get; private set; }
 
@@ -126,6 +132,7 @@ public sealed class DeviceInput
     private void Press(InputState input, Key key)
     {
         if (key == Key.F11) FullScreenToggled = true;
+        if (GameKeys != null && !GameKeys.Contains(key)) return;
         input.PressKey(key);
     }
 }

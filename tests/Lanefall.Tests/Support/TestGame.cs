@@ -27,7 +27,7 @@ public sealed class TestGame
             Engine.LoadScene(scene);
         }
         Host = new HeadlessHost(Engine);
-        _runner = new ScriptRunner(Host, _out, null, PlayerRecord.Keys, LanefallGame.Keys);
+        _runner = new ScriptRunner(Host, _out, null, PlayerRecord.Keys, LanefallGame.Keys) { Settings = new ScriptSettings(Engine) };
     }
 
     public PlayerRecord Record => new(Engine.Store);

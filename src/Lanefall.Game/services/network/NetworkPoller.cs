@@ -7,7 +7,7 @@ namespace Lanefall.Game;
 
 /// <summary>
 /// Reads the machine's network interfaces on a background timer, at most once a second, and keeps the
-/// latest answer; a <see cref="NetworkReader"/> hands it to the engine on the game thread, unless the
+/// latest answer, which the engine takes at the start of each frame on the game thread, unless the
 /// network state was forced (--offline, a script's net).
 /// </summary>
 public sealed class NetworkPoller : IDisposable
@@ -26,7 +26,7 @@ public sealed class NetworkPoller : IDisposable
         if (timed) _timer = new Timer(_ => Tick(), null, 0, Timeout.Infinite);
     }
 
-    /// <summary>Starts polling for this engine and adds the object that applies the answers each frame.</summary>
+    /// <summary>Starts polling for this engine; each frame takes the latest answer as it begins.</summary>
     public static NetworkPoller Start(GameEngine engine)
     {
         var poller = new NetworkPoller();
@@ -34,12 +34,20 @@ public sealed class NetworkPoller : IDisposable
         return poller;
     }
 
+    /// <summary>
+    /// Hands the latest answer to the engine on the game thread, first thing in each frame: every step of
+    /// a frame sees one network, and a recording's net line falls between the same two frames.
+    /// </summary>
     public static void AttachTo(GameEngine engine, NetworkPoller poller)
     {
-        var o = new GameObject("Network poller") { Size = System.Numerics.Vector2.Zero };
-        o.Add(new NetworkReader { Poller = poller });
-        engine.Add(o);
-        engine.KeepThroughSceneLoads(o);
+        void Apply()
+        {
+            var network = engine.Network;
+            if (network.Overridden || !poller.TryLatest(out var r)) return;
+            network.internetReachability = r;
+        }
+        Apply();
+        engine.FrameStarting += Apply;
     }
 
     /// <summary>The latest answer, once there is one.</summary>

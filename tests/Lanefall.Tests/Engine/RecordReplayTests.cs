@@ -1,0 +1,253 @@
+using System.Globalization;
+using System.Numerics;
+using Lanefall.Engine;
+using Lanefall.Engine.Scripting;
+using Lanefall.Game;
+
+namespace Lanefall.Tests.Engine;
+
+/// <summary>
+/// A session recorded as a script replays to the same state: the same record and the same sound, scene
+/// and clip lines, frame for frame.
+/// </summary>
+public class RecordReplayTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("lanefall-replay-test-").FullName;
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    private static bool IsTrace(string line) =>
+        line.StartsWith("sound ", StringComparison.Ordinal) || line.StartsWith("scene ", StringComparison.Ordinal) || line.StartsWith("clip ", StringComparison.Ordinal);
+
+    /// <summary>How many fuzzed sessions the replay test plays: LANEFALL_REPLAY_RUNS, else a handful.</summary>
+    public static IEnumerable<object[]> FuzzSeeds()
+    {
+        int runs = int.TryParse(Environment.GetEnvironmentVariable("LANEFALL_REPLAY_RUNS"), out var n) && n > 0 ? n : 6;
+        return Enumerable.Range(1, runs).Select(i => new object[] { i });
+    }
+
+    /// <summary>
+    /// The next stretch of a fuzzed player: a click on a control that would take it, a touch or a drag
+    /// anywhere, keys, pad buttons, now and then another window shape, the network or a setting, then
+    /// some frames.
+    /// </summary>
+    private static string NextChunk(TestGame game, Random rng)
+    {
+        var e = game.Engine;
+        var s = new System.Text.StringBuilder();
+        string P(Vector2 p) => $"{p.X.ToString(Inv)} {p.Y.ToString(Inv)}";
+        Vector2 Anywhere() => new(rng.Next(0, e.Screen.width), rng.Next(0, e.Screen.height));
+        int roll = rng.Next(100);
+        if (roll < 35)
+        {
+            var controls = e.AllObjects().Where(o => o.Name != "Exit button" && e.Clickable(o)).ToList();
+            var at = controls.Count > 0 ? e.ScreenPositionOf(controls[rng.Next(controls.Count)]) : Anywhere();
+            if (rng.Next(2) == 0) s.AppendLine("touch " + P(at));
+            else s.AppendLine($"touch-down {P(at)}\nframes {rng.Next(1, 8)}\ntouch-up");
+        }
+        else if (roll < 55) s.AppendLine("touch " + P(Anywhere()));
+        else if (roll < 63)
+        {
+            s.AppendLine("touch-down " + P(Anywhere()));
+            for (int i = rng.Next(1, 5); i > 0; i--) s.AppendLine($"frames {rng.Next(1, 4)}\ntouch-move {P(Anywhere())}");
+            s.AppendLine($"frames {rng.Next(0, 3)}\ntouch-up");
+        }
+        else if (roll < 80)
+        {
+            var keys = LanefallGame.Keys.Where(k => k != Key.F11).ToArray();
+            s.AppendLine("key " + keys[rng.Next(keys.Length)]);
+        }
+        else if (roll < 92) s.AppendLine("pad " + Enum.GetValues<PadButton>()[rng.Next(11)]);
+        else if (roll < 95)
+        {
+            var shapes = new[] { "1280 720", "1024 768", "720 1280", "1920 1080", "2400 1000" };
+            s.AppendLine("screen " + shapes[rng.Next(shapes.Length)]);
+        }
+        else if (roll < 98) s.AppendLine(rng.Next(3) == 0 ? "net off" : "net on");
+        else s.AppendLine("setting ReduceFlashing " + (rng.Next(2) == 0 ? "true" : "false"));
+        s.AppendLine("frames " + rng.Next(1, 40));
+        return s.ToString();
+    }
+
+    [Theory]
+    [MemberData(nameof(FuzzSeeds))]
+    public void A_fuzzed_session_replays_to_the_same_record_and_trace(int seed)
+    {
+        var played = new TestGame(seed: seed);
+        var recording = new StringWriter();
+        string[] dump;
+        using (new ScriptRecorder(played.Engine, recording, seed, LanefallGame.LaunchScene, new ScriptSettings(played.Engine), PlayerRecord.Keys, LanefallGame.Keys))
+        {
+            var rng = new Random(seed);
+            // Enough to buy, play the cards and watch the video now and then.
+            played.Run("frames 2\nstore Coins 30000\nstore Gems 3000");
+            while (played.Engine.Clock.frameCount < 3000 && !played.Engine.QuitRequested) played.Run(NextChunk(played, rng));
+        }
+        dump = played.Run("store-dump");
+
+        var replayed = new TestGame(seed: seed + 1000);
+        replayed.Run(recording.ToString());
+        Assert.Equal(played.Engine.Clock.frameCount, replayed.Engine.Clock.frameCount);
+        Assert.Equal(played.Lines.Where(IsTrace), replayed.Lines.Where(IsTrace));
+        Assert.Equal(dump, replayed.Run("store-dump"));
+    }
+
+    /// <summary>Writes down touch 0 as the game sees it each frame.</summary>
+    private sealed class TouchLog : Behaviour
+    {
+        public readonly List<string> Seen = new();
+        public override void OnFrame() =>
+            Seen.Add(Input.touchCount == 0 ? "-" : $"{Input.GetTouch(0).phase} {Input.GetTouch(0).position.X.ToString(Inv)}");
+    }
+
+    private static TouchLog Probe(TestGame g)
+    {
+        var o = new GameObject("probe");
+        var log = o.Add(new TouchLog());
+        g.Engine.Add(o);
+        return log;
+    }
+
+    [Theory]
+    // A hold: down, still while held, moved, up; each line is one frame's event, in order.
+    [InlineData("touch-down 10 5\nframes 3\ntouch-move 20 5\nframes 1\ntouch-up\nframes 2", "Began 10,Stationary 10,Stationary 10,Moved 20,Ended 20,-")]
+    [InlineData("touch-down 10 5\ntouch-move 30 5\ntouch-up 40 5\nframes 4", "Began 10,Moved 30,Ended 40,-")]
+    // The old touch stays a touch that ends in the next frame, and overrides a hold for its frame.
+    [InlineData("touch 70 5\nframes 3", "Began 70,Ended 70,-")]
+    [InlineData("touch-down 10 5\nframes 1\ntouch 70 5\nframes 2\ntouch-up\nframes 1", "Began 10,Began 70,Ended 70,Ended 10")]
+    public void Touch_lines_hold_move_and_lift_touch_0(string script, string expected)
+    {
+        var g = new TestGame(configure: false);
+        var log = Probe(g);
+        g.Run("frames 1\n" + script);
+        Assert.Equal(expected.Split(','), log.Seen.Skip(1));
+    }
+
+    [Theory]
+    [InlineData("touch-move 5 5", "touch-move needs a touch held down first")]
+    [InlineData("touch-down 5 5\ntouch-up\ntouch-up", "touch-up needs a touch held down first")]
+    [InlineData("touch-up 5", "touch-up takes no arguments or X Y, got 1")]
+    [InlineData("touch-down 5", "touch-down takes 2 argument(s), got 1")]
+    [InlineData("seed many", "'many' is not a whole number (seed)")]
+    [InlineData("setting Loudness 5", "no setting named 'Loudness'")]
+    [InlineData("setting ReduceFlashing 1", "ReduceFlashing is true or false, not '1'")]
+    [InlineData("setting MusicLevel 400", "MusicLevel is a whole number from 0 to 100, not '400'")]
+    public void A_bad_replay_line_names_the_file_and_line(string script, string expected)
+    {
+        var g = new TestGame();
+        var e = Assert.Throws<ScriptException>(() => g.Run("frames 1\n" + script));
+        Assert.StartsWith($"test:{script.Split('\n').Length + 1}: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void The_recording_starts_from_the_seed_scene_record_shape_network_and_settings()
+    {
+        var g = new TestGame(seed: 7);
+        g.Engine.Store.SetInt("Coins", 42);
+        g.Engine.Store.SetInt("NotOurs", 3);
+        g.Engine.Screen.SetWindowSize(1024, 768);
+        g.Engine.Network.Force(false);
+        GameSettings.Of(g.Engine).LessonDone = true;
+        var w = new StringWriter();
+        using (new ScriptRecorder(g.Engine, w, 7, "MainMenu", new ScriptSettings(g.Engine), PlayerRecord.Keys, LanefallGame.Keys))
+        {
+            g.Run("frames 3\nkey Space\ntouch 5 6\nframes 2\nstore Gems 9\nscreen 800 600\nframes 1");
+        }
+        var lines = w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("# Lanefall", StringComparison.Ordinal));
+        Assert.Equal(new[]
+        {
+            "seed 7", "scene MainMenu", "store Coins 42", "# store NotOurs 3 (not a key of this game's record)",
+            "screen 1024 768", "net off", "setting LessonDone true", "setting ReduceFlashing false",
+            "frames 3", "touch-down 5 6", "key Space", "frames 1", "touch-up", "frames 1", "store Gems 9", "screen 800 600", "frames 1",
+        }, lines);
+    }
+
+    /// <summary>A host with a display of a given size around the headless one.</summary>
+    private sealed class SmallDisplay : IGameHost
+    {
+        private readonly HeadlessHost _inner;
+        public SmallDisplay(GameEngine e) => _inner = new HeadlessHost(e);
+        public GameEngine Engine => _inner.Engine;
+        public void RunFrame() => _inner.RunFrame();
+        public bool ShouldClose => false;
+        public bool SaveScreenshot(string path) => false;
+        public (int Width, int Height)? LargestScreen => (1366, 768);
+    }
+
+    [Fact]
+    public void A_screen_larger_than_the_display_is_clamped_with_a_note()
+    {
+        var engine = new GameEngine();
+        var err = new StringWriter();
+        var runner = new ScriptRunner(new SmallDisplay(engine), TextWriter.Null, err);
+        runner.Run("screen 3000 700\nscreen 1000 600", "rec.txt");
+        Assert.Equal((1000, 600), (engine.Screen.width, engine.Screen.height));
+        runner.Run("screen 3000 700", "rec.txt");
+        Assert.Equal((1366, 700), (engine.Screen.width, engine.Screen.height));
+        Assert.Equal("rec.txt:1: screen 3000 700 is larger than this display allows; clamped to 1366 700", err.ToString().Trim().Split('\n')[^1]);
+    }
+
+    [Fact]
+    public void A_replay_runs_on_a_throwaway_record_and_a_line_it_cannot_follow_exits_2()
+    {
+        var data = Path.Combine(_dir, "data");
+        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = data, ["XDG_STATE_HOME"] = Path.Combine(_dir, "state") };
+        var recording = Path.Combine(_dir, "rec.txt");
+        File.WriteAllText(recording, "# Lanefall recording\nseed 3\nscene MainMenu\nframes 5\nstore Coins 77\nstore-get Coins\n");
+        using (var ok = new GameProcess(env, "--headless", "--script", recording))
+        {
+            Assert.True(ok.WaitForLine("Coins = 77"), ok.Stderr);
+            Assert.Equal(0, ok.WaitForExit());
+        }
+        Assert.False(Directory.Exists(Path.Combine(data, "lanefall")), "the replay made a record in the player's folder");
+
+        File.AppendAllText(recording, "tap \"Nowhere\"\nframes 5\n");
+        using var bad = new GameProcess(env, "--headless", "--script", recording);
+        Assert.Equal(2, bad.WaitForExit());
+        Assert.Contains("rec.txt:7: no object named \"Nowhere\"", bad.Stderr);
+    }
+
+    [Fact]
+    public void A_killed_game_leaves_a_recording_that_replays_up_to_its_last_second()
+    {
+        var recording = Path.Combine(_dir, "rec.txt");
+        var script = Path.Combine(_dir, "s.txt");
+        File.WriteAllText(script, "frames 10\ntouch 900 400\n" + GameProcess.HoldUntilKilled);
+        using (var game = new GameProcess("--headless", "--store", Path.Combine(_dir, "r.db"), "--script", script, "--record", recording, "--seed", "5"))
+        {
+            Assert.True(game.WaitForLine("info: seed 5"), game.Stderr);
+            Thread.Sleep(2500);
+            game.Kill();
+        }
+        var lines = File.ReadAllLines(recording);
+        Assert.Contains("touch-down 900 400", lines);
+        int frames = lines.Where(l => l.StartsWith("frames ", StringComparison.Ordinal)).Sum(l => int.Parse(l[7..], Inv));
+        Assert.True(frames > 60, $"only {frames} frames reached the file");
+
+        using var replay = new GameProcess("--headless", "--script", recording);
+        Assert.Equal(0, replay.WaitForExit());
+    }
+
+    [Fact]
+    public void The_state_folder_keeps_the_last_five_recordings()
+    {
+        var folder = Path.Combine(_dir, "state");
+        Directory.CreateDirectory(folder);
+        for (int i = 1; i <= 7; i++) File.WriteAllText(Path.Combine(folder, $"recording-20261224-1200{i:00}.txt"), "");
+        File.WriteAllText(Path.Combine(folder, "lanefall.log"), "");
+        var next = SessionRecordings.Next(folder, new DateTime(2026, 12, 25, 8, 0, 0, DateTimeKind.Utc));
+        File.WriteAllText(next, "");
+        var again = SessionRecordings.Next(folder, new DateTime(2026, 12, 25, 8, 0, 0, DateTimeKind.Utc));
+        Assert.EndsWith("recording-20261225-080000-2.txt", again);
+        File.WriteAllText(again, "");
+        Assert.Equal(new[] { "lanefall.log", "recording-20261224-120005.txt", "recording-20261224-120006.txt", "recording-20261224-120007.txt",
+            "recording-20261225-080000-2.txt", "recording-20261225-080000.txt" },
+            Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+}
