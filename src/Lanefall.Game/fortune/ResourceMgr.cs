@@ -6,8 +6,6 @@ namespace Lanefall.Game;
 /// <summary>The fortune price display and the gems a visit costs.</summary>
 public class ResourceMgr : GameBehaviour
 {
-    public const int Price = Prices.FortuneVisit;
-
     public GameObject coinH, valueH;
     public Sprite coin, gem;
     public Sprite coinPts, gemPts;
@@ -37,7 +35,7 @@ public class ResourceMgr : GameBehaviour
     /// <summary>Takes the visit's gems; with fewer nothing happens.</summary>
     public void FortuneCut()
     {
-        var r = Record;
-        if (r.Get(PlayerRecord.Gems) >= Price) r.Add(PlayerRecord.Gems, -Price);
+        // No sound of its own: the fortune button's FCardShow has played them.
+        Charge(PlayerRecord.Gems, Prices.FortuneVisit);
     }
 }

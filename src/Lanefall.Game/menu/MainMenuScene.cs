@@ -84,7 +84,7 @@ public static class MainMenuScene
         // The panel opens (or not) on the balance before the charge, so nobody pays for a closed panel.
         var price = fortune.Price?.Get<ResourceMgr>();
         main.Fortune.Add(new TapArea(() => click.FCardShow(), () => price?.FortuneCut()));
-        MenuShop.SaysWhy(main.Fortune, main.Fortune, PlayerRecord.Gems, "GEMS", _ => Prices.FortuneVisit);
+        MenuShop.SaysWhy(main.Fortune, main.Fortune, PlayerRecord.Gems, "GEMS", payer: fortune.Price);
 
         shop.Back.Add(new backToMain
         {

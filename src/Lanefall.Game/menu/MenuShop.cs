@@ -76,14 +76,12 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
     {
         Ui.Text("StockHint", section, 0, -155, 1100, 30, $"Buy {Prices.UsesPerPurchase} uses at a time with gems. Fire them from the tray during a run.", 22, Muted);
         var values = section.Add(new pwrUpValues());
-        // Cards in the order of the buy buttons; the 2x gems card has no button.
-        (PowerUp Kind, StockButton Button)[] cards =
-        {
-            (PowerUps.Motion, new motionAmt()), (PowerUps.Shield, new shieldAmt()), (PowerUps.Magnet, new magnetAmt()),
-            (PowerUps.Score2x, new score2xAmt()), (PowerUps.Coin2x, new coin2xAmt()), (PowerUps.Heal, new healAmt()),
-            (PowerUps.Gem2x, null),
-        };
-        var counters = new GameObject[PowerUps.All.Count];
+        // A card for each buy button, showing the power-up that button sells, then one for each power-up
+        // no button sells (2x gems, won on the cards).
+        StockButton[] buttons = { new motionAmt(), new shieldAmt(), new magnetAmt(), new score2xAmt(), new coin2xAmt(), new healAmt() };
+        var cards = buttons.Select(b => (b.Kind, Button: b))
+            .Concat(PowerUps.All.Where(p => buttons.All(b => b.Kind != p)).Select(p => (Kind: p, Button: (StockButton)null)))
+            .ToArray();
         for (int i = 0; i < cards.Length; i++)
         {
             var (p, button) = cards[i];
@@ -95,8 +93,9 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             Ui.Text(name + " name", card, 46, -70, 170, 26, name, name.Length > 9 ? 20 : 24, Palette.Text);
             Ui.Text(name + " does", card, 46, -42, 170, 20, does, 16, Muted);
             Ui.Text(name + " have", card, 14, -8, 100, 18, "YOU HAVE", 15, Muted);
-            counters[IndexOf(p)] = Ui.Text(name + " count", card, 96, -8, 80, 28, "X 0", 26, Palette.Text);
-            counters[IndexOf(p)].Label.TimesSign = true;
+            var counter = Ui.Text(name + " count", card, 96, -8, 80, 28, "X 0", 26, Palette.Text);
+            counter.Label.TimesSign = true;
+            values.Bind(p, counter);
             if (button == null)
             {
                 Ui.Text(name + " where", card, 0, 62, 240, 26, "Win it in FORTUNE cards", 20, Palette.GoldBright);
@@ -105,13 +104,11 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             var buy = Ui.Button(name + " buy", card, 0, 62, 236, 64, "secondary");
             buy.Add(button);
             buy.Add(new TapArea());
-            int gems = button.Kind.Price;
-            SaysWhy(buy, buy, PlayerRecord.Gems, "GEMS", _ => gems);
+            SaysWhy(buy, buy, PlayerRecord.Gems, "GEMS");
             Ui.Text(name + " plus", buy, -62, -2, 70, 30, "+" + Number(Prices.UsesPerPurchase), 30, Palette.Text).OnFace("secondary");
             Ui.Icon(name + " gem", buy, 18, -2, 34, Sprites.GemIcon);
             Ui.Text(name + " price", buy, 62, -2, 60, 30, Number(button.Kind.Price), 30, Palette.Text).OnFace("secondary");
         }
-        Count(values, counters);
     }
 
     private static void BuildUpgrades(GameObject section)
@@ -145,8 +142,7 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             var price = Ui.Button(name + " price tag", o, 440, 0, 220, 62, "gold");
             row.price = Ui.Text(name + " price", price, 18, -2, 130, 34, "-", 32, Dark);
             row.price.Label.Outline = false;
-            string levelKey = row.Kind.LevelKey;
-            SaysWhy(o, price, PlayerRecord.Coins, "COINS", r => r.Get(levelKey) is >= 0 and < Upgrades.Top ? Upgrades.Price(r.Get(levelKey)) : -1);
+            SaysWhy(o, price, PlayerRecord.Coins, "COINS");
             var coin = Ui.Icon(name + " coin", price, -66, -2, 38, Sprites.Coin);
             coin.Add(new PriceIcon { label = row.price });
         }
@@ -304,12 +300,7 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
         /// <summary>The equip button: its refusal and the equipPlayer that buys and equips the character on show.</summary>
         public void WireEquip()
         {
-            var selectors = this.selectors;
-            // The character on show, as the equip button picks it: only one not owned yet has a price.
-            SaysWhy(equipButton, equipButton, PlayerRecord.Coins, "COINS", r =>
-                selectors[0].Sprite.Drawn ? -1
-                : selectors[1].Sprite.Drawn ? (r.Get(PlayerRecord.Neo2) == 0 ? equipPlayer.Neo2Price : -1)
-                : selectors[2].Sprite.Drawn && r.Get(PlayerRecord.Neo3) == 0 ? equipPlayer.Neo3Price : -1);
+            SaysWhy(equipButton, equipButton, PlayerRecord.Coins, "COINS");
 
             equipButton.Add(new equipPlayer
             {
@@ -350,17 +341,16 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
     {
         Ui.Text("InventoryTitle", section, 0, -145, 1100, 34, "YOUR POWER-UPS", 32, Palette.Text);
         var values = section.Add(new pwrUpValues());
-        var counters = new GameObject[PowerUps.All.Count];
         for (int k = 0; k < PowerUps.All.Count; k++)
         {
             string kind = PowerUps.All[k].Icon, name = PowerUps.All[k].Title;
             var slot = Ui.Plate(name + " slot", section, -480 + k * 160, -30, 140, 170, Sprites.Panel);
             Ui.Icon(name + " slot icon", slot, 0, -30, 84, Sprites.Icon(kind));
             Ui.Text(name + " slot name", slot, 0, 30, 136, 20, name, 16, Muted);
-            counters[k] = Ui.Text(name + " slot count", slot, 0, 60, 130, 30, "X 0", 30, Palette.Text);
-            counters[k].Label.TimesSign = true;
+            var counter = Ui.Text(name + " slot count", slot, 0, 60, 130, 30, "X 0", 30, Palette.Text);
+            counter.Label.TimesSign = true;
+            values.Bind(PowerUps.All[k], counter);
         }
-        Count(values, counters);
 
         Ui.Text("PacksTitle", section, 0, 110, 1100, 30, "GEM PACKS", 28, Palette.Text);
         Ui.Text("PacksHint", section, 0, 142, 1100, 24, "Not on sale yet", 20, Muted);
@@ -379,11 +369,12 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
 
     /// <summary>
     /// A red plate over <paramref name="over"/> that says why a tap on <paramref name="control"/> bought
-    /// nothing: the price it needed from a balance that does not cover it.
+    /// nothing: the price that <paramref name="payer"/> (the control unless said) asked of a balance that
+    /// did not cover it.
     /// </summary>
-    public static RefusalNote SaysWhy(GameObject control, GameObject over, string balance, string currency, Func<PlayerRecord, int> price)
+    public static RefusalNote SaysWhy(GameObject control, GameObject over, string balance, string currency, GameObject payer = null)
     {
-        var why = ErrorPlate.Build("refused", over, "").Add(new RefusalNote { balance = balance, currency = currency, price = price });
+        var why = ErrorPlate.Build("refused", over, "").Add(new RefusalNote { balance = balance, payer = payer ?? control, currency = currency });
         control.Tap.Handlers.Add(why.Check);
         return why;
     }
@@ -392,20 +383,6 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
     {
         var why = ErrorPlate.Build("refused", pack, "").Add(new RefusalNote { always = "NOT ON SALE YET" });
         pack.Tap.Handlers.Add(why.Check);
-    }
-
-    /// <summary>Gives the counters, in the order of <see cref="PowerUps.All"/>, to the behaviour that fills them.</summary>
-    private static void Count(pwrUpValues values, GameObject[] counters)
-    {
-        values.motion = counters[0]; values.shield = counters[1]; values.magnet = counters[2]; values.score2x = counters[3];
-        values.heal = counters[4]; values.coin2x = counters[5]; values.gem2x = counters[6];
-    }
-
-    private static int IndexOf(PowerUp p)
-    {
-        for (int i = 0; i < PowerUps.All.Count; i++)
-            if (PowerUps.All[i] == p) return i;
-        throw new ArgumentException($"{p.Kind} is not among the power-ups.", nameof(p));
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

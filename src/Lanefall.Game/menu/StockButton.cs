@@ -9,17 +9,12 @@ namespace Lanefall.Game;
 /// </summary>
 public abstract class StockButton : GameBehaviour
 {
-    public const int UsesPerPurchase = Prices.UsesPerPurchase;
-
     public abstract PowerUp Kind { get; }
 
-    protected string StockKey => Kind.StockKey;
-    protected int Price => Kind.Price;
-
-    public override void OnStart() => Record.Touch(StockKey);
+    public override void OnStart() => Record.Touch(Kind.StockKey);
 
     public override void OnTap()
     {
-        if (Pay(PlayerRecord.Gems, Price)) Record.Add(StockKey, UsesPerPurchase);
+        if (Pay(PlayerRecord.Gems, Kind.Price).Paid) Record.Add(Kind.StockKey, Prices.UsesPerPurchase);
     }
 }

@@ -17,21 +17,17 @@ public abstract class UpgradeRow : GameBehaviour
 
     public abstract PowerUp Kind { get; }
 
-    protected string LevelKey => Kind.LevelKey;
-
-    private const int Top = Upgrades.Top;
-
     /// <summary>What the next level gives, as the run applies it; "FULL" at the top level.</summary>
-    private string NextGives(int level) => level < Top ? Upgrades.Gives(Kind, level + 1) : "FULL";
+    private string NextGives(int level) => level < Upgrades.Top ? Upgrades.Gives(Kind, level + 1) : "FULL";
 
     /// <summary>The next level's price in coins, or "FULL".</summary>
-    private static string PriceText(int level) => level < Top ? Upgrades.Price(level).ToString(CultureInfo.InvariantCulture) : "FULL";
+    private static string PriceText(int level) => level < Upgrades.Top ? Upgrades.Price(level).ToString(CultureInfo.InvariantCulture) : "FULL";
 
     public override void OnStart()
     {
         var r = Record;
-        int level = r.Get(LevelKey);
-        if (level >= 0 && level <= Top)
+        int level = r.Get(Kind.LevelKey);
+        if (level >= 0 && level <= Upgrades.Top)
         {
             duration.Label.Text = NextGives(level);
             price.Label.Text = PriceText(level);
@@ -41,19 +37,18 @@ public abstract class UpgradeRow : GameBehaviour
             lvl4.SetActive(level >= 4);
             lvl5.SetActive(level >= 5);
         }
-        r.Set(LevelKey, level);
+        r.Set(Kind.LevelKey, level);
     }
 
     public override void OnTap()
     {
         var r = Record;
-        int level = r.Get(LevelKey);
-        int coins = r.Get(PlayerRecord.Coins);
-        if (level >= 0 && level < Top && coins >= Upgrades.Price(level))
+        int level = r.Get(Kind.LevelKey);
+        if (level >= 0 && level < Upgrades.Top)
         {
+            // Short of coins: Pay has played "clickBtn", and the refusal plate says what was needed.
+            if (!Pay(PlayerRecord.Coins, Upgrades.Price(level)).Paid) return;
             int bought = level + 1;
-            AudioManager.instance.Play(Sounds.CoinCollect);
-            r.Add(PlayerRecord.Coins, -Upgrades.Price(level));
             duration.Label.Text = NextGives(bought);
             price.Label.Text = PriceText(bought);
             // Only shows: the marks below were already shown by the start or earlier purchases.
@@ -62,14 +57,14 @@ public abstract class UpgradeRow : GameBehaviour
             if (bought >= 3) lvl3.SetActive(true);
             if (bought >= 4) lvl4.SetActive(true);
             if (bought >= 5) lvl5.SetActive(true);
-            r.Set(LevelKey, bought);
+            r.Set(Kind.LevelKey, bought);
             return;
         }
         AudioManager.instance.Play(Sounds.ClickBtn);
-        if (level == Top)
+        if (level == Upgrades.Top)
         {
-            duration.Label.Text = NextGives(Top);
-            price.Label.Text = PriceText(Top);
+            duration.Label.Text = NextGives(Upgrades.Top);
+            price.Label.Text = PriceText(Upgrades.Top);
             Log.Info("Fully Upgraded");
         }
     }

@@ -17,8 +17,6 @@ public class equipPlayer : GameBehaviour
     public GameObject t1, t2;
     public GameObject equip;
 
-    public const int Neo2Price = Prices.Neo2, Neo3Price = Prices.Neo3;
-
     public override void OnStart()
     {
         var r = Record;
@@ -62,7 +60,7 @@ public class equipPlayer : GameBehaviour
             t2.SetActive(false);
             down.SetActive(true);
             up.SetActive(false);
-            ShowState(x == 2, r.Get(PlayerRecord.Neo2) != 0 ? "EQUIP" : Neo2Price.ToString(CultureInfo.InvariantCulture));
+            ShowState(x == 2, r.Get(PlayerRecord.Neo2) != 0 ? "EQUIP" : Prices.Neo2.ToString(CultureInfo.InvariantCulture));
         }
         else if (Lit(selector3))
         {
@@ -73,7 +71,7 @@ public class equipPlayer : GameBehaviour
             t2.SetActive(true);
             down.SetActive(true);
             up.SetActive(true);
-            ShowState(x == 3, r.Get(PlayerRecord.Neo3) != 0 ? "EQUIP" : Neo3Price.ToString(CultureInfo.InvariantCulture));
+            ShowState(x == 3, r.Get(PlayerRecord.Neo3) != 0 ? "EQUIP" : Prices.Neo3.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -97,7 +95,7 @@ public class equipPlayer : GameBehaviour
                 if (Lit(PTA2)) r.Set(PlayerRecord.PwrUP, Loadout.Rookie);
                 else if (Lit(PTA3)) r.Set(PlayerRecord.PwrUP, Loadout.RacerHeal);
             }
-            else if (owned == 0) Buy(Neo2Price, PlayerRecord.Neo2);
+            else if (owned == 0) Buy(Prices.Neo2, PlayerRecord.Neo2);
         }
         else if (Lit(selector3))
         {
@@ -112,14 +110,14 @@ public class equipPlayer : GameBehaviour
                 if (second == 0) return;
                 r.Set(PlayerRecord.PwrUP, Loadout.Of(first, second));
             }
-            else if (owned == 0) Buy(Neo3Price, PlayerRecord.Neo3);
+            else if (owned == 0) Buy(Prices.Neo3, PlayerRecord.Neo3);
         }
     }
 
     /// <summary>Buying does not equip: the next tap does.</summary>
     private void Buy(int price, string ownedKey)
     {
-        if (Pay(PlayerRecord.Coins, price)) Record.Set(ownedKey, 1);
+        if (Pay(PlayerRecord.Coins, price).Paid) Record.Set(ownedKey, 1);
     }
 
     private void ShowState(bool equipped, string otherwise)

@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -15,15 +16,26 @@ public class pwrUpValues : GameBehaviour
 
     private const string Prefix = "X ";
 
+    /// <summary>Makes the label the counter of that power-up's stock.</summary>
+    public void Bind(PowerUp kind, GameObject counter) => CounterOf(kind) = counter;
+
     public override void OnFrame()
     {
         var r = Record;
-        motion.Label.SetNumber(r.Get(PlayerRecord.MotionAmt), Prefix);
-        shield.Label.SetNumber(r.Get(PlayerRecord.ShieldAmt), Prefix);
-        magnet.Label.SetNumber(r.Get(PlayerRecord.MagnetAmt), Prefix);
-        score2x.Label.SetNumber(r.Get(PlayerRecord.Score2xAmt), Prefix);
-        heal.Label.SetNumber(r.Get(PlayerRecord.HealAmt), Prefix);
-        coin2x.Label.SetNumber(r.Get(PlayerRecord.Coin2xAmt), Prefix);
-        gem2x.Label.SetNumber(r.Get(PlayerRecord.Gem2xAmt), Prefix);
+        var all = PowerUps.All;
+        for (int i = 0; i < all.Count; i++) CounterOf(all[i]).Label.SetNumber(r.Get(all[i].StockKey), Prefix);
+    }
+
+    /// <summary>The field that holds the power-up's counter: the one place a power-up meets its field.</summary>
+    private ref GameObject CounterOf(PowerUp kind)
+    {
+        if (ReferenceEquals(kind, PowerUps.Motion)) return ref motion;
+        if (ReferenceEquals(kind, PowerUps.Shield)) return ref shield;
+        if (ReferenceEquals(kind, PowerUps.Magnet)) return ref magnet;
+        if (ReferenceEquals(kind, PowerUps.Score2x)) return ref score2x;
+        if (ReferenceEquals(kind, PowerUps.Heal)) return ref heal;
+        if (ReferenceEquals(kind, PowerUps.Coin2x)) return ref coin2x;
+        if (ReferenceEquals(kind, PowerUps.Gem2x)) return ref gem2x;
+        throw new ArgumentException($"{kind.Kind} has no stock counter.", nameof(kind));
     }
 }

@@ -11,9 +11,6 @@ namespace Lanefall.Game;
 /// </summary>
 public class PlayerMovement : GameBehaviour
 {
-    private const float LaneWidth = Lanes.Width;
-    private static readonly float OuterEdge = Lanes.OuterEdge;
-
     public float speed = 10;
     private Vector2 position;
     private Vector2 leftPos;
@@ -126,8 +123,8 @@ public class PlayerMovement : GameBehaviour
         position = new Vector2(p.X, p.Y);
         // The border between the halves follows the window as it is now, after a resize or F11.
         limit = Screen.width / 2;
-        leftPos = new Vector2(position.X - LaneWidth, position.Y);
-        rightPos = new Vector2(position.X + LaneWidth, position.Y);
+        leftPos = new Vector2(position.X - Lanes.Width, position.Y);
+        rightPos = new Vector2(position.X + Lanes.Width, position.Y);
     }
 
     /// <summary>A touch that began this frame on neither a control nor the border steps one lane towards its half.</summary>
@@ -146,10 +143,10 @@ public class PlayerMovement : GameBehaviour
         Vector2 target;
         if (limit > touch.position.X)
         {
-            if (position.X > -OuterEdge) target = leftPos;
+            if (position.X > -Lanes.OuterEdge) target = leftPos;
             else return;
         }
-        else if (limit < touch.position.X && position.X < OuterEdge) target = rightPos;
+        else if (limit < touch.position.X && position.X < Lanes.OuterEdge) target = rightPos;
         else return;
 
         // ...and plays again, restarted, with the step itself: twice on a step is the game's rule.
@@ -219,12 +216,12 @@ public class PlayerMovement : GameBehaviour
 
     public void Left()
     {
-        if (Life > 0 && Time.timeScale > 0 && position.X > -OuterEdge) StepTowards(leftPos);
+        if (Life > 0 && Time.timeScale > 0 && position.X > -Lanes.OuterEdge) StepTowards(leftPos);
     }
 
     public void Right()
     {
-        if (Life > 0 && Time.timeScale > 0 && position.X < OuterEdge) StepTowards(rightPos);
+        if (Life > 0 && Time.timeScale > 0 && position.X < Lanes.OuterEdge) StepTowards(rightPos);
     }
 
     /// <summary>From the position read this frame towards the target by at most one stride, at depth 0.</summary>

@@ -14,7 +14,6 @@ namespace Lanefall.Game;
 /// <param name="Sight">The guns' sight, not yet in the scene: it joins last.</param>
 public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMovement Runner, WeaponController Guns, GameObject Sight)
 {
-    private const float FloorTop = RunLayout.FloorTop, MountY = RunLayout.MountY, LaneWidth = Lanes.Width;
 
     private static readonly Vector2 RunnerSize = new(1.2f, 1.714f);
     private static readonly Vector2 RunnerBox = new(0.8f, 1.5f);
@@ -65,7 +64,7 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         if (character < 1 || character > 3) character = 1;
         var player = new GameObject(Names.Player)
         {
-            LocalPosition = new Vector3(RunLayout.StartX, FloorTop + RunnerSize.Y / 2, 0),
+            LocalPosition = new Vector3(RunLayout.StartX, RunLayout.FloorTop + RunnerSize.Y / 2, 0),
             Size = RunnerSize,
             Layer = RunnerLayer,
         };
@@ -83,11 +82,11 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         var arrows = new GameObject[2];
         for (int i = 0; i < arrows.Length; i++)
         {
-            arrows[i] = new GameObject("dodge", sight) { LocalPosition = new Vector3(0, FloorTop + 0.45f, 0), Size = new Vector2(0.75f, 0.75f), Layer = WarnLayer, Order = 2 }.Hidden();
+            arrows[i] = new GameObject("dodge", sight) { LocalPosition = new Vector3(0, RunLayout.FloorTop + 0.45f, 0), Size = new Vector2(0.75f, 0.75f), Layer = WarnLayer, Order = 2 }.Hidden();
             arrows[i].Add(new SpriteRenderer(Sprites.ArrowLeft));
         }
         // On the floor under the runner, while the way out is onto the lane fired at before.
-        var go = new GameObject("go", sight) { LocalPosition = new Vector3(0, FloorTop - 0.5f, 0), Size = new Vector2(1.6f, 0.7f), Layer = WarnLayer, Order = 2 }.Hidden();
+        var go = new GameObject("go", sight) { LocalPosition = new Vector3(0, RunLayout.FloorTop - 0.5f, 0), Size = new Vector2(1.6f, 0.7f), Layer = WarnLayer, Order = 2 }.Hidden();
         go.Add(new TextLabel("GO", 0.7f) { Color = Palette.Mint });
         sight.Add(new GunSight { guns = controller, sights = sights, grounds = grounds, arrows = arrows, go = go });
 
@@ -102,7 +101,7 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         const float skyHeight = 12.5f, skyTop = 5.7f + BackdropArt.StarBandTop / BackdropArt.NightSkyUnit;
         engine.Add(Scroller("stars", Sprites.NightSky, new Vector2(17.78f, skyHeight), skyTop - skyHeight / 2, 0.15f, SkyLayer));
         engine.Add(Fill("skyAbove", new Vector3(0, 6.25f + 6, 0), new Vector2(60, 12), BackdropArt.SkyTop, SkyLayer));
-        engine.Add(Scroller("skyline", Sprites.Skyline, new Vector2(20, 5), FloorTop + 2.45f, 0.9f, SkylineLayer));
+        engine.Add(Scroller("skyline", Sprites.Skyline, new Vector2(20, 5), RunLayout.FloorTop + 2.45f, 0.9f, SkylineLayer));
 
         var comet = new Template("comet", BuildComet);
         var drift = new GameObject("comets") { Size = Vector2.Zero };
@@ -112,8 +111,8 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         // One line at each lane border, the outer two included.
         for (int k = -Lanes.Count / 2; k <= Lanes.Count / 2; k++)
         {
-            var line = new GameObject("laneLine") { LocalPosition = new Vector3(k * LaneWidth, (FloorTop + MountY - 0.7f) / 2, 0), Layer = LaneLayer };
-            line.Size = new Vector2(0.12f, MountY - 0.7f - FloorTop);
+            var line = new GameObject("laneLine") { LocalPosition = new Vector3(k * Lanes.Width, (RunLayout.FloorTop + RunLayout.MountY - 0.7f) / 2, 0), Layer = LaneLayer };
+            line.Size = new Vector2(0.12f, RunLayout.MountY - 0.7f - RunLayout.FloorTop);
             line.Add(new SpriteRenderer(Sprites.LaneLine) { Tint = new Color32(255, 255, 255, 150) });
             engine.Add(line);
         }
@@ -133,7 +132,7 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
 
     private static void BuildFloor(GameEngine engine)
     {
-        var ground = new GameObject(Names.Ground) { LocalPosition = new Vector3(0, FloorTop - 0.75f, 0), Size = new Vector2(20, 1.5f) };
+        var ground = new GameObject(Names.Ground) { LocalPosition = new Vector3(0, RunLayout.FloorTop - 0.75f, 0), Size = new Vector2(20, 1.5f) };
         // Nothing crosses a floor this thick in one step: no sweeps against it.
         ground.Add(new PhysicsBody(BodyKind.Static) { Continuous = false }).AddBox(new Vector2(20, 1.5f));
         engine.Add(ground);
@@ -146,13 +145,13 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
             engine.Add(wall);
         }
 
-        engine.Add(Scroller("floor", Sprites.Ground, new Vector2(20, 1.5f), FloorTop - 0.75f, 3.2f, FloorLayer));
+        engine.Add(Scroller("floor", Sprites.Ground, new Vector2(20, 1.5f), RunLayout.FloorTop - 0.75f, 3.2f, FloorLayer));
         // Screens taller than 16:9 see below the floor strip: the rooftop goes on down, fading out, and
         // portrait windows see the most of it, down to about 27 units below the floor's top.
-        var deep = new GameObject("floorDeep") { LocalPosition = new Vector3(0, FloorTop - 1.5f - 6, 0), Size = new Vector2(60, 12), Layer = FloorLayer };
+        var deep = new GameObject("floorDeep") { LocalPosition = new Vector3(0, RunLayout.FloorTop - 1.5f - 6, 0), Size = new Vector2(60, 12), Layer = FloorLayer };
         deep.Add(new SpriteRenderer(Sprites.FloorDeep));
         engine.Add(deep);
-        engine.Add(Fill("belowFloor", new Vector3(0, FloorTop - 13.5f - 16, 0), new Vector2(60, 32), EdgeColour(Sprites.FloorDeep, top: false), FloorLayer));
+        engine.Add(Fill("belowFloor", new Vector3(0, RunLayout.FloorTop - 13.5f - 16, 0), new Vector2(60, 32), EdgeColour(Sprites.FloorDeep, top: false), FloorLayer));
     }
 
     private static GameObject Fill(string name, Vector3 at, Vector2 size, Color32 colour, int layer)
@@ -176,7 +175,7 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
     private static (GameObject Mount, GameObject Sight, GameObject Ground) BuildMount(GameEngine engine, int lane, Template gem, Template hit, GameObject cam)
     {
         float x = Lanes.Centre(lane + 1);
-        var mount = new GameObject("w" + (lane + 1)) { LocalPosition = new Vector3(x, MountY, 0), Size = new Vector2(1.6f, 1.4f), Layer = GunLayer };
+        var mount = new GameObject("w" + (lane + 1)) { LocalPosition = new Vector3(x, RunLayout.MountY, 0), Size = new Vector2(1.6f, 1.4f), Layer = GunLayer };
         mount.Add(new SpriteRenderer(Sprites.Gun));
         mount.Add(new Animator(RunClips.Recoil));
 
@@ -186,11 +185,11 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         bullet.Add(new bulletCheck { Gun = mount, gemPfb = gem, hitPfb = hit, cameraShake = cam });
         mount.Add(new shoot { bullets = bullet });
 
-        float top = MountY - 0.7f;
+        float top = RunLayout.MountY - 0.7f;
         var marker = new GameObject("marker", mount)
         {
-            LocalPosition = new Vector3(0, (top + FloorTop) / 2 - MountY, 0),
-            Size = new Vector2(1.7f, top - FloorTop),
+            LocalPosition = new Vector3(0, (top + RunLayout.FloorTop) / 2 - RunLayout.MountY, 0),
+            Size = new Vector2(1.7f, top - RunLayout.FloorTop),
             Layer = MarkerLayer,
         }.Hidden();
         marker.Add(new SpriteRenderer(Sprites.LaneMarker) { Tint = new Color32(255, 90, 80, 170) });
@@ -200,7 +199,7 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         var sight = new GameObject("sight", mount) { LocalPosition = new Vector3(0, -0.55f, 0), Size = new Vector2(1.5f, 1.5f), Layer = GunLayer, Order = 1 };
         sight.Add(new SpriteRenderer(Sprites.Glow, drawn: false));
 
-        var ground = new GameObject("danger", mount) { LocalPosition = new Vector3(0, FloorTop + 0.35f - MountY, 0), Size = new Vector2(3.4f, 2.4f), Layer = WarnLayer }.Hidden();
+        var ground = new GameObject("danger", mount) { LocalPosition = new Vector3(0, RunLayout.FloorTop + 0.35f - RunLayout.MountY, 0), Size = new Vector2(3.4f, 2.4f), Layer = WarnLayer }.Hidden();
         ground.Add(new SpriteRenderer(Sprites.Glow));
         // A ring on the floor that closes in on the lane as the volley nears.
         var ring = new GameObject("ring", ground) { LocalPosition = new Vector3(0, -0.3f, 0), Size = new Vector2(2.6f, 0.9f), Layer = WarnLayer, Order = 1 };

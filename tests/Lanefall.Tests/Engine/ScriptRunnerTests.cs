@@ -24,7 +24,7 @@ public class ScriptRunnerTests
     [InlineData("timescale -0.5", "a time scale is a number from 0 to 100")]
     [InlineData("timescale NaN", "a time scale is a number from 0 to 100")]
     [InlineData("set AudioManager.engine.Clock.timeScale 1e30", "a time scale is a number from 0 to 100")]
-    [InlineData("set shieldAmt.UsesPerPurchase 0", "shieldAmt.UsesPerPurchase is a constant and cannot be set")]
+    [InlineData("set pwrUpValues.Prefix 0", "pwrUpValues.Prefix is a constant and cannot be set")]
     [InlineData("set AudioManager.engine.Store 0", "AudioManager.engine.Store is read-only")]
     [InlineData("set \"Title\".AnimRotation Infinity", "'Infinity' is not a number")]
     [InlineData("call \"Title\".Get", "has no operation 'Get' taking 0 argument(s)")]
