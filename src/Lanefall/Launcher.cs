@@ -23,6 +23,7 @@ public static class Launcher
         if (!TryParse(args, stderr, out var options)) return ExitCode.BadInput;
         if (options.Help) { stdout.WriteLine(Options.HelpText); return ExitCode.Done; }
         if (options.Version) { stdout.WriteLine("Lanefall " + AppVersion.Text); return ExitCode.Done; }
+        if (options.WriteIconsTo != null) return WriteIcons(options.WriteIconsTo, stdout, stderr);
         if (options.BenchmarkFloor is var (floorWidth, floorHeight)) return BenchmarkFloor.RunBare(floorWidth, floorHeight, stdout);
         if (options.Benchmark && !options.Headless && options.BenchmarkSize == null) return Benchmark.RunSizes(stdout);
         if (options.Benchmark) Benchmark.NoteMemory();
@@ -92,6 +93,20 @@ public static class Launcher
                 return RunSession(options, options.Benchmark ? host : stop.Around(host), store, stdout, stderr, options.Benchmark ? throwaway : null, host as Desktop.DesktopHost);
             }
             finally { (host as IDisposable)?.Dispose(); }
+        }
+    }
+
+    private static int WriteIcons(string folder, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            foreach (var file in Desktop.AppIcon.WritePngs(folder)) stdout.WriteLine(file);
+            return ExitCode.Done;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Lanefall: --write-icons: cannot write into '{folder}': {e.Message}");
+            return ExitCode.Failed;
         }
     }
 

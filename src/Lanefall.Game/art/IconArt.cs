@@ -362,6 +362,23 @@ internal static class IconArt
         return p.ToSprite(on ? "soundOn" : "soundOff");
     }
 
+    /// <summary>
+    /// The game's own icon for the desktop at any pixel size: a night tile, three lanes running into it, and
+    /// a gem. Drawn on the 128 grid like every icon, so each size is painted sharp rather than scaled.
+    /// </summary>
+    public static Sprite AppIcon(int size)
+    {
+        var p = new Painter(size, size, size / 128f);
+        var tile = S.RoundRect(4, 4, 120, 120, 26);
+        p.Fill(tile, Paint.Vertical(4, 124, Night, Violet, Dusk));
+        p.Fill(S.Ellipse(64, 118, 70, 26).Within(tile), Haze.WithAlpha(0.45f));
+        foreach (var (top, bottom) in new[] { (52f, 14f), (64f, 64f), (76f, 114f) })
+            p.Fill(S.Segment(top, 40, bottom, 124, 5).Within(tile), NeonPink.WithAlpha(0.85f));
+        WorldArt.DrawGem(p, 0.5f, 64 - 32 * 1.3f, 62 - 36 * 1.3f, 1.3f);
+        p.Stroke(tile, 3, Lilac.WithAlpha(0.8f));
+        return p.ToSprite("appIcon" + size);
+    }
+
     public static Sprite Gear()
     {
         var p = Canvas();

@@ -82,6 +82,10 @@ public static class Sprites
     public static Sprite Cards => Cached("cards", 128, 128, IconArt.Cards);
     public static Sprite Cart => Cached("cart", 128, 128, IconArt.Cart);
     public static Sprite Gear => Cached("gear", 128, 128, IconArt.Gear);
+    /// <summary>The desktop icon at one pixel size (painted on each call: the window and --write-icons ask once).</summary>
+    public static Sprite AppIcon(int size) => IconArt.AppIcon(size);
+    /// <summary>The sizes window managers and icon themes ask for.</summary>
+    public static readonly IReadOnlyList<int> AppIconSizes = new[] { 16, 22, 24, 32, 48, 64, 128, 256, 512 };
     public static Sprite Exit => Cached("exit", 128, 128, IconArt.Exit);
     public static Sprite ArrowLeft => Cached("arrowLeft", 128, 128, () => IconArt.Arrow(false));
     public static Sprite Skull => Cached("skull", 128, 128, IconArt.Skull);

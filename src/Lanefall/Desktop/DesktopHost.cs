@@ -33,6 +33,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
     private int _reportedWidth, _reportedHeight;
     private bool _disposed;
     private readonly GameSettings _settings;
+    private Task<Lanefall.Engine.Sprite[]>? _icons;
     // What the window should be now: the launch's choice, then the settings' whenever they change it.
     private bool _wantFullscreen, _settingsFullscreen, _fullscreen, _vsync;
 
@@ -64,6 +65,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         _settings.Changed += FollowSettings;
         ApplyFrameRate();
         Renderer = new Renderer(engine, DefaultMaxCanvasHeight);
+        _icons = AppIcon.PaintForWindow();
         var noCapture = PointerCapture.TryInstall();
         if (noCapture != null) engine.Log.Info($"input: reading the mouse once a frame, a click shorter than a frame may be missed ({noCapture})");
     }
@@ -110,6 +112,11 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         if (_disposed) throw new ObjectDisposedException(nameof(DesktopHost));
         ApplyFrameRate();
         ApplyWindowMode();
+        if (_icons is { IsCompleted: true } icons)
+        {
+            if (icons.IsCompletedSuccessfully) AppIcon.Apply(icons.Result);
+            _icons = null;
+        }
         if (Replay) { RunReplayFrame(); return; }
 
         int steps = RealTime ? StepsDue() : 1;

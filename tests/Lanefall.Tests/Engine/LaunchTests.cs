@@ -115,6 +115,28 @@ public class LaunchTests : IDisposable
     }
 
     [Fact]
+    public void Write_icons_paints_a_png_at_every_size_a_desktop_asks_for()
+    {
+        var folder = Path.Combine(_dir, "icons");
+        var (code, stdout, stderr) = Run("--write-icons", folder);
+        Assert.Equal((0, ""), (code, stderr));
+        foreach (int size in new[] { 16, 22, 24, 32, 48, 64, 128, 256, 512 })
+        {
+            var png = File.ReadAllBytes(Path.Combine(folder, $"lanefall-{size}.png"));
+            Assert.Equal("\x89PNG", System.Text.Encoding.Latin1.GetString(png, 0, 4));
+            // IHDR's width and height, big-endian; colour type 6 is RGBA (the tile's corners are clear).
+            Assert.Equal((size, size, 6), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)),
+                System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)), (int)png[25]));
+        }
+        Assert.Equal(9, stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+
+        File.WriteAllText(Path.Combine(_dir, "a file"), "");
+        var (failed, _, why) = Run("--write-icons", Path.Combine(_dir, "a file", "icons"));
+        Assert.Equal(1, failed);
+        Assert.Contains("--write-icons: cannot write into", why);
+    }
+
+    [Fact]
     public void A_pure_wayland_session_is_told_it_needs_x11_and_exits_1()
     {
         if (!OperatingSystem.IsLinux()) return;
