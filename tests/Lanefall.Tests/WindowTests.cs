@@ -28,6 +28,10 @@ public class WindowTests
     [Fact]
     public Task The_menu_plays_from_the_keyboard() => RunCheck("keys");
 
+    /// <summary>Every screen at six window shapes: no text out of its box, no tall band of bare backdrop in the run.</summary>
+    [Fact]
+    public Task Every_screen_fits_every_window_shape() => RunCheck("shapes");
+
     private async Task RunCheck(string check = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

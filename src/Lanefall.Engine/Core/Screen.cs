@@ -60,8 +60,16 @@ public sealed class Screen
     /// </summary>
     public float ShortSideScale => MathF.Min(MathF.Min(width, height) / ReferenceHeight, width / ShortSideMinWidth);
 
+    /// <summary>Pixels per reference pixel by the window's shorter side (the reference height), never held back.</summary>
+    public float ShorterSideScale => MathF.Min(width, height) / ReferenceHeight;
+
     /// <summary>Pixels per reference pixel for a screen object, as its root asks.</summary>
-    public float ScaleOf(GameObject o) => o.Root.UiScaling == UiScaling.ShortSide ? ShortSideScale : UiScale;
+    public float ScaleOf(GameObject o) => o.Root.UiScaling switch
+    {
+        UiScaling.ShortSide => ShortSideScale,
+        UiScaling.ShorterSide => ShorterSideScale,
+        _ => UiScale,
+    };
 
     /// <summary>Pixels per reference pixel for a screen object's size: fit, or cover for backgrounds.</summary>
     public float SizeScale(GameObject o) =>

@@ -22,4 +22,9 @@ public enum UiScaling
     Fit,
     /// <summary>By the window's shorter side (<see cref="Screen.ShortSideScale"/>), for bars pinned to an edge.</summary>
     ShortSide,
+    /// <summary>
+    /// By the window's shorter side alone (<see cref="Screen.ShorterSideScale"/>), for groups narrower than
+    /// any window that should keep their size on tall ones too (the run's tray and its effect badges).
+    /// </summary>
+    ShorterSide,
 }

@@ -16,7 +16,7 @@ public sealed record RunPowerUps(
     GameObject scoreI, GameObject Tray)
 {
     // Draw layers: the wash under everything of the interface, the badges and the tray at HUD level.
-    private const int TintLayer = -5, HudLayer = 5;
+    private const int TintLayer = -5, DeckLayer = 4, HudLayer = 5;
 
     /// <summary>
     /// Shield box around the runner's (0.8 x 1.5, centred): 0.35 wider each side, 0.7 higher on top, so a
@@ -31,7 +31,7 @@ public sealed record RunPowerUps(
     private static readonly string[] TraySlotPad = { "X", "Y", "B" };
 
     /// <param name="player">The runner, already in the scene: the shield and the aura become its children.</param>
-    public static RunPowerUps Build(GameEngine engine, GameObject player)
+    public static RunPowerUps Build(GameEngine engine, GameObject player, Camera camera)
     {
         var shield = new GameObject(Names.Shield) { Size = new Vector2(1.95f, 2.5f), Layer = 5 }.Hidden();
         shield.Add(new SpriteRenderer(Sprites.ShieldBubble));
@@ -56,7 +56,7 @@ public sealed record RunPowerUps(
         tint.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(60, 130, 255, 72) });
         engine.Add(tint);
 
-        var status = Ui.Root("EffectBadges", new Vector2(0, 1), 62, -60, 0, 0, 0, scaling: UiScaling.ShortSide);
+        var status = Ui.Root("EffectBadges", new Vector2(0, 1), 62, -60, 0, 0, 0, scaling: UiScaling.ShorterSide);
         var slowMo = Badge("slowMo", status, PowerUps.Motion, Palette.Motion);
         var magnetBadge = Badge("magnetBadge", status, PowerUps.Magnet, Palette.Magnet);
         var coinI = Badge("coinI", status, PowerUps.Coin2x, Palette.Coin2x);
@@ -88,7 +88,7 @@ public sealed record RunPowerUps(
         BadgeCount(scoreI, new BadgeTimer { mgr = mgr, indicator = scoreI });
         BadgeCount(shieldBadge, new BadgeTimer { mgr = mgr, shield = shield.Get<Shielding>() });
 
-        var tray = Ui.Root("pwrUpInd", new Vector2(0.5f, 1), 0, -50, 372, 92, HudLayer, scaling: UiScaling.ShortSide);
+        var tray = Ui.Root("pwrUpInd", new Vector2(0.5f, 1), 0, -50, 372, 92, HudLayer, scaling: UiScaling.ShorterSide);
         tray.Add(new SpriteRenderer(Sprites.Panel));
         var ind = new pwrUpInd();
         const float portraitX = -142;
@@ -109,8 +109,35 @@ public sealed record RunPowerUps(
         tray.Add(ind);
         tray.Add(new PadTray { left = new[] { ind.motionB }, middle = new[] { ind.shieldB, ind.healB }, right = new[] { ind.magnetB, ind.coinB, ind.scoreB } });
         engine.Add(tray);
+        BuildDeck(engine, camera, player, tray, status);
 
         return new RunPowerUps(manager, mgr, shield, magnetE, slowMo, coinI, scoreI, tray);
+    }
+
+    /// <summary>The deck under the tray on windows taller than the run, and its two step pads.</summary>
+    private static void BuildDeck(GameEngine engine, Camera camera, GameObject player, GameObject tray, GameObject badges)
+    {
+        var deck = Ui.Root("runDeck", new Vector2(0.5f, 1), 0, 0, Ui.Width, 100, DeckLayer, scaling: UiScaling.ShorterSide).Hidden();
+        deck.Add(new SpriteRenderer(Sprites.Pixel) { Tint = Palette.Ink.WithAlpha((byte)215) });
+        engine.Add(deck);
+        var rim = Ui.Root("runDeckRim", new Vector2(0.5f, 1), 0, 0, 4000, 2, DeckLayer, 1, UiScaling.ShorterSide);
+        rim.Add(new SpriteRenderer(Sprites.Pixel) { Tint = Palette.Lilac.WithAlpha((byte)120) });
+        var pads = new GameObject[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var pad = Ui.Root(i == 0 ? "stepLeft" : "stepRight", new Vector2(0.5f, 1), 0, 0, 300, 200, DeckLayer, 1, UiScaling.ShorterSide).Hidden();
+            pad.Add(new SpriteRenderer(Sprites.Panel));
+            // Mirrored for the right: the arrow points the way the runner steps.
+            var arrow = Ui.Icon("arrow", pad, 0, -16, 96, Sprites.ArrowLeft, DeckLayer, 2);
+            if (i == 1) arrow.Size = new Vector2(-96, 96);
+            Ui.Text("caption", pad, 0, 52, 200, 30, i == 0 ? "STEP LEFT" : "STEP RIGHT", 24, Palette.TextMuted, DeckLayer, 2);
+            engine.Add(pad);
+            pads[i] = pad;
+        }
+        var layout = new GameObject("DeckLayout") { Size = Vector2.Zero };
+        layout.Add(new DeckLayout { cam = camera, runner = player, tray = tray, badges = badges, deck = deck, deckRim = rim, padLeft = pads[0], padRight = pads[1] });
+        engine.Add(layout);
+        engine.Add(rim);
     }
 
     private static bool IsBullet(GameObject other) => other.Name == Names.Bullet;

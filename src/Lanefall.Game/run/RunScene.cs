@@ -24,7 +24,7 @@ public static class RunScene
         engine.Add(hang);
         // Object order is the order of frame steps: the runner comes after the HUD, the sight last.
         engine.Add(world.Player);
-        var powerUps = RunPowerUps.Build(engine, world.Player);
+        var powerUps = RunPowerUps.Build(engine, world.Player, world.Camera.Camera);
         var panels = RunPanels.Build(engine, world.Player, powerUps.slowMo);
         engine.Add(world.Sight);
 

@@ -26,6 +26,12 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         MarkerLayer = -40, FloorLayer = -30, WarnLayer = -20, GemLayer = -10, GhostLayer = -1, RunnerLayer = 0, BulletLayer = 10,
         GunLayer = 20, EffectLayer = 30;
 
+    /// <summary>
+    /// Whether the object is the backdrop (sky, stars, drifting comets, city, floor): what a band of the
+    /// window shows when nothing of the run is in it.
+    /// </summary>
+    public static bool IsBackdrop(GameObject o) => o.Space == Space.World && o.Layer is SkyLayer or CometLayer or SkylineLayer or FloorLayer;
+
     public static RunWorld Build(GameEngine engine)
     {
         var cam = new GameObject("Main Camera");

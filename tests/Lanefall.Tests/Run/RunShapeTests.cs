@@ -44,4 +44,53 @@ public class RunShapeTests
             Assert.InRange(at.Y, barBottom, h);
         }
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(720, 1280)]
+    [InlineData(800, 600)]
+    public void The_tray_sits_under_the_runner_and_all_five_badges_stand_apart(int w, int h)
+    {
+        var g = RunGame.Start();
+        g.Engine.Screen.SetWindowSize(w, h);
+        // Badges shown by what they mirror (the magnet's aura, the shield) and directly.
+        g.Run("show \"slowMo\"\nshow \"magnetE\"\nshow \"coinI\"\nshow \"scoreI\"\nshow \"Shield\"\nframes 2");
+        var screen = g.Engine.Screen;
+        var cam = g.Engine.MainCamera;
+
+        var tray = g.Obj("pwrUpInd");
+        var trayBox = Box(screen, tray);
+        float feet = screen.WorldToScreen(cam, new Vector3(0, RunLayout.FloorTop, 0)).Y;
+        Assert.InRange(trayBox.Top, feet - 1, feet + 20 * screen.ScaleOf(tray));
+        Assert.True(trayBox.Bottom <= h + 1, $"tray bottom {trayBox.Bottom} below {h}");
+
+        var boxes = new List<(string Name, (float Left, float Top, float Right, float Bottom) Box)> { ("tray", trayBox) };
+        foreach (var name in new[] { "slowMo", "magnetBadge", "coinI", "scoreI", "shieldBadge" })
+        {
+            var badge = g.Obj(name);
+            Assert.True(badge.ActiveSelf, $"{name} is not shown");
+            var caption = badge.Children.First(c => c.Name == "caption");
+            var t = LabelContrast.TextRect(screen, cam, caption);
+            var b = Box(screen, badge);
+            boxes.Add((name, (MathF.Min(b.Left, t.X), b.Top, MathF.Max(b.Right, t.X + t.Z), MathF.Max(b.Bottom, t.Y + t.W))));
+        }
+        foreach (var (n, b) in boxes) Assert.True(b.Left >= -1 && b.Right <= w + 1 && b.Bottom <= h + 1, $"{n} leaves the window: {b}");
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i].Box, boxes[j].Box);
+                bool apart = a.Right <= b.Left + 1 || b.Right <= a.Left + 1 || a.Bottom <= b.Top + 1 || b.Bottom <= a.Top + 1;
+                Assert.True(apart, $"{w}x{h}: {boxes[i].Name} {a} overlaps {boxes[j].Name} {b}");
+            }
+    }
+
+    private static (float Left, float Top, float Right, float Bottom) Box(Lanefall.Engine.Screen screen, Lanefall.Engine.GameObject o)
+    {
+        var c = screen.UiCentre(o);
+        var half = screen.UiSize(o) / 2;
+        return (c.X - half.X, c.Y - half.Y, c.X + half.X, c.Y + half.Y);
+    }
 }

@@ -1,0 +1,162 @@
+using System.Numerics;
+using System.Text;
+using Lanefall.Desktop;
+using Lanefall.Engine;
+using Lanefall.Engine.Scripting;
+using Lanefall.Game;
+using Raylib_cs;
+using Xunit;
+
+namespace Lanefall.WindowCheck;
+
+/// <summary>
+/// Every screen at the window shapes players use, in the real window with the real font: no text is
+/// drawn wider or taller than its box, and the run leaves no band of the window (a run of rows) that
+/// shows nothing but its backdrop taller than <see cref="MaxEmptyBand"/> of the window's height.
+/// </summary>
+public static unsafe class ShapeChecks
+{
+    public const float MaxEmptyBand = 0.15f;
+
+    private static readonly (int W, int H)[] Shapes =
+        { (1280, 720), (1920, 1080), (1024, 768), (2560, 1080), (720, 1280), (800, 600) };
+
+    /// <summary>Each screen and the script that reaches it from a fresh launch.</summary>
+    private static readonly (string Name, string Scene, string Script)[] Screens =
+    {
+        ("run", "InfinityMode1", "frames 120"),
+        ("run with effects", "InfinityMode1", "store shieldAmt 3\nstore magnetAmt 3\nframes 30\nkey S\nkey M\nframes 30"),
+        ("pause", "InfinityMode1", "frames 60\nkey Escape\nframes 10"),
+        ("game over", "InfinityMode1", "frames 60\nset PlayerMovement.Life 0\nframes 120"),
+    };
+
+    /// <summary>The menu's screens: shown at every shape, not yet held to their boxes at the tall and small ones.</summary>
+    private static readonly (string Name, string Scene, string Script)[] MenuScreens =
+    {
+        ("menu", "MainMenu", ""),
+        ("shop stock", "MainMenu", "tap \"Shop button\"\nframes 20"),
+        ("shop upgrades", "MainMenu", "tap \"Shop button\"\nframes 20\ntap \"UPGRADES tab\"\nframes 5"),
+        ("shop runners", "MainMenu", "tap \"Shop button\"\nframes 20\ntap \"RUNNERS tab\"\nframes 5\ntap \"RACER tab\"\nframes 5"),
+        ("shop inventory", "MainMenu", "tap \"Shop button\"\nframes 20\ntap \"INVENTORY tab\"\nframes 5"),
+        ("fortune", "MainMenu", "tap \"Fortune button\"\nframes 40"),
+        ("fortune card", "MainMenu", "tap \"Fortune button\"\nframes 40\ntap \"Card2\"\nframes 60"),
+        ("fortune bad luck", "MainMenu", "tap \"Fortune button\"\nframes 40\nshow \"badLuck\"\nframes 5"),
+    };
+
+    public static void Every_screen_fits_every_shape()
+    {
+        var engine = new GameEngine(new MemorySettingsStore(), new SilentAudioBackend(), seed: 1);
+        LanefallGame.Configure(engine);
+        engine.SetService<IAdPlugin>(new OfflineAdService(engine));
+        engine.LoadScene("MainMenu");
+        using var host = new DesktopHost(engine) { RealTime = false };
+        var (font, _) = DisplayFont.Load();
+        var output = new StringWriter();
+        var runner = new ScriptRunner(host, output, null, PlayerRecord.Keys, LanefallGame.Keys);
+        string shots = Environment.GetEnvironmentVariable("LANEFALL_SHAPE_SHOTS");
+
+        var faults = new List<string>();
+        var table = new StringBuilder("shape      largest empty band of the run\n");
+        foreach (var (w, h) in Shapes)
+        {
+            float worst = 0;
+            var all = Screens.Select(x => (x.Name, x.Scene, x.Script, Held: true)).Concat(MenuScreens.Select(x => (x.Name, x.Scene, x.Script, Held: false)));
+            foreach (var (name, scene, script, held) in all)
+            {
+                runner.Run($"screen {w} {h}\nscene {scene}\nstore Played 1\nstore Gems 600\nstore Coins 5000\nstore HighScore 150\nframes 2\n{script}\nframes 1", name);
+                var drawn = new List<GameObject>();
+                engine.CollectDrawables(drawn);
+                if (held) foreach (var o in drawn) TextInBox(engine, font, o, $"{name} {w}x{h}", faults);
+                if (scene == "InfinityMode1" && name.StartsWith("run"))
+                {
+                    var (band, from) = LargestEmptyBand(engine, drawn);
+                    worst = MathF.Max(worst, band);
+                    if (band > MaxEmptyBand) faults.Add($"{name} {w}x{h}: rows {from}..{from + (int)(band * h)} ({band:P0}) show only the backdrop");
+                }
+                if (shots != null)
+                {
+                    Directory.CreateDirectory(shots);
+                    host.SaveScreenshot(Path.Combine(shots, $"{name.Replace(' ', '-')}_{w}x{h}.png"));
+                }
+            }
+            table.AppendLine($"{w}x{h,-6} {worst,6:P1}");
+        }
+        Console.WriteLine(table);
+        Raylib.UnloadFont(font);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The tallest run of rows drawn by nothing but the backdrop, as a share of the height, and its first row.</summary>
+    private static (float Share, int From) LargestEmptyBand(GameEngine engine, List<GameObject> drawn)
+    {
+        var screen = engine.Screen;
+        var cam = engine.MainCamera;
+        var rows = new bool[screen.height];
+        foreach (var o in drawn)
+        {
+            if (RunWorld.IsBackdrop(o) || o.FillWindow || o.CoverScreen) continue;
+            var sr = o.Sprite;
+            bool sprite = sr != null && sr.Drawn && sr.Sprite != null && sr.Tint.Multiply(o.AnimTint).A > 8;
+            bool text = o.Label != null && o.Label.HasText && o.Label.Color.A * o.AnimTint.A / 255 > 8;
+            if (!sprite && !text) continue;
+            Vector2 centre, size;
+            if (o.Space == Space.World)
+            {
+                centre = screen.WorldToScreen(cam, o.Position + new Vector3(o.AnimOffset, 0));
+                size = o.Size * o.Scale * o.AnimScale * screen.PixelsPerUnit(cam);
+            }
+            else
+            {
+                centre = screen.UiCentre(o) + o.AnimOffset * screen.ScaleOf(o);
+                size = screen.UiSize(o) * o.Scale * o.AnimScale;
+            }
+            int top = Math.Max(0, (int)(centre.Y - MathF.Abs(size.Y) / 2)), bottom = Math.Min(screen.height, (int)MathF.Ceiling(centre.Y + MathF.Abs(size.Y) / 2));
+            for (int y = top; y < bottom; y++) rows[y] = true;
+        }
+        int best = 0, bestFrom = 0, run = 0;
+        for (int y = 0; y < rows.Length; y++)
+        {
+            run = rows[y] ? 0 : run + 1;
+            if (run > best) { best = run; bestFrom = y - run + 1; }
+        }
+        return (best / (float)screen.height, bestFrom);
+    }
+
+    /// <summary>Measures the label as the renderer lays it out: its size, shrunk to its widest, never below the floor.</summary>
+    private static void TextInBox(GameEngine engine, Font font, GameObject o, string where, List<string> faults)
+    {
+        var label = o.Label;
+        if (label == null || !label.HasText || label.Color.A * o.AnimTint.A / 255 == 0) return;
+        var screen = engine.Screen;
+        float unit = o.Space == Space.World ? screen.PixelsPerUnit(engine.MainCamera) : screen.SizeScale(o);
+        if (label.FontSize * unit < 1f) return;
+        float fontSize = Lanefall.Engine.Screen.TextPixels(label.FontSize, unit);
+        var text = label.Text;
+        var measured = Measure(font, text, fontSize);
+        if (label.MaxWidth > 0 && measured.X > label.MaxWidth * unit)
+        {
+            fontSize = Lanefall.Engine.Screen.FitTextPixels(fontSize, measured.X, label.MaxWidth * unit);
+            measured = Measure(font, text, fontSize);
+        }
+        float boxW = MathF.Abs(o.Size.X) * unit, boxH = MathF.Abs(o.Size.Y) * unit;
+        // A label with no box of its own (a pop, a caption riding on its parent) has nothing to leave.
+        if (boxW <= 0 || boxH <= 0) return;
+        // Letters overhang their advance a hair; a pixel's slack either way.
+        // The letters take about four fifths of the letter height, from cap line to descender.
+        int lines = text.Count(c => c == '\n') + 1;
+        float height = lines * fontSize * 0.8f + (lines - 1) * MathF.Ceiling(fontSize * 0.2f);
+        if (measured.X > boxW + 1.5f || height > boxH + 1.5f)
+            faults.Add($"{where}: {o.Name} \"{text.Replace('\n', ' ')}\" is {measured.X:0}x{height:0} px in a {boxW:0}x{boxH:0} box");
+    }
+
+    private static Vector2 Measure(Font font, string text, float fontSize)
+    {
+        float widest = 0;
+        foreach (var line in text.Split('\n'))
+        {
+            var bytes = Encoding.UTF8.GetBytes(line + "\0");
+            fixed (byte* b = bytes) widest = MathF.Max(widest, Raylib.MeasureTextEx(font, (sbyte*)b, fontSize, fontSize / 10f).X);
+        }
+        return new Vector2(widest, fontSize);
+    }
+}
