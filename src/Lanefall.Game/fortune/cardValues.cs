@@ -12,27 +12,42 @@ public class cardValues : GameBehaviour
 
     public override void OnFrame() => ShowAll();
 
+    private delegate ref int OnCard(swapCard card);
+    private delegate ref int InTally(cardValues tally);
+
+    /// <summary>One kind of winnings: its counter on a card, the tally's sum of it, its label and its record key.</summary>
+    private sealed record Winnings(OnCard Counter, InTally Sum, Func<cardValues, GameObject> Label, string Key);
+
+    // The nine kinds in the order they are summed, shown and cleared.
+    private static readonly Winnings[] Kinds =
+    {
+        new(c => ref c.cnGem, t => ref t.cnGem, t => t.gems, PlayerRecord.Gems),
+        new(c => ref c.cnCoin, t => ref t.cnCoin, t => t.coins, PlayerRecord.Coins),
+        new(c => ref c.cnCoin2x, t => ref t.cnCoin2x, t => t.coin2x, PlayerRecord.Coin2xAmt),
+        new(c => ref c.cnGem2x, t => ref t.cnGem2x, t => t.gem2x, PlayerRecord.Gem2xAmt),
+        new(c => ref c.cnShield, t => ref t.cnShield, t => t.shield, PlayerRecord.ShieldAmt),
+        new(c => ref c.cnHeal, t => ref t.cnHeal, t => t.heal, PlayerRecord.HealAmt),
+        new(c => ref c.cnMagnet, t => ref t.cnMagnet, t => t.magnet, PlayerRecord.MagnetAmt),
+        new(c => ref c.cnSlow, t => ref t.cnSlow, t => t.slow, PlayerRecord.MotionAmt),
+        new(c => ref c.cnScore2x, t => ref t.cnScore2x, t => t.score2x, PlayerRecord.Score2xAmt),
+    };
+
+    // The record is credited in an order of its own: the two balances, then the stocks.
+    private static readonly string[] CreditOrder =
+    {
+        PlayerRecord.Coins, PlayerRecord.Gems, PlayerRecord.MotionAmt, PlayerRecord.ShieldAmt, PlayerRecord.MagnetAmt,
+        PlayerRecord.HealAmt, PlayerRecord.Score2xAmt, PlayerRecord.Coin2xAmt, PlayerRecord.Gem2xAmt,
+    };
+
     private void ShowAll()
     {
         swapCard a = Card1.Get<swapCard>(), b = Card2.Get<swapCard>(), c = Card3.Get<swapCard>(), d = Card4.Get<swapCard>();
-        cnGem = a.cnGem + b.cnGem + c.cnGem + d.cnGem;
-        gems.Label.SetNumber(cnGem);
-        cnCoin = a.cnCoin + b.cnCoin + c.cnCoin + d.cnCoin;
-        coins.Label.SetNumber(cnCoin);
-        cnCoin2x = a.cnCoin2x + b.cnCoin2x + c.cnCoin2x + d.cnCoin2x;
-        coin2x.Label.SetNumber(cnCoin2x);
-        cnGem2x = a.cnGem2x + b.cnGem2x + c.cnGem2x + d.cnGem2x;
-        gem2x.Label.SetNumber(cnGem2x);
-        cnShield = a.cnShield + b.cnShield + c.cnShield + d.cnShield;
-        shield.Label.SetNumber(cnShield);
-        cnHeal = a.cnHeal + b.cnHeal + c.cnHeal + d.cnHeal;
-        heal.Label.SetNumber(cnHeal);
-        cnMagnet = a.cnMagnet + b.cnMagnet + c.cnMagnet + d.cnMagnet;
-        magnet.Label.SetNumber(cnMagnet);
-        cnSlow = a.cnSlow + b.cnSlow + c.cnSlow + d.cnSlow;
-        slow.Label.SetNumber(cnSlow);
-        cnScore2x = a.cnScore2x + b.cnScore2x + c.cnScore2x + d.cnScore2x;
-        score2x.Label.SetNumber(cnScore2x);
+        foreach (var k in Kinds)
+        {
+            ref int sum = ref k.Sum(this);
+            sum = k.Counter(a) + k.Counter(b) + k.Counter(c) + k.Counter(d);
+            k.Label(this).Label.SetNumber(sum);
+        }
     }
 
     /// <summary>Credits the tally, as last shown, to the player record.</summary>
@@ -40,29 +55,16 @@ public class cardValues : GameBehaviour
     {
         AudioManager.instance.Play(Sounds.CoinCollect);
         var r = Record;
-        r.Add(PlayerRecord.Coins, cnCoin);
-        r.Add(PlayerRecord.Gems, cnGem);
-        r.Add(PlayerRecord.MotionAmt, cnSlow);
-        r.Add(PlayerRecord.ShieldAmt, cnShield);
-        r.Add(PlayerRecord.MagnetAmt, cnMagnet);
-        r.Add(PlayerRecord.HealAmt, cnHeal);
-        r.Add(PlayerRecord.Score2xAmt, cnScore2x);
-        r.Add(PlayerRecord.Coin2xAmt, cnCoin2x);
-        r.Add(PlayerRecord.Gem2xAmt, cnGem2x);
+        foreach (var key in CreditOrder) r.Add(key, Array.Find(Kinds, k => k.Key == key).Sum(this));
     }
 
     /// <summary>Discards the four cards' winnings; the labels follow on the next frame.</summary>
     public void ResetValues()
     {
         swapCard a = Card1.Get<swapCard>(), b = Card2.Get<swapCard>(), c = Card3.Get<swapCard>(), d = Card4.Get<swapCard>();
-        a.cnGem = 0; b.cnGem = 0; c.cnGem = 0; d.cnGem = 0;
-        a.cnCoin = 0; b.cnCoin = 0; c.cnCoin = 0; d.cnCoin = 0;
-        a.cnCoin2x = 0; b.cnCoin2x = 0; c.cnCoin2x = 0; d.cnCoin2x = 0;
-        a.cnGem2x = 0; b.cnGem2x = 0; c.cnGem2x = 0; d.cnGem2x = 0;
-        a.cnShield = 0; b.cnShield = 0; c.cnShield = 0; d.cnShield = 0;
-        a.cnHeal = 0; b.cnHeal = 0; c.cnHeal = 0; d.cnHeal = 0;
-        a.cnMagnet = 0; b.cnMagnet = 0; c.cnMagnet = 0; d.cnMagnet = 0;
-        a.cnSlow = 0; b.cnSlow = 0; c.cnSlow = 0; d.cnSlow = 0;
-        a.cnScore2x = 0; b.cnScore2x = 0; c.cnScore2x = 0; d.cnScore2x = 0;
+        foreach (var k in Kinds)
+        {
+            k.Counter(a) = 0; k.Counter(b) = 0; k.Counter(c) = 0; k.Counter(d) = 0;
+        }
     }
 }

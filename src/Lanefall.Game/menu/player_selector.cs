@@ -1,5 +1,4 @@
 using Lanefall.Engine;
-using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -8,11 +7,5 @@ public class player_selector : GameBehaviour
 {
     public GameObject selector1, selector2, selector3;
 
-    public override void OnTap()
-    {
-        AudioManager.instance.Play(Sounds.SwitchPlayer);
-        selector1.Sprite.Drawn = true;
-        selector2.Sprite.Drawn = false;
-        selector3.Sprite.Drawn = false;
-    }
+    public override void OnTap() => MarkRow.Light(selector1, selector2, selector3);
 }

@@ -1,5 +1,4 @@
 using Lanefall.Engine;
-using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -8,10 +7,5 @@ public class powerUpTray : GameBehaviour
 {
     public GameObject down1, down2;
 
-    public override void OnTap()
-    {
-        AudioManager.instance.Play(Sounds.SwitchPlayer);
-        down1.Sprite.Drawn = true;
-        down2.Sprite.Drawn = false;
-    }
+    public override void OnTap() => MarkRow.Light(down1, down2);
 }

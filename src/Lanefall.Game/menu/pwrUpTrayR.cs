@@ -1,5 +1,4 @@
 using Lanefall.Engine;
-using Lanefall.Game.Rules;
 
 namespace Lanefall.Game;
 
@@ -8,11 +7,5 @@ public class pwrUpTrayR : GameBehaviour
 {
     public GameObject down1, down2, down3;
 
-    public override void OnTap()
-    {
-        AudioManager.instance.Play(Sounds.SwitchPlayer);
-        down1.Sprite.Drawn = true;
-        down2.Sprite.Drawn = false;
-        down3.Sprite.Drawn = false;
-    }
+    public override void OnTap() => MarkRow.Light(down1, down2, down3);
 }

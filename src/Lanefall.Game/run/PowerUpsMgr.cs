@@ -139,42 +139,42 @@ public class PowerUpsMgr : GameBehaviour
 
     private PlayerMovement Runner => Player.Get<PlayerMovement>();
 
-    private IEnumerator cn2xTimer()
+    private IEnumerator cn2xTimer() => Timed(coinI, Cn2x_timer, () =>
     {
-        Begins(coinI, Cn2x_timer);
-        yield return new Wait(Cn2x_timer);
-        Ends(coinI);
         Runner.Gem2x = false;
         coinI.SetActive(false);
         Log.Info("Double coin - false");
-    }
+    });
 
-    private IEnumerator sc2xTimer()
+    private IEnumerator sc2xTimer() => Timed(scoreI, Sc2x_timer, () =>
     {
-        Begins(scoreI, Sc2x_timer);
-        yield return new Wait(Sc2x_timer);
-        Ends(scoreI);
         Runner.Score2x = false;
         scoreI.SetActive(false);
         Log.Info("Double score - false");
-    }
+    });
 
-    private IEnumerator MGTimer()
+    private IEnumerator MGTimer() => Timed(magnetE, MG_timer, () =>
     {
-        Begins(magnetE, MG_timer);
-        yield return new Wait(MG_timer);
-        Ends(magnetE);
         magnetE.SetActive(false);
         magnetize = false;
-    }
+    });
 
-    private IEnumerator delayTimer()
+    private IEnumerator delayTimer() => Timed(slowMo, HS_timer, () =>
     {
-        Begins(slowMo, HS_timer);
-        yield return new Wait(HS_timer);
-        Ends(slowMo);
         slowMo.SetActive(false);
         // Due in the frame a pause or the last hit stopped the clock: full speed waits for the resume.
         if (Time.timeScale > 0f) Time.timeScale = 1f;
+    });
+
+    /// <summary>
+    /// The one shape of every timed effect: its indicator's badge counts <paramref name="seconds"/> of game
+    /// time down, then the effect ends.
+    /// </summary>
+    private IEnumerator Timed(GameObject indicator, float seconds, Action end)
+    {
+        Begins(indicator, seconds);
+        yield return new Wait(seconds);
+        Ends(indicator);
+        end();
     }
 }

@@ -18,41 +18,28 @@ public class netCheck : GameBehaviour
 
     public override void OnFrame() => net = engine.Network.IsReachable;
 
-    public void CheckNet()
-    {
-        if (!Interactable()) return;
-        if (net) panel.SetActive(true);
-        else
-        {
-            panel.SetActive(false);
-            error.Animator?.Play("error");
-        }
-    }
+    /// <summary>The panel opens while the network is reachable; else "error" plays on the error plate.</summary>
+    public void CheckNet() => Check(hideButton: false, errorClip: "error");
 
-    public void CheckNet2()
+    /// <summary>As <see cref="CheckNet"/>, and the button hides as the panel opens; else "error2".</summary>
+    public void CheckNet2() => Check(hideButton: true, errorClip: "error2");
+
+    /// <summary>As <see cref="CheckNet2"/>, with no clip when the network is out.</summary>
+    public void CheckNet3() => Check(hideButton: true, errorClip: null);
+
+    private void Check(bool hideButton, string errorClip)
     {
         if (!Interactable()) return;
         if (net)
         {
             panel.SetActive(true);
-            btn.SetActive(false);
+            if (hideButton) btn.SetActive(false);
         }
         else
         {
             panel.SetActive(false);
-            error.Animator?.Play("error2");
+            if (errorClip != null) error.Animator?.Play(errorClip);
         }
-    }
-
-    public void CheckNet3()
-    {
-        if (!Interactable()) return;
-        if (net)
-        {
-            panel.SetActive(true);
-            btn.SetActive(false);
-        }
-        else panel.SetActive(false);
     }
 
     // A control without a button component has nothing that can switch it off.
