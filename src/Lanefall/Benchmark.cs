@@ -62,7 +62,7 @@ public static class Benchmark
             w.Ratio("peak memory at the first frame", first, floorPeak, "MiB", 1.4);
             w.Row("  of which managed heap, committed", GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, "MiB");
             RunWindow((DesktopHost)host, w);
-            double peak = PeakMiB();
+            double peak = s_peakBeforeFloor;
             w.Ratio("peak memory at the end", peak, floorPeak, "MiB", 1.4);
             w.Row("  of which managed heap, committed", GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, "MiB");
         }
@@ -102,6 +102,8 @@ public static class Benchmark
             engine.Input.SetDirectTap(button, engine.ScreenPositionOf(button));
         });
 
+        // The game's own peak, before the floor's texture adds to it.
+        s_peakBeforeFloor = PeakMiB();
         // The floor is drawn by this process in this window, straight after the game's frames.
         var (clear, texture) = BenchmarkFloor.Measure(Measured, SettleSeconds);
 
@@ -137,6 +139,7 @@ public static class Benchmark
     }
 
     private static PlayerMovement? s_player;
+    private static double s_peakBeforeFloor;
 
     private static Phase Measure(DesktopHost host, string name, Action load, Action? everyFrame, Action? afterLoad = null)
     {
