@@ -63,7 +63,7 @@ code=$?
 timeout 60 wine "$work/game/Lanefall.exe" --no-such-option >/dev/null 2>"$work/bad-option.txt"
 bad=$?
 set -e
-[ "$code" -eq 0 ] && [[ "$usage" == usage:* ]] || fail "--help under Wine exited with $code and printed: $usage"
+[ "$code" -eq 0 ] && [[ "$usage" == *"--version"* ]] || fail "--help under Wine exited with $code and printed: $usage"
 [ "$bad" -eq 2 ] && grep -q "unknown option" "$work/bad-option.txt" || fail "a bad option under Wine exited with $bad and said: $(cat "$work/bad-option.txt")"
 say "a windowed program; --help and a bad option answer on the terminal, exit codes 0 and 2"
 
