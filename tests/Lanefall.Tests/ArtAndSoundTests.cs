@@ -8,7 +8,7 @@ public class ArtAndSoundTests
 {
     public static IEnumerable<object[]> SpriteNames() => Sprites.All().Select(s => new object[] { s.Name });
 
-    public static IEnumerable<object[]> SoundNames() => SoundBank.Names.Select(n => new object[] { n });
+    public static IEnumerable<object[]> EffectNames() => SoundBank.Names.Where(n => n != "theme").Select(n => new object[] { n });
 
     [Theory]
     [MemberData(nameof(SpriteNames))]
@@ -56,8 +56,8 @@ public class ArtAndSoundTests
     }
 
     [Theory]
-    [MemberData(nameof(SoundNames))]
-    public void Every_sound_makes_a_modest_repeatable_clip(string name)
+    [MemberData(nameof(EffectNames))]
+    public void Every_effect_makes_a_modest_repeatable_clip(string name)
     {
         var clip = SoundBank.Make(name);
         Assert.Equal(name, clip.Name);
@@ -70,12 +70,17 @@ public class ArtAndSoundTests
     }
 
     [Fact]
-    public void The_theme_is_a_long_loop_that_starts_and_ends_at_rest_and_effects_stay_short()
+    public void The_theme_is_made_as_it_plays_the_same_each_time_and_effects_stay_short()
     {
         var theme = SoundBank.Make("theme");
-        Assert.InRange(theme.Length, 16f, 30f);
-        Assert.InRange(theme.Samples[0], -0.01f, 0.01f);
-        Assert.InRange(theme.Samples[^1], -0.01f, 0.01f);
+        Assert.True(theme.IsStreamed);
+        Assert.Throws<InvalidOperationException>(() => theme.Samples);
+        var a = new float[5000];
+        var b = new float[5000];
+        theme.OpenStream().Read(a, 0.5f);
+        SoundBank.Make("theme").OpenStream().Read(b, 0.5f);
+        Assert.Equal(a, b);
+        Assert.InRange(a[0], -0.01f, 0.01f);
         foreach (var name in SoundBank.Names.Where(n => n != "theme"))
             Assert.InRange(SoundBank.Make(name).Length, 0.03f, 1f);
         Assert.Throws<ArgumentException>(() => SoundBank.Make("boom"));

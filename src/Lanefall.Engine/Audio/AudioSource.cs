@@ -8,6 +8,11 @@ public sealed class AudioSource : Component
     public float Volume = 1f;
     public float Pitch = 1f;
     /// <summary>
+    /// How hard a streamed clip drives, 0 to 1, read as it plays (music that builds with the game); a clip
+    /// held whole ignores it.
+    /// </summary>
+    public float Intensity;
+    /// <summary>
     /// A level on top of <see cref="Volume"/> that reaches a sound already playing, without a restart (music
     /// lowered under a panel, say). <see cref="Play"/> puts it back to 1: whoever lowered it may be gone.
     /// </summary>

@@ -5,7 +5,7 @@ namespace Lanefall.Engine;
 /// streams a looping source fills its buffers from one of these, so the loop holds to the sample
 /// however its buffers fall against the clip's length.
 /// </summary>
-public sealed class LoopReader
+public sealed class LoopReader : ISampleStream
 {
     public AudioClip Clip { get; }
     /// <summary>Index of the next sample to read, in [0, clip length).</summary>
@@ -18,6 +18,8 @@ public sealed class LoopReader
     }
 
     public void Restart() => Position = 0;
+
+    void ISampleStream.Read(Span<float> into, float intensity) => Read(into);
 
     /// <summary>Fills <paramref name="into"/> entirely, wrapping to the start as often as it takes.</summary>
     public void Read(Span<float> into)

@@ -33,14 +33,15 @@ public static class SoundCatalogue
     }
 
     /// <summary>
-    /// Synthesizes every clip on a background thread, the theme first, so none is made on the game's
-    /// thread when it first plays. Silent runs never call this, and never synthesize.
+    /// Synthesizes every effect on a background thread, so none is made on the game's thread when it first
+    /// plays (the theme is made as it plays). Silent runs never call this, and never synthesize.
     /// </summary>
     public static void MakeInBackground()
     {
         var thread = new Thread(() =>
         {
-            foreach (var name in Names) _ = Clip(name).Samples;
+            foreach (var name in Names)
+                if (Clip(name) is { IsStreamed: false } clip) _ = clip.Samples;
         })
         { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound synthesis" };
         thread.Start();
@@ -52,7 +53,9 @@ public static class SoundCatalogue
         lock (Clips)
         {
             if (!Clips.TryGetValue(name, out var clip))
-                Clips[name] = clip = new AudioClip(name, SoundBank.SampleRate, () => SoundBank.Make(name).Samples);
+                Clips[name] = clip = name == Sounds.Theme
+                    ? SoundBank.Make(name)
+                    : new AudioClip(name, SoundBank.SampleRate, () => SoundBank.Make(name).Samples);
             return clip;
         }
     }

@@ -18,6 +18,10 @@ public static class MainMenuScene
     public static void Build(GameEngine engine)
     {
         engine.Add(SoundCatalogue.Build());
+        // No bullets here: the theme's calm band.
+        var music = new GameObject("MusicIntensity");
+        music.Add(new MusicIntensity());
+        engine.Add(music);
         var cam = new GameObject("Main Camera");
         var camera = cam.Add(new Camera { OrthographicSize = 5, Background = Palette.Night });
         engine.Add(cam);

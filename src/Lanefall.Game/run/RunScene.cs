@@ -17,6 +17,9 @@ public static class RunScene
         engine.Physics.Gravity = new Vector2(0, -20);
 
         var world = RunWorld.Build(engine);
+        var music = new GameObject("MusicIntensity");
+        music.Add(new MusicIntensity { movers = engine.AllObjects().Select(o => o.Get<shoot>()).Where(m => m != null).ToList() });
+        engine.Add(music);
         var hud = RunHud.Build(engine);
         // After the screen fitting (in the world), so it reads this frame's camera size.
         var hang = new GameObject("BarCamera") { Size = Vector2.Zero };

@@ -10,12 +10,15 @@ namespace Lanefall.Game;
 /// </summary>
 public class shoot : GameBehaviour
 {
-    private const float StartSpeed = 15;
-    private const float TopSpeed = 25;
+    /// <summary>Falling speed at the start of a run and the most it ramps to, world units per second.</summary>
+    public const float StartSpeed = 15, TopSpeed = 25;
 
     public GameObject bullets;
     public bool gunActive;
     private float speed;
+
+    /// <summary>The falling speed now, world units per second (the music builds with the fastest).</summary>
+    public float Speed => speed;
 
     // The frame of the latest physics step, to catch an Up press in a frame that held none.
     private int _stepFrame = -1;

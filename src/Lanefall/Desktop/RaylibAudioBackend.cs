@@ -7,8 +7,8 @@ namespace Lanefall.Desktop;
 /// <summary>
 /// Plays audio sources through the sound card. Each clip becomes one sound the first time it is played;
 /// each source plays through its own alias of it, so sources sharing a clip do not cut each other off.
-/// A looping source streams instead, its buffers filled from a <see cref="LoopReader"/> once a frame, so
-/// the loop joins to the sample rather than restarting on the frame after it ends.
+/// A looping source and a streamed clip stream instead, their buffers filled once a frame (a loop from a
+/// <see cref="LoopReader"/>, so it joins to the sample rather than restarting on the frame after it ends).
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -25,7 +25,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public Sound Sound;
         public bool HasSound;
         public AudioStream Stream;
-        public LoopReader? Reader;
+        public ISampleStream? Reader;
         public bool Streaming => Reader != null;
     }
 
@@ -75,7 +75,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         _waiting.Remove(source);
         var voice = VoiceFor(source);
-        bool stream = source.Loop && source.Clip is { Samples.Length: > 0 };
+        bool stream = source.Clip is { IsStreamed: true } || (source.Loop && source.Clip is { Samples.Length: > 0 });
         if (voice.Clip != source.Clip || voice.Streaming != stream)
         {
             Release(voice);
@@ -171,7 +171,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         SetAudioStreamBufferSizeDefault(StreamFrames);
         voice.Stream = LoadAudioStream((uint)clip.SampleRate, 32, 1);
         SetAudioStreamBufferSizeDefault(0);
-        if (IsAudioStreamValid(voice.Stream)) voice.Reader = new LoopReader(clip);
+        if (IsAudioStreamValid(voice.Stream)) voice.Reader = clip.OpenStream();
     }
 
     /// <summary>Tops up whichever of the stream's two buffers has been played.</summary>
@@ -180,7 +180,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         fixed (float* p = _streamBuffer)
             while (IsAudioStreamProcessed(voice.Stream))
             {
-                voice.Reader!.Read(_streamBuffer);
+                voice.Reader!.Read(_streamBuffer, voice.Source.Intensity);
                 UpdateAudioStream(voice.Stream, p, StreamFrames);
             }
     }

@@ -8,8 +8,8 @@ namespace Lanefall.Tests;
 /// </summary>
 internal static class ClipMeasure
 {
-    /// <summary>Below this <see cref="Distance"/> two clips are near-identical to the ear, in dB.</summary>
-    public const double NearIdentical = 8;
+    /// <summary>Below this <see cref="Distance"/> two clips are too alike to tell apart at a glance, in dB.</summary>
+    public const double NearIdentical = 10;
 
     private const int Fft = 512, FftHop = 128, Segments = 3;
     private const double FloorDb = 40;
@@ -91,6 +91,139 @@ internal static class ClipMeasure
             weights += w;
         }
         return Math.Sqrt(sum / weights);
+    }
+
+    /// <summary>The first <paramref name="seconds"/> of a clip from where it starts to sound (40 dB under its peak).</summary>
+    public static float[] Onset(float[] samples, int rate, double seconds = 0.12)
+    {
+        float peak = samples.Max(MathF.Abs);
+        int first = Math.Max(0, Array.FindIndex(samples, v => MathF.Abs(v) > peak * 0.01f));
+        return samples.Skip(first).Take((int)(seconds * rate)).ToArray();
+    }
+
+    /// <summary>A small speaker's bottom end: a second-order Butterworth high pass at <paramref name="hz"/>.</summary>
+    public static float[] HighPass(float[] samples, int rate, double hz = 200)
+    {
+        double k = Math.Tan(Math.PI * hz / rate), q = Math.Sqrt(0.5), a0 = 1 + k / q + k * k;
+        var y = Biquad(samples.Select(v => (double)v).ToArray(), 1 / a0, -2 / a0, 1 / a0, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
+        return y.Select(v => (float)v).ToArray();
+    }
+
+    /// <summary>Loudness lost through <see cref="HighPass"/>, in LU.</summary>
+    public static double HighPassLoss(float[] samples, int rate) => Loudness(samples, rate) - Loudness(HighPass(samples, rate), rate);
+
+    /// <summary>The share of the clip's energy between <paramref name="lo"/> and <paramref name="hi"/> Hz, 0 to 1.</summary>
+    public static double BandShare(float[] samples, int rate, double lo, double hi)
+    {
+        var power = MeanPower(samples, 0, samples.Length);
+        double bin = (double)rate / Fft, band = 0, all = 0;
+        for (int k = 1; k < power.Length; k++)
+        {
+            all += power[k];
+            if (k * bin >= lo && k * bin < hi) band += power[k];
+        }
+        return band / all;
+    }
+
+    /// <summary>
+    /// How noise-like the first <paramref name="seconds"/> are between 500 Hz and 8 kHz: spectral flatness, about
+    /// 0.5 for white noise and near 0 for a tone and its harmonics.
+    /// </summary>
+    public static double OnsetFlatness(float[] samples, int rate, double seconds = 0.03)
+    {
+        var onset = Onset(samples, rate, seconds);
+        var power = MeanPower(onset, 0, onset.Length);
+        double bin = (double)rate / Fft, logs = 0, sum = 0;
+        int n = 0;
+        for (int k = 1; k < power.Length; k++)
+            if (k * bin >= 500 && k * bin < Math.Min(8000, rate / 2.0)) { logs += Math.Log(power[k] + 1e-30); sum += power[k]; n++; }
+        return Math.Exp(logs / n) / (sum / n);
+    }
+
+    /// <summary>
+    /// Stretches longer than <paramref name="longest"/> seconds in which no sample of any 1 ms block reaches
+    /// <paramref name="floorDb"/> dBFS: the music dropping out. Start and length of each, in seconds.
+    /// </summary>
+    public static List<(double Start, double Length)> Dropouts(float[] samples, int rate, double floorDb = -50, double longest = 0.005)
+    {
+        int block = rate / 1000;
+        float floor = (float)Math.Pow(10, floorDb / 20);
+        var found = new List<(double, double)>();
+        int quietFrom = -1;
+        for (int b = 0; b * block < samples.Length; b++)
+        {
+            int end = Math.Min(samples.Length, (b + 1) * block);
+            bool quiet = true;
+            for (int i = b * block; i < end && quiet; i++) quiet = MathF.Abs(samples[i]) < floor;
+            if (quiet && quietFrom < 0) quietFrom = b * block;
+            if ((!quiet || end == samples.Length) && quietFrom >= 0)
+            {
+                int stop = quiet ? end : b * block;
+                if (stop - quietFrom > longest * rate) found.Add((quietFrom / (double)rate, (stop - quietFrom) / (double)rate));
+                quietFrom = -1;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// The shortest time after which a stretch of <paramref name="window"/> seconds comes back as a copy (what
+    /// differs is <paramref name="differDb"/> under its energy or less: -30 a copy to the sample but for tails and
+    /// rounding, -12 one the ear takes for the same), looking at stretches that start every <paramref name="step"/>
+    /// seconds; null if none does.
+    /// </summary>
+    public static double? RepeatsAfter(float[] samples, int rate, double window, double step, double differDb = -30)
+    {
+        double ratio = Math.Pow(10, differDb / 10), tolerance = differDb < -20 ? 1.5 : 6;
+        int w = (int)Math.Round(window * rate), h = (int)Math.Round(step * rate), count = (samples.Length - w) / h + 1;
+        // A fingerprint of 32 block energies per stretch finds the candidates; the samples decide.
+        const int Blocks = 32;
+        var prints = new double[count][];
+        for (int c = 0; c < count; c++)
+        {
+            prints[c] = new double[Blocks];
+            for (int b = 0; b < Blocks; b++)
+            {
+                double e = 0;
+                for (int i = c * h + b * w / Blocks, end = c * h + (b + 1) * w / Blocks; i < end; i++) e += samples[i] * (double)samples[i];
+                prints[c][b] = 10 * Math.Log10(e + 1e-12);
+            }
+        }
+        double? best = null;
+        for (int lag = 1; lag < count && best == null; lag++)
+            for (int c = 0; c + lag < count; c++)
+            {
+                var a = prints[c]; var b = prints[c + lag];
+                bool close = true;
+                for (int k = 0; k < Blocks && close; k++) close = Math.Abs(a[k] - b[k]) < tolerance;
+                if (!close) continue;
+                double diff = 0, energy = 0;
+                for (int i = 0; i < w; i++)
+                {
+                    double x = samples[c * h + i], y = samples[(c + lag) * h + i];
+                    diff += (x - y) * (x - y); energy += x * x;
+                }
+                if (diff < energy * ratio) { best = lag * step; break; }
+            }
+        return best;
+    }
+
+    private static double[] MeanPower(float[] x, int from, int to)
+    {
+        var window = new double[Fft];
+        for (int i = 0; i < Fft; i++) window[i] = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (Fft - 1));
+        var buf = new Complex[Fft];
+        var mean = new double[Fft / 2 + 1];
+        int frames = 0;
+        for (int i = from; i == from || i + Fft <= to; i += FftHop / 2)
+        {
+            for (int k = 0; k < Fft; k++) buf[k] = i + k < to ? x[i + k] * window[k] : 0;
+            Transform(buf);
+            for (int k = 0; k < mean.Length; k++) mean[k] += buf[k].Real * buf[k].Real + buf[k].Imaginary * buf[k].Imaginary;
+            frames++;
+        }
+        for (int k = 0; k < mean.Length; k++) mean[k] /= frames;
+        return mean;
     }
 
     private static List<double[]> Split(List<double[]> frames, int s)
