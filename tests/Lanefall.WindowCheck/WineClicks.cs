@@ -59,7 +59,8 @@ public static class WineClicks
         {
             for (string line; (line = Console.In.ReadLine()) != null;) commands.Add(line.Trim());
             commands.Add("quit");
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         reader.Start();
 
         void Frames(int n)
@@ -108,7 +109,10 @@ public static class WineClicks
     {
         var psi = new ProcessStartInfo("wine")
         {
-            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = false, UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = false,
+            UseShellExecute = false,
         };
         psi.ArgumentList.Add(program);
         psi.ArgumentList.Add("count-clicks");
