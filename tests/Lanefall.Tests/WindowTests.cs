@@ -17,15 +17,15 @@ public class WindowTests
     private static string CheckProgram() =>
         typeof(WindowTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "WindowCheck").Value;
 
-    [Fact]
+    [WindowFact]
     public Task The_window_draws_the_scene_upright_and_follows_a_new_size() => RunCheck();
 
     /// <summary>Zero-length clicks sent with XTest: each a touch that begins, and ends in a later frame.</summary>
-    [Fact]
+    [WindowFact]
     public Task Every_click_reaches_the_game_however_short() => RunCheck("clicks");
 
     /// <summary>Key presses sent with XTest move the focus ring, open the shop and leave it; the ring is drawn.</summary>
-    [Fact]
+    [WindowFact]
     public Task The_menu_plays_from_the_keyboard() => RunCheck("keys");
 
     /// <summary>Every screen at six window shapes: no text out of its box, no tall band of bare backdrop in the run.</summary>
@@ -34,11 +34,6 @@ public class WindowTests
 
     private async Task RunCheck(string check = null)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("DISPLAY is not set: no window test here (CI runs the tests under xvfb-run).");
-            return;
-        }
         var program = CheckProgram();
         Assert.True(File.Exists(program), $"the window check is not built at {program}");
 
