@@ -37,6 +37,12 @@ public sealed class GameEngine
 
     /// <summary>Set by a host that prints what the game plays and loads.</summary>
     public event Action<string>? Trace;
+
+    /// <summary>The last save that failed (none of its writes kept) and the frame it failed in.</summary>
+    public StoreException? SaveFailure { get; private set; }
+    public int SaveFailureFrame { get; private set; } = -1;
+    /// <summary>A save failed: the game goes on without the writes it held.</summary>
+    public event Action<StoreException>? SaveFailed;
     /// <summary>Raised once a scene load has built and created the new scene, with its name.</summary>
     public event Action<string>? SceneLoaded;
     public bool Tracing => Trace != null;
@@ -99,6 +105,25 @@ public sealed class GameEngine
     }
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>
+    /// Puts the record writes made since the last save on disk now, as one (an operation that must know it
+    /// was kept: a purchase, a firing, banking a run). Null when they are there; otherwise why not, and
+    /// every one of them is undone, in memory too, while the game goes on.
+    /// </summary>
+    public StoreException? SaveNow()
+    {
+        try { Store.Commit(); }
+        catch (StoreException e)
+        {
+            Log.Warn("record: could not save, so nothing of it was kept: " + e.Reason);
+            SaveFailure = e;
+            SaveFailureFrame = Clock.frameCount;
+            SaveFailed?.Invoke(e);
+            return e;
+        }
+        return null;
+    }
 
     internal void TraceLine(string a, string b) { if (Trace != null) Trace(a + b); }
     internal void TraceLine(string a, string b, string c, string d) { if (Trace != null) Trace(a + b + c + d); }
@@ -302,7 +327,7 @@ public sealed class GameEngine
         RemoveDestroyed();
         Input.Clear();
         // The frame's record writes land together, before the next frame begins.
-        Store.Commit();
+        SaveNow();
     }
 
     private void RunPendingStarts()

@@ -59,6 +59,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// <summary>Caps the file at this many pages, as a full disk would stop it.</summary>
     internal void LimitPages(long pages) => Exec(_db, $"PRAGMA max_page_count = {pages}");
 
+    internal long PageCount => Scalar(_db, "PRAGMA page_count");
+
+    /// <summary>Makes every write fail (or work again), as a disk that takes nothing more would.</summary>
+    internal void RefuseWrites(bool refuse) => Exec(_db, $"PRAGMA query_only = {(refuse ? 1 : 0)}");
+
     /// <summary>The last good copy kept beside a record.</summary>
     public static string BackupPathOf(string path) => path + ".bak";
 

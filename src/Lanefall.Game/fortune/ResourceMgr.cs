@@ -32,10 +32,10 @@ public class ResourceMgr : GameBehaviour
 
     public void AddGemOrCoin() => AudioManager.instance.Play(Sounds.CoinCollect);
 
-    /// <summary>Takes the visit's gems; with fewer nothing happens.</summary>
-    public void FortuneCut()
+    /// <summary>Takes the visit's gems; with fewer nothing happens, and a fee that cannot be saved is not taken.</summary>
+    public PaymentResult FortuneCut()
     {
         // No sound of its own: the fortune button's FCardShow has played them.
-        Charge(PlayerRecord.Gems, Prices.FortuneVisit);
+        return Charge(PlayerRecord.Gems, Prices.FortuneVisit).Result;
     }
 }

@@ -63,6 +63,7 @@ public static class MainMenuScene
         var quit = QuitConfirm.Build(main.Click);
         engine.Add(quit.panel);
         main.Exit.Add(new TapArea(quit.Open) { BackControl = true });
+        engine.Add(SaveNote.Build());
     }
 
     /// <summary>The bindings between the pages: what each page's buttons open, hide and call.</summary>
@@ -87,7 +88,11 @@ public static class MainMenuScene
 
         // The panel opens (or not) on the balance before the charge, so nobody pays for a closed panel.
         var price = fortune.Price?.Get<ResourceMgr>();
-        main.Fortune.Add(new TapArea(() => click.FCardShow(), () => price?.FortuneCut()));
+        main.Fortune.Add(new TapArea(() => click.FCardShow(), () =>
+        {
+            // A fee that could not be saved was not paid: the panel closes again.
+            if (price?.FortuneCut() == PaymentResult.NotSaved) click.FCardBack();
+        }));
         MenuShop.SaysWhy(main.Fortune, main.Fortune, PlayerRecord.Gems, "GEMS", payer: fortune.Price);
 
         shop.Back.Add(new backToMain

@@ -50,6 +50,9 @@ public class RefusalNote : GameBehaviour
         if (!Payments.Of(engine).Take(payer, out var payment) || payment.Balance != balance) return;
         if (payment.Result == PaymentResult.Short)
             Say("NEED " + payment.Price.ToString(CultureInfo.InvariantCulture) + " " + currency);
+        // The screen's note says why (a full disk).
+        else if (payment.Result == PaymentResult.NotSaved)
+            Say("NOT SAVED");
     }
 
     private void Say(string text)

@@ -15,6 +15,6 @@ public abstract class StockButton : GameBehaviour
 
     public override void OnTap()
     {
-        if (Pay(PlayerRecord.Gems, Kind.Price).Paid) Record.Add(Kind.StockKey, Prices.UsesPerPurchase);
+        Pay(PlayerRecord.Gems, Kind.Price, r => r.Add(Kind.StockKey, Prices.UsesPerPurchase));
     }
 }

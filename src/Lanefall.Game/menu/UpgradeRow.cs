@@ -46,9 +46,9 @@ public abstract class UpgradeRow : GameBehaviour
         int level = r.Get(Kind.LevelKey);
         if (level >= 0 && level < Upgrades.Top)
         {
-            // Short of coins: Pay has played "clickBtn", and the refusal plate says what was needed.
-            if (!Pay(PlayerRecord.Coins, Upgrades.Price(level)).Paid) return;
             int bought = level + 1;
+            // Short of coins or not saved: Pay has played "clickBtn", and the refusal plate says why.
+            if (!Pay(PlayerRecord.Coins, Upgrades.Price(level), rec => rec.Set(Kind.LevelKey, bought)).Paid) return;
             duration.Label.Text = NextGives(bought);
             price.Label.Text = PriceText(bought);
             // Only shows: the marks below were already shown by the start or earlier purchases.
@@ -57,7 +57,6 @@ public abstract class UpgradeRow : GameBehaviour
             if (bought >= 3) lvl3.SetActive(true);
             if (bought >= 4) lvl4.SetActive(true);
             if (bought >= 5) lvl5.SetActive(true);
-            r.Set(Kind.LevelKey, bought);
             return;
         }
         AudioManager.instance.Play(Sounds.ClickBtn);

@@ -39,4 +39,11 @@ public class clickMgr : GameBehaviour
         S7.Tap.Enabled = true;
         S5.SetActive(false);
     }
+
+    /// <summary>Closes the panel FCardShow opened, back to the main page (its fee was not saved).</summary>
+    public void FCardBack()
+    {
+        C3.SetActive(false);
+        C1.SetActive(true);
+    }
 }

@@ -117,7 +117,7 @@ public class equipPlayer : GameBehaviour
     /// <summary>Buying does not equip: the next tap does.</summary>
     private void Buy(int price, string ownedKey)
     {
-        if (Pay(PlayerRecord.Coins, price).Paid) Record.Set(ownedKey, 1);
+        Pay(PlayerRecord.Coins, price, r => r.Set(ownedKey, 1));
     }
 
     private void ShowState(bool equipped, string otherwise)

@@ -12,27 +12,42 @@ public abstract class GameBehaviour : Behaviour
     protected void LoadScene(string name) => engine.LoadScene(name);
 
     /// <summary>
-    /// A shop purchase: "clickBtn" when the balance is short of the price, otherwise "coinCollect" and
-    /// the balance lowered by it. The result reaches this object's refusal plate, if it has one.
+    /// A shop purchase: the balance lowered by the price if it covers it, the <paramref name="goods"/>
+    /// written, and both saved at once; then "coinCollect", or "clickBtn" when the balance is short or the
+    /// save failed (nothing spent: the next tap tries again). The result reaches this object's refusal
+    /// plate, if it has one.
     /// </summary>
-    protected Payment Pay(string balanceKey, int price)
+    protected Payment Pay(string balanceKey, int price, Action<PlayerRecord> goods = null)
     {
-        AudioManager.instance.Play(Record.Get(balanceKey) >= price ? Sounds.CoinCollect : Sounds.ClickBtn);
-        return Charge(balanceKey, price);
+        var paid = Charge(balanceKey, price, goods);
+        AudioManager.instance.Play(paid.Paid ? Sounds.CoinCollect : Sounds.ClickBtn);
+        return paid;
     }
 
     /// <summary>
-    /// Takes the price from the balance if it covers it (the test is inclusive: the whole balance may go),
-    /// with no sound; the result reaches this object's refusal plate, if it has one.
+    /// Takes the price from the balance if it covers it (the test is inclusive: the whole balance may go)
+    /// and writes the <paramref name="goods"/>, with no sound. Paid only once both are on disk: a save that
+    /// fails (a full disk) undoes them and says <see cref="PaymentResult.NotSaved"/>. The result reaches
+    /// this object's refusal plate, if it has one.
     /// </summary>
-    protected Payment Charge(string balanceKey, int price)
+    protected Payment Charge(string balanceKey, int price, Action<PlayerRecord> goods = null)
     {
         var r = Record;
-        var paid = r.Get(balanceKey) < price
-            ? new Payment(PaymentResult.Short, balanceKey, price)
-            : new Payment(PaymentResult.Paid, balanceKey, price);
-        if (paid.Paid) r.Add(balanceKey, -price);
+        var result = r.Get(balanceKey) < price ? PaymentResult.Short : PaymentResult.Paid;
+        if (result == PaymentResult.Paid)
+        {
+            r.Add(balanceKey, -price);
+            goods?.Invoke(r);
+            if (Saved() != null) result = PaymentResult.NotSaved;
+        }
+        var paid = new Payment(result, balanceKey, price);
         Payments.Of(engine).Report(gameObject, paid);
         return paid;
     }
+
+    /// <summary>
+    /// Saves this operation's record writes now; null when they are on disk, else why not ("the disk is
+    /// full"), and then none of them stays.
+    /// </summary>
+    protected string Saved() => engine.SaveNow()?.Reason;
 }

@@ -9,6 +9,8 @@ public enum PaymentResult
     Paid,
     /// <summary>The balance was below the price; nothing was taken.</summary>
     Short,
+    /// <summary>The balance covered it, but the save failed (a full disk): nothing was taken or bought.</summary>
+    NotSaved,
 }
 
 /// <summary>One payment: its result, the balance key asked and the price asked of it.</summary>

@@ -59,14 +59,20 @@ public class Pause : GameBehaviour
         FollowRun();
     }
 
-    public void Retry2() => BackToPlay();
+    public void Retry2()
+    {
+        // The runner's retry could not bank the run: the game-over panel stays.
+        if (Player.Get<PlayerMovement>()?.BankFailed == true) return;
+        BackToPlay();
+    }
 
     public void continuePlay() => BackToPlay();
 
     public void HomeComing()
     {
         // The run is left, not thrown away: what it earned goes home with the player.
-        Player.Get<PlayerMovement>()?.BankRun();
+        // Not banked (a full disk): stay, with the panel, for another try.
+        if (Player.Get<PlayerMovement>()?.BankRun() == false) return;
         Time.timeScale = 1f;
         LoadScene(LanefallGame.MenuScene);
     }

@@ -179,7 +179,9 @@ public class PlayerMovement : GameBehaviour
     public void Retry()
     {
         AudioManager.instance.Play(Sounds.Magnet);
-        BankRun();
+        // Not banked (a full disk): the run, its gems and the panel stay, for another try.
+        BankFailed = !BankRun();
+        if (BankFailed) return;
         _bank.NewRun();
         x = 0;
         y = 0;
@@ -196,7 +198,19 @@ public class PlayerMovement : GameBehaviour
     /// Puts this run's gems into "Coins" and its score into "HighScore" if it is the better one, once per
     /// run: a retry starts a new run, and leaving for the menu must not lose what the run earned.
     /// </summary>
-    public void BankRun() => _bank.Bank(Record, x, y);
+    /// <returns>False when the earnings could not be saved: nothing is banked, the run keeps them.</returns>
+    public bool BankRun()
+    {
+        if (_bank.Banked) return true;
+        _bank.Bank(Record, x, y);
+        if (Saved() == null) return true;
+        _bank.NewRun();
+        SaveNote.Tell(engine, "Nothing was banked: the run still has its gems.");
+        return false;
+    }
+
+    /// <summary>The last <see cref="Retry"/> could not bank the run, so it did not start a new one.</summary>
+    public bool BankFailed { get; private set; }
 
     public void continuePlay2()
     {

@@ -75,10 +75,10 @@ public class PowerUpsMgr : GameBehaviour
             Sld.SetActive(false);
             return;
         }
+        if (!Spent(PlayerRecord.ShieldAmt)) return;
         AudioManager.instance.Play(Sounds.Magnet);
         Sld.Get<Shielding>().x = r.Get(PlayerRecord.ShieldLvl);
         Sld.SetActive(true);
-        r.Add(PlayerRecord.ShieldAmt, -1);
     }
 
     public void HeartRefill()
@@ -93,48 +93,54 @@ public class PowerUpsMgr : GameBehaviour
     {
         AudioManager.instance.Play(Sounds.Magnet);
         var r = Record;
-        if (r.Get(PlayerRecord.Coin2xAmt) < 1) return;
+        if (r.Get(PlayerRecord.Coin2xAmt) < 1 || !Spent(PlayerRecord.Coin2xAmt)) return;
         Runner.Gem2x = true;
         coinI.SetActive(true);
         Log.Info("Double coin - true");
-        r.Add(PlayerRecord.Coin2xAmt, -1);
         StartRoutine(cn2xTimer());
     }
 
     public void DoubleScore()
     {
         var r = Record;
-        if (r.Get(PlayerRecord.Score2xAmt) < 1) return;
+        if (r.Get(PlayerRecord.Score2xAmt) < 1 || !Spent(PlayerRecord.Score2xAmt)) return;
         AudioManager.instance.Play(Sounds.Magnet);
         Runner.Score2x = true;
         scoreI.SetActive(true);
         Log.Info("Double score - true");
-        r.Add(PlayerRecord.Score2xAmt, -1);
         StartRoutine(sc2xTimer());
     }
 
     public void Magnet()
     {
         var r = Record;
-        if (r.Get(PlayerRecord.MagnetAmt) < 1) return;
+        if (r.Get(PlayerRecord.MagnetAmt) < 1 || !Spent(PlayerRecord.MagnetAmt)) return;
         AudioManager.instance.Play(Sounds.Magnet);
         magnetize = true;
         magnetE.SetActive(true);
-        r.Add(PlayerRecord.MagnetAmt, -1);
         StartRoutine(MGTimer());
     }
 
     public void HyperSpeed()
     {
         if (HSpeed < 1) return;
+        // The gate is the run's own count; the stored stock is still never taken below 0.
+        if (Record.Get(PlayerRecord.MotionAmt) >= 1 && !Spent(PlayerRecord.MotionAmt)) return;
         AudioManager.instance.Play(Sounds.Magnet);
         Time.timeScale = Upgrades.SlowScale;
         slowMo.SetActive(true);
         HSpeed -= 1;
-        // The gate is the run's own count; the stored stock is still never taken below 0.
-        var r = Record;
-        if (r.Get(PlayerRecord.MotionAmt) >= 1) r.Add(PlayerRecord.MotionAmt, -1);
         StartRoutine(delayTimer());
+    }
+
+    /// <summary>
+    /// Takes one use from the stock and saves it at once: false when that could not be saved (a full
+    /// disk), and then nothing is taken and the power-up does not fire.
+    /// </summary>
+    private bool Spent(string stockKey)
+    {
+        Record.Add(stockKey, -1);
+        return Saved() == null;
     }
 
     private PlayerMovement Runner => Player.Get<PlayerMovement>();

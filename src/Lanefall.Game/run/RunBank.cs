@@ -20,5 +20,9 @@ public sealed class RunBank
         record.Set(PlayerRecord.HighScore, best < score ? score : best);
     }
 
+    /// <summary>Whether this run's earnings are in the record.</summary>
+    public bool Banked => _banked;
+
+    /// <summary>A new run, or the bank's writes undone (a failed save): the next bank banks again.</summary>
     public void NewRun() => _banked = false;
 }

@@ -41,5 +41,6 @@ public static class RunScene
         runner.neoHurt = hud.neoHurt;
         runner.DoubleCoin = panels.DoubleCoin;
         RunFeedback.Build(engine, world.Player, panels);
+        engine.Add(SaveNote.Build());
     }
 }
