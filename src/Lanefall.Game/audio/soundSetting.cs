@@ -10,12 +10,19 @@ namespace Lanefall.Game;
 /// </summary>
 public class soundSetting : GameBehaviour
 {
+    /// <summary>The sound-effects-off picture; never shown.</summary>
     public Sprite muteAudio;
+    /// <summary>The music button's picture while the music is off.</summary>
     public Sprite muteMusic;
+    /// <summary>The sound-effects button.</summary>
     public GameObject Audio;
+    /// <summary>The music button.</summary>
     public GameObject Music;
+    /// <summary>The music button's picture while the music is on.</summary>
     public Sprite music;
+    /// <summary>The sound-effects button's picture.</summary>
     public Sprite adio;
+    /// <summary>Nothing reads or writes these.</summary>
     public int A, M;
 
     public override void OnStart()

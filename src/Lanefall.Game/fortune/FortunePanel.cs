@@ -288,6 +288,7 @@ public sealed class FortunePanel
     { RealTime = true };
 
     /// <summary>Fresh cards drop onto the row and fade into the real ones beneath; it holds invisible.</summary>
+    // "cardEntery" is the clip's name as next plays it and the trace shows it: the spelling is kept.
     private static AnimationClip Deal() => new("cardEntery",
         Keyframe.At(0, dy: -150, scale: 1.08f, tint: Color32.Clear),
         Keyframe.At(0.24f, tint: Color32.White),

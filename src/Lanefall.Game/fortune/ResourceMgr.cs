@@ -6,8 +6,11 @@ namespace Lanefall.Game;
 /// <summary>The fortune price display and the gems a visit costs.</summary>
 public class ResourceMgr : GameBehaviour
 {
+    /// <summary>The currency icon and the price picture.</summary>
     public GameObject coinH, valueH;
+    /// <summary>The currency icons.</summary>
     public Sprite coin, gem;
+    /// <summary>The price pictures.</summary>
     public Sprite coinPts, gemPts;
     // Stays 0: the coin pair is the one shown.
     private int x = 0;

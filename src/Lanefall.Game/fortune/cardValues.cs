@@ -6,8 +6,11 @@ namespace Lanefall.Game;
 /// <summary>The running tally of a fortune visit: the four cards' winnings, summed and shown every frame.</summary>
 public class cardValues : GameBehaviour
 {
+    /// <summary>The four cards, each with its swapCard.</summary>
     public GameObject Card1, Card2, Card3, Card4;
+    // The four cards' counters of the same names summed, every frame.
     private int cnCoin, cnGem, cnCoin2x, cnGem2x, cnScore2x, cnShield, cnHeal, cnMagnet, cnSlow;
+    /// <summary>The labels showing the sums, one per kind.</summary>
     public GameObject gem2x, shield, magnet, coins, gems, score2x, heal, coin2x, slow;
 
     public override void OnFrame() => ShowAll();

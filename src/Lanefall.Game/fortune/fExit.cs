@@ -6,11 +6,17 @@ namespace Lanefall.Game;
 /// <summary>The two ways out of a fortune visit: a tap on the exit control collects, <see cref="ExitFortune"/> does not.</summary>
 public class fExit : GameBehaviour
 {
+    /// <summary>The deal row; unused here.</summary>
     public GameObject swpCrd;
+    /// <summary>C1 shown when the panel is left (the menu page); C2 (the panel), C3, C4 hidden.</summary>
     public GameObject C1, C2, C3, C4;
+    /// <summary>The object carrying next, whose trial goes back to 1.</summary>
     public GameObject resetTrial;
+    /// <summary>The four cards.</summary>
     public GameObject S1, S2, S3, S4;
+    /// <summary>The shared amount label.</summary>
     public GameObject amountOnCard;
+    /// <summary>The object carrying cardValues.</summary>
     public GameObject resetVal;
 
     public override void OnTap() => Leave(collect: true);

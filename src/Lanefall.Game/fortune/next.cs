@@ -6,9 +6,13 @@ namespace Lanefall.Game;
 /// <summary>The next control: puts a revealed card back face-down and opens the next trial, up to 100.</summary>
 public class next : GameBehaviour
 {
+    /// <summary>Plays "cardEntery" when a new trial starts.</summary>
     public GameObject swpCrd;
+    /// <summary>The four cards, each with its swapCard.</summary>
     public GameObject C1, C2, C3, C4;
+    /// <summary>The shared amount label.</summary>
     public GameObject amountOnCard;
+    /// <summary>The trial number, 1 to 100; 1 at the start of a visit.</summary>
     public int y = 1;
 
     public override void OnStart() => amountOnCard.SetActive(false);

@@ -10,17 +10,29 @@ namespace Lanefall.Game;
 /// </summary>
 public class swapCard : GameBehaviour
 {
+    /// <summary>The outcome of the last draw, 0 (bad luck) to 9.</summary>
     public int num;
+    /// <summary>What this card has won this visit, by kind: coins, gems, and uses of each power-up.</summary>
     public int cnCoin, cnGem, cnCoin2x, cnGem2x, cnScore2x, cnShield, cnHeal, cnMagnet, cnSlow;
+    /// <summary>Plays "swapCrd" at every reveal.</summary>
     public Animator anim;
+    /// <summary>The deal row; the card itself never uses it.</summary>
     public GameObject swpCrd;
+    /// <summary>The bad-luck banner and its LEAVE button, shown on a bad-luck draw.</summary>
     public GameObject badLuck, badLuck2;
+    /// <summary>Reveals since the card was last put back: 0 face down, 1 face up.</summary>
     public int x;
+    /// <summary>The face-up and face-down pictures.</summary>
     public Sprite revealCrd, hideCrd;
+    /// <summary>The ten outcome displays, one per value of num (Out1 for 0).</summary>
     public GameObject Out1, Out2, Out3, Out4, Out5, Out6, Out7, Out8, Out9, Out10;
+    /// <summary>The holder of the outcome displays, moved onto the card tapped.</summary>
     public GameObject Out;
+    /// <summary>The panel's next and exit controls, locked on bad luck.</summary>
     public GameObject NXT, EXT;
+    /// <summary>The label showing the amount won.</summary>
     public GameObject amountOnCard;
+    // The amount of the last prize, as amountOnCard shows it.
     private int cardNumber;
 
     public override void OnStart() => OutOff();

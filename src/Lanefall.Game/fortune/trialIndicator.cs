@@ -5,8 +5,11 @@ namespace Lanefall.Game;
 /// <summary>Shows the previous, current and following trial numbers of a fortune visit.</summary>
 public class trialIndicator : GameBehaviour
 {
+    /// <summary>The object carrying next, whose trial number it shows.</summary>
     public GameObject nxtBtn;
+    /// <summary>The previous, current and following trial numbers.</summary>
     public GameObject T1, T2, T3;
+    /// <summary>A copy of the trial number, taken every frame.</summary>
     public int num;
 
     public override void OnFrame()

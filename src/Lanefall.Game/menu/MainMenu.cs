@@ -6,8 +6,11 @@ namespace Lanefall.Game;
 /// <summary>The menu's counters: best score, coins and gems, read from the record every frame.</summary>
 public class MainMenu : GameBehaviour
 {
+    /// <summary>The objects whose labels show the best score, the coins and the gems.</summary>
     public GameObject HS, CN, GM;
+    // The labels of HS, CN and GM, looked up at start: coin2 is the coin label (coins2 below is a number).
     private TextLabel HighScore, coin2, gem;
+    // The coin and gem balances read at start (coins2 is what went to "Coins2"); nothing reads them later.
     private int coin1, coins2, gem1, gem2;
 
     public override void OnStart()

@@ -9,6 +9,7 @@ namespace Lanefall.Game;
 /// </summary>
 public abstract class ShopTab : GameBehaviour
 {
+    /// <summary>Each section with its tab's lit plate: power-up stock, upgrades, runners, inventory.</summary>
     public GameObject purchase, purchase_dark;
     public GameObject upgrade, upgrade_dark;
     public GameObject customize, customize_dark;

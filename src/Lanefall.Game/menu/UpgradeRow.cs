@@ -11,8 +11,11 @@ namespace Lanefall.Game;
 /// </summary>
 public abstract class UpgradeRow : GameBehaviour
 {
+    /// <summary>The five level marks, shown up to the stored level.</summary>
     public GameObject lvl1, lvl2, lvl3, lvl4, lvl5;
+    /// <summary>What the next level gives (seconds, or hits for the shield); "FULL" at the top.</summary>
     public GameObject duration;
+    /// <summary>The next level's price in coins; "FULL" at the top.</summary>
     public GameObject price;
 
     public abstract PowerUp Kind { get; }

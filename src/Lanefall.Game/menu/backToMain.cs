@@ -5,7 +5,9 @@ namespace Lanefall.Game;
 /// <summary>The shop's way back to the main page.</summary>
 public class backToMain : GameBehaviour
 {
+    /// <summary>The shop page, hidden on the way back.</summary>
     public GameObject shop;
+    /// <summary>The main page's groups, shown again.</summary>
     public GameObject main1, main2, main3, main4, main5, main6;
 
     public override void OnTap()

@@ -6,9 +6,13 @@ namespace Lanefall.Game;
 /// <summary>What the menu's buttons call: play, the shop page, quitting and the way into the fortune game.</summary>
 public class clickMgr : GameBehaviour
 {
+    // Its own object's animation player, looked up at start.
     private Animator anim;
+    /// <summary>What show shows and hide hides: the shop.</summary>
     public GameObject P1;
+    /// <summary>C1, C2 hidden when the fortune panel opens (the main page, the shop); C3 the panel itself.</summary>
     public GameObject C1, C2, C3;
+    /// <summary>The fortune panel's parts made ready on opening: S1-S4 the cards, S5 the bad-luck banner (hidden), S6 next, S7 exit.</summary>
     public GameObject S1, S2, S3, S4, S5, S6, S7;
 
     public override void OnStart() => anim = gameObject.Animator;

@@ -10,11 +10,17 @@ namespace Lanefall.Game;
 /// </summary>
 public class equipPlayer : GameBehaviour
 {
+    /// <summary>The figures of characters 1 to 3; exactly one is shown.</summary>
     public GameObject Neo1, Neo2, Neo3;
+    /// <summary>The loadout choice marks: PTA2, PTA3 the first slot's (shield, heal), PTA4-PTA6 the second's (double coins, magnet, double score).</summary>
     public GameObject PTA2, PTA3, PTA4, PTA5, PTA6;
+    /// <summary>The lit marks of the tabs of characters 1 to 3: the lit one is the character on show.</summary>
     public GameObject selector1, selector2, selector3;
+    /// <summary>The choice rows: down the first slot's, up the second's.</summary>
     public GameObject down, up;
+    /// <summary>The rows' titles, shown and hidden with down and up.</summary>
     public GameObject t1, t2;
+    /// <summary>The button's label: EQUIP, EQUIPPED or the price.</summary>
     public GameObject equip;
 
     public override void OnStart()

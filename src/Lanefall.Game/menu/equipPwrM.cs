@@ -8,7 +8,9 @@ namespace Lanefall.Game;
 /// </summary>
 public class equipPwrM : GameBehaviour
 {
+    /// <summary>The marks it reads: down1, down2 the first slot's choices (shield, heal), down3 the rookie tab's mark.</summary>
     public GameObject down1, down2, down3;
+    /// <summary>The icons it shows: shield, heart refill.</summary>
     public Sprite protect1, protect2;
 
     public override void OnFrame()

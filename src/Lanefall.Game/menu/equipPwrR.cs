@@ -8,7 +8,9 @@ namespace Lanefall.Game;
 /// </summary>
 public class equipPwrR : GameBehaviour
 {
+    /// <summary>The marks it reads: down1-down3 the second slot's choices (magnet, double coins, double score), down4, down5 the rookie and racer tabs'.</summary>
     public GameObject down1, down2, down3, down4, down5;
+    /// <summary>The icons it shows: magnet, double coins, double score.</summary>
     public Sprite protect1, protect2, protect3;
 
     public override void OnFrame()

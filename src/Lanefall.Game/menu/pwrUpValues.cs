@@ -6,6 +6,7 @@ namespace Lanefall.Game;
 /// <summary>The shop's stock counters, "X " and the count, refreshed every frame.</summary>
 public class pwrUpValues : GameBehaviour
 {
+    /// <summary>The stock counters, one per power-up ("X 5"), in the order of PowerUps.All.</summary>
     public GameObject motion;
     public GameObject shield;
     public GameObject magnet;

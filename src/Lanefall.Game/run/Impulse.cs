@@ -13,13 +13,21 @@ public class Impulse : GameBehaviour
 {
     private const float FlightSpeed = 20;
 
+    /// <summary>Strength of the upward pop, in world units per second.</summary>
     public float speed;
+    // The pickup's own body, looked up at start.
     private PhysicsBody rb;
+    // 1 until the pop has been given, then 0.
     private int sw;
+    /// <summary>Set once the magnet has been seen on; never cleared.</summary>
     public bool flyToPlayer;
+    // The latest direction of flight towards the runner.
     private Vector2 playerDir;
+    // The runner, found by name when the pickup's trigger meets it.
     private GameObject Player;
+    // Game time, in seconds, of the latest meeting with the runner.
     private float timeStamp;
+    // 1 once the pickup is ready to fly, else 0.
     private int w;
 
     public override void OnStart()

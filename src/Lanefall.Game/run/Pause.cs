@@ -8,12 +8,19 @@ namespace Lanefall.Game;
 /// </summary>
 public class Pause : GameBehaviour
 {
+    /// <summary>The button back to the menu.</summary>
     public GameObject Home;
+    /// <summary>The retry button, shown on the game-over panel only.</summary>
     public GameObject Retry;
+    /// <summary>The resume button, shown on the pause panel only.</summary>
     public GameObject Resume;
+    /// <summary>The backdrop of both panels.</summary>
     public GameObject Panel;
+    /// <summary>The runner, whose Life ends the run.</summary>
     public GameObject Player;
+    /// <summary>The double-coin offer the runner shows when life runs out.</summary>
     public GameObject DoubleCoin;
+    /// <summary>Shown while slow motion is on: a resume goes back to half speed then.</summary>
     public GameObject slowMo;
 
     public override void OnFrame() => FollowRun();

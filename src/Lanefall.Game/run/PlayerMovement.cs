@@ -11,32 +11,59 @@ namespace Lanefall.Game;
 /// </summary>
 public class PlayerMovement : GameBehaviour
 {
+    /// <summary>Longest move of one step, in world units (a lane is 2.865, so one step lands).</summary>
     public float speed = 10;
+    // The runner's position as read this frame, in world units.
     private Vector2 position;
+    // Where a step left lands: one lane width left of position.
     private Vector2 leftPos;
+    // Where a step right lands: one lane width right of position.
     private Vector2 rightPos;
+    // The border between the left and right halves: half the window width, in pixels.
     private float limit;
+    /// <summary>The run's score: one a frame while the clock runs, two with double score.</summary>
     public int x;
+    /// <summary>Gems collected this run; banked as coins, one each.</summary>
     public int y;
+    /// <summary>Life left, in hits; the run is over at 0 or less.</summary>
     public int Life = 100;
+    /// <summary>While true a gem counts 2 (the double-coins power-up sets and clears it).</summary>
     public bool Gem2x;
+    /// <summary>While true the score grows 2 a frame (the double-score power-up sets and clears it).</summary>
     public bool Score2x;
+    /// <summary>The best-score label.</summary>
     public GameObject Hshow;
+    /// <summary>The score label, coloured by whether the stored best is beaten.</summary>
     public GameObject HS;
+    /// <summary>The run's gem-count label.</summary>
     public GameObject GM;
+    /// <summary>The life label.</summary>
     public GameObject LF;
+    // HS's label (the score, despite the name), looked up at start.
     private TextLabel HighScore;
+    // GM's label, looked up at start.
     private TextLabel gem;
+    // LF's label, looked up at start.
     private TextLabel life;
+    /// <summary>Plays "neoHurt" when a bullet strikes.</summary>
     public GameObject neoHurt;
+    /// <summary>Plays "cameraShake" when a bullet strikes.</summary>
     public GameObject neoHurt2;
+    /// <summary>The double-coin offer, shown once when life runs out.</summary>
     public GameObject DoubleCoin;
+    /// <summary>Plays "coinCollect" when a gem is picked up.</summary>
     public GameObject coinCollect;
+    /// <summary>Shown while the run's score is above the stored best.</summary>
     public GameObject blink;
+    // 1 once the double-coin offer has shown for this life, else 0.
     private int cc;
+    // 1 once the score has taken the "best beaten" colour, else 0.
     private int cl;
+    // 1 once the score has taken the "best not beaten" colour, else 0.
     private int cr;
+    // 1 once "die" has played for this life, else 0.
     private int die;
+    /// <summary>The sparkle made where a gem touches the runner.</summary>
     public Template hitPfb;
 
     private RunnerLabels _labels = null!;

@@ -10,17 +10,29 @@ namespace Lanefall.Game;
 /// </summary>
 public class PowerUpsMgr : GameBehaviour
 {
+    // A count, not a speed: slow-motion uses left this run, loaded from "motionAmt" at start.
     private int HSpeed = 3;
+    /// <summary>Slow-motion length, in seconds of game time (so twice as long in real time at half speed).</summary>
     public float HS_timer = 10;
+    /// <summary>Magnet length, in seconds of game time.</summary>
     public float MG_timer;
+    /// <summary>Double-score length, in seconds of game time.</summary>
     public float Sc2x_timer;
+    /// <summary>Double-coins length, in seconds of game time.</summary>
     public float Cn2x_timer;
+    /// <summary>The runner, whose PlayerMovement holds Gem2x, Score2x and Life.</summary>
     public GameObject Player;
+    /// <summary>True while a magnet is on; the gems read it.</summary>
     public bool magnetize;
+    /// <summary>The shield object ("Shield"), carrying Shielding.</summary>
     public GameObject Sld;
+    /// <summary>Shown while slow motion is on; the pause reads it.</summary>
     public GameObject slowMo;
+    /// <summary>The magnet effect, shown while a magnet is on.</summary>
     public GameObject magnetE;
+    /// <summary>The double-coins indicator.</summary>
     public GameObject coinI;
+    /// <summary>The double-score indicator.</summary>
     public GameObject scoreI;
 
     // When each running routine of an indicator ends, earliest first: only what the badges show.
@@ -89,8 +101,10 @@ public class PowerUpsMgr : GameBehaviour
         Runner.Life = RunnerLife.Full;
     }
 
+    /// <summary>Double coins (each gem of the run counts 2, and gems become coins: hence Gem2x).</summary>
     public void DoubleGem()
     {
+        // Before the stock test, unlike the others: it sounds even with no stock left. The game's rule.
         AudioManager.instance.Play(Sounds.Magnet);
         var r = Record;
         if (r.Get(PlayerRecord.Coin2xAmt) < 1 || !Spent(PlayerRecord.Coin2xAmt)) return;

@@ -6,6 +6,7 @@ namespace Lanefall.Game;
 /// <summary>The shield around the runner: absorbs bullets until its count is spent, then the next one ends it.</summary>
 public class Shielding : GameBehaviour
 {
+    /// <summary>Bullets the shield can still absorb before the one that ends it.</summary>
     public int x;
 
     public override void OnStart()

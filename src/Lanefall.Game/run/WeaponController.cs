@@ -10,21 +10,32 @@ namespace Lanefall.Game;
 /// </summary>
 public class WeaponController : GameBehaviour
 {
+    /// <summary>Lane mount 1, the leftmost; w1 to w6 left to right. Child 0 is its bullet, child 1 its marker.</summary>
     public GameObject w1;
     public GameObject w2;
     public GameObject w3;
     public GameObject w4;
     public GameObject w5;
     public GameObject w6;
+    // The bullet of the lane the runner was last seen in; none until seen.
     private GameObject primaryWpn;
+    // The bullet that was primary at the previous volley.
     private GameObject secondaryWpn;
+    // The bullet that was primary at the first volley; after the second only its being set matters.
     private GameObject currentWpn;
+    // The marker of the lane the runner was last seen in (primaryWpn's).
     private GameObject PI;
+    // The marker of the lane fired at the previous volley.
     private GameObject SI;
+    // The marker of the lane fired at two volleys back: the one the next volley may hide.
     private GameObject CI;
+    /// <summary>The runner, whose position picks the lane.</summary>
     public GameObject Neo;
+    // The runner's horizontal position this frame, in world units.
     private float Pos;
+    /// <summary>Seconds of game time between volleys.</summary>
     public float timer;
+    // True when the next volley is due.
     private bool signal;
 
     // One wait object for every volley, remade only if the cadence is changed.

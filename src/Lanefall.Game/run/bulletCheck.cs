@@ -10,11 +10,17 @@ namespace Lanefall.Game;
 /// </summary>
 public class bulletCheck : GameBehaviour
 {
+    /// <summary>The object carrying this bullet's mover (shoot).</summary>
     public GameObject Gun;
+    // A copy of the mover's gunActive taken at start; nothing depends on it.
     private bool shootScript;
+    // The bullet's rest position, in world units: where it started.
     private Vector3 initialPos;
+    /// <summary>The gem left where a bullet lands on the ground or a gem.</summary>
     public Template gemPfb;
+    /// <summary>The hit effect left at every contact.</summary>
     public Template hitPfb;
+    /// <summary>Plays "cameraShake" when a bullet strikes the shield.</summary>
     public GameObject cameraShake;
 
     public override void OnStart()

@@ -9,18 +9,21 @@ namespace Lanefall.Game;
 /// </summary>
 public class pwrUpInd : GameBehaviour
 {
+    /// <summary>Stock labels: slow motion ("motionAmt"); then shield, magnet, heal, coin (double coins), score (double score).</summary>
     public GameObject motion;
     public GameObject shield;
     public GameObject magnet;
     public GameObject heal;
     public GameObject coin;
     public GameObject score;
+    /// <summary>Tray buttons, one per power-up in the same order as the labels.</summary>
     public GameObject motionB;
     public GameObject shieldB;
     public GameObject magnetB;
     public GameObject healB;
     public GameObject coinB;
     public GameObject scoreB;
+    /// <summary>The three character figures; the loadout code shows the one it belongs to.</summary>
     public GameObject neo1;
     public GameObject neo2;
     public GameObject neo3;

@@ -13,8 +13,11 @@ public class shoot : GameBehaviour
     /// <summary>Falling speed at the start of a run and the most it ramps to, world units per second.</summary>
     public const float StartSpeed = 15, TopSpeed = 25;
 
+    /// <summary>The bullet this mover drops.</summary>
     public GameObject bullets;
+    /// <summary>Cleared at start and never set; the bullet copies it, nothing depends on it.</summary>
     public bool gunActive;
+    // Falling speed, in world units per second of game time: 15, ramping to 25 with the score.
     private float speed;
 
     /// <summary>The falling speed now, world units per second (the music builds with the fastest).</summary>

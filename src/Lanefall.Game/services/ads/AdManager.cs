@@ -20,9 +20,13 @@ public class AdManager : GameBehaviour
 
     /// <summary>The front the engine running on this thread knows, none until one is created or found.</summary>
     public static AdManager _instance => GameEngine.Current?.GetService<AdManager>();
+    // Which reward comes next: 0 coins, 1 gems; not kept between runs of the game.
     private int x;
+    // The plug-in's one handle, fetched at creation.
     private IAdPlugin ad;
+    // The ad service's identifier of the game.
     private string appID = AdSettings.AppID;
+    // The ad service's identifier of the rewarded video.
     private string videoID = AdSettings.VideoID;
 
     public static AdManager Instance => GameEngine.Current is GameEngine e ? Of(e) : null;

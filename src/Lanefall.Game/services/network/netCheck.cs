@@ -8,9 +8,13 @@ namespace Lanefall.Game;
 /// </summary>
 public class netCheck : GameBehaviour
 {
+    /// <summary>The button: while not interactable nothing happens; CheckNet2 and CheckNet3 hide it.</summary>
     public GameObject btn;
+    /// <summary>Whether the network was reachable at the last frame.</summary>
     public bool net;
+    /// <summary>What opens while the network is reachable.</summary>
     public GameObject panel;
+    /// <summary>Plays the error clips.</summary>
     public GameObject error;
 
     // A tap in the very first frame comes before any frame step: let it see the real state too.

@@ -5,8 +5,11 @@ namespace Lanefall.Game;
 /// <summary>Shows <see cref="btn"/> while the network is reachable and <see cref="btnOff"/> in its place while it is not.</summary>
 public class netChecker : GameBehaviour
 {
+    /// <summary>Shown while the network is reachable.</summary>
     public GameObject btn;
+    /// <summary>Whether the network was reachable at the last frame.</summary>
     public bool net;
+    /// <summary>Shown instead while it is not.</summary>
     public GameObject btnOff;
 
     // Also when first shown, so a panel that appears mid-frame never draws both controls.

@@ -13,16 +13,25 @@ public class SetResolution : GameBehaviour
     /// <summary>World units a square or taller screen shows across: the 16:9 view, six lanes and the outer guns with a margin.</summary>
     public const float TallViewWidth = 5f * 2f * 16f / 9f;
 
+    /// <summary>The camera whose size it sets (half the visible height, in world units).</summary>
     public Camera OrthCam;
+    // Target render height, in pixels.
     private int Ht = 1800;
+    // Target render width computed last frame, in pixels.
     private int Wt;
 #pragma warning disable CS0169 // kept with the other fields; nothing reads it
+    // Never used.
     private int i;
 #pragma warning restore CS0169
+    // The screen as read last frame, in pixels.
     private float Height, Width;
+    // Width over Height.
     private float Size;
+    // The camera size chosen from the table, in world units; 0 until a row matched.
     private float OrthoSize;
+    // Target width before rounding, in pixels.
     private float NewWidth;
+    // The height as a percentage of the width (100 / Size).
     private float HtPercent;
 
     public override void OnFrame()
