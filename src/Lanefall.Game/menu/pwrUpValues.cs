@@ -6,13 +6,19 @@ namespace Lanefall.Game;
 /// <summary>The shop's stock counters, "X " and the count, refreshed every frame.</summary>
 public class pwrUpValues : GameBehaviour
 {
-    /// <summary>The stock counters, one per power-up ("X 5"), in the order of PowerUps.All.</summary>
+    /// <summary>Slow motion's stock counter ("X 5").</summary>
     public GameObject motion;
+    /// <summary>The shield's stock counter.</summary>
     public GameObject shield;
+    /// <summary>The magnet's stock counter.</summary>
     public GameObject magnet;
+    /// <summary>Double score's stock counter.</summary>
     public GameObject score2x;
+    /// <summary>Heart refill's stock counter.</summary>
     public GameObject heal;
+    /// <summary>Double coins' stock counter.</summary>
     public GameObject coin2x;
+    /// <summary>Double gems' stock counter (won on the cards, never sold).</summary>
     public GameObject gem2x;
 
     private const string Prefix = "X ";

@@ -10,12 +10,17 @@ namespace Lanefall.Game;
 /// </summary>
 public class WeaponController : GameBehaviour
 {
-    /// <summary>Lane mount 1, the leftmost; w1 to w6 left to right. Child 0 is its bullet, child 1 its marker.</summary>
+    /// <summary>Lane mount 1, the leftmost: child 0 is its bullet, child 1 its marker (so for every mount).</summary>
     public GameObject w1;
+    /// <summary>Lane mount 2.</summary>
     public GameObject w2;
+    /// <summary>Lane mount 3.</summary>
     public GameObject w3;
+    /// <summary>Lane mount 4.</summary>
     public GameObject w4;
+    /// <summary>Lane mount 5.</summary>
     public GameObject w5;
+    /// <summary>Lane mount 6, the rightmost.</summary>
     public GameObject w6;
     // The bullet of the lane the runner was last seen in; none until seen.
     private GameObject primaryWpn;

@@ -9,23 +9,35 @@ namespace Lanefall.Game;
 /// </summary>
 public class pwrUpInd : GameBehaviour
 {
-    /// <summary>Stock labels: slow motion ("motionAmt"); then shield, magnet, heal, coin (double coins), score (double score).</summary>
+    /// <summary>Slow motion's stock label ("motionAmt"), the plain count.</summary>
     public GameObject motion;
+    /// <summary>The shield's stock label ("shieldAmt").</summary>
     public GameObject shield;
+    /// <summary>The magnet's stock label ("magnetAmt").</summary>
     public GameObject magnet;
+    /// <summary>Heart refill's stock label ("healAmt").</summary>
     public GameObject heal;
+    /// <summary>Double coins' stock label ("coin2xAmt").</summary>
     public GameObject coin;
+    /// <summary>Double score's stock label ("score2xAmt").</summary>
     public GameObject score;
-    /// <summary>Tray buttons, one per power-up in the same order as the labels.</summary>
+    /// <summary>The slow-motion tray button.</summary>
     public GameObject motionB;
+    /// <summary>The shield tray button.</summary>
     public GameObject shieldB;
+    /// <summary>The magnet tray button.</summary>
     public GameObject magnetB;
+    /// <summary>The heart-refill tray button.</summary>
     public GameObject healB;
+    /// <summary>The double-coins tray button.</summary>
     public GameObject coinB;
+    /// <summary>The double-score tray button.</summary>
     public GameObject scoreB;
-    /// <summary>The three character figures; the loadout code shows the one it belongs to.</summary>
+    /// <summary>The first figure, shown for the loadout code of shield and magnet.</summary>
     public GameObject neo1;
+    /// <summary>The second figure, shown for heart refill and magnet.</summary>
     public GameObject neo2;
+    /// <summary>The third figure, shown for any other code.</summary>
     public GameObject neo3;
 
     public override void OnStart()
