@@ -239,7 +239,7 @@ public static class Benchmark
         if (self == null) return Array.Empty<string>();
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
         // Under "dotnet Lanefall.dll" the process is the dotnet host; name the game's assembly too.
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(Benchmark).Assembly.Location);
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(Benchmark).Assembly.GetName().Name + ".dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         if (floorPeak != null) start.Environment[FloorPeakVariable] = floorPeak;
         using var child = Process.Start(start);

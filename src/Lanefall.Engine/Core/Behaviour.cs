@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Lanefall.Engine;
@@ -48,6 +49,9 @@ namespace Lanefall.Engine;
 /// - <see cref="Find"/> sees active objects only. <see cref="Destroy"/> marks now and removes at the end
 ///   of the frame; a scene load asked for during a frame takes effect at the start of the next.
 /// </summary>
+// Every behaviour's public methods are kept when the program is trimmed or compiled ahead of time, so
+// the steps it overrides can still be found by looking (and the script runner can call them by name).
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class Behaviour : Component
 {
     internal bool Created;
@@ -58,12 +62,19 @@ public abstract class Behaviour : Component
 
     protected Behaviour()
     {
-        (HasFrameStep, HasPhysicsStep) = s_steps.GetOrAdd(GetType(), t => (Overrides(t, nameof(OnFrame)), Overrides(t, nameof(OnPhysicsStep))));
+        // The type is looked at once; a behaviour without a frame or physics step costs nothing per frame.
+        var type = GetType();
+        if (!s_steps.TryGetValue(type, out var steps))
+            s_steps[type] = steps = (Overrides(type, nameof(OnFrame)), Overrides(type, nameof(OnPhysicsStep)));
+        (HasFrameStep, HasPhysicsStep) = steps;
     }
 
-    private static bool Overrides(Type type, string step) =>
-        type.GetMethod(step, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)!
-            .DeclaringType != typeof(Behaviour);
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string step)
+    {
+        var method = type.GetMethod(step, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)
+            ?? throw new InvalidOperationException($"{type.Name}.{step} cannot be found: the program was trimmed without the behaviours' methods");
+        return method.DeclaringType != typeof(Behaviour);
+    }
 
     protected GameEngine engine => gameObject.Engine ?? throw new InvalidOperationException($"'{gameObject.Name}' is not in a scene.");
     protected GameClock Time => engine.Clock;

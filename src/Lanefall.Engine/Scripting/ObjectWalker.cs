@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 
@@ -10,12 +11,16 @@ namespace Lanefall.Engine.Scripting;
 /// </summary>
 internal sealed class ObjectWalker
 {
+    // What a script names is only known at run time. Trimmed and ahead-of-time builds keep it because the
+    // program roots the engine's and the game's assemblies whole (src/Lanefall/Lanefall.csproj).
+    private const string Rooted = "The engine and game assemblies are rooted, so every class and member a script can name is kept.";
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     private const BindingFlags AnyMember = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
     private readonly ScriptRunner _runner;
     private readonly Dictionary<string, Type?> _classes = new(StringComparer.Ordinal);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Rooted)]
     public ObjectWalker(ScriptRunner runner)
     {
         _runner = runner;
@@ -105,6 +110,7 @@ internal sealed class ObjectWalker
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Rooted)]
     public void Call(string target, List<string> args)
     {
         var segs = SplitTarget(target);
@@ -193,6 +199,8 @@ internal sealed class ObjectWalker
         return (type, index);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Rooted)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Rooted)]
     private static MemberInfo? StaticMember(Type type, string name)
     {
         for (var t = type; t != null; t = t.BaseType)
@@ -216,6 +224,7 @@ internal sealed class ObjectWalker
         else if (node != null) yield return node;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Rooted)]
     private (object holder, MemberInfo member) Member(object? node, string name, List<string> segs)
     {
         foreach (var holder in Holders(node))

@@ -27,8 +27,6 @@ public sealed class SettingsFile
         (nameof(GameSettings.LessonDone), (n, s) => Switch(n, ref s.LessonDone), s => s.LessonDone),
     ];
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
-
     private readonly Log _log;
     // The file as last read or written: keys of other versions ride along untouched.
     private JsonObject _doc = new();
@@ -113,7 +111,8 @@ public sealed class SettingsFile
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(f, _doc, Indented);
+                // The document writes itself: no serializer to look types up at run time (trimmed builds).
+                using (var writer = new Utf8JsonWriter(f, new JsonWriterOptions { Indented = true })) _doc.WriteTo(writer);
                 f.WriteByte((byte)'\n');
                 f.Flush(flushToDisk: true);
             }
