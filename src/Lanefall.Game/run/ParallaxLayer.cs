@@ -12,6 +12,10 @@ public class ParallaxLayer : GameBehaviour
     public float speed;
     /// <summary>Width of one tile; the layer's x stays within one tile of its start.</summary>
     public float width;
+    /// <summary>The gun whose bullet speed the layer keeps pace with (none: a steady speed).</summary>
+    public shoot pace;
+    /// <summary>How much faster the layer runs at the bullets' top speed: speed × (1 + gain).</summary>
+    public float paceGain;
 
     private float _startX;
     private float _offset;
@@ -21,7 +25,7 @@ public class ParallaxLayer : GameBehaviour
     public override void OnFrame()
     {
         if (width <= 0) return;
-        _offset -= speed * Time.deltaTime;
+        _offset -= speed * (1 + paceGain * Flash.Pace(pace)) * Time.deltaTime;
         if (_offset <= -width) _offset += width;
         var p = gameObject.LocalPosition;
         gameObject.LocalPosition = p with { X = _startX + _offset };

@@ -197,8 +197,11 @@ public class PlayerMovement : GameBehaviour
         if (other.Name == Names.Bullet)
         {
             gameObject.Animator.Play("hit");
-            neoHurt.Animator.Play("neoHurt");
-            neoHurt2.Animator.Play("cameraShake");
+            if (Flash.Allowed(engine))
+            {
+                neoHurt.Animator.Play("neoHurt");
+                neoHurt2.Animator.Play("cameraShake");
+            }
             Life -= 1;
         }
     }

@@ -28,14 +28,17 @@ public static class RunClips
         Keyframe.At(0.45f, tint: Alpha(0)))
     { Hold = true, RealTime = true };
 
-    /// <summary>"cameraShake" on the camera: a short decaying jolt of the world, the HUD stays put.</summary>
+    /// <summary>
+    /// "cameraShake" on the camera: a short decaying jolt of the world of a few pixels (0.09 units is 6 at
+    /// 720 rows), the HUD stays put. Real time: the fixed frame step, so a replay shakes the same.
+    /// </summary>
     public static readonly AnimationClip CameraShake = new("cameraShake",
-        Keyframe.At(0, dx: 0.22f, dy: -0.16f),
-        Keyframe.At(0.04f, dx: -0.2f, dy: 0.12f),
-        Keyframe.At(0.08f, dx: 0.15f, dy: 0.1f),
-        Keyframe.At(0.12f, dx: -0.1f, dy: -0.08f),
-        Keyframe.At(0.17f, dx: 0.05f, dy: 0.04f),
-        Keyframe.At(0.24f))
+        Keyframe.At(0, dx: 0.09f, dy: -0.07f),
+        Keyframe.At(0.04f, dx: -0.08f, dy: 0.05f),
+        Keyframe.At(0.08f, dx: 0.06f, dy: 0.04f),
+        Keyframe.At(0.12f, dx: -0.04f, dy: -0.03f),
+        Keyframe.At(0.17f, dx: 0.02f, dy: 0.015f),
+        Keyframe.At(0.22f))
     { RealTime = true };
 
     /// <summary>"coinCollect" on the gem counter's icon: a bump.</summary>

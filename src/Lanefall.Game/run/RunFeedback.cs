@@ -27,7 +27,7 @@ public static class RunFeedback
         player.AddChild(hurt);
 
         var pops = new GameObject("RunPops") { Size = Vector2.Zero };
-        pops.Add(new RunPops { runner = runner, pop = new Template("pop", BuildPop), hurtGlow = hurt, lifeLabel = runner.LF, scoreLabel = runner.HS });
+        pops.Add(new RunPops { runner = runner, pop = new Template("pop", BuildPop), burst = new Template("gemBurst", BuildBurst), hurtGlow = hurt, lifeLabel = runner.LF, scoreLabel = runner.HS });
         engine.Add(pops);
 
         var wash = Ui.Root("deathWash", Ui.Centre, 0, 0, Ui.Width, Ui.Height, WashLayer).CoverWindow().Hidden();
@@ -44,6 +44,18 @@ public static class RunFeedback
         hint.Add(new DevicePrompt { keys = HintKeys, pad = HintPad });
         hint.Add(new FirstRunHint { runner = player });
         engine.Add(hint);
+    }
+
+    private static GameObject BuildBurst()
+    {
+        var o = new GameObject("gemBurst") { Size = Vector2.Zero, Layer = PopLayer - 1 };
+        for (int i = 0; i < 7; i++)
+        {
+            var spark = new GameObject("spark", o) { Size = new Vector2(0.34f, 0.34f), Layer = PopLayer - 1 };
+            spark.Add(new SpriteRenderer(Sprites.GemSparkle) { Tint = Palette.GemBright });
+        }
+        o.Add(new SparkBurst());
+        return o;
     }
 
     private static GameObject BuildPop()

@@ -18,17 +18,28 @@ public class RunPops : GameBehaviour
     public PlayerMovement runner;
     /// <summary>A text that pops, rises and fades (a <see cref="PopText"/>); its label is set per pop.</summary>
     public Template pop;
+    /// <summary>A ring of sparks flung out where a gem is collected (a <see cref="SparkBurst"/>).</summary>
+    public Template burst;
     /// <summary>A red glow on the runner that flashes on a hit; at rest fully clear.</summary>
     public GameObject hurtGlow;
     /// <summary>The life count and the score, which bump.</summary>
     public GameObject lifeLabel;
     public GameObject scoreLabel;
 
-    private static readonly Color32 GemColour = Palette.GemLight;
-    private static readonly Color32 HitColour = new(255, 168, 176, 255);
+    // Gems cyan, hits red, score gold: a pop says what it counts by its colour alone.
+    private static readonly Color32 GemColour = Palette.GemBright;
+    private static readonly Color32 HitColour = new(255, 140, 150, 255);
+    private static readonly Color32 ScoreColour = Palette.Gold;
+    /// <summary>World units between two stacked pops.</summary>
+    private const float PopStep = 0.5f;
+    /// <summary>Real seconds a pop holds its place in the stack (its life).</summary>
+    private const float PopLife = 0.8f;
     private static readonly Color32 LifeUp = new(140, 255, 160, 255);
 
     private int _gems, _life, _hundreds;
+    // Real time now, and until when each place in the stack over the runner is taken.
+    private float _now;
+    private readonly float[] _slotUntil = new float[8];
     private float _hurt, _lifeBump, _scoreBump;
     private Color32 _lifeTint = Color32.White;
 
@@ -42,6 +53,7 @@ public class RunPops : GameBehaviour
     public override void OnFrame()
     {
         float dt = Time.unscaledDeltaTime;
+        _now += dt;
         var head = runner.gameObject.Position + new Vector3(0, 1.25f, 0);
 
         if (runner.y > _gems)
@@ -50,21 +62,26 @@ public class RunPops : GameBehaviour
             // A few at most: a count set from outside (a script) can jump by millions in one frame.
             int each = runner.Gem2x ? 2 : 1, gained = runner.y - _gems, pops = Math.Clamp(gained / each, 1, 4);
             for (int i = 0; i < pops; i++)
-                Pop(Signed('+', i < pops - 1 ? each : gained - each * (pops - 1)), GemColour, head + new Vector3(0.35f + 0.45f * i, 0.3f * i, 0));
+                Pop(Signed('+', i < pops - 1 ? each : gained - each * (pops - 1)), GemColour, head + new Vector3(0.35f, 0, 0));
+            if (burst != null) Instantiate(burst, runner.gameObject.Position + new Vector3(0, 0.2f, 0), Vector3.Zero);
         }
         _gems = runner.y;
 
         if (runner.Life < _life)
         {
-            Pop(Signed('-', _life - runner.Life), HitColour, head + new Vector3(-0.35f, 0.15f, 0));
-            _hurt = 1;
+            Pop(Signed('-', _life - runner.Life), HitColour, head + new Vector3(-0.35f, 0, 0));
+            if (Flash.Allowed(engine)) _hurt = 1;
             LifeBump(HitColour);
         }
         else if (runner.Life > _life) LifeBump(LifeUp);
         _life = runner.Life;
 
         int hundreds = runner.x / ScoreStep;
-        if (hundreds > _hundreds) _scoreBump = 1;
+        if (hundreds > _hundreds)
+        {
+            _scoreBump = 1;
+            Pop("+" + ScoreStep.ToString(CultureInfo.InvariantCulture), ScoreColour, head);
+        }
         _hundreds = hundreds;
 
         _hurt = Math.Max(0, _hurt - dt / 0.45f);
@@ -84,9 +101,13 @@ public class RunPops : GameBehaviour
         _lifeTint = tint;
     }
 
+    /// <summary>A pop in the lowest free place of the stack over the runner, so pops born together never overlap.</summary>
     private void Pop(string text, Color32 colour, Vector3 at)
     {
-        var o = Instantiate(pop, at, Vector3.Zero);
+        int slot = 0;
+        while (slot < _slotUntil.Length - 1 && _slotUntil[slot] > _now) slot++;
+        _slotUntil[slot] = _now + PopLife;
+        var o = Instantiate(pop, at + new Vector3(0, slot * PopStep, 0), Vector3.Zero);
         o.Label.Text = text;
         o.Label.Color = colour;
     }

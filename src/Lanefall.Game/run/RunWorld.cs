@@ -22,7 +22,7 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
     private const float GemReach = 4.3f;
 
     // World draw layers, back to front.
-    private const int SkyLayer = -100, CometLayer = -85, SkylineLayer = -70, LaneLayer = -50,
+    private const int SkyLayer = -100, CometLayer = -85, SkylineLayer = -70, StreakLayer = -60, LaneLayer = -50,
         MarkerLayer = -40, FloorLayer = -30, WarnLayer = -20, GemLayer = -10, GhostLayer = -1, RunnerLayer = 0, BulletLayer = 10,
         GunLayer = 20, EffectLayer = 30;
 
@@ -52,6 +52,8 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         var grounds = new GameObject[Lanes.Count];
         for (int i = 0; i < Lanes.Count; i++)
             (mounts[i], sights[i], grounds[i]) = BuildMount(engine, i, gem, bulletHit, cam);
+
+        KeepPace(engine, mounts[0].Get<shoot>());
 
         var guns = new GameObject("WeaponController") { Size = Vector2.Zero };
         var controller = guns.Add(new WeaponController
@@ -122,6 +124,28 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
             line.Add(new SpriteRenderer(Sprites.LaneLine) { Tint = new Color32(255, 255, 255, 150) });
             engine.Add(line);
         }
+    }
+
+    /// <summary>The floor, the city and the stars speed up with the bullets, and streaks race past behind the lanes.</summary>
+    private static void KeepPace(GameEngine engine, shoot gun)
+    {
+        foreach (var (name, gain) in new[] { ("floor", 2f), ("skyline", 0.8f), ("stars", 0.8f) })
+        {
+            var layer = engine.Find(name)?.Get<ParallaxLayer>();
+            if (layer == null) continue;
+            layer.pace = gun;
+            layer.paceGain = gain;
+        }
+        var row = new GameObject("speedStreaks") { Size = Vector2.Zero, Layer = StreakLayer };
+        var streaks = new GameObject[14];
+        for (int i = 0; i < streaks.Length; i++)
+        {
+            // The lane line's soft stroke, turned to lie along the run.
+            streaks[i] = new GameObject("streak", row) { Size = new Vector2(0.05f, 1.5f), Layer = StreakLayer, Rotation = new Vector3(0, 0, 90) };
+            streaks[i].Add(new SpriteRenderer(Sprites.LaneLine));
+        }
+        row.Add(new SpeedStreaks { pace = gun, streaks = streaks });
+        engine.Add(row);
     }
 
     private static GameObject Scroller(string name, Sprite sprite, Vector2 tile, float y, float speed, int layer)

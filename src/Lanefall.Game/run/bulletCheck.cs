@@ -38,7 +38,7 @@ public class bulletCheck : GameBehaviour
         if (other.Name == Names.Shield)
         {
             AudioManager.instance.Play(Sounds.Hit);
-            cameraShake.Animator.Play("cameraShake");
+            if (Flash.Allowed(engine)) cameraShake.Animator.Play("cameraShake");
             GoHome();
         }
         else if (other.Name == Names.Player)

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Lanefall.Engine;
+using Lanefall.Game;
+using Lanefall.Game.Art;
+
+namespace Lanefall.Tests.Run.Play;
+
+/// <summary>How the run is drawn answering the player: shake and flash behind the switch, pace, pops.</summary>
+public class JuiceTests
+{
+    private static void HitRunner(TestGame g, int lane)
+    {
+        var b = g.Bullet(lane);
+        b.SetActive(true);
+        b.Position = g.Player().Position + new Vector3(0, 0.9f, 0);
+        g.OneStep();
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_hit_shakes_and_flashes_unless_flashing_is_reduced(bool reduce, int shakes)
+    {
+        var g = RunGame.Start();
+        GameSettings.Of(g.Engine).ReduceFlashing = reduce;
+        g.ClearLines();
+        HitRunner(g, 4);
+        Assert.Equal(14, g.Runner().Life);
+        Assert.Equal(shakes, g.Count("clip cameraShake on Main Camera"));
+        Assert.Equal(shakes, g.Count("clip neoHurt on neoHurt"));
+        g.Frames(3);
+        Assert.Equal(reduce, g.Engine.MainCamera.gameObject.AnimOffset == Vector2.Zero);
+        Assert.Equal(reduce, g.Obj("hurtGlow").AnimTint.A == 0);
+        // The shake stays a few pixels: under 8 at 720 rows (72 per unit).
+        g.Frames(30);
+        Assert.Equal(Vector2.Zero, g.Engine.MainCamera.gameObject.AnimOffset);
+    }
+
+    [Fact]
+    public void The_switch_changes_nothing_the_rules_decide()
+    {
+        string Play(bool reduce)
+        {
+            var g = RunGame.Start();
+            GameSettings.Of(g.Engine).ReduceFlashing = reduce;
+            g.Run("frames 400\nkey Left\nframes 200\nkey Right\nkey Right\nframes 400");
+            var r = g.Runner();
+            return $"{r.x} {r.Life} {r.y} {g.Player().Position.X} {g.Engine.Clock.time} {g.Played("gunshot")} {g.Played("hit")}";
+        }
+        Assert.Equal(Play(false), Play(true));
+    }
+
+    [Fact]
+    public void The_floor_and_the_streaks_run_faster_with_the_bullets()
+    {
+        float Moved(float speed)
+        {
+            var g = RunGame.Start();
+            g.Run("set PlayerMovement.x 500\n" + string.Concat(Enumerable.Range(1, 6).Select(i => $"set shoot#{i}.speed {speed}\n")) + "frames 2");
+            var floor = g.Obj("floor");
+            float before = floor.LocalPosition.X;
+            g.Frames(6);
+            return before - floor.LocalPosition.X;
+        }
+        float slow = Moved(15), fast = Moved(25);
+        Assert.True(slow > 0, $"floor moved {slow}");
+        Assert.Equal(3f, fast / slow, 0.05f);
+    }
+
+    [Fact]
+    public void Pops_born_together_stack_and_say_what_they_count_by_colour()
+    {
+        var g = RunGame.Start();
+        g.Run("set PlayerMovement.x 99");
+        g.Runner().y += 1;
+        HitRunner(g, 4);
+        g.Frames(1);
+        var pops = g.Engine.AllObjects().Where(o => o.Name == "pop" && !o.IsDestroyed).ToList();
+        Assert.Equal(3, pops.Count);
+        var byText = pops.ToDictionary(p => p.Label.Text);
+        Assert.Equal(Palette.GemBright, byText["+1"].Label.Color);
+        Assert.Equal(Palette.Gold, byText["+100"].Label.Color);
+        Assert.True(byText["-1"].Label.Color.R > 200 && byText["-1"].Label.Color.G < 160, "the hit pop is not red");
+        var heights = pops.Select(p => p.Position.Y).OrderBy(y => y).ToList();
+        for (int i = 1; i < heights.Count; i++) Assert.True(heights[i] - heights[i - 1] >= 0.45f, $"pops {heights[i - 1]} and {heights[i]} overlap");
+        Assert.Contains(g.Engine.AllObjects(), o => o.Name == "gemBurst");
+    }
+}
