@@ -32,6 +32,10 @@ public class WindowTests
     [Fact]
     public Task Every_screen_fits_every_window_shape() => RunCheck("shapes");
 
+    /// <summary>A minute of XTest play, recorded by the game, replays headless to the same record and trace.</summary>
+    [Fact]
+    public Task A_minute_of_real_play_replays_headless_alike() => RunCheck("replay");
+
     private async Task RunCheck(string check = null)
     {
         var program = CheckProgram();
