@@ -34,6 +34,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
     private bool _disposed;
     private readonly GameSettings _settings;
     private Task<Lanefall.Engine.Sprite[]>? _icons;
+    private readonly GamepadWatch _pads;
     // What the window should be now: the launch's choice, then the settings' whenever they change it.
     private bool _wantFullscreen, _settingsFullscreen, _fullscreen, _vsync;
 
@@ -66,6 +67,8 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         ApplyFrameRate();
         Renderer = new Renderer(engine, DefaultMaxCanvasHeight);
         _icons = AppIcon.PaintForWindow();
+        GamepadWatch.AddMappings(engine.Log);
+        _pads = GamepadWatch.ForWindow(engine);
         var noCapture = PointerCapture.TryInstall();
         if (noCapture != null) engine.Log.Info($"input: reading the mouse once a frame, a click shorter than a frame may be missed ({noCapture})");
     }
@@ -127,6 +130,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
             if (i == 0)
             {
                 ReadDevices();
+                _pads.Update();
                 // F11 from the keyboard or a script switches full screen, kept as the player's choice.
                 if (Engine.Input.GetKeyDown(Key.F11))
                 {
