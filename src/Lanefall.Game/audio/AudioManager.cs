@@ -11,7 +11,9 @@ public class AudioManager : GameBehaviour
     /// <summary>The catalogue of the engine running on this thread, none until its first is created.</summary>
     public static AudioManager instance => GameEngine.Current?.GetService<AudioManager>();
 
+    /// <summary>The mixer group every entry's source plays through.</summary>
     public string mixerGroup = "Master";
+    /// <summary>The entries, in catalogue order; a name plays its first match.</summary>
     public List<Sound> sounds = new();
 
     public override void OnCreated()

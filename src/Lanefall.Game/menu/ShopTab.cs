@@ -9,10 +9,13 @@ namespace Lanefall.Game;
 /// </summary>
 public abstract class ShopTab : GameBehaviour
 {
-    /// <summary>Each section with its tab's lit plate: power-up stock, upgrades, runners, inventory.</summary>
+    /// <summary>The power-up stock section and its tab's lit plate.</summary>
     public GameObject purchase, purchase_dark;
+    /// <summary>The upgrades section and its tab's lit plate.</summary>
     public GameObject upgrade, upgrade_dark;
+    /// <summary>The runners section and its tab's lit plate.</summary>
     public GameObject customize, customize_dark;
+    /// <summary>The inventory section and its tab's lit plate.</summary>
     public GameObject inventory, inventory_dark;
 
     /// <summary>0 purchase, 1 upgrade, 2 customize, 3 inventory.</summary>

@@ -13,7 +13,7 @@ public class Impulse : GameBehaviour
 {
     private const float FlightSpeed = 20;
 
-    /// <summary>Strength of the upward pop, in world units per second.</summary>
+    /// <summary>Strength of the upward pop: an impulse of (0, 10) times this.</summary>
     public float speed;
     // The pickup's own body, looked up at start.
     private PhysicsBody rb;

@@ -6,7 +6,9 @@ namespace Lanefall.Game;
 /// <summary>A drifting object: one diagonal push when it starts, up and to the right.</summary>
 public class Star : GameBehaviour
 {
+    // Its own body, looked up at start.
     private PhysicsBody rb;
+    /// <summary>Strength of its one push: an impulse of (1, 1) times this.</summary>
     public float speed;
 
     public override void OnStart()

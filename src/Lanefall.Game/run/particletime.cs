@@ -3,6 +3,7 @@ namespace Lanefall.Game;
 /// <summary>Removes a short-lived object once its game time is used up; a stopped clock stops it too.</summary>
 public class particletime : GameBehaviour
 {
+    /// <summary>Seconds of game time the object has left.</summary>
     public float timeLeft;
 
     public override void OnFrame()
