@@ -48,5 +48,6 @@ public sealed class StopSignal : IDisposable
         public bool ShouldClose => signal.Raised || inner.ShouldClose;
         public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
         public (int Width, int Height)? LargestScreen => inner.LargestScreen;
+        public (int Width, int Height)? LargestWindow => inner.LargestWindow;
     }
 }

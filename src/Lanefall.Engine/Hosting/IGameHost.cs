@@ -15,4 +15,6 @@ public interface IGameHost
     bool SaveScreenshot(string path);
     /// <summary>The largest window this host can show, in pixels; null where there is no such limit (headless).</summary>
     (int Width, int Height)? LargestScreen => null;
+    /// <summary>The largest window this host can draw at all (the GL's limits, the window system's); null where there is none.</summary>
+    (int Width, int Height)? LargestWindow => null;
 }

@@ -54,22 +54,42 @@ public sealed class ScriptRunner
         _targets = new ObjectWalker(this);
     }
 
+    /// <summary>The longest script read (a long session's recording is a few MiB); /dev/zero is not one.</summary>
+    public const int MaxScriptChars = 64 << 20;
+
     public void RunFile(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = ReadBounded(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ScriptException(path, 0, "cannot read the script: " + e.Message);
         }
+        if (text == null) throw new ScriptException(path, 0, $"the script is longer than {MaxScriptChars >> 20} MiB; is it a script?");
         Run(text, path);
+    }
+
+    /// <summary>The file's text, or null when it goes on past <see cref="MaxScriptChars"/>.</summary>
+    private static string? ReadBounded(string path)
+    {
+        using var reader = new StreamReader(path, detectEncodingFromByteOrderMarks: true);
+        var text = new System.Text.StringBuilder();
+        var buffer = new char[1 << 16];
+        int n;
+        while ((n = reader.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (text.Length + n > MaxScriptChars) return null;
+            text.Append(buffer, 0, n);
+        }
+        return text.ToString();
     }
 
     /// <summary>Runs every line of the script in order; stops early on quit.</summary>
     public void Run(string script, string fileName = "script")
     {
         _file = fileName;
-        var lines = script.Replace("\r\n", "\n").Split('\n');
+        // LF, CRLF or a lone CR (old Mac editors) all end a line.
+        var lines = script.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
         for (int i = 0; i < lines.Length && !Finished; i++) Execute(lines[i], i + 1);
     }
 
@@ -151,6 +171,9 @@ public sealed class ScriptRunner
                 {
                     Args(w, 2);
                     int width = ParseInt(w[1], "width", min: 1), height = ParseInt(w[2], "height", min: 1);
+                    // Past what can be drawn at all, a window crashes the GL or the window system.
+                    if (_host.LargestWindow is var (lw, lh) && (width > lw || height > lh))
+                        throw Error($"screen {width} {height} is larger than a window can be here (at most {lw} {lh})");
                     if (_host.LargestScreen is var (mw, mh) && (width > mw || height > mh))
                     {
                         int cw = Math.Min(width, mw), ch = Math.Min(height, mh);

@@ -141,7 +141,10 @@ internal sealed class RecordLock : IDisposable
             if (i > 0) Thread.Sleep(10);
             try
             {
-                var text = File.ReadAllText(lockPath).Trim();
+                var head = new byte[32];
+                int n;
+                using (var f = new FileStream(lockPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete)) n = f.Read(head, 0, head.Length);
+                var text = System.Text.Encoding.ASCII.GetString(head, 0, n).Trim();
                 if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
                 using var p = Process.GetProcessById(pid);
                 return pid;

@@ -60,6 +60,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         s_windowOpen = true;
         SetWindowMinSize(320, 180);
+        _largestWindow = GlLimits.LargestWindow();
         // Escape belongs to the game (it pauses), not to Raylib's quit shortcut.
         SetExitKey(KeyboardKey.Null);
         _wantFullscreen = _settingsFullscreen = _settings.Fullscreen;
@@ -197,6 +198,10 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
             if (Pressed(KeyboardKey.Escape)) return;
         }
     }
+
+    private readonly (int Width, int Height) _largestWindow;
+
+    public (int Width, int Height)? LargestWindow => _largestWindow;
 
     public (int Width, int Height)? LargestScreen
     {

@@ -52,6 +52,33 @@ public class CommandLineTests : IDisposable
         Assert.Contains("s.txt:2: unknown command 'fly'", stderr);
     }
 
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("huge")]
+    public void A_script_that_never_ends_or_is_too_long_exits_2_without_reading_it_all(string script)
+    {
+        if (script == "huge")
+        {
+            script = Path.Combine(_dir, "huge.txt");
+            using var f = File.Create(script);
+            f.SetLength(Lanefall.Engine.Scripting.ScriptRunner.MaxScriptChars + 1L);
+        }
+        else if (!File.Exists(script)) return;
+        var (code, _, stderr) = Launch("--headless", "--store", Path.Combine(_dir, "r.db"), "--script", script);
+        Assert.Equal(2, code);
+        Assert.Equal($"{script}:0: the script is longer than 64 MiB; is it a script?", stderr.Trim());
+    }
+
+    [Fact]
+    public void A_screen_larger_than_a_window_can_be_exits_2_naming_the_line_in_the_window()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        using var game = new GameProcess("--store", Path.Combine(_dir, "r.db"), "--script", Script("frames 2\nscreen 46341 46341\nframes 2\n"));
+        Assert.Equal(2, game.WaitForExit());
+        Assert.Contains("s.txt:2: screen 46341 46341 is larger than a window can be here (at most ", game.Stderr);
+        Assert.DoesNotContain("   at ", game.Stderr);
+    }
+
     [Fact]
     public void An_unreadable_record_exits_1_naming_it_and_is_left_alone()
     {

@@ -75,6 +75,44 @@ public class ScriptRunnerTests
         Assert.Equal(expected, e.Message);
     }
 
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    [InlineData("\r")]
+    public void Lines_end_with_lf_crlf_or_a_lone_cr_and_are_numbered_alike(string eol)
+    {
+        var g = new TestGame();
+        var e = Assert.Throws<ScriptException>(() => g.Run(string.Join(eol, "store Coins 7", "store-get Coins", "", "jump", "")));
+        Assert.StartsWith("test:4: unknown command 'jump'", e.Message);
+        Assert.Equal(7, g.Record.Get("Coins"));
+    }
+
+    /// <summary>The headless host with the window limits of a display.</summary>
+    private sealed class Windowed(GameEngine engine) : IGameHost
+    {
+        private readonly HeadlessHost _inner = new(engine);
+        public GameEngine Engine => _inner.Engine;
+        public void RunFrame() => _inner.RunFrame();
+        public bool ShouldClose => false;
+        public bool SaveScreenshot(string path) => false;
+        public (int Width, int Height)? LargestWindow => (16384, 16384);
+    }
+
+    [Theory]
+    [InlineData("screen 46341 46341")]
+    [InlineData("screen 100000 100000")]
+    [InlineData("screen 16385 600")]
+    public void A_screen_larger_than_a_window_can_be_is_a_bad_line(string line)
+    {
+        var engine = new GameEngine();
+        var runner = new ScriptRunner(new Windowed(engine), TextWriter.Null);
+        runner.Run("screen 16384 720", "s.txt");
+        Assert.Equal((16384, 720), (engine.Screen.width, engine.Screen.height));
+        var e = Assert.Throws<ScriptException>(() => runner.Run("frames 1\n" + line, "s.txt"));
+        Assert.StartsWith($"s.txt:2: {line} is larger than a window can be here (at most 16384 16384)", e.Message);
+        Assert.Equal((16384, 720), (engine.Screen.width, engine.Screen.height));
+    }
+
     private sealed class UnwritableStore : ISettingsStore
     {
         public int GetInt(string key) => 0;
