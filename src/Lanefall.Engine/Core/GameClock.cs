@@ -25,7 +25,8 @@ public sealed class GameClock
 
     /// <summary>Game seconds since start.</summary>
     public float time => (float)_time;
-    internal double TimeExact => _time;
+    /// <summary>Game time in full precision, as timed routines compare it.</summary>
+    public double TimeExact => _time;
 
     /// <summary>The frame's game time, or 0.02 inside a physics step.</summary>
     public float deltaTime => InPhysicsStep ? PhysicsStep : _frameDelta;

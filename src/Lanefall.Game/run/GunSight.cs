@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
 using Lanefall.Game.Rules;
@@ -5,58 +6,60 @@ using Lanefall.Game.Rules;
 namespace Lanefall.Game;
 
 /// <summary>
-/// Warns the runner before each volley: the two guns that will fire (the runner's lane and the lane fired
-/// at before) glow and their lanes light up on the ground, building up over the last half second, then
-/// flash white. The guns aim where the runner stands when they fire, so the flash is the moment to step:
-/// it comes <see cref="CueLead"/> before the guns lock on, and a step taken from then to a quarter second
-/// after it is out of the lane before even a top-speed bullet arrives. At a wall with the lane fired at
-/// before beside it, that one step has nowhere to go: there the build-up first says, in green, to step onto
-/// that lane before the guns lock on, so the volley fires one lane and the flash's step gets out again. It
-/// only watches; the guns decide.
+/// The danger cues. The guns follow the runner until they lock on, so nothing shown before the lock says
+/// where to go: over the last half second the two guns about to fire fill a charge bar and a ring closes
+/// in on the runner's feet, shut exactly at the lock: that says when. From the lock, when the runner
+/// stands in a lane about to be hit, arrows and a mark on the floor show the nearest lane no gun fires,
+/// until the bullet has passed; stepping the way they point at any moment then gets out. Cornered at a
+/// wall with the lane fired at before beside it, where the way out would be two quick steps after the
+/// lock, the cue says first, while there is time to act on it before the lock, to step onto that lane
+/// ("STEP IN NOW"): the guns then fire that one lane, and one step at the ring gets out. It only
+/// watches; the guns decide.
 /// </summary>
 public class GunSight : GameBehaviour
 {
-    /// <summary>Real seconds over which the warning builds up before the flash.</summary>
+    /// <summary>Real seconds over which the charge fills and the ring closes before the lock.</summary>
     public const float BuildUp = 0.5f;
     /// <summary>
-    /// Real seconds from the flash to the end of the guns' wait. A step sooner than this after the flash is
-    /// seen by the guns and followed; one from this to a quarter second after the flash dodges at any speed.
+    /// Real seconds before the lock after which the step-in cue no longer shows: a player who first sees it
+    /// then, slowest reaction (0.3 s) and all, would step after the lock.
     /// </summary>
-    public const float CueLead = 0.1f;
+    public const float CornerLead = 0.32f;
+    /// <summary>Real seconds the shut ring stays after the lock.</summary>
+    public const float Shut = 0.2f;
 
     public WeaponController guns;
-    /// <summary>The glow of each gun, w1 to w6.</summary>
-    public GameObject[] sights;
-    /// <summary>Each lane's patch of light on the ground, w1 to w6; hidden while the lane is not warned.</summary>
-    public GameObject[] grounds;
-    /// <summary>Arrows beside the runner's feet that point to the nearest lane no gun is about to fire.</summary>
+    /// <summary>Each gun's charge bar, w1 to w6; its first child is the fill.</summary>
+    public GameObject[] charges = Array.Empty<GameObject>();
+    /// <summary>The ring at the runner's feet that closes at the lock.</summary>
+    public GameObject ring;
+    /// <summary>Arrows beside the runner's feet, one per step, towards <see cref="target"/>.</summary>
     public GameObject[] arrows = Array.Empty<GameObject>();
-    /// <summary>"GO" under the runner while the build-up says to step onto the lane fired at before.</summary>
-    public GameObject go;
-    /// <summary>How far the warning has built up, 0 to 1.</summary>
-    public float level;
-    /// <summary>From the flash until the volley fires: step now.</summary>
-    public bool cue;
-    /// <summary>
-    /// Before the flash, with no free lane beside the runner once the guns lock on: step onto the lane fired
-    /// at before now. The runner's lane and that lane are then one, and the flash's single step gets out.
-    /// </summary>
-    public bool early;
+    /// <summary>The mark on the floor of the lane to step to.</summary>
+    public GameObject target;
+    /// <summary>The words of the corner's first step, over the lane to step onto.</summary>
+    public GameObject stepIn;
 
-    // Amber, so the warning never reads as the red columns of the lanes already fired at.
-    private static readonly Color32 Aimed = new(255, 170, 30, 255);
-    private static readonly Color32 Again = new(255, 120, 30, 255);
-    // The flash must not read as the end of the build-up: white, brighter and bigger at once.
-    private static readonly Color32 Flash = new(255, 255, 255, 255);
-    // "Go there now" must read as neither the warning nor the flash.
-    private static readonly Color32 Onto = Palette.Mint;
+    /// <summary>How far the charge has built up before the lock, 0 to 1.</summary>
+    public float level;
+    /// <summary>From the lock until the bullets it fired have passed: the lanes are fixed, the arrows tell.</summary>
+    public bool locked;
+    /// <summary>Before the lock, at a wall: the step-in cue is shown.</summary>
+    public bool cornered;
+    /// <summary>The lane (1 to 6) the arrows and the mark point to; 0 while none is shown.</summary>
+    public int TargetLane;
 
     private GameObject[] _mounts;
     private readonly bool[] _wasOut = new bool[Lanes.Count];
+    private readonly bool[] _fired = new bool[Lanes.Count];
+    private int _lockFrame = -10;
+    private int _lockTarget;
+    private float _sinceLock;
 
     public override void OnStart()
     {
         _mounts = new[] { guns.w1, guns.w2, guns.w3, guns.w4, guns.w5, guns.w6 };
+        Show(0, 0, 0);
     }
 
     public override void OnFrame()
@@ -68,92 +71,124 @@ public class GunSight : GameBehaviour
             _wasOut[i] = isOut;
         }
 
-        // A stopped clock holds the warning as it stood: nothing comes nearer.
+        // A stopped clock holds the cues as they stood: nothing comes nearer.
         float scale = Time.timeScale;
         if (scale <= 0) return;
 
-        float remaining = (guns.NextVolleyAt - Time.time) / scale;
-        level = Math.Clamp(1 - (remaining - CueLead) / BuildUp, 0f, 1f);
-        cue = remaining <= CueLead;
+        float remaining = (float)((guns.DueAt - Time.TimeExact) / scale);
+        int aimed = Array.IndexOf(_mounts, guns.AimedMount), again = Array.IndexOf(_mounts, guns.LastMount);
+        int here = Lanes.Of(guns.Neo.Position.X) - 1;
 
-        int aimed = Array.IndexOf(_mounts, guns.AimedMount);
-        int again = Array.IndexOf(_mounts, guns.LastMount);
-        early = !cue && level > 0 && Cornered(aimed, again);
-        // The pulse quickens as the volley nears.
-        float pulse = 0.85f + 0.15f * MathF.Sin(Time.time * (8 + 22 * level));
-        for (int i = 0; i < Lanes.Count; i++)
+        // The frame whose time reaches the end of the wait: the lanes the volley fires are fixed now.
+        if (remaining <= 0 && aimed >= 0 && Time.frameCount != _lockFrame)
         {
-            bool isAimed = i == aimed, isAgain = i == again && !isAimed;
-            Color32 colour = cue ? Flash : isAimed ? Aimed : early ? Onto : Again;
-            float strength = isAimed ? 1f : 0.75f;
-
-            var glow = sights[i].Sprite;
-            glow.Drawn = isAimed || (isAgain && level > 0);
-            // Between volleys the runner's gun keeps a faint glow: it shows which gun follows the runner.
-            if (glow.Drawn) glow.Tint = colour.WithAlpha((byte)(cue ? 255 : 40 + 140 * level * level * strength));
-            sights[i].Scale = System.Numerics.Vector2.One * (cue ? 1.5f : 1f);
-
-            var ground = grounds[i];
-            bool warned = (isAimed || isAgain) && level > 0;
-            ground.SetActive(warned);
-            if (!warned) continue;
-            var tint = colour.WithAlpha((byte)(255 * (cue ? 1f : (0.3f + 0.5f * level) * pulse * strength)));
-            ground.Sprite.Tint = tint;
-            var ring = ground.Children[0];
-            ring.Sprite.Tint = tint;
-            float size = cue ? 1.1f : 1.8f - 0.8f * level;
-            ring.Scale = new System.Numerics.Vector2(size, size);
+            _lockFrame = Time.frameCount;
+            _sinceLock = 0;
+            Array.Clear(_fired);
+            _fired[aimed] = true;
+            if (again >= 0) _fired[again] = true;
+            _lockTarget = here >= 0 && _fired[here] ? Nearest(here) : -1;
+            locked = true;
         }
-        PointTheWay(aimed, again, cue ? Flash : early ? Onto : Aimed, level, cue);
+        else if (locked)
+        {
+            _sinceLock += Time.unscaledDeltaTime;
+            // Until the fired bullets have gone home (the frame after the lock shows them).
+            bool falling = Time.frameCount <= _lockFrame + 1;
+            for (int i = 0; i < Lanes.Count; i++) falling |= _fired[i] && _mounts[i].Children[0].ActiveSelf;
+            locked = falling;
+        }
+
+        level = locked ? 1 : Math.Clamp(1 - remaining / BuildUp, 0f, 1f);
+        cornered = !locked && remaining >= CornerLead && Cornered(aimed, again);
+
+        int to = -1;
+        if (locked && here >= 0 && _fired[here] && _lockTarget >= 0) to = _lockTarget;
+        else if (cornered) to = again;
+        TargetLane = to + 1;
+
+        DrawCharges(aimed, again, remaining);
+        DrawRing(remaining);
+        Show(to, here, cornered ? 1 : 0);
+    }
+
+    /// <summary>The nearest lane the locked volley does not fire; towards the middle when two are as near.</summary>
+    private int Nearest(int from)
+    {
+        for (int d = 1; d < Lanes.Count; d++)
+        {
+            int towardsMiddle = from < Lanes.Count / 2 ? 1 : -1;
+            foreach (int lane in new[] { from + d * towardsMiddle, from - d * towardsMiddle })
+                if (lane >= 0 && lane < Lanes.Count && !_fired[lane]) return lane;
+        }
+        return -1;
     }
 
     /// <summary>
-    /// Whether, once the guns lock on, neither lane beside the runner is free, and the lane fired at before
-    /// is clear to stand on until then.
+    /// Whether, were the guns to lock on now, the way out would be two steps: neither lane beside the
+    /// runner's is free, and the lane fired at before is clear to stand on (its bullet gone).
     /// </summary>
     private bool Cornered(int aimed, int again)
     {
-        if (aimed < 0 || again < 0 || again == aimed) return false;
+        if (aimed < 0 || again < 0 || again == aimed || Math.Abs(again - aimed) != 1) return false;
         bool Free(int lane) => lane >= 0 && lane < Lanes.Count && lane != again;
         return !Free(aimed - 1) && !Free(aimed + 1) && !_mounts[again].Children[0].ActiveSelf;
     }
 
-    /// <summary>
-    /// One arrow to the free neighbour (towards the middle when both are free), two where both neighbours
-    /// will be fired at: at a wall with the other lit lane beside it, the way out is two steps through it.
-    /// Before the flash in that corner, one arrow onto the lane fired at before.
-    /// </summary>
-    private void PointTheWay(int aimed, int again, Color32 colour, float level, bool cue)
+    private void DrawCharges(int aimed, int again, float remaining)
     {
-        int dir = 0, count = 0;
-        if (early)
+        for (int i = 0; i < charges.Length; i++)
         {
-            dir = again > aimed ? 1 : -1;
-            count = 1;
+            bool charging = (i == aimed || i == again) && level > 0 && !locked || locked && _fired[i] && _sinceLock < Shut;
+            var bar = charges[i];
+            bar.SetActive(charging);
+            if (!charging) continue;
+            var fill = bar.Children[0];
+            // The fill grows from the bar's left end: its length says how near the lock is.
+            float k = locked ? 1 : level;
+            fill.Scale = new Vector2(k, 1);
+            fill.LocalPosition = fill.LocalPosition with { X = -fill.Size.X / 2 * (1 - k) };
+            fill.Sprite.Tint = locked ? Color32.White : new Color32(255, 170, 30, 255);
         }
-        else if (aimed >= 0 && level > 0)
-        {
-            bool left = aimed > 0 && aimed - 1 != again, right = aimed < Lanes.Count - 1 && aimed + 1 != again;
-            if (left && right) dir = aimed < Lanes.Count / 2 ? 1 : -1;
-            else if (left || right) dir = left ? -1 : 1;
-            else dir = aimed == 0 ? 1 : -1;
-            count = left || right ? 1 : 2;
-        }
-        float x = guns.Neo.Position.X;
+    }
+
+    private void DrawRing(float remaining)
+    {
+        bool shown = !locked && level > 0 || locked && _sinceLock < Shut;
+        ring.SetActive(shown);
+        if (!shown) return;
+        ring.LocalPosition = ring.LocalPosition with { X = guns.Neo.Position.X };
+        // Three times the feet's width at the start, shut round them at the lock, then a short bright pop.
+        float size = locked ? 1f + 0.6f * _sinceLock / Shut : 1f + 2f * (1 - level);
+        ring.Scale = new Vector2(size, size);
+        ring.Sprite.Tint = locked ? Color32.White.WithAlpha(1 - _sinceLock / Shut) : new Color32(255, 200, 90, (byte)(120 + 135 * level));
+    }
+
+    /// <summary>Arrows from the runner towards the lane to go to, the mark on it, the corner's words.</summary>
+    private void Show(int to, int here, int words)
+    {
+        int steps = to >= 0 && here >= 0 ? Math.Abs(to - here) : 0;
+        int dir = to > here ? 1 : -1;
+        float x = guns?.Neo != null ? guns.Neo.Position.X : 0;
         for (int i = 0; i < arrows.Length; i++)
         {
             var a = arrows[i];
-            bool on = i < count;
+            bool on = i < steps;
             a.SetActive(on);
             if (!on) continue;
-            var p = a.LocalPosition;
-            a.LocalPosition = p with { X = x + dir * (1.55f + 0.6f * i) };
+            a.LocalPosition = a.LocalPosition with { X = x + dir * (1.5f + 0.75f * i) };
             // The picture points left.
-            a.Scale = new System.Numerics.Vector2(dir > 0 ? -1 : 1, 1) * (cue || early ? 1.25f : 1f);
-            a.Sprite.Tint = colour.WithAlpha(cue || early ? 1f : 0.35f + 0.65f * level);
+            a.Scale = new Vector2(dir > 0 ? -1 : 1, 1);
         }
-        if (go == null) return;
-        go.SetActive(early);
-        if (early) go.LocalPosition = go.LocalPosition with { X = x };
+        if (target != null)
+        {
+            target.SetActive(steps > 0);
+            if (steps > 0) target.LocalPosition = target.LocalPosition with { X = Lanes.Centre(to + 1) };
+        }
+        if (stepIn != null)
+        {
+            stepIn.SetActive(words > 0 && steps > 0);
+            if (words > 0 && steps > 0) stepIn.LocalPosition = stepIn.LocalPosition with { X = Lanes.Centre(to + 1) };
+        }
     }
 }

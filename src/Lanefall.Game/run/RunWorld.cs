@@ -48,10 +48,8 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         var gem = new Template("gemPfb", BuildGem);
 
         var mounts = new GameObject[Lanes.Count];
-        var sights = new GameObject[Lanes.Count];
-        var grounds = new GameObject[Lanes.Count];
         for (int i = 0; i < Lanes.Count; i++)
-            (mounts[i], sights[i], grounds[i]) = BuildMount(engine, i, gem, bulletHit, cam);
+            mounts[i] = BuildMount(engine, i, gem, bulletHit, cam);
 
         KeepPace(engine, mounts[0].Get<shoot>());
 
@@ -85,18 +83,7 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         controller.Neo = player;
         runner.neoHurt2 = cam;
 
-        var sight = new GameObject("GunSight") { Size = Vector2.Zero };
-        // Beside the runner's feet, pointing the way out: one arrow, or two where the way is through the other lane.
-        var arrows = new GameObject[2];
-        for (int i = 0; i < arrows.Length; i++)
-        {
-            arrows[i] = new GameObject("dodge", sight) { LocalPosition = new Vector3(0, RunLayout.FloorTop + 0.45f, 0), Size = new Vector2(0.75f, 0.75f), Layer = WarnLayer, Order = 2 }.Hidden();
-            arrows[i].Add(new SpriteRenderer(Sprites.ArrowLeft));
-        }
-        // On the floor under the runner, while the way out is onto the lane fired at before.
-        var go = new GameObject("go", sight) { LocalPosition = new Vector3(0, RunLayout.FloorTop - 0.5f, 0), Size = new Vector2(1.6f, 0.7f), Layer = WarnLayer, Order = 2 }.Hidden();
-        go.Add(new TextLabel("GO", 0.7f) { Color = Palette.Mint });
-        sight.Add(new GunSight { guns = controller, sights = sights, grounds = grounds, arrows = arrows, go = go });
+        var sight = DangerCues.Build(controller, mounts);
 
         return new RunWorld(cam, player, runner, controller, sight);
     }
@@ -199,10 +186,9 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
     }
 
     /// <summary>
-    /// Lane mount: the gun; first child its bullet, second its marker, third the gun's sight glow, fourth the
-    /// lane's warning light on the ground.
+    /// Lane mount: the gun; first child its bullet, second its marker (the danger cues add the gun's charge bar).
     /// </summary>
-    private static (GameObject Mount, GameObject Sight, GameObject Ground) BuildMount(GameEngine engine, int lane, Template gem, Template hit, GameObject cam)
+    private static GameObject BuildMount(GameEngine engine, int lane, Template gem, Template hit, GameObject cam)
     {
         float x = Lanes.Centre(lane + 1);
         var mount = new GameObject("w" + (lane + 1)) { LocalPosition = new Vector3(x, RunLayout.MountY, 0), Size = new Vector2(1.6f, 1.4f), Layer = GunLayer };
@@ -226,17 +212,8 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         marker.Add(new Animator(RunClips.Aim));
         marker.Add(new AutoClip { clip = "aim" });
 
-        var sight = new GameObject("sight", mount) { LocalPosition = new Vector3(0, -0.55f, 0), Size = new Vector2(1.5f, 1.5f), Layer = GunLayer, Order = 1 };
-        sight.Add(new SpriteRenderer(Sprites.Glow, drawn: false));
-
-        var ground = new GameObject("danger", mount) { LocalPosition = new Vector3(0, RunLayout.FloorTop + 0.35f - RunLayout.MountY, 0), Size = new Vector2(3.4f, 2.4f), Layer = WarnLayer }.Hidden();
-        ground.Add(new SpriteRenderer(Sprites.Glow));
-        // A ring on the floor that closes in on the lane as the volley nears.
-        var ring = new GameObject("ring", ground) { LocalPosition = new Vector3(0, -0.3f, 0), Size = new Vector2(2.6f, 0.9f), Layer = WarnLayer, Order = 1 };
-        ring.Add(new SpriteRenderer(Sprites.SelectionRing));
-
         engine.Add(mount);
-        return (mount, sight, ground);
+        return mount;
     }
 
     private static GameObject BuildGem()

@@ -48,6 +48,11 @@ public class WeaponController : GameBehaviour
 
     /// <summary>Game time at which the wait before the next volley ends; the volley fires on the frame after.</summary>
     public float NextVolleyAt { get; private set; }
+    /// <summary>
+    /// <see cref="NextVolleyAt"/> in the clock's full precision: from the first frame whose time reaches it,
+    /// the lane the volley fires is the one already seen (the frame's own step comes too late).
+    /// </summary>
+    public double DueAt { get; private set; }
     /// <summary>The mount of the runner's lane as last seen: the next volley fires it.</summary>
     public GameObject AimedMount => primaryWpn?.Parent;
     /// <summary>The mount fired at the volley before, which the next volley fires again; none before the first.</summary>
@@ -116,6 +121,7 @@ public class WeaponController : GameBehaviour
         }
         if (_wait == null || _wait.Seconds != timer) _wait = new Wait(timer);
         NextVolleyAt = Time.time + timer;
+        DueAt = Time.TimeExact + timer;
         yield return _wait;
         signal = true;
         AudioManager.instance.Play(Sounds.Gunshot);
