@@ -17,6 +17,14 @@ public class SettingsPanel : GameBehaviour
 
     public GameObject panel;
 
+    // The menu's own sound-effects button shows the switch as the panel leaves it.
+    public override void OnFrame()
+    {
+        var button = engine.FindBehaviour<soundSetting>();
+        if (button?.Audio?.Sprite != null)
+            button.Audio.Sprite.Sprite = GameSettings.Of(engine).SoundEffects ? button.adio : button.muteAudio;
+    }
+
     public void Open()
     {
         AudioManager.instance?.Play(Sounds.ClickBtn);
@@ -45,7 +53,7 @@ public class SettingsPanel : GameBehaviour
     }
 
     // Rows on the card, from its centre; the labels' left edge and the controls' centre.
-    private const float LabelX = -330, ControlX = 150, FirstRow = -170, RowStep = 66;
+    private const float LabelX = -380, ControlX = 160, FirstRow = -170, RowStep = 66;
 
     /// <summary>The panel, hidden; the scene adds it and gives its <see cref="Open"/> to a gear.</summary>
     public static SettingsPanel Build()
@@ -56,7 +64,7 @@ public class SettingsPanel : GameBehaviour
         root.Add(new TapArea { Focusable = false });   // the backdrop keeps clicks from what lies behind
         var behaviour = root.Add(new SettingsPanel { panel = root });
 
-        Ui.Plate("SettingsCard", root, 0, 0, 780, 620, Sprites.Panel, card);
+        Ui.Plate("SettingsCard", root, 0, 0, 840, 620, Sprites.Panel, card);
         Ui.Icon("SettingsIcon", root, -150, -255, 48, Sprites.Gear, controls);
         Ui.Text("SettingsTitle", root, 30, -255, 320, 60, "SETTINGS", 46, Palette.Text, controls);
 
@@ -81,7 +89,7 @@ public class SettingsPanel : GameBehaviour
 
     private static void Label(GameObject root, int row, string text, int layer)
     {
-        var label = Ui.Text(text + " label", root, LabelX + 150, RowY(row), 300, 40, text, 26, Palette.TextMuted, layer);
+        var label = Ui.Text(text + " label", root, LabelX + 175, RowY(row), 350, 40, text, 26, Palette.TextMuted, layer);
         label.Label.Align = TextAlign.Left;
     }
 
@@ -90,10 +98,10 @@ public class SettingsPanel : GameBehaviour
         Label(root, row, caption, layer);
         const float width = 300;
         var box = Ui.Node(name, root, ControlX - 30, RowY(row), width + 36, 48, layer);
-        Ui.Dim("track", box, 0, 0, width, 12, Palette.SteelDark, layer, 1);
+        Ui.Dim("track", box, 0, 0, width, 12, Palette.Steel, layer, 1);
         var fill = Ui.Dim("fill", box, 0, 0, width, 12, Palette.Gem, layer, 2);
         var knob = Ui.Icon("knob", box, 0, 0, 34, Sprites.LevelPip(true), layer, 3);
-        var value = Ui.Text("value", root, ControlX + 185, RowY(row), 90, 40, "100%", 26, Palette.Text, layer);
+        var value = Ui.Text("value", root, ControlX + 180, RowY(row), 90, 40, "100%", 26, Palette.Text, layer);
         var slider = box.Add(new SettingsSlider { setting = setting, fill = fill, knob = knob, value = value, width = width });
         box.Add(new TapArea(slider.Press) { Nudge = slider.Nudge, SizeFactor = new Vector2(1f, 1.3f) });
         return box;
