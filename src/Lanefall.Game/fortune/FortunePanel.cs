@@ -210,7 +210,7 @@ public sealed class FortunePanel
         // An opaque backing of the banner's own rounded shape, under its rim: nothing of the locked
         // controls or the hint shows through anywhere, the rim included.
         Ui.Plate("BadLuckBack", badLuck, 0, 0, 1150, 220, Sprites.SolidPanel, order: 7).Sprite.Tint = new Color32(40, 8, 24, 255);
-        Ui.Text("BadLuckTitle", badLuck, 0, -58, 900, Ui.Line(48), "BAD LUCK - winnings lost", 48, Palette.Danger, order: 9);
+        Ui.Text("BadLuckTitle", badLuck, 0, -58, 900, Ui.Line(48), "BAD LUCK - WINNINGS LOST", 48, Palette.Danger, order: 9);
         Ui.Text("BadLuckText", badLuck, 0, -12, 900, Ui.Line(24), "Nothing from this visit is kept.", 24, Palette.Text, order: 9);
         var badLuck2 = _badLuck2 = Control("badLuck2", badLuck, 0, 54, "danger", "LEAVE", order: 10);
         badLuck2.Tap.MainControl = badLuck2.Tap.BackControl = true;
