@@ -34,14 +34,20 @@ public static class SoundCatalogue
 
     /// <summary>
     /// Synthesizes every effect on a background thread, so none is made on the game's thread when it first
-    /// plays (the theme is made as it plays). Silent runs never call this, and never synthesize.
+    /// plays (the theme is made as it plays, its score written out here). Silent runs never call this, and
+    /// never synthesize.
     /// </summary>
     public static void MakeInBackground()
     {
         var thread = new Thread(() =>
         {
             foreach (var name in Names)
-                if (Clip(name) is { IsStreamed: false } clip) _ = clip.Samples;
+            {
+                var clip = Clip(name);
+                // A streamed clip has nothing to make ahead; a first read writes out its score and warms its code.
+                if (clip.IsStreamed) clip.OpenStream().Read(new float[4096], 0f);
+                else _ = clip.Samples;
+            }
         })
         { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound synthesis" };
         thread.Start();

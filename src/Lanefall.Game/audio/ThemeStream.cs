@@ -20,6 +20,8 @@ public sealed class ThemeStream : ISampleStream
 
     private readonly float[] _block = new float[Block];
     private readonly List<Voice> _voices = new();
+    // Notes that have ended, kept to sound the next ones: a stream that plays for minutes makes no garbage.
+    private readonly Stack<Voice> _spare = new();
     private readonly float[] _from = new float[6], _to = new float[6];
     private int _served = Block, _position, _next;
     private float _level;
@@ -27,6 +29,7 @@ public sealed class ThemeStream : ISampleStream
 
     public void Restart()
     {
+        foreach (var v in _voices) _spare.Push(v);
         _voices.Clear();
         _position = _next = 0;
         _served = Block;
@@ -80,7 +83,7 @@ public sealed class ThemeStream : ISampleStream
         while (done < Block)
         {
             while (_next < notes.Length && notes[_next].Start == _position)
-                _voices.Add(new Voice(notes[_next++]));
+                _voices.Add((_spare.Count > 0 ? _spare.Pop() : new Voice()).Begin(notes[_next++]));
             int until = _next < notes.Length ? notes[_next].Start : Length;
             int n = Math.Min(Block - done, until - _position);
             for (int v = _voices.Count - 1; v >= 0; v--)
@@ -89,7 +92,11 @@ public sealed class ThemeStream : ISampleStream
                 int layer = (int)voice.Note.Layer;
                 float g0 = _from[layer] + (_to[layer] - _from[layer]) * done / Block;
                 float g1 = _from[layer] + (_to[layer] - _from[layer]) * (done + n) / Block;
-                if (!voice.Render(_block.AsSpan(done, n), g0, g1)) _voices.RemoveAt(v);
+                if (!voice.Render(_block.AsSpan(done, n), g0, g1))
+                {
+                    _voices.RemoveAt(v);
+                    _spare.Push(voice);
+                }
             }
             done += n;
             _position += n;
@@ -111,19 +118,22 @@ public sealed class ThemeStream : ISampleStream
     /// <summary>One sounding note: its oscillators, noise, filter and envelope.</summary>
     private sealed class Voice
     {
-        public readonly Note Note;
-        private readonly int _end;
-        private int _age;
+        public Note Note;
+        private int _end, _age;
         private double _phase, _phase2;
-        private float _lp, _lp2, _hp, _env = 1f;
+        private float _lp, _lp2, _hp;
         private uint _noise;
 
-        public Voice(Note note)
+        public Voice Begin(Note note)
         {
             Note = note;
             _end = note.Length + Release(note.Inst);
+            _age = 0;
+            _phase = _phase2 = 0;
+            _lp = _lp2 = _hp = 0;
             // Each drum hit makes the same noise, wherever it falls.
             _noise = 0x9E3779B9u ^ ((uint)note.Inst * 2654435761u);
+            return this;
         }
 
         private static int Release(Inst inst) => inst switch
