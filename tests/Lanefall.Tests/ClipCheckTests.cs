@@ -66,8 +66,9 @@ public class ClipCheckTests
     public void The_gunshot_cracks_between_1_and_4_kHz_and_a_hit_starts_with_a_noisy_burst()
     {
         var c = Clips.Value;
-        Assert.True(ClipMeasure.BandShare(c["gunshot"], Rate, 1000, 4000) >= 0.2, "the gunshot has under a fifth of its energy between 1 and 4 kHz");
-        Assert.True(ClipMeasure.OnsetFlatness(c["hit"], Rate) >= 0.25, "the hit starts as a clean tone, not a noisy burst");
+        double crack = ClipMeasure.BandShare(c["gunshot"], Rate, 1000, 4000), burst = ClipMeasure.OnsetFlatness(c["hit"], Rate);
+        Assert.True(crack >= 0.2 && burst >= 0.25,
+            $"the gunshot has {crack:P0} of its energy between 1 and 4 kHz (a fifth needed); the hit's first 30 ms are {burst:F2} flat (0.25 needed, a clean tone is near 0)");
         // The measure tells a tone from a burst: a coin's note is tonal from its first instant.
         Assert.True(ClipMeasure.OnsetFlatness(c["coinPickup"], Rate) < 0.05);
     }

@@ -42,7 +42,8 @@ public class ThemeMusicTests
     public void Two_minutes_go_by_before_any_bar_comes_back_and_the_music_never_drops_out(float intensity)
     {
         var s = Render(intensity, Long);
-        var again = ClipMeasure.RepeatsAfter(s, Rate, 1.6, 0.2);
+        // Not even a near copy, one that differs by what the ear lets pass (under -12 dB).
+        var again = ClipMeasure.RepeatsAfter(s, Rate, 1.6, 0.2, -12);
         Assert.True(again == null || again >= 120, $"a bar comes back the same after {again:F1} s");
         var drops = ClipMeasure.Dropouts(s, Rate);
         Assert.True(drops.Count == 0, $"{drops.Count} dropouts under -50 dBFS, the first at {drops.FirstOrDefault().Start:F3} s for {drops.FirstOrDefault().Length * 1000:F0} ms");

@@ -91,7 +91,7 @@ internal static class ThemeScore
         new("Turn", new[] { "Dm", "Em", "F", "G", "Am", "F", "G", "E" }, new[]
         {
             "F5 - E5 D5 A5 - F5 -", "G5 - E5 - B5 - G5 -", "A5 - C6 - F6 - C6 -", "B5 - D6 - G6 - D6 -",
-            "E6 - C6 - A5 - E5 -", "F5 - A5 - C6 - A5 -", "G5 - B5 - D6 - B5 -", "G#5 - - - E5 - . .",
+            "E6 - C6 - A5 - E5 -", "C6 - A5 - F5 A5 C6 -", "G5 - B5 - D6 - B5 -", "G#5 - - - E5 - . .",
         }, false, "skip", "whole", "push", Up),
     };
 

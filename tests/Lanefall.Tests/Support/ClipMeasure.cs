@@ -178,14 +178,15 @@ internal static class ClipMeasure
         int w = (int)Math.Round(window * rate), h = (int)Math.Round(step * rate), count = (samples.Length - w) / h + 1;
         // A fingerprint of 32 block energies per stretch finds the candidates; the samples decide.
         const int Blocks = 32;
+        var power = new double[samples.Length + 1];
+        for (int i = 0; i < samples.Length; i++) power[i + 1] = power[i] + samples[i] * (double)samples[i];
         var prints = new double[count][];
         for (int c = 0; c < count; c++)
         {
             prints[c] = new double[Blocks];
             for (int b = 0; b < Blocks; b++)
             {
-                double e = 0;
-                for (int i = c * h + b * w / Blocks, end = c * h + (b + 1) * w / Blocks; i < end; i++) e += samples[i] * (double)samples[i];
+                double e = power[c * h + (b + 1) * w / Blocks] - power[c * h + b * w / Blocks];
                 prints[c][b] = 10 * Math.Log10(e + 1e-12);
             }
         }
@@ -197,13 +198,14 @@ internal static class ClipMeasure
                 bool close = true;
                 for (int k = 0; k < Blocks && close; k++) close = Math.Abs(a[k] - b[k]) < tolerance;
                 if (!close) continue;
-                double diff = 0, energy = 0;
-                for (int i = 0; i < w; i++)
+                // The samples decide, giving up as soon as the difference is past the bar.
+                double limit = ratio * (power[c * h + w] - power[c * h]), diff = 0;
+                for (int i = 0; i < w && diff <= limit; i++)
                 {
-                    double x = samples[c * h + i], y = samples[(c + lag) * h + i];
-                    diff += (x - y) * (x - y); energy += x * x;
+                    double d = samples[c * h + i] - (double)samples[(c + lag) * h + i];
+                    diff += d * d;
                 }
-                if (diff < energy * ratio) { best = lag * step; break; }
+                if (diff <= limit) { best = lag * step; break; }
             }
         return best;
     }
