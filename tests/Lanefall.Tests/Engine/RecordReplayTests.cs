@@ -42,10 +42,12 @@ public class RecordReplayTests : IDisposable
         var s = new System.Text.StringBuilder();
         string P(Vector2 p) => $"{p.X.ToString(Inv)} {p.Y.ToString(Inv)}";
         Vector2 Anywhere() => new(rng.Next(0, e.Screen.width), rng.Next(0, e.Screen.height));
+        // A player who came to play: asked whether to quit, mostly not.
+        if (e.Find("QuitConfirm") != null && rng.Next(10) > 0) return "key Escape\nframes " + rng.Next(1, 10);
         int roll = rng.Next(100);
         if (roll < 35)
         {
-            var controls = e.AllObjects().Where(o => o.Name != "Exit button" && e.Clickable(o)).ToList();
+            var controls = e.AllObjects().Where(o => o.Name != "Exit button" && !o.Name.StartsWith("Quit", StringComparison.Ordinal) && e.Clickable(o)).ToList();
             var at = controls.Count > 0 ? e.ScreenPositionOf(controls[rng.Next(controls.Count)]) : Anywhere();
             if (rng.Next(2) == 0) s.AppendLine("touch " + P(at));
             else s.AppendLine($"touch-down {P(at)}\nframes {rng.Next(1, 8)}\ntouch-up");
