@@ -47,7 +47,7 @@ public static class ReplayChecks
             [FieldOffset(56)] public long data0;
         }
 
-        public const uint Tab = 0xff09, Return = 0xff0d, Escape = 0xff1b, Left = 0xff51, Right = 0xff53, Down = 0xff54,
+        public const uint F = 0x66, Tab = 0xff09, Return = 0xff0d, Escape = 0xff1b, Left = 0xff51, Right = 0xff53, Down = 0xff54,
             Space = 0x20, S = 0x73, ShiftLeft = 0xffe1;
 
         private readonly nint _d;
@@ -90,6 +90,12 @@ public static class ReplayChecks
             XTestFakeMotionEvent(_d, -1, (int)at.X, (int)at.Y, 0);
             XTestFakeButtonEvent(_d, 1, 1, 0);
             XTestFakeButtonEvent(_d, 1, 0, 0);
+            XFlush(_d);
+        }
+
+        public void Point(Vector2 at)
+        {
+            XTestFakeMotionEvent(_d, -1, (int)at.X, (int)at.Y, 0);
             XFlush(_d);
         }
 
@@ -164,6 +170,34 @@ public static class ReplayChecks
         return (p.ExitCode, lines, errors.Result);
     }
 
+    /// <summary>The game in a window of its own, its lines gathered; the player's data, settings and state folders stay out of it.</summary>
+    private static Process StartWindow(string dir, List<string> lines, System.Text.StringBuilder stderr, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(GameDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "data");
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(dir, "config");
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(dir, "state");
+        var game = Process.Start(psi)!;
+        game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        return game;
+    }
+
+    private static bool WaitFor(List<string> lines, Func<string, bool> line, TimeSpan limit)
+    {
+        var until = DateTime.UtcNow + limit;
+        while (true)
+        {
+            lock (lines) if (lines.Any(line)) return true;
+            if (DateTime.UtcNow >= until) return false;
+            Thread.Sleep(50);
+        }
+    }
+
     private static bool IsTrace(string l) => l.StartsWith("sound play ", StringComparison.Ordinal) || l.StartsWith("scene ", StringComparison.Ordinal) || l.StartsWith("clip ", StringComparison.Ordinal);
 
     public static void A_minute_of_real_play_replays_headless_to_the_same_record_and_trace()
@@ -178,18 +212,9 @@ public static class ReplayChecks
         var made = RunHeadless("--headless", "--store", db, "--script", prep);
         Assert.True(made.Code == 0, made.Errors);
 
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { GameDll(), "--store", db, "--record", recording, "--trace", "--seed", Seed.ToString(Inv) }) psi.ArgumentList.Add(a);
-        // The player's own settings and state folder stay out of it.
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(dir, "config");
-        psi.Environment["XDG_STATE_HOME"] = Path.Combine(dir, "state");
         var window = new List<string>();
         var stderr = new System.Text.StringBuilder();
-        using var game = Process.Start(psi)!;
-        game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (window) window.Add(e.Data); };
-        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var game = StartWindow(dir, window, stderr, "--store", db, "--record", recording, "--trace", "--seed", Seed.ToString(Inv));
         bool Said(string line) { lock (window) return window.Contains(line); }
 
         var watch = Stopwatch.StartNew();
@@ -287,6 +312,40 @@ public static class ReplayChecks
         var record = left.Lines.Where(l => l.Contains(" = ", StringComparison.Ordinal)).ToList();
         Assert.Equal(record, replayed.Lines.Where(l => l.Contains(" = ", StringComparison.Ordinal)));
         Assert.Contains(record, l => l.StartsWith("HighScore = ", StringComparison.Ordinal) && l != "HighScore = 0");
+
+        // Watched in the window, sped up to 8x: the same trace, live input ignored, and no record of the player's touched.
+        var watched = new List<string>();
+        var watchErrors = new System.Text.StringBuilder();
+        using (var replayWindow = StartWindow(dir, watched, watchErrors, "--replay", recording, "--trace"))
+        {
+            try
+            {
+                Assert.True(WaitFor(watched, l => l == "scene MainMenu", TimeSpan.FromSeconds(60)), "the replay never showed the menu:\n" + watchErrors);
+                var (handle, origin) = x.WaitForWindow("Lanefall", TimeSpan.FromSeconds(10));
+                x.Point(origin + new Vector2(640, 360));
+                // F until it plays at 8x: 2x, 4x, 8x, then back to 1x.
+                for (int i = 0; i < 12 && !WaitFor(watched, l => l == "info: replay: 8x", TimeSpan.Zero); i++)
+                {
+                    x.Key(X.F);
+                    Thread.Sleep(400);
+                }
+                // A click of the person watching is not part of the recording.
+                x.Click(origin + new Vector2(640, 420));
+                Assert.True(WaitFor(watched, l => l.StartsWith("info: replay: the recording ended", StringComparison.Ordinal), TimeSpan.FromSeconds(120)),
+                    "the replay did not come to its end:\n" + watchErrors);
+                x.Key(X.Escape);
+                Assert.True(replayWindow.WaitForExit(30_000), "the replay's window did not close on Escape");
+            }
+            finally { if (!replayWindow.HasExited) replayWindow.Kill(true); }
+            replayWindow.WaitForExit();
+            Assert.True(replayWindow.ExitCode == 0, $"the replay exited with {replayWindow.ExitCode}:\n{watchErrors}");
+        }
+        lock (watched)
+        {
+            Assert.Contains("info: replay: 8x", watched);
+            Assert.Equal(windowTrace, watched.Where(IsTrace));
+        }
+        Assert.False(Directory.Exists(Path.Combine(dir, "data", "lanefall")), "the replay in the window made a record in the player's folder");
 
         int frames = lines.Where(l => l.StartsWith("frames ", StringComparison.Ordinal)).Sum(l => int.Parse(l[7..], Inv));
         Console.WriteLine($"replay check: {seconds:F0} s of real play, {frames} frames, {windowTrace.Count} trace lines and {record.Count} record keys alike; "
