@@ -4,14 +4,16 @@ using System.Runtime.InteropServices;
 namespace Lanefall.Desktop;
 
 /// <summary>
-/// Finds functions that a loaded Linux shared library holds but does not export, by reading the symbol
-/// table of its file on disk. Only trusted when two exported functions land where the table says they
-/// should: a file that does not match what is loaded gives nothing.
+/// Finds functions that a loaded shared library holds but does not export, by reading the symbol table of
+/// its file on disk: ELF on Linux, Mach-O on macOS. Only trusted when two exported functions land where
+/// the table says they should: a file that does not match what is loaded gives nothing.
 /// </summary>
 internal static unsafe class LocalSymbols
 {
     private const uint SectionSymbols = 2;   // SHT_SYMTAB
     private const int SymbolFunction = 2;    // STT_FUNC
+    private const uint MachMagic64 = 0xfeedfacf, MachSymbolTable = 0x2;   // MH_MAGIC_64, LC_SYMTAB
+    private const byte MachDebug = 0xe0, MachTypeMask = 0x0e, MachInSection = 0x0e;   // N_STAB, N_TYPE, N_SECT
 
     [StructLayout(LayoutKind.Sequential)]
     private struct DlInfo
@@ -29,7 +31,7 @@ internal static unsafe class LocalSymbols
     public static Dictionary<string, nint>? Find(nint library, string anchorA, string anchorB, string[] wanted, out string? problem)
     {
         problem = null;
-        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess) { problem = "not 64-bit Linux"; return null; }
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) || !Environment.Is64BitProcess) { problem = "not 64-bit Linux or macOS"; return null; }
         if (!NativeLibrary.TryGetExport(library, anchorA, out var a) || !NativeLibrary.TryGetExport(library, anchorB, out var b))
         {
             problem = $"the library exports no {anchorA} or {anchorB}";
@@ -64,7 +66,7 @@ internal static unsafe class LocalSymbols
 
     private static string? FileOf(nint address)
     {
-        foreach (var libc in new[] { "libc.so.6", "libdl.so.2" })
+        foreach (var libc in new[] { "libc.so.6", "libdl.so.2", "/usr/lib/libSystem.B.dylib" })
         {
             if (!NativeLibrary.TryLoad(libc, out var handle)) continue;
             if (!NativeLibrary.TryGetExport(handle, "dladdr", out var dladdr)) continue;
@@ -75,8 +77,48 @@ internal static unsafe class LocalSymbols
         return null;
     }
 
-    /// <summary>Function symbols of an ELF64 little-endian file, by name, for the names asked for.</summary>
-    private static Dictionary<string, ulong> ReadFunctions(byte[] elf, HashSet<string> names)
+    /// <summary>
+    /// Function symbols of a 64-bit little-endian ELF or (thin) Mach-O file, by name, for the names asked
+    /// for: their addresses as the file lays the library out. Nothing for any other kind of file; a file
+    /// cut short throws <see cref="ArgumentException"/>.
+    /// </summary>
+    internal static Dictionary<string, ulong> ReadFunctions(byte[] file, HashSet<string> names) =>
+        file.Length >= 32 && BinaryPrimitives.ReadUInt32LittleEndian(file) == MachMagic64 ? ReadMachO(file, names) : ReadElf(file, names);
+
+    private static Dictionary<string, ulong> ReadMachO(byte[] macho, HashSet<string> names)
+    {
+        var result = new Dictionary<string, ulong>(StringComparer.Ordinal);
+        var span = macho.AsSpan();
+        uint commands = BinaryPrimitives.ReadUInt32LittleEndian(span[16..]);
+        ulong at = 32;
+        for (uint c = 0; c < commands; c++)
+        {
+            var command = Slice(span, at, 8);
+            uint kind = BinaryPrimitives.ReadUInt32LittleEndian(command), size = BinaryPrimitives.ReadUInt32LittleEndian(command[4..]);
+            if (size < 8) throw new ArgumentException("a Mach-O load command is too short");
+            if (kind == MachSymbolTable)
+            {
+                var symtab = Slice(span, at, 24);
+                ulong symbols = BinaryPrimitives.ReadUInt32LittleEndian(symtab[8..]), count = BinaryPrimitives.ReadUInt32LittleEndian(symtab[12..]);
+                var strings = Slice(span, BinaryPrimitives.ReadUInt32LittleEndian(symtab[16..]), BinaryPrimitives.ReadUInt32LittleEndian(symtab[20..]));
+                var table = Slice(span, symbols, count * 16);
+                for (int i = 0; i < (int)count; i++)
+                {
+                    var sym = table.Slice(i * 16, 16);
+                    byte type = sym[4];
+                    if ((type & MachDebug) != 0 || (type & MachTypeMask) != MachInSection) continue;
+                    ulong value = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
+                    var name = NameAt(strings, BinaryPrimitives.ReadUInt32LittleEndian(sym));
+                    // C names carry a leading underscore in Mach-O.
+                    if (value != 0 && name.StartsWith('_') && names.Contains(name[1..])) result.TryAdd(name[1..], value);
+                }
+            }
+            at += size;
+        }
+        return result;
+    }
+
+    private static Dictionary<string, ulong> ReadElf(byte[] elf, HashSet<string> names)
     {
         var result = new Dictionary<string, ulong>(StringComparer.Ordinal);
         if (elf.Length < 64 || elf[0] != 0x7f || elf[1] != (byte)'E' || elf[2] != (byte)'L' || elf[3] != (byte)'F' || elf[4] != 2 || elf[5] != 1)
@@ -103,18 +145,24 @@ internal static unsafe class LocalSymbols
                 if ((sym[4] & 0xf) != SymbolFunction) continue;
                 ulong value = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
                 if (value == 0) continue;
-                var rest = strings[(int)BinaryPrimitives.ReadUInt32LittleEndian(sym)..];
-                int end = rest.IndexOf((byte)0);
-                var name = System.Text.Encoding.UTF8.GetString(end < 0 ? rest : rest[..end]);
+                var name = NameAt(strings, BinaryPrimitives.ReadUInt32LittleEndian(sym));
                 if (names.Contains(name)) result.TryAdd(name, value);
             }
         }
         return result;
     }
 
+    private static string NameAt(ReadOnlySpan<byte> strings, uint offset)
+    {
+        if (offset >= strings.Length) throw new ArgumentException("a symbol's name lies outside the string table");
+        var rest = strings[(int)offset..];
+        int end = rest.IndexOf((byte)0);
+        return System.Text.Encoding.UTF8.GetString(end < 0 ? rest : rest[..end]);
+    }
+
     private static ReadOnlySpan<byte> Slice(ReadOnlySpan<byte> span, ulong offset, ulong length)
     {
-        if (offset > (ulong)span.Length || length > (ulong)span.Length - offset) throw new ArgumentException("the ELF file is cut short");
+        if (offset > (ulong)span.Length || length > (ulong)span.Length - offset) throw new ArgumentException("the library file is cut short");
         return span.Slice((int)offset, (int)length);
     }
 }

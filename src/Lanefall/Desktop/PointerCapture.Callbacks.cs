@@ -5,7 +5,9 @@ using Raylib_cs;
 
 namespace Lanefall.Desktop;
 
-// Linux: the window library's button and cursor callbacks, which Raylib's build keeps unexported.
+// Linux and macOS: the window library's button and cursor callbacks, which Raylib's builds keep
+// unexported. On macOS Raylib's window handle is the Cocoa window, so the library's own window is asked
+// of the library (the one whose context is current: Raylib's, on this thread).
 internal static unsafe partial class PointerCapture
 {
     private const int GlfwLeftButton = 0, GlfwPress = 1, GlfwRelease = 0;
@@ -17,8 +19,13 @@ internal static unsafe partial class PointerCapture
     {
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return "the Raylib library cannot be found";
         var found = LocalSymbols.Find(lib, "InitWindow", "GetWindowHandle",
-            new[] { "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback" }, out var problem);
+            new[] { "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback", "glfwGetCurrentContext" }, out var problem);
         if (found == null) return problem;
+        if (OperatingSystem.IsMacOS())
+        {
+            window = ((delegate* unmanaged<nint>)found["glfwGetCurrentContext"])();
+            if (window == 0) return "the window library has no current window";
+        }
 
         var setButton = (delegate* unmanaged<nint, nint, nint>)found["glfwSetMouseButtonCallback"];
         var setCursor = (delegate* unmanaged<nint, nint, nint>)found["glfwSetCursorPosCallback"];
