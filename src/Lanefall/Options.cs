@@ -144,10 +144,13 @@ public sealed class Options
     /// The record file when --store is not given: the platform's data folder, or the folder earlier
     /// versions used on every platform where a record is already there (it is used in place, never copied).
     /// </summary>
-    public static string DefaultStorePath()
+    public static string DefaultStorePath() => RecordIn(AppFolders.Data(), AppFolders.FormerData());
+
+    /// <summary>record.db in the platform's folder, unless only the former folder holds one.</summary>
+    public static string RecordIn(string folder, string formerFolder)
     {
-        var native = Path.Combine(AppFolders.Data(), "record.db");
-        var old = Path.Combine(AppFolders.FormerData(), "record.db");
+        var native = Path.Combine(folder, "record.db");
+        var old = Path.Combine(formerFolder, "record.db");
         return !File.Exists(native) && File.Exists(old) ? old : native;
     }
 }

@@ -28,6 +28,10 @@ public class WindowTests
     [WindowFact]
     public Task The_menu_plays_from_the_keyboard() => RunCheck("keys");
 
+    /// <summary>Key presses sent with XTest work the settings panel, F11 (kept in the file) and the quit confirm.</summary>
+    [WindowFact]
+    public Task The_settings_and_the_quit_confirm_play_from_the_keyboard() => RunCheck("settings");
+
     /// <summary>Every screen at six window shapes: no text out of its box, no tall band of bare backdrop in the run.</summary>
     [Fact]
     public Task Every_screen_fits_every_window_shape() => RunCheck("shapes");

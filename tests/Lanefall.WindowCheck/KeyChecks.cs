@@ -14,7 +14,7 @@ namespace Lanefall.WindowCheck;
 /// </summary>
 public static class KeyChecks
 {
-    private sealed class FakeKeyboard : IDisposable
+    internal sealed class FakeKeyboard : IDisposable
     {
         [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(nint name);
         [DllImport("libX11.so.6")] private static extern int XFlush(nint display);
@@ -23,7 +23,7 @@ public static class KeyChecks
         [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
         [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(nint display, uint keycode, int press, nuint delay);
 
-        public const uint Tab = 0xff09, Return = 0xff0d, Escape = 0xff1b, Left = 0xff51, Down = 0xff54, ShiftLeft = 0xffe1;
+        public const uint Tab = 0xff09, Return = 0xff0d, Escape = 0xff1b, Left = 0xff51, Right = 0xff53, Down = 0xff54, ShiftLeft = 0xffe1, F11 = 0xffc8;
 
         private readonly nint _display;
 

@@ -136,6 +136,23 @@ public class LaunchTests : IDisposable
         Assert.Contains("--write-icons: cannot write into", why);
     }
 
+    /// <summary>Where the platform's folder differs from the one earlier versions used (Windows, macOS).</summary>
+    [Theory]
+    [InlineData(false, false, "native")]
+    [InlineData(false, true, "former")]
+    [InlineData(true, true, "native")]
+    public void A_record_in_the_former_folder_is_used_in_place_until_the_platform_folder_has_one(bool nativeHas, bool formerHas, string chosen)
+    {
+        string native = Path.Combine(_dir, "native"), former = Path.Combine(_dir, "former");
+        Directory.CreateDirectory(native);
+        Directory.CreateDirectory(former);
+        if (nativeHas) File.WriteAllText(Path.Combine(native, "record.db"), "");
+        if (formerHas) File.WriteAllText(Path.Combine(former, "record.db"), "");
+        Assert.Equal(Path.Combine(_dir, chosen, "record.db"), Options.RecordIn(native, former));
+        // Nothing is copied over.
+        Assert.Equal(nativeHas, File.Exists(Path.Combine(native, "record.db")));
+    }
+
     [Fact]
     public void A_pure_wayland_session_is_told_it_needs_x11_and_exits_1()
     {
