@@ -36,7 +36,9 @@ public class QuitConfirm : GameBehaviour
         root.Add(new TapArea { Focusable = false });
         var confirm = root.Add(new QuitConfirm { panel = root, click = click });
 
-        Ui.Plate("QuitCard", root, 0, 0, 560, 280, Sprites.SolidPanel, card);
+        // An opaque backing under the panel's face: what lies behind does not show through the words.
+        Ui.Plate("QuitBacking", root, 0, 0, 560, 280, Sprites.SolidPanel, card).Sprite.Tint = Palette.Night;
+        Ui.Plate("QuitCard", root, 0, 0, 560, 280, Sprites.Panel, card, 1);
         Ui.Text("QuitQuestion", root, 0, -60, 500, 60, "Quit Lanefall?", 44, Palette.Text, controls);
         var cancel = Ui.Button("Cancel button", root, -125, 55, 210, 76, "dark", controls);
         Ui.Text("CancelText", cancel, 0, -2, 180, 40, "CANCEL", 30, Palette.Text, controls, 1);

@@ -64,7 +64,9 @@ public class SettingsPanel : GameBehaviour
         root.Add(new TapArea { Focusable = false });   // the backdrop keeps clicks from what lies behind
         var behaviour = root.Add(new SettingsPanel { panel = root });
 
-        Ui.Plate("SettingsCard", root, 0, 0, 840, 620, Sprites.SolidPanel, card);
+        // An opaque backing under the panel's face: what lies behind does not show through the words.
+        Ui.Plate("SettingsBacking", root, 0, 0, 840, 620, Sprites.SolidPanel, card).Sprite.Tint = Palette.Night;
+        Ui.Plate("SettingsCard", root, 0, 0, 840, 620, Sprites.Panel, card, 1);
         Ui.Icon("SettingsIcon", root, -150, -255, 48, Sprites.Gear, controls);
         Ui.Text("SettingsTitle", root, 30, -255, 320, 60, "SETTINGS", 46, Palette.Text, controls);
 
