@@ -243,6 +243,9 @@ public static class Launcher
     {
         var settings = new GameSettings();
         string? path = options.SettingsPath ?? (options.Headless || options.Benchmark ? null : SettingsFile.In(AppFolders.Config()));
+        // Without a file a script plays the plain rules: the first-run lesson, which holds the guns, only
+        // runs from a settings file (or a "setting LessonDone false" line).
+        if (path == null) settings.LessonDone = true;
         if (path == null) return settings;
         var file = SettingsFile.Open(path, settings, log);
         // A replay's setting lines are the recording's taste, not the player's: they are never saved.

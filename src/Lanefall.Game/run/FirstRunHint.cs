@@ -5,8 +5,8 @@ using Lanefall.Game.Rules;
 namespace Lanefall.Game;
 
 /// <summary>
-/// How to play, in one line, for a player who has never banked a run (no best score yet): it stays until
-/// the first step, a pause or a few seconds, then fades.
+/// How to play, in one line, for a player who has never banked a run (no best score yet) but has been
+/// through the first-run lesson: it stays until the first step, a pause or a few seconds, then fades.
 /// </summary>
 public class FirstRunHint : GameBehaviour
 {
@@ -19,7 +19,8 @@ public class FirstRunHint : GameBehaviour
 
     public override void OnStart()
     {
-        if (Record.Get(PlayerRecord.HighScore) != 0) gameObject.SetActive(false);
+        // The first-run lesson says it itself while it runs.
+        if (Record.Get(PlayerRecord.HighScore) != 0 || !GameSettings.Of(engine).LessonDone) gameObject.SetActive(false);
         _startX = runner.Position.X;
     }
 

@@ -53,6 +53,7 @@ public class GunSight : GameBehaviour
     private readonly bool[] _wasOut = new bool[Lanes.Count];
     private readonly bool[] _fired = new bool[Lanes.Count];
     private int _lockFrame = -10;
+    private double _lockedDue = double.NaN;
     private int _lockTarget;
     private float _sinceLock;
 
@@ -80,8 +81,9 @@ public class GunSight : GameBehaviour
         int here = Lanes.Of(guns.Neo.Position.X) - 1;
 
         // The frame whose time reaches the end of the wait: the lanes the volley fires are fixed now.
-        if (remaining <= 0 && aimed >= 0 && Time.frameCount != _lockFrame)
+        if (remaining <= 0 && aimed >= 0 && guns.DueAt != _lockedDue)
         {
+            _lockedDue = guns.DueAt;
             _lockFrame = Time.frameCount;
             _sinceLock = 0;
             Array.Clear(_fired);
@@ -93,8 +95,9 @@ public class GunSight : GameBehaviour
         else if (locked)
         {
             _sinceLock += Time.unscaledDeltaTime;
-            // Until the fired bullets have gone home (the frame after the lock shows them).
-            bool falling = Time.frameCount <= _lockFrame + 1;
+            // Until the fired bullets have gone home: the volley comes the frame after the lock, or once
+            // the guns' timer is let go (the next wait then starts).
+            bool falling = Time.frameCount <= _lockFrame + 1 || guns.DueAt == _lockedDue;
             for (int i = 0; i < Lanes.Count; i++) falling |= _fired[i] && _mounts[i].Children[0].ActiveSelf;
             locked = falling;
         }

@@ -43,6 +43,12 @@ public class WeaponController : GameBehaviour
     // True when the next volley is due.
     private bool signal;
 
+    /// <summary>
+    /// Set by the first-run lesson: the wait before the next volley does not end, and the lane it will fire
+    /// stays as it was, until cleared. Only the guns' own timer is held; the game clock runs on.
+    /// </summary>
+    public bool held;
+
     // One wait object for every volley, remade only if the cadence is changed.
     private Wait _wait;
 
@@ -65,6 +71,7 @@ public class WeaponController : GameBehaviour
 
     public override void OnFrame()
     {
+        if (held) return;
         Pos = Neo.Position.X;
         if (signal) StartRoutine(delayTime());
 
@@ -123,6 +130,7 @@ public class WeaponController : GameBehaviour
         NextVolleyAt = Time.time + timer;
         DueAt = Time.TimeExact + timer;
         yield return _wait;
+        while (held) yield return null;
         signal = true;
         AudioManager.instance.Play(Sounds.Gunshot);
     }

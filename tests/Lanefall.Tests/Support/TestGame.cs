@@ -21,6 +21,9 @@ public sealed class TestGame
         Engine = new GameEngine(store ?? new MemorySettingsStore(), new SilentAudioBackend(), seed);
         Engine.Log.Line += (level, text) => Lines.Add((level == LogLevel.Info ? "info: " : "warn: ") + text);
         Engine.Trace += line => Lines.Add(line);
+        // As the headless host without a settings file: the first-run lesson, which holds the guns, is
+        // shown only to tests that ask for it.
+        Engine.SetService(new GameSettings { LessonDone = true });
         if (configure)
         {
             LanefallGame.Configure(Engine);

@@ -1,0 +1,27 @@
+using Lanefall.Engine;
+using Lanefall.Game.Art;
+
+namespace Lanefall.Game;
+
+/// <summary>The first-run lesson's plate: one line over the run with a SKIP button beside it.</summary>
+public static class RunLesson
+{
+    private const int LessonLayer = 6;
+
+    /// <summary>Joins after the sight, so at the lock it sees the cues of the same frame.</summary>
+    public static GameObject Build(GunSight sight, WeaponController guns)
+    {
+        var plate = Ui.Root("lesson", Ui.Centre, 0, -150, 1000, 64, LessonLayer, scaling: UiScaling.ShortSide);
+        plate.Add(new SpriteRenderer(Sprites.Panel) { Tint = new Color32(255, 255, 255, 225) });
+        var line = Ui.Text("line", plate, -70, 0, 820, 40, "", 28, Palette.Text, LessonLayer, 1).Fit();
+        var skip = Ui.Button("SKIP", plate, 420, 0, 140, 48, "dark", LessonLayer, 1);
+        Ui.Text("word", skip, 0, -8, 130, 24, "SKIP", 22, Palette.Text, LessonLayer, 2);
+        Ui.Text("how", skip, 0, 12, 130, 16, "Enter", 13, Palette.TextMuted, LessonLayer, 2)
+            .Add(new DevicePrompt { keys = "Enter", pad = "D-pad down" });
+        var lesson = plate.Add(new FirstRunLesson { sight = sight, guns = guns, line = line, skip = skip });
+        skip.Add(new TapArea(lesson.Skip) { Focusable = false });
+        // The plate swallows taps meant for the run behind it, so reading it never steps the runner.
+        plate.Add(new TapArea { Focusable = false });
+        return plate;
+    }
+}

@@ -1,0 +1,119 @@
+using Lanefall.Engine;
+using Lanefall.Game;
+
+namespace Lanefall.Tests.Run;
+
+public class FirstRunLessonTests
+{
+    /// <summary>The run scene as a first-time player meets it: no best score, no lesson done.</summary>
+    private static TestGame FirstRun(string record = "")
+    {
+        var g = new TestGame(scene: LanefallGame.RunScene);
+        g.Engine.SetService(new GameSettings());
+        g.Run("store Played 1\n" + record);
+        g.Frames(1);
+        return g;
+    }
+
+    private static FirstRunLesson Lesson(TestGame g) => g.Get<FirstRunLesson>();
+
+    [Fact]
+    public void The_first_volleys_wait_at_the_lock_for_the_step_the_cue_says_then_the_lesson_ends_and_is_marked_done()
+    {
+        var g = FirstRun();
+        var lesson = Lesson(g);
+        var guns = g.Get<WeaponController>();
+        var sight = g.Get<GunSight>();
+        var settings = GameSettings.Of(g.Engine);
+        int changes = 0;
+        settings.Changed += () => changes++;
+        var record = g.Run("store-dump");
+        var lines = new List<string> { lesson.says };
+        int life = g.Runner().Life;
+
+        for (int volley = 0; volley < FirstRunLesson.Dodges; volley++)
+        {
+            for (int f = 0; f < 300 && !guns.held; f++)
+            {
+                g.Frames(1);
+                if (lines[^1] != lesson.says) lines.Add(lesson.says);
+            }
+            Assert.True(guns.held, $"volley {volley + 1} waits at the lock");
+            // Only the guns wait: the clock and the score run on.
+            int score = g.Runner().x, shots = g.Played("gunshot");
+            g.Seconds(2);
+            Assert.Equal(1f, g.Scale());
+            Assert.True(g.Runner().x > score + 100);
+            Assert.Equal(shots, g.Played("gunshot"));
+            Assert.True(guns.held);
+
+            // The step the arrows say lets the volley come, into the lanes just left.
+            int dir = Math.Sign(sight.arrows.First(a => a.ActiveSelf).Position.X - g.Player().Position.X);
+            g.Run(dir < 0 ? "key Left\nframes 1" : "key Right\nframes 1");
+            if (sight.arrows.Any(a => a.ActiveSelf)) g.Run(dir < 0 ? "key Left\nframes 1" : "key Right\nframes 1");
+            g.Frames(2);
+            Assert.False(guns.held);
+            Assert.Equal(shots + 1, g.Played("gunshot"));
+            g.Seconds(0.6f);
+            if (lines[^1] != lesson.says) lines.Add(lesson.says);
+        }
+        Assert.Equal(life, g.Runner().Life);
+        Assert.Equal(FirstRunLesson.Done, lesson.says);
+        Assert.Equal(new[] { RunFeedback.HintKeys, FirstRunLesson.Stand, FirstRunLesson.Ring, FirstRunLesson.Again }, lines.Take(4));
+
+        g.Seconds(FirstRunLesson.Farewell + 0.2f);
+        Assert.False(g.Obj("lesson").ActiveSelf);
+        Assert.True(settings.LessonDone);
+        Assert.Equal(1, changes);
+        // The lesson itself writes nothing to the record.
+        Assert.Equal(record, g.Run("store-dump"));
+    }
+
+    [Theory]
+    [InlineData("key Enter")]
+    [InlineData("tap \"SKIP\"")]
+    [InlineData("pad Down")]
+    public void A_key_a_click_or_a_pad_button_skips_it_for_good(string skip)
+    {
+        var g = FirstRun();
+        var guns = g.Get<WeaponController>();
+        for (int f = 0; f < 300 && !guns.held; f++) g.Frames(1);
+        Assert.True(guns.held);
+        double x = g.Player().Position.X;
+        g.Run(skip + "\nframes 2");
+        Assert.False(g.Obj("lesson").ActiveSelf);
+        Assert.False(guns.held);
+        Assert.True(GameSettings.Of(g.Engine).LessonDone);
+        Assert.Equal(x, g.Player().Position.X);      // a click on SKIP is not a step
+
+        // The next run, with the same settings, goes without it.
+        g.Run("scene InfinityMode1\nframes 2");
+        Assert.False(g.Obj("lesson").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("store HighScore 40", false)]
+    [InlineData("", true)]
+    public void It_shows_only_without_a_best_score_and_without_the_mark(string record, bool markDone)
+    {
+        var g = new TestGame(scene: LanefallGame.RunScene);
+        g.Engine.SetService(new GameSettings { LessonDone = markDone });
+        g.Run("store Played 1\n" + record + "\nframes 2");
+        Assert.False(g.Obj("lesson").ActiveSelf);
+        Assert.False(g.Get<WeaponController>().held);
+    }
+
+    [Fact]
+    public void At_the_wall_the_first_time_it_says_the_two_steps()
+    {
+        var g = FirstRun();
+        var sight = g.Get<GunSight>();
+        g.Run("key Left\nframes 1\nkey Left\nframes 1");       // lane 2
+        var guns = g.Get<WeaponController>();
+        for (int f = 0; f < 300 && !guns.held; f++) g.Frames(1);
+        g.Run("key Left\nframes 3");                           // out, onto lane 1: the wall
+        for (int f = 0; f < 120 && !sight.cornered; f++) g.Frames(1);
+        Assert.True(sight.cornered);
+        Assert.Equal(FirstRunLesson.Wall, Lesson(g).says);
+    }
+}
