@@ -25,6 +25,7 @@ public static class Benchmark
     private const int Settle = 90, Measured = 600;
     // Tiered code settles in about two seconds; frames measured before it would measure the JIT.
     private const double SettleSeconds = 2.0;
+    private const double PacingSeconds = 10.0;
     public static readonly (int Width, int Height)[] Sizes = { (1280, 720), (1920, 1080), (2560, 1440) };
     /// <summary>Set by the benchmark that starts this one: the bare window's peak memory at this size, MiB.</summary>
     public const string FloorPeakVariable = "LANEFALL_BENCH_FLOOR_PEAK";
@@ -113,11 +114,21 @@ public static class Benchmark
         w.Cells("floor: texture", texture.P50, texture.P95, texture.P99);
         foreach (var p in new[] { empty, menu, run, fortune })
             w.Cells(p.Name, p.P50, p.P95, p.P99, p.Fps, p.Screens, p.Sprites, p.Texts, p.TextureChanges, p.BytesPerFrame);
+        // Pacing: the menu as played (real time, the scene's 60 a second) beside a bare loop capped at 60.
+        engine.LoadScene(LanefallGame.MenuScene);
+        host.RealTime = true;
+        for (int i = 0; i < 30; i++) host.RunFrame();
+        var paced = Paced(PacingSeconds, host.RunFrame);
+        host.RealTime = false;
+        var floorPaced = BenchmarkFloor.Pacing(PacingSeconds);
+
         w.Title("beside the floor (one full-window texture)");
         w.Ratio("run p50", run.P50, texture.P50, "ms", 2.0);
         w.Ratio("run p99", run.P99, texture.P99, "ms", 1.3);
         w.Ratio("menu p50", menu.P50, texture.P50, "ms", 1.5);
         w.Ratio("fortune panel p50", fortune.P50, texture.P50, "ms", 1.5);
+        w.Row($"drawn frames a second at 60 Hz", paced.PerSecond, "a second", $"floor {floorPaced.PerSecond:F1}");
+        w.Row($"gaps over 25 ms in {PacingSeconds:F0} s", paced.Gaps, "gaps", $"floor {floorPaced.Gaps}, goal no more", paced.Gaps <= floorPaced.Gaps);
         w.Row("run fill", run.Screens, "screens", "<= 1.5", run.Screens <= 1.5);
         w.Row("run texture changes", run.TextureChanges, "a frame");
         w.Row("run allocation", run.BytesPerFrame, "B/frame", "0", run.BytesPerFrame < 0.5);
@@ -179,6 +190,23 @@ public static class Benchmark
         host.Engine.Screen.targetFrameRate = 0;
         everyFrame?.Invoke();
         host.RunFrame();
+    }
+
+    /// <summary>Runs frames for a while; drawn frames a second and the gaps between them over 25 ms.</summary>
+    internal static (double PerSecond, int Gaps) Paced(double seconds, Action frame)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frames = 0, gaps = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            frame();
+            double now = clock.Elapsed.TotalMilliseconds;
+            if (now - last > 25) gaps++;
+            last = now;
+            frames++;
+        }
+        return (frames / clock.Elapsed.TotalSeconds, gaps);
     }
 
     internal static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];

@@ -53,6 +53,27 @@ public static class BenchmarkFloor
         return new Frames(Benchmark.Percentile(times, 0.5), Benchmark.Percentile(times, 0.95), Benchmark.Percentile(times, 0.99));
     }
 
+    /// <summary>Drawn frames of a bare loop capped at 60 by Raylib: how many a second, and how many gaps over 25 ms.</summary>
+    public static (double PerSecond, int Gaps) Pacing(double seconds)
+    {
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        var image = GenImageGradientLinear(w, h, 0, Color.DarkBlue, Color.Purple);
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTargetFPS(60);
+        try
+        {
+            return Benchmark.Paced(seconds, () =>
+            {
+                BeginDrawing();
+                ClearBackground(Color.Black);
+                DrawTexture(texture, 0, 0, Color.White);
+                EndDrawing();
+            });
+        }
+        finally { UnloadTexture(texture); SetTargetFPS(0); }
+    }
+
     /// <summary>
     /// <c>--benchmark-floor WxH</c>: a bare window of that size drawing one full-window texture for two
     /// seconds, then its peak memory on one line ("floor peak N MiB") for the benchmark that started it.
