@@ -472,8 +472,7 @@ public sealed unsafe partial class Renderer : IDisposable
     {
         DropStill();
         _textures.Dispose();
-        UnloadFont(_font);
-        UnloadFont(_outlineFont);
+        DisplayFont.Unload(_font, _outlineFont);
         if (_hasCanvas) UnloadRenderTexture(_canvas);
         _hasCanvas = false;
     }
