@@ -221,7 +221,7 @@ public sealed unsafe partial class Renderer
         {
             var (p0, p1) = _runPieces[i];
             float v0 = flipY ? sprite.Height - (p1 - y0) * ty : (p0 - y0) * ty, vh = (p1 - p0) * ty;
-            var src = new Rectangle(u0, v0, flipX ? -uw : uw, flipY ? -vh : vh);
+            var src = new Rectangle(_srcX + u0, _srcY + v0, flipX ? -uw : uw, flipY ? -vh : vh);
             CountQuad(new Vector2((a + b) / 2f, (p0 + p1) / 2f), b - a, p1 - p0, tex.Id);
             DrawTexturePro(tex, src, new Rectangle(a, p0, b - a, p1 - p0), Vector2.Zero, 0f, color);
         }

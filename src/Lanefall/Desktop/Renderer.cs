@@ -77,7 +77,12 @@ public sealed unsafe partial class Renderer : IDisposable
     private bool _drewFirst;
 
     /// <summary>Sprites to get ready on worker threads once the first frame is shown, so later screens need not wait.</summary>
-    public void WarmAfterFirstFrame(Func<IEnumerable<Sprite>> sprites) => _warmLater = sprites;
+    public void WarmAfterFirstFrame(Func<IEnumerable<Sprite>> sprites)
+    {
+        _warmLater = sprites;
+        // Their sizes are known before any is painted: plan the atlas pages now.
+        _textures.Pack(sprites().ToList());
+    }
 
     /// <summary>What the first frame's sprites cost the window's thread: waiting for painting, and uploading (ms).</summary>
     public (double Wait, double Upload) FirstFrameTextures { get; private set; }
@@ -341,6 +346,9 @@ public sealed unsafe partial class Renderer : IDisposable
             new Color((byte)255, (byte)(210 + 45 * pulse), (byte)(70 + 185 * pulse), (byte)(255 * alpha)));
     }
 
+    // Where the sprite being drawn starts in its texture.
+    private int _srcX, _srcY;
+
     private void DrawSprite(SpriteRenderer sr, GameObject o, Vector2 centre, Vector2 size, float rotation)
     {
         var sprite = sr.Sprite!;
@@ -351,6 +359,8 @@ public sealed unsafe partial class Renderer : IDisposable
         if (tint.A == 0) return;
         var entry = _textures.Get(sprite);
         var tex = entry.Texture;
+        // A sprite on an atlas page starts where its place does.
+        _srcX = entry.X; _srcY = entry.Y;
         _stats.Sprites++;
         float kx = w / sprite.Width, ky = h / sprite.Height;
         var cover = entry.Cover;
@@ -364,7 +374,7 @@ public sealed unsafe partial class Renderer : IDisposable
                 var c = cover[i];
                 // Where the cell sits in the drawn quad, mirrored with the sprite.
                 float dx = flipX ? sprite.Width - c.X - c.Width : c.X, dy = flipY ? sprite.Height - c.Y - c.Height : c.Y;
-                var src = new Rectangle(c.X, c.Y, flipX ? -c.Width : c.Width, flipY ? -c.Height : c.Height);
+                var src = new Rectangle(_srcX + c.X, _srcY + c.Y, flipX ? -c.Width : c.Width, flipY ? -c.Height : c.Height);
                 var dest = new Rectangle(centre.X, centre.Y, c.Width * kx, c.Height * ky);
                 var origin = new Vector2(w / 2f - dx * kx, h / 2f - dy * ky);
                 CountQuad(centre + new Vector2(dx * kx + c.Width * kx / 2f - w / 2f, dy * ky + c.Height * ky / 2f - h / 2f), dest.Width, dest.Height, tex.Id);
@@ -374,7 +384,7 @@ public sealed unsafe partial class Renderer : IDisposable
         }
         if (DrawUnhidden(tex, sprite, centre, size, rotation, ToColor(tint))) return;
         // A negative width or height in the source rectangle mirrors the texture.
-        var whole = new Rectangle(0, 0, size.X < 0 ? -sprite.Width : sprite.Width, size.Y < 0 ? -sprite.Height : sprite.Height);
+        var whole = new Rectangle(_srcX, _srcY, size.X < 0 ? -sprite.Width : sprite.Width, size.Y < 0 ? -sprite.Height : sprite.Height);
         CountQuad(centre, w, h, tex.Id);
         DrawTexturePro(tex, whole, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, ToColor(tint));
     }

@@ -19,13 +19,18 @@ public sealed unsafe class TextureCache : IDisposable
     // Texels kept round what shows, so filtering at the cut samples exactly what the whole quad would.
     private const int CellMargin = 2;
 
-    /// <summary>A sprite ready to upload: every mipmap level as RGBA, largest first, and what of it shows.</summary>
-    private sealed record Prepared(byte[] Levels, int Count, bool Opaque, Rectangle[]? Cover, short[]? SolidFrom);
+    /// <summary>
+    /// A sprite ready to upload: every mipmap level as RGBA, largest first, and what of it shows. A sprite
+    /// bound for an atlas page has its edges repeated <see cref="AtlasPages.Gutter"/> texels outward first.
+    /// </summary>
+    private sealed record Prepared(byte[] Levels, int Count, bool Opaque, Rectangle[]? Cover, short[]? SolidFrom, bool Padded);
 
     /// <summary>A sprite on the card.</summary>
     public sealed class Entry
     {
         public Texture2D Texture;
+        /// <summary>Where the sprite's texels start in <see cref="Texture"/>: 0, 0 unless it shares an atlas page.</summary>
+        public int X, Y;
         /// <summary>Every texel fully opaque: drawn untinted it hides whatever lies beneath.</summary>
         public bool Opaque;
         /// <summary>
@@ -58,7 +63,9 @@ public sealed unsafe class TextureCache : IDisposable
         // Painted here if no worker has begun it yet, rather than waiting behind the sprites warmed ahead.
         var prepared = Prepare(sprite).Made.Value;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        entry = new Entry { Texture = Upload(sprite, prepared), Opaque = prepared.Opaque, Cover = prepared.Cover, SolidFrom = prepared.SolidFrom };
+        entry = new Entry { Opaque = prepared.Opaque, Cover = prepared.Cover, SolidFrom = prepared.SolidFrom };
+        if (prepared.Padded && _pages.TryPut(sprite, prepared.Levels, prepared.Count, out var page, out entry.X, out entry.Y)) entry.Texture = page;
+        else entry.Texture = Upload(sprite, prepared.Padded ? Unpadded(sprite, prepared) : prepared);
         WaitMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         UploadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
         _textures[sprite] = entry;
@@ -66,6 +73,22 @@ public sealed unsafe class TextureCache : IDisposable
         sprite.ReleasePixels();
         return entry;
     }
+
+    private readonly AtlasPages _pages = new();
+
+    /// <summary>
+    /// Plans atlas pages for the small sprites among these, so a frame that draws many of them binds few
+    /// textures; call it before any of them is drawn (those already on the card keep their own texture).
+    /// </summary>
+    public void Pack(IReadOnlyList<Sprite> sprites)
+    {
+        if (!AtlasPages.Available) return;
+        foreach (var s in _pages.Plan(sprites.Where(s => !_textures.ContainsKey(s) && !s_preparing.ContainsKey(s))))
+            s_packed[s] = true;
+    }
+
+    // Sprites planned onto a page, so their preparation repeats their edges into the gutter.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Sprite, bool> s_packed = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Starts getting the sprite ready on a worker thread, unless it is on the card or on its way.</summary>
     public void Warm(Sprite sprite)
@@ -137,8 +160,13 @@ public sealed unsafe class TextureCache : IDisposable
     {
         var rgba = s.Rgba;
         var (opaque, cover) = Coverage(rgba, s.Width, s.Height);
-        var (levels, count) = MipChain(WithBleedingEdges(rgba, s.Width, s.Height), s.Width, s.Height);
-        return new Prepared(levels, count, opaque, cover, SolidFrom(rgba, s.Width, s.Height));
+        var bled = WithBleedingEdges(rgba, s.Width, s.Height);
+        bool padded = s_packed.ContainsKey(s);
+        int g = padded ? AtlasPages.Gutter : 0;
+        var (levels, count) = padded
+            ? MipChain(Extruded(bled, s.Width, s.Height, g), s.Width + 2 * g, s.Height + 2 * g, AtlasPages.Levels)
+            : MipChain(bled, s.Width, s.Height);
+        return new Prepared(levels, count, opaque, cover, SolidFrom(rgba, s.Width, s.Height), padded);
     }
 
     /// <summary>Whether every texel is opaque, and the rectangles of a grid that hold anything when most of it is clear.</summary>
@@ -218,12 +246,43 @@ public sealed unsafe class TextureCache : IDisposable
         return tex;
     }
 
-    /// <summary>The image and its halvings down to one pixel, each a 2x2 box average, in one array.</summary>
-    private static (byte[] Levels, int Count) MipChain(byte[] rgba, int width, int height)
+    /// <summary>
+    /// A padded sprite that found no room on a page after all: its own texels again, cut out of each level
+    /// of the padded chain would shift the mipmaps, so its plain chain is made afresh.
+    /// </summary>
+    private static Prepared Unpadded(Sprite sprite, Prepared prepared)
+    {
+        int g = AtlasPages.Gutter, pw = sprite.Width + 2 * g;
+        var own = new byte[sprite.Width * sprite.Height * 4];
+        for (int y = 0; y < sprite.Height; y++)
+            Array.Copy(prepared.Levels, ((y + g) * pw + g) * 4, own, y * sprite.Width * 4, sprite.Width * 4);
+        var (levels, count) = MipChain(own, sprite.Width, sprite.Height);
+        return prepared with { Levels = levels, Count = count, Padded = false };
+    }
+
+    /// <summary>The image with its edge texels repeated <paramref name="g"/> texels outward, as clamping would sample them.</summary>
+    public static byte[] Extruded(byte[] rgba, int width, int height, int g)
+    {
+        int pw = width + 2 * g, ph = height + 2 * g;
+        var padded = new byte[pw * ph * 4];
+        for (int y = 0; y < ph; y++)
+        {
+            int sy = Math.Clamp(y - g, 0, height - 1);
+            for (int x = 0; x < pw; x++)
+            {
+                int sx = Math.Clamp(x - g, 0, width - 1);
+                Buffer.BlockCopy(rgba, (sy * width + sx) * 4, padded, (y * pw + x) * 4, 4);
+            }
+        }
+        return padded;
+    }
+
+    /// <summary>The image and its halvings down to one pixel (or <paramref name="maxLevels"/> levels), each a 2x2 box average, in one array.</summary>
+    private static (byte[] Levels, int Count) MipChain(byte[] rgba, int width, int height, int maxLevels = int.MaxValue)
     {
         long total = 0;
         int count = 0;
-        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        for (int w = width, h = height; count < maxLevels; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
             total += (long)w * h * 4;
             count++;
@@ -232,7 +291,7 @@ public sealed unsafe class TextureCache : IDisposable
         var levels = new byte[total];
         Array.Copy(rgba, levels, rgba.Length);
         int src = 0, dst = rgba.Length;
-        for (int w = width, h = height; w > 1 || h > 1;)
+        for (int w = width, h = height, level = 1; (w > 1 || h > 1) && level < count; level++)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
             for (int y = 0; y < nh; y++)
@@ -328,7 +387,10 @@ public sealed unsafe class TextureCache : IDisposable
     public void Dispose()
     {
         s_preparing.Clear();
-        foreach (var entry in _textures.Values) UnloadTexture(entry.Texture);
+        s_packed.Clear();
+        _pages.Dispose();
+        foreach (var entry in _textures.Values)
+            if (!_pages.Owns(entry.Texture)) UnloadTexture(entry.Texture);
         _textures.Clear();
     }
 }
