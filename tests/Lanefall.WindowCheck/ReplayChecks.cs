@@ -114,7 +114,10 @@ public static class ReplayChecks
         {
             var e = new ClientMessage
             {
-                type = 33, window = window, messageType = XInternAtom(_d, "WM_PROTOCOLS", false), format = 32,
+                type = 33,
+                window = window,
+                messageType = XInternAtom(_d, "WM_PROTOCOLS", false),
+                format = 32,
                 data0 = (long)XInternAtom(_d, "WM_DELETE_WINDOW", false),
             };
             XSendEvent(_d, window, false, 0, ref e);
