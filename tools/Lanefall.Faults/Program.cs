@@ -253,7 +253,8 @@ public static class Program
         var fill = Script(early, "fill.txt", "store Played 1\nstore Coins 2899000\nstore Gems 99975\n");
         Here("--headless", "--store", good, "--script", fill);
         Here("--headless", "--store", good, "--script", fill);
-        var dump = Script(early, "dump.txt", "store-dump\n");
+        // The progress, not every key: a game that ran its first frames has also stored the menu's copies and zeros.
+        var dump = Script(early, "dump.txt", "store-get Played\nstore-get Coins\nstore-get Gems\n");
         var expected = Values(Here("--headless", "--store", good, "--script", dump).Out);
         var hold = Script(early, "hold.txt", "store-get Played\n" + Hold);
         int earlyOk = 0, earlyBad = 0, leftovers = 0;
