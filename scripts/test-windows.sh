@@ -60,12 +60,15 @@ subsystem=$(od -An -tu2 -j$((pe + 92)) -N2 "$work/game/Lanefall.exe" | tr -d ' '
 set +e
 usage=$(timeout 60 wine "$work/game/Lanefall.exe" --help)
 code=$?
+version=$(timeout 60 wine "$work/game/Lanefall.exe" --version)
+vcode=$?
 timeout 60 wine "$work/game/Lanefall.exe" --no-such-option >/dev/null 2>"$work/bad-option.txt"
 bad=$?
 set -e
+[ "$vcode" -eq 0 ] && [[ "$version" == Lanefall\ * ]] || fail "--version under Wine exited with $vcode and printed: $version"
 [ "$code" -eq 0 ] && [[ "$usage" == *"--version"* ]] || fail "--help under Wine exited with $code and printed: $usage"
 [ "$bad" -eq 2 ] && grep -q "unknown option" "$work/bad-option.txt" || fail "a bad option under Wine exited with $bad and said: $(cat "$work/bad-option.txt")"
-say "a windowed program; --help and a bad option answer on the terminal, exit codes 0 and 2"
+say "a windowed program; --help, --version and a bad option answer on the terminal, exit codes 0, 0 and 2"
 
 say "README's headless script, Linux and Windows"
 cat >"$work/run.txt" <<'SCRIPT'
