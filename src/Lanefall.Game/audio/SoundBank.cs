@@ -131,12 +131,13 @@ public static class SoundBank
     {
         const float d = 0.6f;
         var b = Buffer(d);
-        int[] notes = { 84, 88, 91, 96 }; // C6 E6 G6 C7, quick
+        // C5 E5 G5 C6, quick: an octave under a gem's blip, so the two coin sounds never blur.
+        int[] notes = { 72, 76, 79, 84 };
         for (int i = 0; i < notes.Length; i++)
         {
             float f = Midi(notes[i]);
             float len = d - i * 0.055f;
-            Voice(b, i * 0.055f, len, Wave.Square, _ => f, t => 0.28f * Pluck(t, len, 0.002f, 0.09f), 0.25f);
+            Voice(b, i * 0.055f, len, Wave.Triangle, _ => f, t => 0.4f * Pluck(t, len, 0.002f, 0.09f));
             Voice(b, i * 0.055f, len, Wave.Sine, _ => f * 2.01f, t => 0.1f * Pluck(t, len, 0.002f, 0.12f));
         }
         // The "ching": metallic partials and a sizzle, from the last note on.
@@ -145,7 +146,8 @@ public static class SoundBank
             Voice(b, 0.165f, d - 0.165f, Wave.Sine, _ => f, t => 0.08f * Pluck(t, d - 0.165f, 0.001f, 0.12f));
         Noise(b, 0.165f, 0.2f, t => 0.18f * Pluck(t, 0.2f, 0.001f, 0.04f), t => 4000, null, 404);
         Lowpass(b, 8500);
-        return Finish(b, 0.67f, 0.002f, 0.03f);
+        Drive(b, 1.8f);
+        return Finish(b, 0.53f, 0.002f, 0.03f);
     }
 
     private static float[] ClickBtn()
