@@ -59,7 +59,7 @@ public sealed class ScriptRunner
 
     public void RunFile(string path)
     {
-        string text;
+        string? text;
         try { text = ReadBounded(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -26,16 +26,25 @@ internal static class ThemeScore
     // Chord: bass note and three pad notes (MIDI).
     private static readonly Dictionary<string, (int Bass, int[] Pad)> Chords = new()
     {
-        ["Am"] = (45, new[] { 60, 64, 69 }), ["F"] = (41, new[] { 60, 65, 69 }), ["C"] = (48, new[] { 60, 64, 67 }),
-        ["G"] = (43, new[] { 59, 62, 67 }), ["Dm"] = (50, new[] { 62, 65, 69 }), ["Em"] = (40, new[] { 59, 64, 67 }),
+        ["Am"] = (45, new[] { 60, 64, 69 }),
+        ["F"] = (41, new[] { 60, 65, 69 }),
+        ["C"] = (48, new[] { 60, 64, 67 }),
+        ["G"] = (43, new[] { 59, 62, 67 }),
+        ["Dm"] = (50, new[] { 62, 65, 69 }),
+        ["Em"] = (40, new[] { 59, 64, 67 }),
         ["E"] = (40, new[] { 59, 64, 68 }),
     };
 
     // Bass lines, eight eighths a bar: R root, O its octave, 5 its fifth, "-" hold, "." rest.
     private static readonly Dictionary<string, string> Basses = new()
     {
-        ["drive"] = "R R O R R R O R", ["skip"] = "R . R O . O R 5", ["climb"] = "R R R R 5 5 O O", ["half"] = "R - - O R - 5 -",
-        ["whole"] = "R - - - 5 - - -", ["long"] = "R - - - - - O -", ["sway"] = "R - - 5 - - R -",
+        ["drive"] = "R R O R R R O R",
+        ["skip"] = "R . R O . O R 5",
+        ["climb"] = "R R R R 5 5 O O",
+        ["half"] = "R - - O R - 5 -",
+        ["whole"] = "R - - - 5 - - -",
+        ["long"] = "R - - - - - O -",
+        ["sway"] = "R - - 5 - - R -",
     };
 
     // Drum patterns over the bar's sixteen steps: kick, snare, hats on the eighths, busy hats between them.

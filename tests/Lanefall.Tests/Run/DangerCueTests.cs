@@ -74,7 +74,7 @@ public class DangerCueTests
                 float k = sight.charges[4].Children[0].Scale.X;
                 Assert.True(k >= fill, "the charge only fills");
                 Assert.True(sight.ring.Scale.X <= ring, "the ring only closes");
-                Assert.Empty(sight.arrows.Where(a => a.ActiveSelf));
+                Assert.DoesNotContain(sight.arrows, a => a.ActiveSelf);
                 (fill, ring) = (k, sight.ring.Scale.X);
                 charged++;
             }
