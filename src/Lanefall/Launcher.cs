@@ -57,6 +57,14 @@ public static class Launcher
 
     private static int Run(Options options, string? throwaway, Log log, TextWriter stdout, TextWriter stderr)
     {
+        string? why = options.RecordPath == null ? null
+            : SamePath(options.RecordPath, options.ScriptPath ?? options.ReplayPath) ? "is the script being run"
+            : NotARecording(options.RecordPath);
+        if (why != null)
+        {
+            stderr.WriteLine($"Lanefall: --record: '{options.RecordPath}' {why}; name a new file or an old recording");
+            return ExitCode.BadInput;
+        }
         var store = OpenRecord(throwaway ?? options.StorePath, options.RestoreBackup && throwaway == null, log, stderr);
         if (store == null) return ExitCode.Failed;
         StartupClock.Mark("record");
@@ -156,6 +164,30 @@ public static class Launcher
         return false;
     }
 
+    /// <summary>
+    /// Why a --record file must not be written over: it holds something else (a record, the script being
+    /// run, the settings). Null for a new or empty file, or an earlier recording.
+    /// </summary>
+    public static string? NotARecording(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path)) return "is a folder";
+            if (!File.Exists(path)) return null;
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var start = new byte[256];
+            int n = f.ReadAtLeast(start, start.Length, throwOnEndOfStream: false);
+            if (n == 0) return null;
+            var first = System.Text.Encoding.UTF8.GetString(start, 0, n).Split('\n')[0];
+            return first.StartsWith("# Lanefall", StringComparison.Ordinal) && first.Contains(" recording, ", StringComparison.Ordinal)
+                ? null : "already holds something that is not a recording";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private static bool SamePath(string a, string? b) =>
+        b != null && string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
+
     private static string ThrowawayStorePath()
     {
         var folder = Directory.CreateTempSubdirectory("lanefall-replay-").FullName;
@@ -190,7 +222,8 @@ public static class Launcher
         }
         try
         {
-            var recorder = ScriptRecorder.Create(path!, engine, seed, scene, new ScriptSettings(engine), PlayerRecord.Keys, LanefallGame.Keys);
+            var recorder = ScriptRecorder.Create(path!, engine, seed, scene, new ScriptSettings(engine), PlayerRecord.Keys, LanefallGame.Keys,
+                "Lanefall " + AppVersion.Text);
             if (!asked) engine.Log.Info("recording: " + path);
             return recorder;
         }

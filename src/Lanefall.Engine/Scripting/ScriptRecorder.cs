@@ -46,7 +46,7 @@ public sealed class ScriptRecorder : IDisposable
     /// <param name="storeKeys">The record keys a script may name (others are written as a comment); null for any.</param>
     /// <param name="gameKeys">The keys a script may press (others are written as a comment); null for any.</param>
     public ScriptRecorder(GameEngine engine, TextWriter output, int seed, string scene, IScriptSettings? settings = null,
-        IReadOnlySet<string>? storeKeys = null, IReadOnlySet<Key>? gameKeys = null, string? path = null)
+        IReadOnlySet<string>? storeKeys = null, IReadOnlySet<Key>? gameKeys = null, string? path = null, string title = "Lanefall")
     {
         if (engine.Recorder != null) throw new InvalidOperationException("This engine is already being recorded.");
         _engine = engine;
@@ -55,7 +55,7 @@ public sealed class ScriptRecorder : IDisposable
         _gameKeys = gameKeys;
         Path = path;
 
-        Write($"# Lanefall recording, {DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", Inv)} UTC: replay with --headless --script FILE --trace, watch with --replay FILE");
+        Write($"# {title} recording, {DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", Inv)} UTC: replay with --headless --script FILE --trace, watch with --replay FILE");
         Write("seed " + seed.ToString(Inv));
         Write("scene " + scene);
         var store = engine.Store;
@@ -73,12 +73,13 @@ public sealed class ScriptRecorder : IDisposable
     }
 
     /// <summary>Opens <paramref name="path"/> (replacing a file there) and starts recording into it.</summary>
+    /// <param name="title">What made it, for the header (the game and its version).</param>
     public static ScriptRecorder Create(string path, GameEngine engine, int seed, string scene, IScriptSettings? settings = null,
-        IReadOnlySet<string>? storeKeys = null, IReadOnlySet<Key>? gameKeys = null)
+        IReadOnlySet<string>? storeKeys = null, IReadOnlySet<Key>? gameKeys = null, string title = "Lanefall")
     {
         var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
         var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false), 1 << 16) { NewLine = "\n" };
-        try { return new ScriptRecorder(engine, writer, seed, scene, settings, storeKeys, gameKeys, path); }
+        try { return new ScriptRecorder(engine, writer, seed, scene, settings, storeKeys, gameKeys, path, title); }
         catch { writer.Dispose(); throw; }
     }
 

@@ -236,6 +236,36 @@ public class RecordReplayTests : IDisposable
         Assert.Equal(0, replay.WaitForExit());
     }
 
+    [Theory]
+    [InlineData("record", "already holds something that is not a recording")]
+    [InlineData("script", "is the script being run")]
+    [InlineData("folder", "is a folder")]
+    [InlineData("old recording", null)]
+    public void Record_never_writes_over_what_is_not_a_recording(string target, string refusal)
+    {
+        var store = Path.Combine(_dir, "r.db");
+        var script = Path.Combine(_dir, "s.txt");
+        File.WriteAllText(script, "# my test\nframes 3\n");
+        Assert.Equal(0, Launcher.Run(new[] { "--headless", "--store", store, "--script", script }, TextWriter.Null, TextWriter.Null));
+        var old = Path.Combine(_dir, "old.txt");
+        File.WriteAllText(old, "# Lanefall 0.1 recording, 2026-01-01 00:00:00 UTC\nseed 1\n");
+        var path = target switch { "record" => store, "script" => script, "folder" => _dir, _ => old };
+        var before = Directory.Exists(path) ? null : File.ReadAllBytes(path);
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+
+        var err = new StringWriter();
+        int code = Launcher.Run(new[] { "--headless", "--store", store, "--script", script, "--record", path }, TextWriter.Null, err);
+        if (refusal == null)
+        {
+            Assert.Equal(0, code);
+            Assert.Contains("frames 3", File.ReadAllLines(path));
+            return;
+        }
+        Assert.Equal(2, code);
+        Assert.Contains(refusal, err.ToString());
+        if (before != null) Assert.Equal(before, File.ReadAllBytes(path));
+    }
+
     [Fact]
     public void The_state_folder_keeps_the_last_five_recordings()
     {
