@@ -7,7 +7,7 @@
 #
 # PREFIX defaults to /usr/local (~/.local installs for one user). DESTDIR=/some/root stages the files there
 # for a package instead. --build DIR installs an existing publish folder instead of publishing first.
-# The build is framework-dependent: the machine needs the .NET 10 runtime.
+# The Player build is native (NativeAOT): the machine needs no .NET runtime; publishing it needs clang.
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 repo="$(cd "$here/../.." && pwd)"
