@@ -19,9 +19,8 @@ public class FirstRunLesson : GameBehaviour
     public const float Farewell = 2.5f;
 
     public const string Stand = "The guns fire where you stand.";
-    /// <summary>How to step, as the device in hand does it.</summary>
-    public string howKeys = RunFeedback.HintKeys, howPad = RunFeedback.HintPad;
-    public const string Ring = "Step out when the ring shuts, the way the arrow points.";
+    public const string StepKeys = "Step out the way the arrow points: click that side, or its arrow key.";
+    public const string StepPad = "Step out the way the arrow points: push that way on the pad.";
     public const string Again = "Again: step when the ring shuts.";
     public const string Wall = "At the wall: step onto the lit lane now, then out when the ring shuts.";
     public const string Done = "That's it! Step when the ring shuts.";
@@ -49,10 +48,10 @@ public class FirstRunLesson : GameBehaviour
             gameObject.SetActive(false);
             return;
         }
-        Say(How());
+        Say(Stand);
     }
 
-    private string How() => Input.LastDevice == InputDevice.Pad ? howPad : howKeys;
+    private string Step() => Input.LastDevice == InputDevice.Pad ? StepPad : StepKeys;
 
     public override void OnFrame()
     {
@@ -61,36 +60,26 @@ public class FirstRunLesson : GameBehaviour
             Skip();
             return;
         }
-        if (_ending)
-        {
-            _t += Time.unscaledDeltaTime;
-            if (_t >= Farewell) Finish();
-            return;
-        }
-
+        // The wall's two steps are told the first time they are needed, the last volley's farewell or not.
         if (sight.cornered && !_wallTold)
         {
             _wallTold = true;
             Say(Wall);
         }
-        else if (says == howKeys || says == howPad)
-        {
-            if (sight.level > 0) Say(Stand);
-            else if (says != How()) Say(How());
-        }
+        bool wall = says == Wall;
 
         // At the lock, with the runner in a lane about to be hit: the volley waits for the step.
         bool inDanger = sight.locked && sight.TargetLane > 0;
-        if (inDanger && !_holding && !guns.held)
+        if (inDanger && !_holding && !guns.held && (!_ending || wall))
         {
             guns.held = _holding = true;
-            if (says != Wall) Say(dodged == 0 ? Ring : Again);
+            if (!wall) Say(dodged == 0 ? Step() : Again);
         }
         else if (_holding && !inDanger)
         {
             // Out of the lanes: the volley comes and misses.
             guns.held = _holding = false;
-            dodged++;
+            if (!_ending) dodged++;
             if (dodged >= Dodges)
             {
                 _ending = true;
@@ -98,6 +87,13 @@ public class FirstRunLesson : GameBehaviour
                 Say(Done);
             }
             else Say(Again);
+        }
+        else if ((says == StepKeys || says == StepPad) && says != Step()) Say(Step());
+
+        if (_ending && !wall)
+        {
+            _t += Time.unscaledDeltaTime;
+            if (_t >= Farewell) Finish();
         }
     }
 

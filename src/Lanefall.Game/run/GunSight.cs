@@ -142,7 +142,7 @@ public class GunSight : GameBehaviour
     {
         for (int i = 0; i < charges.Length; i++)
         {
-            bool charging = (i == aimed || i == again) && level > 0 && !locked || locked && _fired[i] && _sinceLock < Shut;
+            bool charging = (i == aimed || i == again) && level > 0 && !locked || locked && _fired[i] && (_sinceLock < Shut || guns.held);
             var bar = charges[i];
             bar.SetActive(charging);
             if (!charging) continue;
@@ -157,14 +157,16 @@ public class GunSight : GameBehaviour
 
     private void DrawRing(float remaining)
     {
-        bool shown = !locked && level > 0 || locked && _sinceLock < Shut;
+        // A volley held by the lesson keeps the ring shut until the step.
+        bool shown = !locked && level > 0 || locked && (_sinceLock < Shut || guns.held);
         ring.SetActive(shown);
         if (!shown) return;
         ring.LocalPosition = ring.LocalPosition with { X = guns.Neo.Position.X };
         // Three times the feet's width at the start, shut round them at the lock, then a short bright pop.
-        float size = locked ? 1f + 0.6f * _sinceLock / Shut : 1f + 2f * (1 - level);
+        float pop = guns.held ? 0 : Math.Min(1, _sinceLock / Shut);
+        float size = locked ? 1f + 0.6f * pop : 1f + 2f * (1 - level);
         ring.Scale = new Vector2(size, size);
-        ring.Sprite.Tint = locked ? Color32.White.WithAlpha(1 - _sinceLock / Shut) : new Color32(255, 200, 90, (byte)(120 + 135 * level));
+        ring.Sprite.Tint = locked ? Color32.White.WithAlpha(1 - pop) : new Color32(255, 200, 90, (byte)(120 + 135 * level));
     }
 
     /// <summary>Arrows from the runner towards the lane to go to, the mark on it, the corner's words.</summary>

@@ -11,7 +11,7 @@ public static class RunLesson
     /// <summary>Joins after the sight, so at the lock it sees the cues of the same frame.</summary>
     public static GameObject Build(GunSight sight, WeaponController guns)
     {
-        var plate = Ui.Root("lesson", Ui.Centre, 0, -150, 1000, 64, LessonLayer, scaling: UiScaling.ShortSide);
+        var plate = Ui.Root("lesson", Ui.Centre, 0, -10, 1000, 64, LessonLayer, scaling: UiScaling.ShortSide);
         plate.Add(new SpriteRenderer(Sprites.Panel) { Tint = new Color32(255, 255, 255, 225) });
         var line = Ui.Text("line", plate, -70, 0, 820, 40, "", 28, Palette.Text, LessonLayer, 1).Fit();
         var skip = Ui.Button("SKIP", plate, 420, 0, 140, 48, "dark", LessonLayer, 1);

@@ -57,12 +57,19 @@ public class FirstRunLessonTests
             g.Seconds(0.6f);
             if (lines[^1] != lesson.says) lines.Add(lesson.says);
         }
-        Assert.Equal(life, g.Runner().Life);
-        Assert.Equal(FirstRunLesson.Done, lesson.says);
-        Assert.Equal(new[] { RunFeedback.HintKeys, FirstRunLesson.Stand, FirstRunLesson.Ring, FirstRunLesson.Again }, lines.Take(4));
+        Assert.Contains(lesson.says, new[] { FirstRunLesson.Done, FirstRunLesson.Wall });
+        Assert.Equal(new[] { FirstRunLesson.Stand, FirstRunLesson.StepKeys, FirstRunLesson.Again }, lines.Take(3));
 
-        g.Seconds(FirstRunLesson.Farewell + 0.2f);
+        // The last step may have led to the wall, which it then tells too: follow the cues until it ends.
+        for (int f = 0; f < 60 * 20 && g.Obj("lesson").ActiveSelf; f += 8)
+        {
+            var arrow = sight.arrows.FirstOrDefault(a => a.ActiveSelf);
+            if (arrow != null && (guns.held || sight.cornered || sight.locked))
+                g.Run(arrow.Position.X < g.Player().Position.X ? "key Left\nframes 1" : "key Right\nframes 1");
+            g.Frames(8);
+        }
         Assert.False(g.Obj("lesson").ActiveSelf);
+        Assert.Equal(life, g.Runner().Life);
         Assert.True(settings.LessonDone);
         Assert.Equal(1, changes);
         // The lesson itself writes nothing to the record.
