@@ -42,10 +42,13 @@ print(len(set(d[i:i+4] for i in range(4096, len(d) - 4, 4 * 997))) if d else '?'
     echo "$(( now - end + minutes * 60 )) $rss $launches $colours"
     next=$(( now + 30 ))
   fi
+  # Anywhere but the menu's EXIT corner, so the clicks play rather than quit (a QUIT still relaunches).
+  x=$(( RANDOM % 1280 )); y=$(( RANDOM % 720 ))
+  if [ $x -gt 1080 ] && [ $y -gt 600 ]; then y=$(( y - 300 )); fi
   case $(( RANDOM % 4 )) in
-    0|1) xdotool mousemove $(( RANDOM % 1280 )) $(( RANDOM % 720 )) click 1 ;;
+    0|1) xdotool mousemove $x $y click 1 ;;
     2) xdotool key "${keys[$(( RANDOM % ${#keys[@]} ))]}" ;;
-    3) xdotool mousemove $(( RANDOM % 1280 )) $(( RANDOM % 720 )) mousedown 1 sleep 0.0$(( RANDOM % 9 )) mouseup 1 ;;
+    3) xdotool mousemove $x $y mousedown 1 sleep 0.0$(( RANDOM % 9 )) mouseup 1 ;;
   esac
   sleep 0.0$(( RANDOM % 9 + 1 ))
 done

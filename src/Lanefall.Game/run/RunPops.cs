@@ -60,7 +60,9 @@ public class RunPops : GameBehaviour
         {
             // One pop per gem, each saying what that gem counted: two gems at once are not one double gem.
             // A few at most: a count set from outside (a script) can jump by millions in one frame.
-            int each = runner.Gem2x ? 2 : 1, gained = runner.y - _gems, pops = Math.Clamp(gained / each, 1, 4);
+            int each = runner.Gem2x ? 2 : 1;
+            long gained = (long)runner.y - _gems;
+            int pops = (int)Math.Clamp(gained / each, 1, 4);
             for (int i = 0; i < pops; i++)
                 Pop(Signed('+', i < pops - 1 ? each : gained - each * (pops - 1)), GemColour, head + new Vector3(0.35f, 0, 0));
             if (burst != null) Instantiate(burst, runner.gameObject.Position + new Vector3(0, 0.2f, 0), Vector3.Zero);
@@ -69,7 +71,8 @@ public class RunPops : GameBehaviour
 
         if (runner.Life < _life)
         {
-            Pop(Signed('-', _life - runner.Life), HitColour, head + new Vector3(-0.35f, 0, 0));
+            // Long: a life set from outside (a script) can be far below 0.
+            Pop(Signed('-', (long)_life - runner.Life), HitColour, head + new Vector3(-0.35f, 0, 0));
             if (Flash.Allowed(engine)) _hurt = 1;
             LifeBump(HitColour);
         }
@@ -115,6 +118,6 @@ public class RunPops : GameBehaviour
     // The pops that come every few seconds, made once.
     private static readonly string[] Plus = { "+0", "+1", "+2", "+3", "+4" }, Minus = { "-0", "-1", "-2", "-3", "-4" };
 
-    private static string Signed(char sign, int n) =>
-        n < Plus.Length ? (sign == '+' ? Plus : Minus)[n] : sign + n.ToString(CultureInfo.InvariantCulture);
+    private static string Signed(char sign, long n) =>
+        n >= 0 && n < Plus.Length ? (sign == '+' ? Plus : Minus)[n] : sign + n.ToString(CultureInfo.InvariantCulture);
 }

@@ -38,6 +38,16 @@ public class RunFeedbackTests
     }
 
     [Fact]
+    public void Counts_set_to_the_ends_of_the_integers_pop_what_they_moved_and_the_run_goes_on()
+    {
+        var g = RunGame.StartUnkillable();
+        g.Run("set PlayerMovement.Life -2147483648\nframes 1");
+        Assert.Contains("-2147483663", Pops(g));
+        g.Run("set PlayerMovement.y -2147483648\nframes 1\nset PlayerMovement.y 2147483647\nframes 1");
+        Assert.Contains("+4294967292", Pops(g));
+    }
+
+    [Fact]
     public void A_hit_pops_minus_one_and_flashes_the_runner_red_without_touching_the_rules()
     {
         var g = RunGame.StartUnkillable();
