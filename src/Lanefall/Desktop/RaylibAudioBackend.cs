@@ -17,6 +17,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// (sprites being painted) still find music queued. Restarts and volume changes do not wait on it.
     /// </summary>
     private const int StreamFrames = 16384;
+    /// <summary>
+    /// Frames of the next buffer made ahead each frame: it is ready in a third of a second, well before it is
+    /// due, so music made as it plays costs a sliver of every frame instead of a few ms of one frame in 44.
+    /// </summary>
+    private const int AheadSlice = StreamFrames / 24;
 
     private sealed class Voice
     {
@@ -26,6 +31,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public bool HasSound;
         public AudioStream Stream;
         public ISampleStream? Reader;
+        /// <summary>The stream's next buffer, made ahead a slice a frame; how much of it is made.</summary>
+        public float[]? Ahead;
+        public int AheadCount;
         public bool Streaming => Reader != null;
     }
 
@@ -92,6 +100,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             StopAudioStream(voice.Stream);
             voice.Reader!.Restart();
+            voice.AheadCount = 0;
             Fill(voice);
             SetAudioStreamVolume(voice.Stream, Level(source));
             SetAudioStreamPitch(voice.Stream, pitch);
@@ -147,7 +156,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
                 _voices.RemoveAt(i);
                 continue;
             }
-            if (v.Streaming && IsAudioStreamPlaying(v.Stream)) Fill(v);
+            if (v.Streaming && IsAudioStreamPlaying(v.Stream))
+            {
+                Fill(v);
+                MakeAhead(v);
+            }
         }
     }
 
@@ -174,15 +187,30 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (IsAudioStreamValid(voice.Stream)) voice.Reader = clip.OpenStream();
     }
 
-    /// <summary>Tops up whichever of the stream's two buffers has been played.</summary>
+    /// <summary>Tops up whichever of the stream's two buffers has been played, from what was made ahead first.</summary>
     private unsafe void Fill(Voice voice)
     {
-        fixed (float* p = _streamBuffer)
-            while (IsAudioStreamProcessed(voice.Stream))
+        while (IsAudioStreamProcessed(voice.Stream))
+        {
+            var buffer = _streamBuffer;
+            if (voice.AheadCount > 0)
             {
-                voice.Reader!.Read(_streamBuffer, voice.Source.Intensity);
-                UpdateAudioStream(voice.Stream, p, StreamFrames);
+                buffer = voice.Ahead!;
+                voice.Reader!.Read(buffer.AsSpan(voice.AheadCount), voice.Source.Intensity);
+                voice.AheadCount = 0;
             }
+            else voice.Reader!.Read(buffer, voice.Source.Intensity);
+            fixed (float* p = buffer) UpdateAudioStream(voice.Stream, p, StreamFrames);
+        }
+    }
+
+    private static void MakeAhead(Voice voice)
+    {
+        voice.Ahead ??= new float[StreamFrames];
+        int n = Math.Min(AheadSlice, StreamFrames - voice.AheadCount);
+        if (n == 0) return;
+        voice.Reader!.Read(voice.Ahead.AsSpan(voice.AheadCount, n), voice.Source.Intensity);
+        voice.AheadCount += n;
     }
 
     private Voice VoiceFor(AudioSource source)
@@ -201,6 +229,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             StopAudioStream(v.Stream);
             UnloadAudioStream(v.Stream);
             v.Reader = null;
+            v.AheadCount = 0;
         }
         if (v.HasSound)
         {
