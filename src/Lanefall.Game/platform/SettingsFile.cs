@@ -14,6 +14,8 @@ namespace Lanefall.Game;
 public sealed class SettingsFile
 {
     public const string FileName = "settings.json";
+    /// <summary>Far more than any settings file needs; a longer one is not read (a device, a wrong file).</summary>
+    public const int MaxChars = 1 << 20;
 
     /// <summary>The JSON key of each setting and how it is read and written.</summary>
     private static readonly (string Key, Func<JsonNode, GameSettings, bool> Read, Func<GameSettings, JsonNode> Write)[] Fields =
@@ -63,13 +65,22 @@ public sealed class SettingsFile
         try
         {
             if (!File.Exists(Path)) return;
-            text = File.ReadAllText(Path);
+            text = ReadBounded(Path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Perhaps the player's file that this user may not read: never write over it.
             _writeFailed = true;
             _log.Warn($"settings: cannot read '{Path}' ({e.Message}); playing with the defaults, and changes are not kept");
+            return;
+        }
+
+        if (text == null)
+        {
+            // Not copied: it may never end. Moved aside whole, so nothing of it is lost either.
+            var moved = MoveBad();
+            _log.Warn($"settings: '{Path}' is longer than {MaxChars >> 20} MiB, so not a settings file; starting with the defaults{KeptNote(moved)}");
+            Save(settings);
             return;
         }
 
@@ -104,10 +115,12 @@ public sealed class SettingsFile
     public void Save(GameSettings settings)
     {
         foreach (var (key, _, write) in Fields) _doc[key] = write(settings);
-        string tmp = Path + ".tmp";
+        // A settings.json that links elsewhere (a dotfiles folder) is written where it points, the link kept.
+        string target = Target();
+        string tmp = target + ".tmp";
         try
         {
-            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
+            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(target));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -116,7 +129,7 @@ public sealed class SettingsFile
                 f.WriteByte((byte)'\n');
                 f.Flush(flushToDisk: true);
             }
-            File.Move(tmp, Path, overwrite: true);
+            File.Move(tmp, target, overwrite: true);
             _writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -128,7 +141,12 @@ public sealed class SettingsFile
     }
 
     /// <summary>Copies the file as it is to a .bad name no earlier copy holds; the copy's path, or null.</summary>
-    private string KeepBad()
+    private string KeepBad() => ToBad((from, to) => File.Copy(from, to, overwrite: false));
+
+    /// <summary>Moves the file to a .bad name no earlier copy holds; that path, or null.</summary>
+    private string MoveBad() => ToBad((from, to) => File.Move(from, to, overwrite: false));
+
+    private string ToBad(Action<string, string> keep)
     {
         for (int i = 0; i < 1000; i++)
         {
@@ -136,13 +154,38 @@ public sealed class SettingsFile
             if (File.Exists(bad)) continue;
             try
             {
-                File.Copy(Path, bad, overwrite: false);
+                keep(Path, bad);
                 return bad;
             }
             catch (IOException) when (File.Exists(bad)) { }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         }
         return null;
+    }
+
+    private string Target()
+    {
+        try
+        {
+            var link = new FileInfo(Path).ResolveLinkTarget(returnFinalTarget: true);
+            return link is FileInfo { Exists: false } or null ? Path : link.FullName;
+        }
+        catch (IOException) { return Path; }
+    }
+
+    /// <summary>The file's text, or null when it goes on past <see cref="MaxChars"/>.</summary>
+    private static string ReadBounded(string path)
+    {
+        using var reader = new StreamReader(path, detectEncodingFromByteOrderMarks: true);
+        var text = new System.Text.StringBuilder();
+        var buffer = new char[4096];
+        int n;
+        while ((n = reader.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (text.Length + n > MaxChars) return null;
+            text.Append(buffer, 0, n);
+        }
+        return text.ToString();
     }
 
     private static string KeptNote(string kept) =>

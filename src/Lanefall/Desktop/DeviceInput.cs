@@ -42,9 +42,6 @@ public sealed class DeviceInput
     /// </summary>
     public IReadOnlySet<Key>? GameKeys { get; set; }
 
-    /// <summary>The player pressed F11 on the keyboard in the frame just read.</summary>
-    public bool FullScreenToggled { get; private set; }
-
     private static Key Map(KeyboardKey device)
     {
         for (int i = 0; i < KeyMap.Length; i++)
@@ -119,7 +116,6 @@ public sealed class DeviceInput
     {
         // Raylib queues every key that went down since the last poll, even one already released again;
         // the key state alone misses a press shorter than a frame.
-        FullScreenToggled = false;
         for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed()) Press(input, Map((KeyboardKey)key));
         for (int i = 0; i < KeyMap.Length; i++)
             if (IsKeyPressed(KeyMap[i].Device)) Press(input, KeyMap[i].Game);
@@ -131,7 +127,6 @@ public sealed class DeviceInput
 
     private void Press(InputState input, Key key)
     {
-        if (key == Key.F11) FullScreenToggled = true;
         if (GameKeys != null && !GameKeys.Contains(key)) return;
         input.PressKey(key);
     }

@@ -84,6 +84,32 @@ public class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_linked_settings_file_is_written_where_it_points_and_the_link_stays()
+    {
+        var real = Path.Combine(_dir, "dotfiles", "lanefall.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(real));
+        File.WriteAllText(real, """{"MusicLevel": 30}""");
+        File.CreateSymbolicLink(FilePath, real);
+        var s = Load(null);
+        Assert.Equal(30, s.MusicLevel);
+        s.MusicLevel = 60;
+        s.NotifyChanged();
+        Assert.Equal(real, new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(60, (int)JsonNode.Parse(File.ReadAllText(real))!["MusicLevel"]);
+    }
+
+    [Fact]
+    public void A_file_too_long_to_be_settings_is_moved_aside_whole_not_read()
+    {
+        File.WriteAllText(FilePath, "{" + new string(' ', SettingsFile.MaxChars) + "}");
+        var s = Load(null);
+        Assert.Equal(100, s.MusicLevel);
+        Assert.Contains("longer than 1 MiB", Assert.Single(_log));
+        Assert.Equal(SettingsFile.MaxChars + 2, new FileInfo(FilePath + ".bad").Length);
+        Assert.True(new FileInfo(FilePath).Length < 1000);
+    }
+
+    [Fact]
     public void No_file_gives_the_defaults_silently_and_the_first_change_makes_it_and_its_folder()
     {
         var deeper = Path.Combine(_dir, "lanefall", "settings.json");
