@@ -26,6 +26,7 @@ public static class LanefallGame
         engine.Screen.SetReference(Ui.Width, Ui.Height);
         engine.RegisterScene(MenuScene, MainMenuScene.Build);
         engine.RegisterScene(RunScene, Lanefall.Game.RunScene.Build);
+        engine.SceneLoaded += _ => FocusShapes.Apply(engine);
         ApplyLevels(engine);
     }
 
