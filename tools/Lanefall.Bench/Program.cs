@@ -16,6 +16,8 @@ const int settleFrames = 600;
 
 var engine = new GameEngine(new MemorySettingsStore(), new SilentAudioBackend(), seed: 1);
 LanefallGame.Configure(engine);
+// The plain rules, as a script plays them: the first-run lesson would hold the guns.
+GameSettings.Of(engine).LessonDone = true;
 engine.LoadScene(LanefallGame.RunScene);
 var host = new MeasuringHost(new HeadlessHost(engine), settleFrames);
 var output = new StringWriter();
