@@ -12,6 +12,8 @@ public static class ExitCode
     public const int Failed = 1;
     /// <summary>A bad option or script line.</summary>
     public const int BadInput = 2;
+    /// <summary>Ended by Ctrl+C (SIGINT), after the same clean end as SIGTERM's.</summary>
+    public const int Interrupted = 130;
 }
 
 /// <summary>Opens the record, builds the engine and runs the game in a window, headless, or under a script.</summary>
@@ -98,7 +100,9 @@ public static class Launcher
             {
                 using var recorder = StartRecording(options, engine, seed, scene, stderr, out bool refused);
                 if (refused) return ExitCode.BadInput;
-                return RunSession(options, options.Benchmark ? host : stop.Around(host), store, stdout, stderr, options.Benchmark ? throwaway : null, host as Desktop.DesktopHost);
+                int code = RunSession(options, options.Benchmark ? host : stop.Around(host), store, stdout, stderr, options.Benchmark ? throwaway : null, host as Desktop.DesktopHost);
+                // Ctrl+C ends as cleanly as SIGTERM, but a script cut short is not reported as done.
+                return code == ExitCode.Done && stop.Interrupted ? ExitCode.Interrupted : code;
             }
             finally { (host as IDisposable)?.Dispose(); }
         }

@@ -4,7 +4,7 @@ using Lanefall.Engine;
 namespace Lanefall;
 
 /// <summary>
-/// SIGTERM (a desktop logging out, a service manager, kill) and SIGINT end the game the way QUIT does: the
+/// SIGTERM (a desktop logging out, a service manager, kill) and SIGINT (Ctrl+C) end the game the way QUIT does: the
 /// handler only raises a flag, the game thread sees it after the frame it is in, whose record writes are
 /// committed, and the record is closed on the way out. A second signal is left to end the process at once.
 /// </summary>
@@ -15,6 +15,9 @@ public sealed class StopSignal : IDisposable
 
     public bool Raised => _raised;
 
+    /// <summary>The signal was SIGINT (Ctrl+C), not SIGTERM.</summary>
+    public bool Interrupted { get; private set; }
+
     public StopSignal()
     {
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
@@ -24,6 +27,7 @@ public sealed class StopSignal : IDisposable
                 _registrations.Add(PosixSignalRegistration.Create(signal, context =>
                 {
                     if (_raised) return;
+                    Interrupted = context.Signal == PosixSignal.SIGINT;
                     _raised = true;
                     context.Cancel = true;
                 }));

@@ -84,12 +84,15 @@ public class LaunchTests : IDisposable
         Assert.Equal(["lanefall.log", "lanefall.log.1"], Directory.GetFiles(Path.GetDirectoryName(path)).Select(Path.GetFileName).Order());
     }
 
-    [Fact]
-    public void Sigterm_ends_the_game_as_quit_does_with_the_last_frame_written_and_the_record_closed()
+    /// <summary>SIGTERM ends as QUIT does (exit 0); Ctrl+C ends as cleanly but says the script was cut short (130).</summary>
+    [Theory]
+    [InlineData(15, 0)]
+    [InlineData(2, 130)]
+    public void A_signal_ends_the_game_as_quit_does_with_the_last_frame_written_and_the_record_closed(int signal, int exitCode)
     {
         const int startGems = 10_000_000;
-        var store = Path.Combine(_dir, "r.db");
-        var script = Path.Combine(_dir, "shop.txt");
+        var store = Path.Combine(_dir, $"r{signal}.db");
+        var script = Path.Combine(_dir, $"shop{signal}.txt");
         var text = new System.Text.StringBuilder($"store Played 1\nstore Gems {startGems}\nframes 2\nshow shieldAmt\nframes 2\n");
         for (int f = 0; f < 4000; f++)
         {
@@ -103,8 +106,8 @@ public class LaunchTests : IDisposable
         {
             Assert.True(game.WaitForLine("Played = 1"), game.Stderr);
             Thread.Sleep(300);
-            game.Terminate();
-            Assert.Equal(0, game.WaitForExit(30_000));
+            if (signal == 15) game.Terminate(); else game.Interrupt();
+            Assert.Equal(exitCode, game.WaitForExit(30_000));
             Assert.Equal("", game.Stderr);
         }
         // The record opens again at once: the game let go of it on its way out.

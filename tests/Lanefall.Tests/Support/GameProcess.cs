@@ -72,6 +72,9 @@ public sealed class GameProcess : IDisposable
     /// <summary>Asks the game to end, as a desktop logging out or a service manager does (SIGTERM).</summary>
     public void Terminate() => kill(_p.Id, 15);
 
+    /// <summary>Ctrl+C (SIGINT).</summary>
+    public void Interrupt() => kill(_p.Id, 2);
+
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
