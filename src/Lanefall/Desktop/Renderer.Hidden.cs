@@ -86,7 +86,7 @@ public sealed unsafe partial class Renderer
             if (_solids[s].X0 > 0 && _solids[s].X0 < ww) _edges[n++] = _solids[s].X0;
             if (_solids[s].X1 > 0 && _solids[s].X1 < ww) _edges[n++] = _solids[s].X1;
         }
-        Array.Sort(_edges, 0, n);
+        SortEdges(n);
         int m = 1;
         for (int i = 1; i < n; i++)
             if (_edges[i] - _edges[m - 1] > Seam) _edges[m++] = _edges[i];
@@ -116,6 +116,19 @@ public sealed unsafe partial class Renderer
                 }
                 _tops[s * _stripCount + k] = top;
             }
+        }
+    }
+
+    // In place, allocating nothing: Array.Sort makes a comparison delegate on every call in the native
+    // (NativeAOT) build. The edges come nearly sorted (the grid, then each solid's two sides), and few.
+    private void SortEdges(int n)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            float e = _edges[i];
+            int j = i - 1;
+            for (; j >= 0 && _edges[j] > e; j--) _edges[j + 1] = _edges[j];
+            _edges[j + 1] = e;
         }
     }
 
