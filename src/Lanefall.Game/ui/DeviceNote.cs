@@ -24,9 +24,9 @@ public class DeviceNote : GameBehaviour
     {
         foreach (var old in engine.AllObjects().Where(o => o.Name == ObjectName).ToList()) engine.Destroy(old);
         const int layer = SettingsPanel.Layer + 10;
-        var root = Ui.Root(ObjectName, new System.Numerics.Vector2(0.5f, 1f), 0, -40, 1180, 48, layer, scaling: UiScaling.ShortSide);
-        Ui.Button("plate", root, 0, 0, 1180, 48, "dark", layer);
-        Ui.Text("text", root, 0, -1, 1140, 36, text, 22, Palette.Text, layer, 1);
+        var root = Ui.Root(ObjectName, new System.Numerics.Vector2(0.5f, 1f), 0, -40, 1060, 48, layer, scaling: UiScaling.ShortSide);
+        Ui.Button("plate", root, 0, 0, 1060, 48, "dark", layer);
+        Ui.Text("text", root, 0, -1, 1020, 36, text, 22, Palette.Text, layer, 1);
         root.Add(new DeviceNote());
         engine.Add(root);
         engine.KeepThroughSceneLoads(root);

@@ -64,6 +64,21 @@ public class GamepadWatchTests : IDisposable
         Assert.Equal(new[] { "Env Pad", "File Pad" }, text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split(',')[1]));
     }
 
+    [Theory]
+    [MemberData(nameof(Look.WindowFitTests.Shapes), MemberType = typeof(Look.WindowFitTests))]
+    public void The_note_stays_inside_every_window_shape(int w, int h)
+    {
+        var g = new TestGame();
+        g.Engine.Screen.SetWindowSize(w, h);
+        g.Frames(2);
+        DeviceNote.Show(g.Engine, "Gamepad \"A Very Long Controller Name From Some Maker\" has no mapping: add its SDL mapping line to /home/someone/.local/share/lanefall/gamecontrollerdb.txt");
+        g.Frames(1);
+        var plate = g.Engine.AllObjects().Single(o => o.Name == "plate" && o.Parent?.Name == DeviceNote.ObjectName);
+        var c = g.Engine.ScreenPositionOf(plate);
+        var half = g.Engine.ScreenHalfSize(plate);
+        Assert.True(c.X - half.X >= 0 && c.X + half.X <= w && c.Y - half.Y >= 0 && c.Y + half.Y <= h, $"{w}x{h}: the note spans {c - half} to {c + half}");
+    }
+
     [Fact]
     public void The_note_shows_over_every_screen_through_a_scene_load_and_then_goes()
     {
