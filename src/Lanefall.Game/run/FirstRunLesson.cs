@@ -22,7 +22,7 @@ public class FirstRunLesson : GameBehaviour
     public const string StepKeys = "Step out the way the arrow points: click that side, or its arrow key.";
     public const string StepPad = "Step out the way the arrow points: push that way on the pad.";
     public const string Again = "Again: step when the ring shuts.";
-    public const string Wall = "At the wall: step onto the lit lane now, then out when the ring shuts.";
+    public const string Wall = "At the wall: step the way the arrow points now, then again when the ring shuts.";
     public const string Done = "That's it! Step when the ring shuts.";
 
     public GunSight sight;

@@ -19,9 +19,8 @@ public static class RunLesson
         Ui.Text("how", skip, 0, 12, 130, 16, "Enter", 13, Palette.TextMuted, LessonLayer, 2)
             .Add(new DevicePrompt { keys = "Enter", pad = "D-pad down" });
         var lesson = plate.Add(new FirstRunLesson { sight = sight, guns = guns, line = line, skip = skip });
+        // Only SKIP takes clicks: a click elsewhere on the plate still steps, as anywhere in the run.
         skip.Add(new TapArea(lesson.Skip) { Focusable = false });
-        // The plate swallows taps meant for the run behind it, so reading it never steps the runner.
-        plate.Add(new TapArea { Focusable = false });
         return plate;
     }
 }
