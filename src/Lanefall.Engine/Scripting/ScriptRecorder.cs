@@ -33,9 +33,8 @@ public sealed class ScriptRecorder : IDisposable
     private int _pendingFrames;
     private bool _failed, _disposed;
 
-    // Touch 0 as the runner will play it back: held where, and whether a tap's own end is still to come.
+    // Where the runner will hold touch 0 when it plays the lines written so far; null when it is up.
     private Vector2? _held;
-    private bool _tapEnds;
 
     /// <summary>The file written, when the recorder opened one.</summary>
     public string? Path { get; }
@@ -115,14 +114,13 @@ public sealed class ScriptRecorder : IDisposable
 
     private void CaptureTouch(InputState input)
     {
+        // The tap line itself was copied in: the runner lifts a held touch for it, and ends the tap's
+        // own touch in the next frame by itself.
         if (input.DirectTaps.Count > 0)
         {
-            // The tap line itself was copied in; the runner ends its touch in the next frame by itself.
-            _tapEnds = true;
+            _held = null;
             return;
         }
-        bool tapEnds = _tapEnds;
-        _tapEnds = false;
         if (input.touchCount == 0) return;
         var t = input.GetTouch(0);
         var p = t.position;
@@ -133,7 +131,8 @@ public sealed class ScriptRecorder : IDisposable
                 _held = p;
                 break;
             case TouchPhase.Moved:
-                Line("touch-move " + Point(p));
+                // A move the replay holds no touch for (its start came before the recording) starts one.
+                Line((_held == null ? "touch-down " : "touch-move ") + Point(p));
                 _held = p;
                 break;
             case TouchPhase.Stationary:
@@ -141,7 +140,8 @@ public sealed class ScriptRecorder : IDisposable
                 if (_held != p) { Line((_held == null ? "touch-down " : "touch-move ") + Point(p)); _held = p; }
                 break;
             case TouchPhase.Ended:
-                if (tapEnds && _held == null) break;
+                // A tap's end the runner makes itself; an end the replay holds no touch for has nothing to end.
+                if (_held == null) break;
                 Line(_held == p ? "touch-up" : "touch-up " + Point(p));
                 _held = null;
                 break;

@@ -123,7 +123,7 @@ public sealed class ScriptRunner
         switch (cmd)
         {
             case "frames": Args(w, 1); Frames(ParseInt(w[1], "frame count", min: 0)); break;
-            case "touch": Args(w, 2); _touchBegin = new Vector2(ParseFloat(w[1]), ParseFloat(w[2])); break;
+            case "touch": Args(w, 2); _touchBegin = new Vector2(ParseFloat(w[1]), ParseFloat(w[2])); _heldAfterQueue = false; break;
             case "touch-down": Args(w, 2); QueuePointer(TouchPhase.Began, Point(w)); break;
             case "touch-move": Args(w, 2); QueuePointer(TouchPhase.Moved, Point(w)); break;
             case "touch-up":
@@ -141,7 +141,7 @@ public sealed class ScriptRunner
                 }
             case "key": Args(w, 1); _keys.Add(ParseKey(w[1])); break;
             case "pad": Args(w, 1); _pads.Add(ParsePad(w[1])); break;
-            case "tap": Args(w, 1); _taps.Add(_targets.ResolveObject(w[1])); break;
+            case "tap": Args(w, 1); _taps.Add(_targets.ResolveObject(w[1])); _heldAfterQueue = false; break;
             case "show": Args(w, 1); ShowOrHide(w[1], true); break;
             case "hide": Args(w, 1); ShowOrHide(w[1], false); break;
             case "call": if (w.Count < 2) throw Error("call needs TARGET.Operation"); _targets.Call(w[1], w.GetRange(2, w.Count - 2)); break;
@@ -226,15 +226,21 @@ public sealed class ScriptRunner
     private void ApplyPendingInput()
     {
         var input = Engine.Input;
-        bool pointerEvent = _pointer.TryDequeue(out var e);
-        if (pointerEvent)
+        bool pointerEvent = false;
+        // Touch 0 is one finger: a touch or a tap lifts a held one, and drops what was queued for it.
+        if (_touchBegin.HasValue || _taps.Count > 0)
         {
+            _pointer.Clear();
+            _held = null;
+        }
+        else if (_pointer.TryDequeue(out var e))
+        {
+            pointerEvent = true;
             var at = e.At ?? _held!.Value;
             input.SetTouch(0, e.Phase, at);
             _held = e.Phase == TouchPhase.Ended ? null : at;
         }
         else if (_held is Vector2 still) input.SetTouch(0, TouchPhase.Stationary, still);
-        // A touch or tap line in the same frame as these overrides them for that frame.
         if (_touchEnd.HasValue && !_touchBegin.HasValue && _taps.Count == 0 && !pointerEvent)
             input.SetTouch(0, TouchPhase.Ended, _touchEnd.Value);
         _touchEnd = null;

@@ -36,7 +36,7 @@ public class RecordReplayTests : IDisposable
     /// anywhere, keys, pad buttons, now and then another window shape, the network or a setting, then
     /// some frames.
     /// </summary>
-    private static string NextChunk(TestGame game, Random rng)
+    private static string NextChunk(TestGame game, Random rng, ref bool held)
     {
         var e = game.Engine;
         var s = new System.Text.StringBuilder();
@@ -51,13 +51,25 @@ public class RecordReplayTests : IDisposable
             var at = controls.Count > 0 ? e.ScreenPositionOf(controls[rng.Next(controls.Count)]) : Anywhere();
             if (rng.Next(2) == 0) s.AppendLine("touch " + P(at));
             else s.AppendLine($"touch-down {P(at)}\nframes {rng.Next(1, 8)}\ntouch-up");
+            held = false;
         }
-        else if (roll < 55) s.AppendLine("touch " + P(Anywhere()));
+        else if (roll < 55)
+        {
+            s.AppendLine("touch " + P(Anywhere()));
+            held = false;
+        }
         else if (roll < 63)
         {
-            s.AppendLine("touch-down " + P(Anywhere()));
+            // A drag, left held now and then while other touches and taps come (each lifts it).
+            if (!held) s.AppendLine("touch-down " + P(Anywhere()));
             for (int i = rng.Next(1, 5); i > 0; i--) s.AppendLine($"frames {rng.Next(1, 4)}\ntouch-move {P(Anywhere())}");
-            s.AppendLine($"frames {rng.Next(0, 3)}\ntouch-up");
+            held = rng.Next(3) == 0;
+            if (!held) s.AppendLine($"frames {rng.Next(0, 3)}\ntouch-up");
+        }
+        else if (roll < 66)
+        {
+            var controls = e.AllObjects().Where(o => o.Name != "Exit button" && !o.Name.StartsWith("Quit", StringComparison.Ordinal) && e.Clickable(o)).ToList();
+            if (controls.Count > 0) { s.AppendLine($"tap \"{controls[rng.Next(controls.Count)].Name}\""); held = false; }
         }
         else if (roll < 80)
         {
@@ -88,7 +100,8 @@ public class RecordReplayTests : IDisposable
             var rng = new Random(seed);
             // Enough to buy, play the cards and watch the video now and then.
             played.Run("frames 2\nstore Coins 30000\nstore Gems 3000");
-            while (played.Engine.Clock.frameCount < 3000 && !played.Engine.QuitRequested) played.Run(NextChunk(played, rng));
+            bool held = false;
+            while (played.Engine.Clock.frameCount < 3000 && !played.Engine.QuitRequested) played.Run(NextChunk(played, rng, ref held));
         }
         dump = played.Run("store-dump");
 
@@ -119,9 +132,10 @@ public class RecordReplayTests : IDisposable
     // A hold: down, still while held, moved, up; each line is one frame's event, in order.
     [InlineData("touch-down 10 5\nframes 3\ntouch-move 20 5\nframes 1\ntouch-up\nframes 2", "Began 10,Stationary 10,Stationary 10,Moved 20,Ended 20,-")]
     [InlineData("touch-down 10 5\ntouch-move 30 5\ntouch-up 40 5\nframes 4", "Began 10,Moved 30,Ended 40,-")]
-    // The old touch stays a touch that ends in the next frame, and overrides a hold for its frame.
+    // The old touch stays a touch that ends in the next frame; touch 0 is one finger, so it lifts a hold.
     [InlineData("touch 70 5\nframes 3", "Began 70,Ended 70,-")]
-    [InlineData("touch-down 10 5\nframes 1\ntouch 70 5\nframes 2\ntouch-up\nframes 1", "Began 10,Began 70,Ended 70,Ended 10")]
+    [InlineData("touch-down 10 5\nframes 1\ntouch 70 5\nframes 3", "Began 10,Began 70,Ended 70,-")]
+    [InlineData("touch-down 10 5\ntouch-move 20 5\ntouch 70 5\nframes 3", "Began 70,Ended 70,-")]
     public void Touch_lines_hold_move_and_lift_touch_0(string script, string expected)
     {
         var g = new TestGame(configure: false);
@@ -133,6 +147,7 @@ public class RecordReplayTests : IDisposable
     [Theory]
     [InlineData("touch-move 5 5", "touch-move needs a touch held down first")]
     [InlineData("touch-down 5 5\ntouch-up\ntouch-up", "touch-up needs a touch held down first")]
+    [InlineData("touch-down 5 5\ntouch 6 6\ntouch-up", "touch-up needs a touch held down first")]
     [InlineData("touch-up 5", "touch-up takes no arguments or X Y, got 1")]
     [InlineData("touch-down 5", "touch-down takes 2 argument(s), got 1")]
     [InlineData("seed many", "'many' is not a whole number (seed)")]
