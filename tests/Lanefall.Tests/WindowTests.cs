@@ -33,7 +33,7 @@ public class WindowTests
     public Task The_settings_and_the_quit_confirm_play_from_the_keyboard() => RunCheck("settings");
 
     /// <summary>Every screen at six window shapes: no text out of its box, no tall band of bare backdrop in the run.</summary>
-    [Fact]
+    [WindowFact]
     public Task Every_screen_fits_every_window_shape() => RunCheck("shapes");
 
     /// <summary>A minute of XTest play, recorded by the game, replays headless to the same record and trace.</summary>

@@ -28,11 +28,6 @@ public static unsafe class ShapeChecks
         ("run with effects", "InfinityMode1", "store shieldAmt 3\nstore magnetAmt 3\nframes 30\nkey S\nkey M\nframes 30"),
         ("pause", "InfinityMode1", "frames 60\nkey Escape\nframes 10"),
         ("game over", "InfinityMode1", "frames 60\nset PlayerMovement.Life 0\nframes 120"),
-    };
-
-    /// <summary>The menu's screens: shown at every shape, not yet held to their boxes at the tall and small ones.</summary>
-    private static readonly (string Name, string Scene, string Script)[] MenuScreens =
-    {
         ("menu", "MainMenu", ""),
         ("shop stock", "MainMenu", "tap \"Shop button\"\nframes 20"),
         ("shop upgrades", "MainMenu", "tap \"Shop button\"\nframes 20\ntap \"UPGRADES tab\"\nframes 5"),
@@ -60,13 +55,12 @@ public static unsafe class ShapeChecks
         foreach (var (w, h) in Shapes)
         {
             float worst = 0;
-            var all = Screens.Select(x => (x.Name, x.Scene, x.Script, Held: true)).Concat(MenuScreens.Select(x => (x.Name, x.Scene, x.Script, Held: false)));
-            foreach (var (name, scene, script, held) in all)
+            foreach (var (name, scene, script) in Screens)
             {
                 runner.Run($"screen {w} {h}\nscene {scene}\nstore Played 1\nstore Gems 600\nstore Coins 5000\nstore HighScore 150\nframes 2\n{script}\nframes 1", name);
                 var drawn = new List<GameObject>();
                 engine.CollectDrawables(drawn);
-                if (held) foreach (var o in drawn) TextInBox(engine, font, o, $"{name} {w}x{h}", faults);
+                foreach (var o in drawn) TextInBox(engine, font, o, $"{name} {w}x{h}", faults);
                 if (scene == "InfinityMode1" && name.StartsWith("run"))
                 {
                     var (band, from) = LargestEmptyBand(engine, drawn);

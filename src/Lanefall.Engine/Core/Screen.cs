@@ -63,11 +63,15 @@ public sealed class Screen
     /// <summary>Pixels per reference pixel by the window's shorter side (the reference height), never held back.</summary>
     public float ShorterSideScale => MathF.Min(width, height) / ReferenceHeight;
 
+    /// <summary>Pixels per reference pixel with the reference screen turned on its side (a portrait frame) fitting the window.</summary>
+    public float PortraitScale => MathF.Min(width / ReferenceHeight, height / ReferenceWidth);
+
     /// <summary>Pixels per reference pixel for a screen object, as its root asks.</summary>
     public float ScaleOf(GameObject o) => o.Root.UiScaling switch
     {
         UiScaling.ShortSide => ShortSideScale,
         UiScaling.ShorterSide => ShorterSideScale,
+        UiScaling.FitPortrait => PortraitScale,
         _ => UiScale,
     };
 

@@ -27,4 +27,9 @@ public enum UiScaling
     /// any window that should keep their size on tall ones too (the run's tray and its effect badges).
     /// </summary>
     ShorterSide,
+    /// <summary>
+    /// The reference screen turned on its side fits the window (<see cref="Screen.PortraitScale"/>): for
+    /// pages laid out again for tall windows, in a frame as tall as the reference is wide.
+    /// </summary>
+    FitPortrait,
 }

@@ -35,11 +35,12 @@ public sealed record MenuMainPage(
         var exit = Ui.Root("MenuExit", Vector2.One, -Ui.Width / 2, -Ui.Height / 2, Ui.Width, Ui.Height, layer, scaling: UiScaling.ShortSide);
 
         // A dark halo rather than a gold one: the white title has to read over the sun on every window shape.
-        Ui.Plate("TitleGlow", title, 0, -210, 980, 240, Sprites.Glow).Sprite.Tint = Palette.Ink.WithAlpha((byte)170);
-        Ui.Text("Title", title, 0, -210, 900, 110, "LANEFALL", 104, Color32.White);
+        var glow = Ui.Plate("TitleGlow", title, 0, -210, 980, 240, Sprites.Glow);
+        glow.Sprite.Tint = Palette.Ink.WithAlpha((byte)170);
+        var titleText = Ui.Text("Title", title, 0, -210, 900, 110, "LANEFALL", 104, Color32.White);
         // The tagline crosses the sun: a dark pill under it keeps it readable there.
-        Ui.Button("TaglinePlate", title, 0, -137, 500, 42, "dark");
-        Ui.Text("Tagline", title, 0, -138, 480, 30, "Dodge the guns. Grab the gems.", 26, Muted);
+        var taglinePlate = Ui.Button("TaglinePlate", title, 0, -137, 500, 42, "dark");
+        var tagline = Ui.Text("Tagline", title, 0, -138, 480, 30, "Dodge the guns. Grab the gems.", 26, Muted);
 
         var bestPill = Ui.Plate("BestPill", best, 0, -74, 300, 60, Sprites.Panel);
         Ui.Icon("BestIcon", bestPill, -110, 0, 44, Sprites.Trophy);
@@ -99,6 +100,15 @@ public sealed record MenuMainPage(
         var exitButton = Ui.Button("Exit button", exit, 550, 320, 150, 56, "danger");
         Ui.Icon("ExitIcon", exitButton, -42, -2, 34, Sprites.Exit);
         Ui.Text("ExitText", exitButton, 18, -2, 80, 30, "EXIT", 26, Palette.Text);
+
+        // Tall windows: the same controls stacked down the middle at full width, in a portrait frame.
+        page.Add(new TallArrangement()
+            .Put(glow, 0, -390, 700, 240).Put(titleText, 0, -390, 680, 110)
+            .Put(taglinePlate, 0, -312).Put(tagline, 0, -313)
+            .Put(bestPill, 0, -236)
+            .Put(playButton, 0, -70, 600, 180)
+            .Put(shopButton, 0, 120, 600, 124).Put(fortuneButton, 0, 266, 600, 124)
+            .Put(videoOnline, 0, 412, 600, 124).Put(videoOffline, 0, 412, 600, 124));
 
         return new MenuMainPage(page, new[] { title, best, play, actions, settings, exit }, click, playButton, shopButton,
             fortuneButton, highScore, videoOnline, videoOffline, new[] { settings, exit }, gear, exitButton);

@@ -23,14 +23,18 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
         // Out of sight until the shop button: its behaviours start when the player first opens a section.
         var shop = Ui.Page("Shop", layer).Hidden();
         Ui.Shade("ShopShade", shop, new Color32(7, 6, 26, 150));
+        // Tall windows: the panel runs the window's height, its tabs two by two, its sections stacked.
+        var tall = new TallArrangement();
 
         var back = Ui.Button("Back button", shop, -548, -316, 150, 58, "dark");
         back.Add(new TapArea { BackControl = true });
         Ui.Icon("BackIcon", back, -44, -2, 34, Sprites.ArrowLeft);
         Ui.Text("BackText", back, 18, -2, 80, 30, "BACK", 26, Palette.Text);
-        Ui.Text("ShopTitle", shop, -220, -316, 300, 50, "SHOP", 48, Palette.Text);
+        // Over the middle of the panel, level with the back button.
+        var title = Ui.Text("ShopTitle", shop, 0, -316, 300, 50, "SHOP", 48, Palette.Text);
 
-        Ui.Plate("ShopPanel", shop, 0, 80, 1240, 530, Sprites.Panel);
+        var panel = Ui.Plate("ShopPanel", shop, 0, 80, 1240, 530, Sprites.Panel);
+        tall.Put(back, -270, -590).Put(title, 0, -590).Put(panel, 0, 40, 700, 1160);
 
         string[] names = { "POWER-UPS", "UPGRADES", "RUNNERS", "INVENTORY" };
         var tabs = new GameObject[4];
@@ -42,6 +46,7 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             var dark = darks[i] = Ui.Plate(names[i] + " selected", tab, 0, 0, 248, 80, Sprites.Tab(true));
             if (i != 0) dark.Hidden();
             Ui.Text(names[i] + " text", tab, 0, -2, 230, 30, names[i], 28, Palette.Text);
+            tall.Put(tab, i % 2 == 0 ? -172 : 172, i < 2 ? -490 : -408, 336, 76).Put(dark, 0, 0, 336, 76);
         }
         tabs[0].Add(new shop_purchase());
         tabs[1].Add(new shop_upgrade());
@@ -56,10 +61,11 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             sections[i].Add(new FocusBack { target = tabs[i] });
             if (i != 0) sections[i].Hidden();
         }
-        BuildStock(sections[0]);
-        BuildUpgrades(sections[1]);
-        BuildRunners(sections[2]);
-        BuildInventory(sections[3]);
+        BuildStock(sections[0], tall);
+        BuildUpgrades(sections[1], tall);
+        BuildRunners(sections[2], tall);
+        BuildInventory(sections[3], tall);
+        shop.Add(tall);
 
         foreach (var t in tabs)
         {
@@ -72,9 +78,10 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
         return new MenuShop(shop, back, tabs, sections);
     }
 
-    private static void BuildStock(GameObject section)
+    private static void BuildStock(GameObject section, TallArrangement tall)
     {
-        Ui.Text("StockHint", section, 0, -155, 1100, 30, $"Buy {Prices.UsesPerPurchase} uses at a time with gems. Fire them from the tray during a run.", 22, Muted);
+        var hint = Ui.Text("StockHint", section, 0, -155, 1100, 30, $"Buy {Prices.UsesPerPurchase} uses at a time with gems. Fire them from the tray during a run.", 22, Muted);
+        tall.Put(hint, 0, -345, 660, 30);
         var values = section.Add(new pwrUpValues());
         // A card for each buy button, showing the power-up that button sells, then one for each power-up
         // no button sells (2x gems, won on the cards).
@@ -89,6 +96,8 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             float x = i < 4 ? -435 + i * 290 : -290 + (i - 4) * 290;
             float y = i < 4 ? -22 : 206;
             var card = Ui.Plate(name + " card", section, x, y, 270, 210, Sprites.Panel);
+            // Two by two down the panel, the odd one out in the middle.
+            tall.Put(card, i == cards.Length - 1 && i % 2 == 0 ? 0 : i % 2 == 0 ? -140 : 140, -215 + i / 2 * 220);
             Ui.Icon(name + " icon", card, -82, -40, 84, Sprites.Icon(kind));
             Ui.Text(name + " name", card, 46, -70, 170, 26, name, name.Length > 9 ? 20 : 24, Palette.Text);
             Ui.Text(name + " does", card, 46, -42, 170, 20, does, 16, Muted);
@@ -111,9 +120,10 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
         }
     }
 
-    private static void BuildUpgrades(GameObject section)
+    private static void BuildUpgrades(GameObject section, TallArrangement tall)
     {
-        Ui.Text("UpgradeHint", section, 0, -155, 1100, 30, "Each level makes a power-up last longer, or a shield stop one more hit. Tap a row to buy it with coins.", 22, Muted);
+        var hint = Ui.Text("UpgradeHint", section, 0, -155, 1100, 30, "Each level makes a power-up last longer, or a shield stop one more hit. Tap a row to buy it with coins.", 22, Muted);
+        tall.Put(hint, 0, -345, 660, 30);
         UpgradeRow[] rows = { new upgradePwrUP(), new pwrUpCoin2x(), new pwrUpMagnet(), new pwrUpScore2x(), new pwrUpShield() };
         for (int i = 0; i < rows.Length; i++)
         {
@@ -122,24 +132,31 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             var o = Ui.Plate(name + " row", section, 0, -98 + i * 88, 1160, 80, Sprites.Panel);
             o.Add(row);
             o.Add(new TapArea());
-            Ui.Icon(name + " row icon", o, -530, 0, 62, Sprites.Icon(kind));
-            Ui.Text(name + " row name", o, -370, -13, 230, 30, name, 28, Palette.Text).Label.Align = TextAlign.Left;
-            Ui.Text(name + " row does", o, -370, 17, 230, 24, does, 18, Muted).Label.Align = TextAlign.Left;
+            var icon = Ui.Icon(name + " row icon", o, -530, 0, 62, Sprites.Icon(kind));
+            var rowName = Ui.Text(name + " row name", o, -370, -13, 230, 30, name, 28, Palette.Text);
+            rowName.Label.Align = TextAlign.Left;
+            var rowDoes = Ui.Text(name + " row does", o, -370, 17, 230, 24, does, 18, Muted);
+            rowDoes.Label.Align = TextAlign.Left;
             // Low enough that at the smallest text size it still clears the row's rim.
-            Ui.Text(name + " row level", o, -66, -26, 260, 16, "LEVEL", 14, Muted);
+            var level = Ui.Text(name + " row level", o, -66, -26, 260, 16, "LEVEL", 14, Muted);
+            // Tall windows: two lines to a row, the name and the price above, the level pips and the next level below.
+            tall.Put(o, 0, -235 + i * 180, 680, 170).Put(icon, -280, -35).Put(rowName, -115, -52).Put(rowDoes, -115, -20)
+                .Put(level, -146, 16, 260, 20);
             var marks = new GameObject[5];
             for (int n = 0; n < 5; n++)
             {
                 float px = -170 + n * 52;
-                Ui.Icon(name + " pip " + (n + 1), o, px, 6, 40, Sprites.LevelPip(false));
+                var pip = Ui.Icon(name + " pip " + (n + 1), o, px, 6, 40, Sprites.LevelPip(false));
                 marks[n] = Ui.Icon(name + " lvl" + (n + 1), o, px, 6, 40, Sprites.LevelPip(true));
+                tall.Put(pip, -250 + n * 52, 46).Put(marks[n], -250 + n * 52, 46);
                 marks[n].Hidden();
             }
             row.lvl1 = marks[0]; row.lvl2 = marks[1]; row.lvl3 = marks[2]; row.lvl4 = marks[3]; row.lvl5 = marks[4];
-            Ui.Text(name + " next", o, 185, -16, 200, 22, "NEXT LEVEL", 16, Muted);
+            var next = Ui.Text(name + " next", o, 185, -16, 200, 22, "NEXT LEVEL", 16, Muted);
             // A stored level the row does not know leaves these dashes.
             row.duration = Ui.Text(name + " duration", o, 185, 13, 200, 32, "-", 30, Palette.Text);
             var price = Ui.Button(name + " price tag", o, 440, 0, 220, 62, "gold");
+            tall.Put(next, 170, 28).Put(row.duration, 170, 56).Put(price, 210, -40);
             row.price = Ui.Text(name + " price", price, 18, -2, 130, 34, "-", 32, Dark);
             row.price.Label.Outline = false;
             SaysWhy(o, price, PlayerRecord.Coins, "COINS");
@@ -148,9 +165,9 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
         }
     }
 
-    private static void BuildRunners(GameObject section)
+    private static void BuildRunners(GameObject section, TallArrangement tall)
     {
-        var page = new RunnersPage(section);
+        var page = new RunnersPage(section, tall);
         page.BuildCharacterTabs();
         page.BuildRunnerOnShow();
         page.BuildTray();
@@ -171,7 +188,16 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
         private GameObject t1, t2, down, up;
         private GameObject pta2, pta3, pta4, pta5, pta6;
 
-        public RunnersPage(GameObject section) => this.section = section;
+        private readonly TallArrangement tall;
+
+        public RunnersPage(GameObject section, TallArrangement tall) => (this.section, this.tall) = (section, tall);
+
+        /// <summary>Tall windows: the tray's block goes under the tabs and the runner, centred.</summary>
+        private GameObject Low(GameObject o)
+        {
+            tall.Shift(o, -360, 290);
+            return o;
+        }
 
         /// <summary>The three characters' tabs with their prices or marks, and the selectors lighting one.</summary>
         public void BuildCharacterTabs()
@@ -184,6 +210,7 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             for (int i = 0; i < 3; i++)
             {
                 var tab = tabs[i] = Ui.Plate(names[i] + " tab", section, -435, -88 + i * 136, 330, 124, Sprites.Panel);
+                tall.Put(tab, -180, -292 + i * 130);
                 tab.Add(new TapArea());
                 // Same shape as the card under it, so the lit card keeps its rounded corners.
                 selectors[i] = Ui.Plate(names[i] + " selected", tab, 0, 0, 330, 124, Sprites.CardSelection);
@@ -215,44 +242,48 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
         /// <summary>The runner on show and its equip button, middle.</summary>
         public void BuildRunnerOnShow()
         {
-            Ui.Plate("RunnerGlow", section, -80, 40, 330, 330, Sprites.Glow).Sprite.Tint = Palette.Lilac.WithAlpha((byte)90);
+            var glow = Ui.Plate("RunnerGlow", section, -80, 40, 330, 330, Sprites.Glow);
+            glow.Sprite.Tint = Palette.Lilac.WithAlpha((byte)90);
+            tall.Put(glow, 175, -165, 300, 300);
             figures = new GameObject[3];
             for (int i = 0; i < 3; i++)
             {
                 figures[i] = Ui.Plate("Neo" + (i + 1), section, -80, 32, 196, 280, Sprites.Runner(i + 1));
+                tall.Put(figures[i], 175, -175);
                 if (i > 0) figures[i].Hidden();
             }
-            Ui.Button("EquipPlate", section, -80, 236, 264, 84, "primary");
+            var plate = Ui.Button("EquipPlate", section, -80, 236, 264, 84, "primary");
             equipButton = Ui.Button("Equip button", section, -80, 236, 264, 84, "secondary");
+            tall.Put(plate, 175, 22).Put(equipButton, 175, 22);
             equipButton.Sprite.Drawn = false;
             equipButton.Add(new TapArea());
             // On the orange plate or the teal button: both bright, so dark words either way.
             equipText = Ui.Text("EquipText", equipButton, 16, -3, 200, 36, "EQUIP", 34, Palette.Text).OnFace("secondary");
             Ui.Icon("EquipCoin", equipButton, -86, -3, 36, Sprites.Coin).Add(new PriceIcon { label = equipText });
-            Ui.Text("EquipHint", section, -80, 310, 400, 44, "tap to buy, then to equip;\nequipping keeps the tray", 16, Muted);
+            tall.Put(Ui.Text("EquipHint", section, -80, 310, 400, 44, "tap to buy, then to equip;\nequipping keeps the tray", 16, Muted), 175, 90, 340, 44);
         }
 
         /// <summary>The run tray, right: its three icons, and the two rows of choices for its slots.</summary>
         public void BuildTray()
         {
-            Ui.Plate("TrayPanel", section, 360, 76, 440, 462, Sprites.Panel);
-            Ui.Text("TrayTitle", section, 360, -128, 400, 32, "RUN TRAY", 30, Palette.Text);
-            Ui.Icon("TrayMotion", section, 260, -64, 72, Sprites.Icon(PowerUps.Motion.Icon));
-            slot1 = Ui.Icon("TraySlot1", section, 360, -64, 72, Sprites.Icon(PowerUps.Shield.Icon));
-            slot2 = Ui.Icon("TraySlot2", section, 460, -64, 72, Sprites.Icon(PowerUps.Magnet.Icon));
-            Ui.Text("TrayMotionText", section, 260, -14, 100, 20, "ALWAYS", 16, Muted);
-            Ui.Text("TraySlot1Text", section, 360, -14, 100, 20, "SLOT 1", 16, Muted);
-            Ui.Text("TraySlot2Text", section, 460, -14, 100, 20, "SLOT 2", 16, Muted);
+            Low(Ui.Plate("TrayPanel", section, 360, 76, 440, 462, Sprites.Panel));
+            Low(Ui.Text("TrayTitle", section, 360, -128, 400, 32, "RUN TRAY", 30, Palette.Text));
+            Low(Ui.Icon("TrayMotion", section, 260, -64, 72, Sprites.Icon(PowerUps.Motion.Icon)));
+            slot1 = Low(Ui.Icon("TraySlot1", section, 360, -64, 72, Sprites.Icon(PowerUps.Shield.Icon)));
+            slot2 = Low(Ui.Icon("TraySlot2", section, 460, -64, 72, Sprites.Icon(PowerUps.Magnet.Icon)));
+            Low(Ui.Text("TrayMotionText", section, 260, -14, 100, 20, "ALWAYS", 16, Muted));
+            Low(Ui.Text("TraySlot1Text", section, 360, -14, 100, 20, "SLOT 1", 16, Muted));
+            Low(Ui.Text("TraySlot2Text", section, 460, -14, 100, 20, "SLOT 2", 16, Muted));
 
-            t1 = Ui.Text("Slot1Title", section, 360, 24, 400, 26, "SLOT 1: pick one", 22, Palette.Text);
-            down = Ui.Group("Slot1Row", section);
+            t1 = Low(Ui.Text("Slot1Title", section, 360, 24, 400, 26, "SLOT 1: pick one", 22, Palette.Text));
+            down = Low(Ui.Group("Slot1Row", section));
             pta2 = Choice(down, PowerUps.Shield, 290, 92, out var shieldChoice);
             pta3 = Choice(down, PowerUps.Heal, 430, 92, out var healChoice);
             shieldChoice.Add(new powerUpTray { down1 = pta2, down2 = pta3 });
             healChoice.Add(new powerUpTray { down1 = pta3, down2 = pta2 });
 
-            t2 = Ui.Text("Slot2Title", section, 360, 168, 400, 26, "SLOT 2: pick one", 22, Palette.Text);
-            up = Ui.Group("Slot2Row", section);
+            t2 = Low(Ui.Text("Slot2Title", section, 360, 168, 400, 26, "SLOT 2: pick one", 22, Palette.Text));
+            up = Low(Ui.Group("Slot2Row", section));
             pta4 = Choice(up, PowerUps.Coin2x, 240, 232, out var coinChoice);
             pta5 = Choice(up, PowerUps.Magnet, 360, 232, out var magnetChoice);
             pta6 = Choice(up, PowerUps.Score2x, 480, 232, out var scoreChoice);
@@ -266,10 +297,10 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
         /// <summary>What the fixed trays are, where the rows that the character does not offer would be.</summary>
         public void BuildTrayNotes()
         {
-            var rookie = Ui.Text("RookieNote", section, 360, 110, 400, 60, "The Rookie always takes\nthe shield and the magnet.", 22, Palette.Text);
+            var rookie = Low(Ui.Text("RookieNote", section, 360, 110, 400, 60, "The Rookie always takes\nthe shield and the magnet.", 22, Palette.Text));
             Ui.Text("RookieMore", rookie, 0, 70, 400, 50, "Get the Racer or the Legend\nto choose your own tray.", 18, Muted);
             section.Add(new ShowWhileLit { mark = selectors[0], target = rookie });
-            var racer = Ui.Text("RacerNote", section, 360, 200, 400, 60, "The Racer's slot 2\nis always the magnet.", 22, Palette.Text);
+            var racer = Low(Ui.Text("RacerNote", section, 360, 200, 400, 60, "The Racer's slot 2\nis always the magnet.", 22, Palette.Text));
             section.Add(new ShowWhileLit { mark = selectors[1], target = racer });
         }
 
@@ -337,14 +368,16 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
         return mark;
     }
 
-    private static void BuildInventory(GameObject section)
+    private static void BuildInventory(GameObject section, TallArrangement tall)
     {
-        Ui.Text("InventoryTitle", section, 0, -145, 1100, 34, "YOUR POWER-UPS", 32, Palette.Text);
+        tall.Put(Ui.Text("InventoryTitle", section, 0, -145, 1100, 34, "YOUR POWER-UPS", 32, Palette.Text), 0, -345, 660, 34);
         var values = section.Add(new pwrUpValues());
         for (int k = 0; k < PowerUps.All.Count; k++)
         {
             string kind = PowerUps.All[k].Icon, name = PowerUps.All[k].Title;
             var slot = Ui.Plate(name + " slot", section, -480 + k * 160, -30, 140, 170, Sprites.Panel);
+            // Four to a row, then the rest centred under them.
+            tall.Put(slot, k < 4 ? -240 + k * 160 : -160 + (k - 4) * 160, k < 4 ? -220 : -30);
             Ui.Icon(name + " slot icon", slot, 0, -30, 84, Sprites.Icon(kind));
             Ui.Text(name + " slot name", slot, 0, 30, 136, 20, name, 16, Muted);
             var counter = Ui.Text(name + " slot count", slot, 0, 60, 130, 30, "X 0", 30, Palette.Text);
@@ -352,14 +385,15 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             values.Bind(PowerUps.All[k], counter);
         }
 
-        Ui.Text("PacksTitle", section, 0, 110, 1100, 30, "GEM PACKS", 28, Palette.Text);
-        Ui.Text("PacksHint", section, 0, 142, 1100, 24, "Not on sale yet", 20, Muted);
+        tall.Put(Ui.Text("PacksTitle", section, 0, 110, 1100, 30, "GEM PACKS", 28, Palette.Text), 0, 130, 660, 30);
+        tall.Put(Ui.Text("PacksHint", section, 0, 142, 1100, 24, "Not on sale yet", 20, Muted), 0, 165, 660, 24);
         var one = Ui.Plate("OneDollar", section, -120, 228, 200, 110, Sprites.Panel);
         one.Add(new OneDollar());
         one.Add(new TapArea());
         Ui.Icon("OneDollar gem", one, -50, 0, 56, Sprites.GemIcon);
         Ui.Text("OneDollar price", one, 30, 0, 100, 40, "$1", 40, Muted);
         var five = Ui.Plate("fiveDollar", section, 120, 228, 200, 110, Sprites.Panel);
+        tall.Put(one, -120, 260).Put(five, 120, 260);
         five.Add(new fiveDollar());
         five.Add(new TapArea());
         foreach (var pack in new[] { one, five }) NotOnSale(pack);
