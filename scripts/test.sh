@@ -33,7 +33,8 @@ fi
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 set +e
-xvfb-run -a -s "-screen 0 1280x720x24" dotnet test Lanefall.sln --nologo "$@" 2>&1 | tee "$log"
+# A screen large enough for every window shape the shape check opens (up to 2560 wide, 1280 tall).
+xvfb-run -a -s "-screen 0 2600x1500x24" dotnet test Lanefall.sln --nologo "$@" 2>&1 | tee "$log"
 code=${PIPESTATUS[0]}
 set -e
 # A crashed test host still prints "Passed!" for the tests it finished; the rest never ran.
