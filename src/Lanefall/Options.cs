@@ -55,7 +55,7 @@ public sealed class Options
         "  --benchmark             measure start-up, frames and memory on a throwaway record",
         "  --benchmark-size WxH    measure at this one window size",
         "  --record FILE           write the session as a script that replays it (default: the state folder, last five)",
-        "  --replay FILE           play a recording back in the window, on a throwaway record (F: faster)",
+        "  --replay FILE           play a recording back in the window, on a throwaway record (F: faster); headless, as --script",
         "  --write-icons DIR       write the icon as PNGs, 16 to 512 px, into DIR, then exit",
         "",
         "Controls:",
@@ -123,7 +123,8 @@ public sealed class Options
                 default: throw new OptionException($"unknown option '{a}'");
             }
         }
-        if (o.ReplayPath != null && o.Headless) throw new OptionException("--replay plays a recording in the window; headless, give it as --script");
+        // Headless, a replay is what any script run is.
+        if (o.ReplayPath != null && o.Headless && o.ScriptPath == null) (o.ScriptPath, o.ReplayPath) = (o.ReplayPath, null);
         if (o.ReplayPath != null && o.ScriptPath != null) throw new OptionException("--replay and --script both name the script to run: give one");
         if (o.Benchmark && (o.RecordPath != null || o.ReplayPath != null)) throw new OptionException("--benchmark records and replays nothing");
         return o;

@@ -210,14 +210,16 @@ public class RecordReplayTests : IDisposable
         Assert.Equal("rec.txt:1: screen 3000 700 is larger than this display allows; clamped to 1366 700", err.ToString().Trim().Split('\n')[^1]);
     }
 
-    [Fact]
-    public void A_replay_runs_on_a_throwaway_record_and_a_line_it_cannot_follow_exits_2()
+    [Theory]
+    [InlineData("--script")]
+    [InlineData("--replay")]
+    public void A_replay_runs_on_a_throwaway_record_and_a_line_it_cannot_follow_exits_2(string option)
     {
         var data = Path.Combine(_dir, "data");
         var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = data, ["XDG_STATE_HOME"] = Path.Combine(_dir, "state") };
         var recording = Path.Combine(_dir, "rec.txt");
         File.WriteAllText(recording, "# Lanefall recording\nseed 3\nscene MainMenu\nframes 5\nstore Coins 77\nstore-get Coins\n");
-        using (var ok = new GameProcess(env, "--headless", "--script", recording))
+        using (var ok = new GameProcess(env, "--headless", option, recording))
         {
             Assert.True(ok.WaitForLine("Coins = 77"), ok.Stderr);
             Assert.Equal(0, ok.WaitForExit());
@@ -225,7 +227,7 @@ public class RecordReplayTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(data, "lanefall")), "the replay made a record in the player's folder");
 
         File.AppendAllText(recording, "tap \"Nowhere\"\nframes 5\n");
-        using var bad = new GameProcess(env, "--headless", "--script", recording);
+        using var bad = new GameProcess(env, "--headless", option, recording);
         Assert.Equal(2, bad.WaitForExit());
         Assert.Contains("rec.txt:7: no object named \"Nowhere\"", bad.Stderr);
     }
