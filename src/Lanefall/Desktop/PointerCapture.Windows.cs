@@ -60,5 +60,5 @@ internal static unsafe partial class PointerCapture
 
     // The window library reports a mouse message's point as it comes: client pixels, two signed 16-bit
     // halves of lParam, and Raylib takes them as they are (no offset or scale is set).
-    private static Vector2 ClientPoint(nint lParam) => new((short)(lParam & 0xffff), (short)((lParam >> 16) & 0xffff));
+    internal static Vector2 ClientPoint(nint lParam) => new((short)(lParam & 0xffff), (short)((lParam >> 16) & 0xffff));
 }

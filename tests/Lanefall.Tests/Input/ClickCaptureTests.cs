@@ -1,13 +1,15 @@
+using System.Numerics;
 using Lanefall.Desktop;
 
 namespace Lanefall.Tests.Input;
 
 /// <summary>
-/// The symbol tables the click capture reads, on the Raylib libraries the game ships: the hidden window
-/// functions must be found where the tools say they are, and a damaged file must give a reason the
-/// caller handles, never another exception (the game would not start).
+/// What the click capture reads. The symbol tables of the Raylib libraries the game ships: the hidden
+/// window functions must be found where the tools say they are, and a damaged file must give a reason
+/// the caller handles, never another exception (the game would not start). And a Windows mouse
+/// message's point.
 /// </summary>
-public class LocalSymbolsTests
+public class ClickCaptureTests
 {
     private static readonly HashSet<string> Wanted = new(StringComparer.Ordinal)
     {
@@ -48,4 +50,14 @@ public class LocalSymbolsTests
             foreach (var (name, value) in found) Assert.Equal(full[name], value);
         }
     }
+
+    // A window message's point: two signed halves of lParam, so a drag off the window's left or top
+    // edge gives negative client pixels, not 65,000-odd.
+    [Theory]
+    [InlineData(0x0028_0064L, 100, 40)]
+    [InlineData(0x02CF_04FFL, 1279, 719)]
+    [InlineData(0xFFF6_FFFBL, -5, -10)]
+    [InlineData(0x7FFF_8000L, -32768, 32767)]
+    public void A_window_message_point_is_read_as_the_window_library_reads_it(long lParam, int x, int y) =>
+        Assert.Equal(new Vector2(x, y), PointerCapture.ClientPoint((nint)lParam));
 }
