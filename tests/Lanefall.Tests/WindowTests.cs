@@ -37,7 +37,7 @@ public class WindowTests
     public Task Every_screen_fits_every_window_shape() => RunCheck("shapes");
 
     /// <summary>A minute of XTest play, recorded by the game, replays headless to the same record and trace.</summary>
-    [Fact]
+    [WindowFact]
     public Task A_minute_of_real_play_replays_headless_alike() => RunCheck("replay");
 
     private async Task RunCheck(string check = null)
