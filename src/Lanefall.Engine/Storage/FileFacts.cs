@@ -197,3 +197,10 @@ internal static class FileFacts
     [DllImport("libc", SetLastError = true)]
     private static extern int flock(int fd, int operation);
 }
+
+/// <summary>What kind of thing a path names, for the files the game keeps beside the record.</summary>
+public static class FileKinds
+{
+    /// <summary>Whether the path names something there that is not a regular file (a device, a pipe, a folder), links followed.</summary>
+    public static bool IsNotAFile(string path) => FileFacts.KindOf(path) is FileFacts.Kind.Folder or FileFacts.Kind.Other;
+}

@@ -33,6 +33,8 @@ public sealed class SettingsFile
     // The file as last read or written: keys of other versions ride along untouched.
     private JsonObject _doc = new();
     private bool _writeFailed;
+    // The path names a device, a pipe or a folder: it is left alone.
+    private bool _notAFile;
 
     public string Path { get; }
 
@@ -62,6 +64,13 @@ public sealed class SettingsFile
     private void Read(GameSettings settings)
     {
         string text;
+        if (FileKinds.IsNotAFile(Path))
+        {
+            // A device or a pipe named as the settings: never read on and on, never moved or written over.
+            _notAFile = true;
+            _log.Warn($"settings: '{Path}' is not a regular file (a device, a pipe or a folder); playing with the defaults, and changes are not kept");
+            return;
+        }
         try
         {
             if (!File.Exists(Path)) return;
@@ -114,6 +123,7 @@ public sealed class SettingsFile
     /// <summary>Writes the settings, keeping every key it does not know; says once in the log if it cannot.</summary>
     public void Save(GameSettings settings)
     {
+        if (_notAFile) return;
         foreach (var (key, _, write) in Fields) _doc[key] = write(settings);
         // A settings.json that links elsewhere (a dotfiles folder) is written where it points, the link kept.
         string target = Target();

@@ -170,4 +170,35 @@ public class SettingsFileTests : IDisposable
         if (!p.WaitForExit(60_000)) { p.Kill(); return (null, output); }
         return (p.ExitCode, output);
     }
+
+    /// <summary>A device, a pipe or a folder named as the settings: defaults, said once, and never read on, moved or written.</summary>
+    [Theory]
+    [InlineData("a device")]
+    [InlineData("a pipe")]
+    [InlineData("a folder")]
+    public void What_is_not_a_regular_file_is_left_alone(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = kind switch
+        {
+            "a device" => "/dev/zero",
+            "a pipe" => Path.Combine(_dir, "pipe.json"),
+            _ => Directory.CreateDirectory(Path.Combine(_dir, "folder.json")).FullName,
+        };
+        // A pipe with no writer would block a plain read for ever.
+        if (kind == "a pipe") System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
+        var log = new Log();
+        log.Line += (_, line) => _log.Add(line);
+        var s = new GameSettings();
+        var file = SettingsFile.Open(path, s, log);
+        file.Follow(s);
+        s.MusicLevel = 30;
+        s.NotifyChanged();
+
+        Assert.Equal(new GameSettings().EffectsLevel, s.EffectsLevel);
+        Assert.Single(_log);
+        Assert.Contains("not a regular file", _log[0]);
+        Assert.False(File.Exists(path + ".bad") || File.Exists(path + ".tmp"));
+        if (kind == "a device") Assert.True(File.Exists("/dev/zero") && !File.Exists("/dev/zero.bad"));
+    }
 }
