@@ -23,7 +23,8 @@ public class DangerCueTests
     [InlineData(0.30f, 15f)]
     public void A_player_who_follows_only_the_cues_is_never_hit(float reaction, float speed)
     {
-        var hits = Enumerable.Range(1, Lanes.Count).AsParallel().Select(lane => (lane, hits: CuePlayer.Play(reaction, speed, lane, 60))).ToList();
+        // One lane after another: spread over the cores, these minutes starve the real-time window checks.
+        var hits = Enumerable.Range(1, Lanes.Count).Select(lane => (lane, hits: CuePlayer.Play(reaction, speed, lane, 60))).ToList();
         Assert.All(hits, h => Assert.True(h.hits == 0, $"from lane {h.lane}: {h.hits} hits in a minute"));
     }
 
