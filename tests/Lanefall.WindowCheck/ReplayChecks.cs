@@ -214,6 +214,10 @@ public static class ReplayChecks
         File.WriteAllText(prep, $"frames 2\nstore Coins {Coins}\nstore Gems {Gems}\n");
         var made = RunHeadless("--headless", "--store", db, "--script", prep);
         Assert.True(made.Code == 0, made.Errors);
+        // A player past the first-run lesson, by the settings file (whose switch the recording carries,
+        // and the headless replay, reading no settings file, follows), flashes and shakes left on.
+        Directory.CreateDirectory(Path.Combine(dir, "config", "lanefall"));
+        File.WriteAllText(Path.Combine(dir, "config", "lanefall", "settings.json"), "{\"LessonDone\": true, \"ReduceFlashing\": false}");
 
         var window = new List<string>();
         var stderr = new System.Text.StringBuilder();
@@ -280,7 +284,7 @@ public static class ReplayChecks
             twin.Do("set PlayerMovement.Life 0\nframes 120");
             var home = twin.At("Home");
             Click(twin.At("Retry"), 2);
-            for (int i = 0; i < 22; i++) Click(new Vector2(i % 3 == 0 ? 300 : 980, 500), 0.45);
+            for (int i = 0; i < 26; i++) Click(new Vector2(i % 3 == 0 ? 300 : 980, 500), 0.45);
             // Paused again, and home to the menu from the pause panel.
             Key(X.Escape, "Escape", 1.2);
             Click(home, 2.5);
@@ -309,7 +313,9 @@ public static class ReplayChecks
         List<string> windowTrace;
         lock (window) windowTrace = window.Where(IsTrace).ToList();
         var lines = File.ReadAllLines(recording);
-        foreach (var seen in new[] { "sound play coinCollect", "sound play die", "scene InfinityMode1" })
+        Assert.Contains("setting LessonDone true", lines);
+        Assert.Contains("setting ReduceFlashing false", lines);
+        foreach (var seen in new[] { "sound play coinCollect", "clip swapCrd on Card1", "sound play die", "scene InfinityMode1" })
             Assert.True(windowTrace.Contains(seen), $"the session never got to '{seen}':\n{string.Join('\n', lines.Where(l => !l.StartsWith("frames", StringComparison.Ordinal)))}");
         Assert.Equal(windowTrace, replayed.Lines.Where(IsTrace));
         var record = left.Lines.Where(l => l.Contains(" = ", StringComparison.Ordinal)).ToList();
