@@ -29,6 +29,7 @@ public static class Launcher
         if (options.BenchmarkFloor is var (floorWidth, floorHeight)) return BenchmarkFloor.RunBare(floorWidth, floorHeight, stdout);
         if (options.Benchmark && !options.Headless && options.BenchmarkSize == null) return Benchmark.RunSizes(stdout);
         if (options.Benchmark) Benchmark.NoteMemory();
+        NativeHeap.Configure();
 
         // A window session started from a desktop has no terminal: what it prints is kept in the log file too.
         string? logFailure = null;
@@ -268,7 +269,11 @@ public static class Launcher
         LanefallGame.Configure(engine);
         // What the old scene used is garbage now, and the collector's budgets would otherwise keep
         // growing over hundreds of scene changes: a scene change gives it back (a few milliseconds).
-        engine.SceneLoaded += _ => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        engine.SceneLoaded += _ =>
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.GiveBack();
+        };
         return engine;
     }
 

@@ -43,9 +43,12 @@ public class ArtAndSoundTests
         for (int i = 3; i < sprite.Rgba.Length; i += 4) covered += sprite.Rgba[i] / 255.0;
         Assert.InRange(covered, Math.PI * 420.25 * 0.99, Math.PI * 420.25 * 1.01);
         // A half-covered edge pixel keeps its full red, with the coverage in alpha only.
-        var edge = p.GetPixel(52, 32);
-        Assert.Equal(255, edge.R);
-        Assert.InRange((int)edge.A, 60, 200);
+        int edge = (32 * 64 + 52) * 4;
+        Assert.Equal(255, sprite.Rgba[edge]);
+        Assert.InRange((int)sprite.Rgba[edge + 3], 60, 200);
+        // Making the sprite lets the canvas go: painting on after it is a clear error, not a stray write.
+        Assert.Throws<ObjectDisposedException>(() => p.FillCircle(10, 10, 4, Color32.White));
+        Assert.Throws<ObjectDisposedException>(() => p.GetPixel(52, 32));
 
         var map = new Painter(4, 2);
         map.PixelMap(0, 0, 2, new[] { "ab" }, new Dictionary<char, Color32> { ['a'] = new(0, 0, 255, 255) });

@@ -32,7 +32,7 @@ internal static class BackdropArt
         // The sky's top edge sits StarBandTop texels above the band, a hair above 6.25 units.
         float skyTop = StarBandTop - (6.25f - 5.7f) * NightSkyUnit;
         p.FillAll(Paint.Linear(0, skyTop, 0, skyTop + 12.5f * NightSkyUnit, SkyStops));
-        var stars = new Painter(W, H);
+        using var stars = new Painter(W, H);
         Stars(stars, W, 288, StarBandTop, 70, 3, wrap: true);
         p.Draw(stars);
         return p.ToSprite("nightSky");

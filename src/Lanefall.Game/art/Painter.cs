@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lanefall.Engine;
 
 namespace Lanefall.Game.Art;
@@ -19,11 +20,14 @@ public enum Blend
 /// <summary>
 /// An RGBA canvas with anti-aliased shapes. Coordinates are design units; one unit covers
 /// <see cref="Unit"/> pixels, so a drawing designed once can be painted at any resolution.
-/// Kept premultiplied internally and handed out straight, as sprites expect.
+/// Kept premultiplied internally and handed out straight, as sprites expect. Its floats (16 bytes a
+/// pixel) live outside the managed heap and go the moment the sprite is made (or the painter is
+/// disposed): painting garbage would otherwise pile up until a full collection, a peak of memory.
 /// </summary>
-public sealed class Painter
+public sealed unsafe class Painter : IDisposable
 {
-    private readonly float[] _px;
+    private float* _buffer;
+    private readonly int _length;
 
     public int Width { get; }
     public int Height { get; }
@@ -35,8 +39,29 @@ public sealed class Painter
     {
         if (width <= 0 || height <= 0) throw new ArgumentException($"A canvas needs a positive size, got {width}x{height}.");
         Width = width; Height = height; Unit = unit;
-        _px = new float[width * height * 4];
+        _length = checked(width * height * 4);
+        _buffer = (float*)NativeMemory.AllocZeroed((nuint)_length, sizeof(float));
     }
+
+    ~Painter() => Free();
+
+    /// <summary>Lets the canvas go; a painter is done with after this (and after <see cref="ToSprite"/>).</summary>
+    public void Dispose()
+    {
+        Free();
+        GC.SuppressFinalize(this);
+    }
+
+    private void Free()
+    {
+        var buffer = _buffer;
+        _buffer = null;
+        if (buffer != null) NativeMemory.Free(buffer);
+    }
+
+    private float* Canvas => _buffer != null
+        ? _buffer
+        : throw new ObjectDisposedException(nameof(Painter), "This canvas was made into a sprite or disposed; paint on a new one.");
 
     // ---- the core: every primitive is a shape filled with a paint ----
 
@@ -95,37 +120,45 @@ public sealed class Painter
     public void Draw(Painter layer, float opacity = 1f, Blend mode = Blend.Normal)
     {
         if (layer.Width != Width || layer.Height != Height) throw new ArgumentException("Layers must match the canvas size.");
-        var src = layer._px;
-        for (int i = 0; i < _px.Length; i += 4)
+        float* src = layer.Canvas, px = Canvas;
+        for (int i = 0; i < _length; i += 4)
         {
             float a = src[i + 3];
             if (a <= 0) continue;
             var c = new Vector4(src[i] / a, src[i + 1] / a, src[i + 2] / a, a);
-            BlendPixel(i, c, opacity, mode);
+            BlendPixel(px, i, c, opacity, mode);
         }
+        // Neither canvas may be finalized while its floats are read.
+        GC.KeepAlive(layer);
+        GC.KeepAlive(this);
     }
 
     /// <summary>Straight colour of a pixel (for checks and tests).</summary>
     public Color32 GetPixel(int x, int y)
     {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside the {Width}x{Height} canvas.");
+        float* px = Canvas;
         int i = (y * Width + x) * 4;
-        float a = _px[i + 3];
+        float a = px[i + 3];
         if (a <= 0) return Color32.Clear;
-        return new Color32(ToByte(_px[i] / a), ToByte(_px[i + 1] / a), ToByte(_px[i + 2] / a), ToByte(a));
+        return new Color32(ToByte(px[i] / a), ToByte(px[i + 1] / a), ToByte(px[i + 2] / a), ToByte(a));
     }
 
+    /// <summary>The picture as a sprite; the canvas is let go.</summary>
     public Sprite ToSprite(string name)
     {
+        float* px = Canvas;
         var rgba = new byte[Width * Height * 4];
         for (int i = 0; i < rgba.Length; i += 4)
         {
-            float a = _px[i + 3];
+            float a = px[i + 3];
             if (a <= 0.5f / 255f) continue;
-            rgba[i] = ToByte(_px[i] / a);
-            rgba[i + 1] = ToByte(_px[i + 1] / a);
-            rgba[i + 2] = ToByte(_px[i + 2] / a);
+            rgba[i] = ToByte(px[i] / a);
+            rgba[i + 1] = ToByte(px[i + 1] / a);
+            rgba[i + 2] = ToByte(px[i + 2] / a);
             rgba[i + 3] = ToByte(a);
         }
+        Dispose();
         return new Sprite(name, Width, Height, rgba);
     }
 
@@ -139,6 +172,7 @@ public sealed class Painter
         int py1 = Math.Min(Height, (int)MathF.Ceiling(box.Y1 * Unit));
         if (px1 <= px0 || py1 <= py0) return;
         float inv = 1f / Unit;
+        float* canvas = Canvas;
         void Row(int py)
         {
             float y = (py + 0.5f) * inv;
@@ -147,15 +181,16 @@ public sealed class Painter
                 float x = (px + 0.5f) * inv;
                 float cov = coverage(x, y);
                 if (cov <= 0f) continue;
-                BlendPixel((py * Width + px) * 4, paint.At(x, y), cov, mode);
+                BlendPixel(canvas, (py * Width + px) * 4, paint.At(x, y), cov, mode);
             }
         }
         // Rows never share pixels and shapes and paints hold no state, so big areas split across cores.
         if ((long)(px1 - px0) * (py1 - py0) >= 32768) Parallel.For(py0, py1, Row);
         else for (int py = py0; py < py1; py++) Row(py);
+        GC.KeepAlive(this);
     }
 
-    private void BlendPixel(int i, Vector4 c, float cov, Blend mode)
+    private static void BlendPixel(float* px, int i, Vector4 c, float cov, Blend mode)
     {
         float sa = c.W * cov;
         if (sa <= 0f) return;
@@ -164,35 +199,35 @@ public sealed class Painter
             case Blend.Normal:
                 {
                     float k = 1f - sa;
-                    _px[i] = c.X * sa + _px[i] * k;
-                    _px[i + 1] = c.Y * sa + _px[i + 1] * k;
-                    _px[i + 2] = c.Z * sa + _px[i + 2] * k;
-                    _px[i + 3] = sa + _px[i + 3] * k;
+                    px[i] = c.X * sa + px[i] * k;
+                    px[i + 1] = c.Y * sa + px[i + 1] * k;
+                    px[i + 2] = c.Z * sa + px[i + 2] * k;
+                    px[i + 3] = sa + px[i + 3] * k;
                     break;
                 }
             case Blend.Add:
                 {
-                    float a = MathF.Min(1f, _px[i + 3] + sa);
-                    _px[i] = MathF.Min(a, _px[i] + c.X * sa);
-                    _px[i + 1] = MathF.Min(a, _px[i + 1] + c.Y * sa);
-                    _px[i + 2] = MathF.Min(a, _px[i + 2] + c.Z * sa);
-                    _px[i + 3] = a;
+                    float a = MathF.Min(1f, px[i + 3] + sa);
+                    px[i] = MathF.Min(a, px[i] + c.X * sa);
+                    px[i + 1] = MathF.Min(a, px[i + 1] + c.Y * sa);
+                    px[i + 2] = MathF.Min(a, px[i + 2] + c.Z * sa);
+                    px[i + 3] = a;
                     break;
                 }
             case Blend.Atop:
                 {
-                    float da = _px[i + 3];
+                    float da = px[i + 3];
                     if (da <= 0f) return;
                     float k = 1f - sa;
-                    _px[i] = c.X * sa * da + _px[i] * k;
-                    _px[i + 1] = c.Y * sa * da + _px[i + 1] * k;
-                    _px[i + 2] = c.Z * sa * da + _px[i + 2] * k;
+                    px[i] = c.X * sa * da + px[i] * k;
+                    px[i + 1] = c.Y * sa * da + px[i + 1] * k;
+                    px[i + 2] = c.Z * sa * da + px[i + 2] * k;
                     break;
                 }
             case Blend.Erase:
                 {
                     float k = 1f - sa;
-                    _px[i] *= k; _px[i + 1] *= k; _px[i + 2] *= k; _px[i + 3] *= k;
+                    px[i] *= k; px[i + 1] *= k; px[i + 2] *= k; px[i + 3] *= k;
                     break;
                 }
         }

@@ -110,7 +110,7 @@ public sealed unsafe partial class Renderer
         if (!_hasStill || _stillWidth != ww || _stillHeight != wh)
         {
             DropStill();
-            _still = LoadRenderTexture(ww, wh);
+            _still = ColourTarget.Load(ww, wh);
             _stillWidth = ww; _stillHeight = wh;
             _hasStill = true;
         }

@@ -178,7 +178,7 @@ public sealed unsafe partial class Renderer : IDisposable
         if (!_hasCanvas && !DrawsDirect) return false;
         var screen = _engine.Screen;
         int ww = screen.width, wh = screen.height;
-        var target = LoadRenderTexture(ww, wh);
+        var target = ColourTarget.Load(ww, wh);
         try
         {
             BeginTextureMode(target);
@@ -235,7 +235,7 @@ public sealed unsafe partial class Renderer : IDisposable
     {
         if (_hasCanvas && CanvasWidth == w && CanvasHeight == h) return;
         if (_hasCanvas) UnloadRenderTexture(_canvas);
-        _canvas = LoadRenderTexture(w, h);
+        _canvas = ColourTarget.Load(w, h);
         SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
         SetTextureWrap(_canvas.Texture, TextureWrap.Clamp);
         CanvasWidth = w; CanvasHeight = h;
