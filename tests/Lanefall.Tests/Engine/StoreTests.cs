@@ -322,7 +322,8 @@ public class StoreTests : IDisposable
                 Assert.Equal((f, UnixFileMode.UserRead | UnixFileMode.UserWrite), (f, File.GetUnixFileMode(f)));
         }
         Assert.False(Directory.Exists(file + ".check"));
-        Assert.Equal(tempBefore, Directory.GetDirectories(Path.GetTempPath(), "lanefall-check-*"));
+        // Nothing new in the shared temp folder (old leftovers there may be cleaned meanwhile, by this or another game).
+        Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), "lanefall-check-*").Except(tempBefore));
     }
 
     private static bool Writable(string file)
