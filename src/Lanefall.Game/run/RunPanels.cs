@@ -17,6 +17,10 @@ public sealed record RunPanels(
     // Draw layers: the pause button at HUD level, then the panel stack.
     private const int HudLayer = 5, PanelLayer = 20, CardLayer = 21, ControlLayer = 22, OfferLayer = 24;
 
+    // The cards' grid, reference pixels from the card's centre: the title row, the body under it, the
+    // buttons' row on the card's lower edge; the controls are placed from the buttons' row.
+    private const float TitleY = -200, BodyY = -100, SummaryY = 118, ButtonsY = 200, ButtonsX = 146;
+
     private static readonly string HowToKeys =
         "Left and Right arrows (or a tap on either half) change lanes.\nFire power-ups from the tray, or with keys:\n" + KeyHelp();
     private const string HowToPad =
@@ -43,34 +47,38 @@ public sealed record RunPanels(
         panel.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(6, 4, 22, 176) });
         panel.Add(new TapArea { Focusable = false });   // the backdrop swallows taps meant for the run behind it
         pauseKey.panel = panel;
-        Ui.Plate("card", panel, 0, 0, 620, 480, Sprites.Panel, CardLayer);
+        Ui.Plate("card", panel, 0, 0, 620, 500, Sprites.Panel, CardLayer);
         engine.Add(panel);
 
-        var home = PanelButton("Home", -146, 176, 240, 84, "dark", Sprites.Home, "MENU", Palette.Text);
+        var home = PanelButton("Home", -ButtonsX, ButtonsY, 240, 84, "dark", Sprites.Home, "MENU", Palette.Text);
         home.Add(new TapArea(pause.HomeComing));
         engine.Add(home);
 
-        var resume = PanelButton("Resume", 146, 176, 240, 84, "secondary", Sprites.Play, "RESUME", Palette.Text);
+        var resume = PanelButton("Resume", ButtonsX, ButtonsY, 240, 84, "secondary", Sprites.Play, "RESUME", Palette.Text);
         resume.Add(new TapArea(pause.PandR) { MainControl = true, BackControl = true });
-        Ui.Text("title", resume, -146, -376, 560, 60, "PAUSED", 52, Palette.Text, ControlLayer, 2);
-        Ui.Text("howto", resume, -146, -200, 560, 200, HowToKeys, 22, Palette.TextMuted, ControlLayer, 2)
+        Ui.Text("title", resume, -ButtonsX, TitleY - ButtonsY, 540, 60, "PAUSED", 52, Palette.Text, ControlLayer, 2);
+        // Under the title, 40 in from the card's rim each side.
+        Ui.Text("howto", resume, -ButtonsX, BodyY - ButtonsY, 540, 200, HowToKeys, 22, Palette.TextMuted, ControlLayer, 2)
             .Add(new DevicePrompt { keys = HowToKeys, pad = HowToPad });
         // The gear in the pause card's corner: the settings panel over the paused run.
         var settings = SettingsPanel.Build();
         engine.Add(settings.panel);
-        Ui.Icon("Settings button", resume, 110, -376, 56, Sprites.Gear, ControlLayer, 2)
+        Ui.Icon("Settings button", resume, 256 - ButtonsX, TitleY - ButtonsY, 56, Sprites.Gear, ControlLayer, 2)
             .Add(new TapArea(settings.Open) { SizeFactor = new Vector2(1.3f, 1.3f) });
         engine.Add(resume);
 
-        var retry = PanelButton("Retry", 146, 176, 240, 84, "primary", Sprites.Retry, "RETRY", Palette.Text);
+        var retry = PanelButton("Retry", ButtonsX, ButtonsY, 240, 84, "primary", Sprites.Retry, "RETRY", Palette.Text);
         retry.Add(new TapArea(runner.Retry, pause.Retry2) { MainControl = true });
-        Ui.Text("title", retry, -146, -376, 560, 60, "GAME OVER", 52, Palette.HeartLight, ControlLayer, 2);
-        // What the run came to; its gems become coins whichever way the player leaves.
-        Ui.Text("summary", retry, -146, -66, 560, 30, "", 22, Palette.Text, ControlLayer, 2).Fit()
-            .Add(new RunSummary { runner = runner });
+        Ui.Text("title", retry, -ButtonsX, TitleY - ButtonsY, 540, 60, "GAME OVER", 52, Palette.HeartLight, ControlLayer, 2);
+        // What the run came to, as three big numbers; its gems become coins whichever way the player leaves.
+        var summary = Ui.Node("summary", retry, -ButtonsX, SummaryY - ButtonsY, 540, 80, ControlLayer, 2);
+        var sum = summary.Add(new RunSummary { runner = runner });
+        (sum.scoreCaption, sum.score) = Stat(summary, "summary score", -180, "SCORE", Palette.Text);
+        (_, sum.best) = Stat(summary, "summary best", 0, "BEST", Palette.GoldLight);
+        (_, sum.gems) = Stat(summary, "summary gems", 180, "GEMS", Palette.GemLight);
         engine.Add(retry);
 
-        var offer = Ui.Root("DoubleCoin", Ui.Centre, 0, -36, 560, 250, OfferLayer, scaling: UiScaling.ShortSide).Hidden();
+        var offer = Ui.Root("DoubleCoin", Ui.Centre, 0, -46, 560, 250, OfferLayer, scaling: UiScaling.ShortSide).Hidden();
         Ui.Text("ask", offer, 0, -104, 540, 34, "Out of life! Keep this run going?", 26, Palette.Text, OfferLayer, 2);
         var cont = OfferButton("Continue", offer, 0, -26, 320, 88, "primary", Sprites.Heart, "CONTINUE", Palette.Text);
         cont.Add(new TapArea(runner.continuePlay2, pause.continuePlay) { MainControl = true });
@@ -81,6 +89,8 @@ public sealed record RunPanels(
         var offline = OfferButton("NoNetwork", offer, 0, 72, 380, 74, "dark", Sprites.WifiOff, "OFFLINE", Palette.TextMuted).Hidden();
         engine.Add(offer);
         engine.Add(NetworkSwap.Build(video, offline));
+        // One primary action on the card: CONTINUE while it is on offer, else RETRY.
+        retry.Add(new OnePrimary { offer = offer, primary = Sprites.Button("primary"), second = Sprites.Button("secondary") });
 
         pause.Home = home;
         pause.Retry = retry;
@@ -104,6 +114,11 @@ public sealed record RunPanels(
         var lines = tray.Chunk(3).Select(c => string.Join("    ", c.Select(p => p.KeyName + " " + p.Title.ToLowerInvariant())));
         return string.Join("\n", lines);
     }
+
+    /// <summary>A number of the summary under its name.</summary>
+    private static (GameObject Caption, GameObject Number) Stat(GameObject summary, string name, float x, string caption, Color32 colour) =>
+        (Ui.Text(name + " caption", summary, x, -22, 170, 24, caption, 20, Palette.TextMuted, ControlLayer, 2),
+         Ui.Text(name, summary, x, 16, 170, 50, "0", 44, colour, ControlLayer, 2));
 
     /// <summary>A panel control: pill with an icon on its left and a word, hidden until the panel shows it.</summary>
     private static GameObject PanelButton(string name, float x, float y, float w, float h, string style, Sprite icon, string word, Color32 textColor)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Lanefall.Engine;
 using Lanefall.Game.Rules;
 
@@ -8,19 +7,21 @@ namespace Lanefall.Game;
 public class RunSummary : GameBehaviour
 {
     public PlayerMovement runner;
+    /// <summary>The three numbers, and the score's name, which says NEW BEST when the run beat the best.</summary>
+    public GameObject score, best, gems, scoreCaption;
 
     private int _score = -1, _best = -1, _gems = -1;
 
     public override void OnFrame()
     {
-        int score = runner.x, gems = runner.y;
+        int s = runner.x, g = runner.y;
         // The stored best only catches up when the run is banked; until then the run's own score may be it.
-        int stored = Record.Get(PlayerRecord.HighScore), best = Math.Max(stored, score);
-        if (score == _score && best == _best && gems == _gems) return;
-        _score = score; _best = best; _gems = gems;
-        bool beaten = score > stored;
-        gameObject.Label.Text = (beaten ? "NEW BEST " + N(score) : "SCORE " + N(score) + "     BEST " + N(best)) + "     GEMS " + N(gems);
+        int stored = Record.Get(PlayerRecord.HighScore), b = Math.Max(stored, s);
+        if (s == _score && b == _best && g == _gems) return;
+        _score = s; _best = b; _gems = g;
+        score.Label.SetNumber(s);
+        best.Label.SetNumber(b);
+        gems.Label.SetNumber(g);
+        scoreCaption.Label.Text = s > stored ? "NEW BEST" : "SCORE";
     }
-
-    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -86,7 +86,7 @@ public class RunFeedbackTests
         g.Frames((int)((DeathBeat.Beat + DeathBeat.FadeIn) * 60) + 2);
         Assert.Equal(255, g.Obj("Retry").AnimTint.A);
         Assert.Equal(255, g.Obj("Continue").AnimTint.A);
-        Assert.Equal("NEW BEST 101     GEMS 4", g.Obj("summary").Label.Text);
+        Assert.Equal(("NEW BEST", "101", "101", "4"), Summary(g));
         g.Run(FormattableString.Invariant($"touch {retry.X} {retry.Y}\nframes 1"));
         Assert.Equal(15, g.Runner().Life);
         Assert.Equal(0, g.Obj("Player").AnimRotation);   // back on its feet
@@ -104,6 +104,9 @@ public class RunFeedbackTests
         Assert.Equal(15, g.Runner().Life);
     }
 
+    private static (string, string, string, string) Summary(TestGame g) =>
+        (g.Obj("summary score caption").Label.Text, g.Obj("summary score").Label.Text, g.Obj("summary best").Label.Text, g.Obj("summary gems").Label.Text);
+
     [Fact]
     public void The_summary_names_the_score_the_best_and_the_gems()
     {
@@ -112,7 +115,13 @@ public class RunFeedbackTests
         g.Runner().y = 9;
         g.Runner().Life = 0;
         g.Frames(2);
-        Assert.Equal("SCORE 31     BEST 5000     GEMS 9", g.Obj("summary").Label.Text);
+        Assert.Equal(("SCORE", "31", "5000", "9"), Summary(g));
+        // CONTINUE is the card's one primary while it is on offer.
+        Assert.True(g.Shown("DoubleCoin"));
+        Assert.Same(Lanefall.Game.Art.Sprites.Button("secondary"), g.Obj("Retry").Sprite.Sprite);
+        g.Obj("DoubleCoin").SetActive(false);
+        g.Frames(1);
+        Assert.Same(Lanefall.Game.Art.Sprites.Button("primary"), g.Obj("Retry").Sprite.Sprite);
     }
 
     [Fact]
