@@ -41,9 +41,9 @@ public sealed record RunPanels(
             .Add(new DevicePrompt { keys = "Esc", pad = "Start" });
         engine.Add(pauseButton);
 
-        // The panel and its controls scale by the window's shorter side, as the bars do: larger on 4:3
-        // windows, and narrow enough for portrait ones.
-        var panel = Ui.Root("Panel", Ui.Centre, 0, 0, Ui.Width, Ui.Height, PanelLayer, scaling: UiScaling.ShortSide).CoverWindow().Hidden();
+        // The panel and its controls scale by the window's shorter side alone: larger on 4:3 windows, and
+        // on portrait ones as wide as the window allows (the 620-wide card fits 720 pixels at full size).
+        var panel = Ui.Root("Panel", Ui.Centre, 0, 0, Ui.Width, Ui.Height, PanelLayer, scaling: UiScaling.ShorterSide).CoverWindow().Hidden();
         panel.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(6, 4, 22, 176) });
         panel.Add(new TapArea { Focusable = false });   // the backdrop swallows taps meant for the run behind it
         pauseKey.panel = panel;
@@ -57,8 +57,8 @@ public sealed record RunPanels(
         var resume = PanelButton("Resume", ButtonsX, ButtonsY, 240, 84, "secondary", Sprites.Play, "RESUME", Palette.Text);
         resume.Add(new TapArea(pause.PandR) { MainControl = true, BackControl = true });
         Ui.Text("title", resume, -ButtonsX, TitleY - ButtonsY, 540, 60, "PAUSED", 52, Palette.Text, ControlLayer, 2);
-        // Under the title, 40 in from the card's rim each side.
-        Ui.Text("howto", resume, -ButtonsX, BodyY - ButtonsY, 540, 200, HowToKeys, 22, Palette.TextMuted, ControlLayer, 2)
+        // Under the title, 30 in from the card's rim each side: at the smallest text it still fits a portrait window.
+        Ui.Text("howto", resume, -ButtonsX, BodyY - ButtonsY, 560, 200, HowToKeys, 22, Palette.TextMuted, ControlLayer, 2)
             .Add(new DevicePrompt { keys = HowToKeys, pad = HowToPad });
         // The gear in the pause card's corner: the settings panel over the paused run.
         var settings = SettingsPanel.Build();
@@ -78,7 +78,7 @@ public sealed record RunPanels(
         (_, sum.gems) = Stat(summary, "summary gems", 180, "GEMS", Palette.GemLight);
         engine.Add(retry);
 
-        var offer = Ui.Root("DoubleCoin", Ui.Centre, 0, -46, 560, 250, OfferLayer, scaling: UiScaling.ShortSide).Hidden();
+        var offer = Ui.Root("DoubleCoin", Ui.Centre, 0, -46, 560, 250, OfferLayer, scaling: UiScaling.ShorterSide).Hidden();
         Ui.Text("ask", offer, 0, -104, 540, 34, "Out of life! Keep this run going?", 26, Palette.Text, OfferLayer, 2);
         var cont = OfferButton("Continue", offer, 0, -26, 320, 88, "primary", Sprites.Heart, "CONTINUE", Palette.Text);
         cont.Add(new TapArea(runner.continuePlay2, pause.continuePlay) { MainControl = true });
@@ -123,7 +123,7 @@ public sealed record RunPanels(
     /// <summary>A panel control: pill with an icon on its left and a word, hidden until the panel shows it.</summary>
     private static GameObject PanelButton(string name, float x, float y, float w, float h, string style, Sprite icon, string word, Color32 textColor)
     {
-        var b = Ui.Root(name, Ui.Centre, x, y, w, h, ControlLayer, scaling: UiScaling.ShortSide).Hidden();
+        var b = Ui.Root(name, Ui.Centre, x, y, w, h, ControlLayer, scaling: UiScaling.ShorterSide).Hidden();
         Dress(b, style, icon, word, textColor);
         return b;
     }
