@@ -3,18 +3,29 @@ namespace Lanefall.Engine;
 /// <summary>Plays named clips on its object, one at a time; a new play restarts from the beginning.</summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
+    // Shared by every animator made with the same clips (copies of a template make many), never written:
+    // adding a clip gives this animator a table of its own.
+    private Dictionary<string, AnimationClip> _clips;
     private readonly Dictionary<string, Action> _endEvents = new(StringComparer.Ordinal);
 
     public AnimationClip? Current { get; private set; }
     public float ClipTime { get; private set; }
 
+    public Animator(AnimationClip clip) => _clips = ClipTables.For(clip, null);
+
+    public Animator(AnimationClip first, AnimationClip second) => _clips = ClipTables.For(first, second);
+
     public Animator(params AnimationClip[] clips)
     {
+        _clips = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
         foreach (var c in clips) _clips[c.Name] = c;
     }
 
-    public Animator AddClip(AnimationClip clip) { _clips[clip.Name] = clip; return this; }
+    public Animator AddClip(AnimationClip clip)
+    {
+        _clips = new Dictionary<string, AnimationClip>(_clips, StringComparer.Ordinal) { [clip.Name] = clip };
+        return this;
+    }
 
     /// <summary>Something the scene wants done when a clip reaches its end (a clip event).</summary>
     public Animator OnEnd(string clip, Action action) { _endEvents[clip] = action; return this; }
@@ -70,5 +81,42 @@ public sealed class Animator : Component
         o.AnimScale = System.Numerics.Vector2.One;
         o.AnimRotation = 0;
         o.AnimTint = Color32.White;
+    }
+}
+
+/// <summary>
+/// The clip tables of one- and two-clip animators, one per set of clips, held only while the first clip
+/// lives (scenes make clips of their own), for every engine on every thread.
+/// </summary>
+internal static class ClipTables
+{
+    private sealed class Sets
+    {
+        public Dictionary<string, AnimationClip>? Alone;
+        public readonly List<(AnimationClip Second, Dictionary<string, AnimationClip> Table)> Pairs = new();
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimationClip, Sets> s_byFirst = new();
+    private static readonly object s_gate = new();
+
+    public static Dictionary<string, AnimationClip> For(AnimationClip first, AnimationClip? second)
+    {
+        lock (s_gate)
+        {
+            if (!s_byFirst.TryGetValue(first, out var sets)) s_byFirst.Add(first, sets = new Sets());
+            if (second == null) return sets.Alone ??= Table(first, null);
+            foreach (var (s, table) in sets.Pairs)
+                if (ReferenceEquals(s, second)) return table;
+            var made = Table(first, second);
+            sets.Pairs.Add((second, made));
+            return made;
+        }
+    }
+
+    private static Dictionary<string, AnimationClip> Table(AnimationClip first, AnimationClip? second)
+    {
+        var table = new Dictionary<string, AnimationClip>(StringComparer.Ordinal) { [first.Name] = first };
+        if (second != null) table[second.Name] = second;
+        return table;
     }
 }

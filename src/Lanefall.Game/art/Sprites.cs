@@ -23,8 +23,14 @@ public static class Sprites
     public static Sprite Runner(int character)
     {
         if (character < 1 || character > 3) throw new ArgumentOutOfRangeException(nameof(character), character, "Characters are 1, 2 and 3.");
-        return Cached("runner" + character, 224, 320, () => WorldArt.Runner(character), "Runner" + character);
+        // Every step's ghost asks: the names are made once, and the painting closure only the first time.
+        return Made.TryGetValue(RunnerKeys[character - 1], out var made) ? made.Value : FirstRunner(character);
     }
+
+    private static readonly string[] RunnerKeys = { "Runner1", "Runner2", "Runner3" };
+
+    private static Sprite FirstRunner(int character) =>
+        Cached("runner" + character, 224, 320, () => WorldArt.Runner(character), RunnerKeys[character - 1]);
 
     /// <summary>Turret hanging from the top, muzzle down; 1.6 x 1.4 units (256x224).</summary>
     public static Sprite Gun => Cached("gun", 256, 224, WorldArt.Gun);
@@ -160,6 +166,10 @@ public static class Sprites
     /// each one when it is first drawn or warmed.
     /// </summary>
     private static Sprite Cached(string name, int width, int height, Func<Sprite> paint, [CallerMemberName] string key = "") =>
+        Made.TryGetValue(key, out var made) ? made.Value : Make(name, width, height, paint, key);
+
+    // Apart, so the closure is made only for a sprite not yet made (copies of templates ask every time).
+    private static Sprite Make(string name, int width, int height, Func<Sprite> paint, string key) =>
         Made.GetOrAdd(key, _ => new Lazy<Sprite>(() => new Sprite(name, width, height, () => Painted(paint(), name, width, height)),
             LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
