@@ -42,11 +42,12 @@ public sealed class GameObject
     // Itself and every parent shown; kept up to date on every show, hide and parenting, because the
     // engine asks it of every behaviour on every step.
     private bool _activeInTree = true;
-    private readonly List<GameObject> _children = new();
+    // Made with the first child: most objects have none, and templates copy many of them.
+    private List<GameObject>? _children;
     private readonly List<Component> _components = new();
 
     public GameObject? Parent { get; private set; }
-    public IReadOnlyList<GameObject> Children => _children;
+    public IReadOnlyList<GameObject> Children => (IReadOnlyList<GameObject>?)_children ?? Array.Empty<GameObject>();
     public IReadOnlyList<Component> Components => _components;
     public GameEngine? Engine { get; internal set; }
     /// <summary>Position in the latest draw walk of the scene.</summary>
@@ -83,13 +84,13 @@ public sealed class GameObject
         child.Parent = this;
         child.UpdateActiveInTree();
         if (child.Space == Space.World && Space == Space.Screen) child.Space = Space.Screen;
-        _children.Add(child);
+        (_children ??= new List<GameObject>()).Add(child);
         // A child given to an object already in a scene joins the scene with it.
         Engine?.ChildAddedLive(child);
         return child;
     }
 
-    internal void RemoveChild(GameObject child) => _children.Remove(child);
+    internal void RemoveChild(GameObject child) => _children?.Remove(child);
 
     public GameObject Root
     {
@@ -121,6 +122,7 @@ public sealed class GameObject
 
     private void MovedChildren()
     {
+        if (_children == null) return;
         for (int i = 0; i < _children.Count; i++)
         {
             var c = _children[i];
@@ -142,6 +144,7 @@ public sealed class GameObject
         bool value = _activeSelf && (Parent == null || Parent._activeInTree);
         if (value == _activeInTree) return;
         _activeInTree = value;
+        if (_children == null) return;
         for (int i = 0; i < _children.Count; i++) _children[i].UpdateActiveInTree();
     }
 
