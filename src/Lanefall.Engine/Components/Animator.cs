@@ -21,6 +21,16 @@ public sealed class Animator : Component
         foreach (var c in clips) _clips[c.Name] = c;
     }
 
+    // A reused copy keeps its clips and clip events (its template gave it them); only the playing goes.
+    internal override bool Resets => true;
+
+    internal override void Reset(Component built)
+    {
+        var b = (Animator)built;
+        Current = b.Current;
+        ClipTime = b.ClipTime;
+    }
+
     public Animator AddClip(AnimationClip clip)
     {
         _clips = new Dictionary<string, AnimationClip>(_clips, StringComparer.Ordinal) { [clip.Name] = clip };

@@ -10,4 +10,14 @@ public sealed class SpriteRenderer : Component
 
     public SpriteRenderer() { }
     public SpriteRenderer(Sprite? sprite, bool drawn = true) { Sprite = sprite; Drawn = drawn; }
+
+    internal override bool Resets => true;
+
+    internal override void Reset(Component built)
+    {
+        var b = (SpriteRenderer)built;
+        Sprite = b.Sprite;
+        Drawn = b.Drawn;
+        Tint = b.Tint;
+    }
 }

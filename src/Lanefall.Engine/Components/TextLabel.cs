@@ -35,6 +35,24 @@ public sealed class TextLabel : Component
     public TextLabel() { }
     public TextLabel(string text, float fontSize = 28) { _text = text; FontSize = fontSize; }
 
+    internal override bool Resets => true;
+
+    internal override void Reset(Component built)
+    {
+        var b = (TextLabel)built;
+        _text = b._text;
+        _prefix = b._prefix;
+        _number = b._number;
+        _isNumber = b._isNumber;
+        _showsNumber = b._showsNumber;
+        Color = b.Color;
+        FontSize = b.FontSize;
+        Align = b.Align;
+        Outline = b.Outline;
+        MaxWidth = b.MaxWidth;
+        TimesSign = b.TimesSign;
+    }
+
     public string Text
     {
         get

@@ -76,6 +76,32 @@ public abstract class Behaviour : Component
         return method.DeclaringType != typeof(Behaviour);
     }
 
+    /// <summary>
+    /// Lets the removed copies of a template with this behaviour be reused instead of built again: put back
+    /// every field this class declares as it is in <paramref name="built"/>, this behaviour as the template
+    /// built it (a class between this and <see cref="Behaviour"/> puts back its own: call it first). The
+    /// engine puts back its own state and runs the creation and start steps again, as for a new copy. A
+    /// template's copies are reused only where every behaviour on them declares this.
+    /// </summary>
+    public virtual void ResetTo(Behaviour built) { }
+
+    internal override bool Resets => TemplateCopies.DeclaresReset(GetType());
+
+    internal override void Reset(Component built)
+    {
+        var b = (Behaviour)built;
+        Created = b.Created;
+        Started = b.Started;
+        ResetTo(b);
+    }
+
+    internal static bool DeclaresReset([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type)
+    {
+        var method = type.GetMethod(nameof(ResetTo), System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, new[] { typeof(Behaviour) })
+            ?? throw new InvalidOperationException($"{type.Name}.{nameof(ResetTo)} cannot be found: the program was trimmed without the behaviours' methods");
+        return method.DeclaringType != typeof(Behaviour);
+    }
+
     protected GameEngine engine => gameObject.Engine ?? throw new InvalidOperationException($"'{gameObject.Name}' is not in a scene.");
     protected GameClock Time => engine.Clock;
     protected InputState Input => engine.Input;

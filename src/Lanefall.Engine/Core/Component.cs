@@ -17,4 +17,13 @@ public abstract class Component
 
     /// <summary>The object's active-in-scene state changed.</summary>
     internal virtual void ActiveChanged(bool activeInScene) { }
+
+    /// <summary>This component's fields as they are now: as its template built it, kept to reset reused copies.</summary>
+    internal Component Snapshot() => (Component)MemberwiseClone();
+
+    /// <summary>Whether a template copy with this component can be reused (<see cref="Reset"/> puts it back as built).</summary>
+    internal virtual bool Resets => false;
+
+    /// <summary>Puts back every field a copy's life may change as in <paramref name="built"/>, its snapshot as built.</summary>
+    internal virtual void Reset(Component built) { }
 }

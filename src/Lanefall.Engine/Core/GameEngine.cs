@@ -65,6 +65,7 @@ public sealed class GameEngine
     private readonly List<GameObject> _destroyed = new();
     private readonly List<GameObject> _builtRoots = new();
     private readonly Dictionary<string, List<GameObject>> _byName = new(StringComparer.Ordinal);
+    private readonly TemplateCopies _copies = new();
 
     public GameEngine(ISettingsStore? store = null, IAudioBackend? audio = null, int? seed = null, Log? log = null)
     {
@@ -146,9 +147,21 @@ public sealed class GameEngine
         return root;
     }
 
+    /// <summary>
+    /// Whether removed copies of templates are reused (see <see cref="TemplateCopies"/>); off, every copy
+    /// is built anew, to show that reuse changes nothing.
+    /// </summary>
+    public bool ReusesTemplateCopies
+    {
+        get => _copies.Enabled;
+        set { _copies.Enabled = value; _copies.Clear(); }
+    }
+
+    internal long ReusedCopies => _copies.Reused;
+
     public GameObject Instantiate(Template template, Vector3 position, Vector3 rotation)
     {
-        var obj = template.Build();
+        var obj = _copies.Copy(template);
         obj.Place(position, rotation);
         return Add(obj);
     }
@@ -434,8 +447,10 @@ public sealed class GameEngine
         {
             var o = _destroyed[i];
             if (o.Engine == null) continue;
-            if (o.Parent != null) o.Parent.RemoveChild(o); else _roots.Remove(o);
+            bool root = o.Parent == null;
+            if (root) _roots.Remove(o); else o.Parent!.RemoveChild(o);
             DetachTree(o);
+            if (root) _copies.Removed(o);
         }
         _destroyed.Clear();
         CompactLists();
@@ -482,6 +497,7 @@ public sealed class GameEngine
             DetachTree(r);
         }
         _destroyed.Clear();
+        _copies.Clear();
         Physics.Events.Clear();
         CompactLists();
 

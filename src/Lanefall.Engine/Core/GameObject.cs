@@ -193,6 +193,37 @@ public sealed class GameObject
         return null;
     }
 
+    // ---- reuse of template copies (see TemplateCopies) ---------------------------------------------
+
+    /// <summary>This object's own fields as they are now: a copy as its template built it, kept to reset reused copies.</summary>
+    internal GameObject Snapshot() => (GameObject)MemberwiseClone();
+
+    /// <summary>Puts back every field a copy's life may change as in <paramref name="built"/>; the hierarchy and components stay.</summary>
+    internal void ResetTo(GameObject built)
+    {
+        Tag = built.Tag;
+        Space = built.Space;
+        Layer = built.Layer;
+        Order = built.Order;
+        Anchor = built.Anchor;
+        Size = built.Size;
+        CoverScreen = built.CoverScreen;
+        FillWindow = built.FillWindow;
+        UiScaling = built.UiScaling;
+        Rotation = built.Rotation;
+        Scale = built.Scale;
+        AnimOffset = built.AnimOffset;
+        AnimScale = built.AnimScale;
+        AnimRotation = built.AnimRotation;
+        AnimTint = built.AnimTint;
+        _local = built._local;
+        _activeSelf = built._activeSelf;
+        _activeInTree = built._activeInTree;
+        SceneIndex = built.SceneIndex;
+        IsDestroyed = built.IsDestroyed;
+        SurvivesSceneLoad = built.SurvivesSceneLoad;
+    }
+
     /// <summary>Moves this object (and its body) to a new place and turns it; used for template copies.</summary>
     public void Place(Vector3 position, Vector3 rotation)
     {

@@ -2,7 +2,8 @@ namespace Lanefall.Engine;
 
 /// <summary>
 /// A recipe for an object (with its children and components) that the engine copies into the scene on
-/// demand. Each copy is built fresh, so copies never share state.
+/// demand. Each copy is built by the recipe, or is a removed copy put back as built where every
+/// behaviour on it says how (<see cref="Behaviour.ResetTo"/>), so copies never share state.
 /// </summary>
 public sealed class Template
 {

@@ -110,6 +110,22 @@ public sealed class PhysicsBody : Component
         body.Enabled = gameObject.ActiveInScene;
     }
 
+    // A reused copy keeps its areas (its template gave it them) and gets a new body in the library when it
+    // enters the scene again, as a new copy does.
+    internal override bool Resets => true;
+
+    internal override void Reset(Component built)
+    {
+        var b = (PhysicsBody)built;
+        Kind = b.Kind;
+        IgnoreGravity = b.IgnoreGravity;
+        FixedRotation = b.FixedRotation;
+        Continuous = b.Continuous;
+        Meets = b.Meets;
+        _solidEnabled = b._solidEnabled;
+        _pendingVelocity = b._pendingVelocity;
+    }
+
     internal override void Detach(GameEngine engine)
     {
         if (Native == null) return;

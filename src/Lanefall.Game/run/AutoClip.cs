@@ -1,3 +1,5 @@
+using Lanefall.Engine;
+
 namespace Lanefall.Game;
 
 /// <summary>Starts one of its object's clips the first time the object is shown (effects, markers, sparkles).</summary>
@@ -6,4 +8,6 @@ public class AutoClip : GameBehaviour
     public string clip;
 
     public override void OnCreated() => gameObject.Animator?.Play(clip);
+
+    public override void ResetTo(Behaviour built) => clip = ((AutoClip)built).clip;
 }

@@ -30,6 +30,19 @@ public class Impulse : GameBehaviour
     // 1 once the pickup is ready to fly, else 0.
     private int w;
 
+    public override void ResetTo(Behaviour built)
+    {
+        var b = (Impulse)built;
+        speed = b.speed;
+        rb = b.rb;
+        sw = b.sw;
+        flyToPlayer = b.flyToPlayer;
+        playerDir = b.playerDir;
+        Player = b.Player;
+        timeStamp = b.timeStamp;
+        w = b.w;
+    }
+
     public override void OnStart()
     {
         rb = gameObject.Body;

@@ -17,6 +17,14 @@ public class PopText : GameBehaviour
 
     private float _t;
 
+    public override void ResetTo(Behaviour built)
+    {
+        var b = (PopText)built;
+        rise = b.rise;
+        life = b.life;
+        _t = b._t;
+    }
+
     public override void OnFrame()
     {
         _t += Time.unscaledDeltaTime;

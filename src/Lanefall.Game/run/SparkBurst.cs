@@ -15,6 +15,14 @@ public class SparkBurst : GameBehaviour
 
     private float _t;
 
+    public override void ResetTo(Behaviour built)
+    {
+        var b = (SparkBurst)built;
+        reach = b.reach;
+        life = b.life;
+        _t = b._t;
+    }
+
     public override void OnFrame()
     {
         _t += Time.unscaledDeltaTime;

@@ -11,6 +11,13 @@ public class Star : GameBehaviour
     /// <summary>Strength of its one push: an impulse of (1, 1) times this.</summary>
     public float speed;
 
+    public override void ResetTo(Behaviour built)
+    {
+        var b = (Star)built;
+        rb = b.rb;
+        speed = b.speed;
+    }
+
     public override void OnStart()
     {
         rb = gameObject.Body;

@@ -1,3 +1,5 @@
+using Lanefall.Engine;
+
 namespace Lanefall.Game;
 
 /// <summary>Removes a short-lived object once its game time is used up; a stopped clock stops it too.</summary>
@@ -5,6 +7,8 @@ public class particletime : GameBehaviour
 {
     /// <summary>Seconds of game time the object has left.</summary>
     public float timeLeft;
+
+    public override void ResetTo(Behaviour built) => timeLeft = ((particletime)built).timeLeft;
 
     public override void OnFrame()
     {
