@@ -78,7 +78,7 @@ public static class Benchmark
     // ---- the window ---------------------------------------------------------------------------------
 
     private readonly record struct Phase(string Name, double P50, double P95, double P99, double Fps, double Screens,
-        int Sprites, int Texts, int TextureChanges, double BytesPerFrame);
+        int Sprites, int Texts, int TextureChanges, double BytesPerFrame, BenchmarkFloor.Frames Floor);
 
     private static void RunWindow(DesktopHost host, Report w)
     {
@@ -92,20 +92,29 @@ public static class Benchmark
         });
         engine.Store.SetInt(PlayerRecord.Gems, 100000);
 
-        var empty = Measure(host, "empty frame", () => engine.LoadScene(EmptyScene), null);
-        var menu = Measure(host, "menu", () => engine.LoadScene(LanefallGame.MenuScene), null);
         int frame = 0;
-        var run = Measure(host, "run", () => engine.LoadScene(LanefallGame.RunScene), () => KeepRunning(engine, frame++));
-        var fortune = Measure(host, "fortune panel", () => engine.LoadScene(LanefallGame.MenuScene), null, () =>
+        Phase[] Phases(BenchmarkFloor.Texture? floor) => new[]
         {
-            engine.Store.SetInt(PlayerRecord.Gems, 100000);
-            var button = engine.Find("Fortune button") ?? throw new InvalidOperationException("The menu has no 'Fortune button'.");
-            engine.Input.SetDirectTap(button, engine.ScreenPositionOf(button));
-        });
-
-        // The game's own peak, before the floor's texture adds to it.
+            Measure(host, "empty frame", () => engine.LoadScene(EmptyScene), null, floor),
+            Measure(host, "menu", () => engine.LoadScene(LanefallGame.MenuScene), null, floor),
+            Measure(host, "run", () => engine.LoadScene(LanefallGame.RunScene), () => KeepRunning(engine, frame++), floor),
+            Measure(host, "fortune panel", () => engine.LoadScene(LanefallGame.MenuScene), null, floor, () =>
+            {
+                engine.Store.SetInt(PlayerRecord.Gems, 100000);
+                var button = engine.Find("Fortune button") ?? throw new InvalidOperationException("The menu has no 'Fortune button'.");
+                engine.Input.SetDirectTap(button, engine.ScreenPositionOf(button));
+            }),
+        };
+        // Once through for the game's own peak memory (the floor's texture is not made yet), then again
+        // with the floor's frames interleaved in blocks, so both see the same load on the machine.
+        Phases(null);
         s_peakBeforeFloor = PeakMiB();
-        // The floor is drawn by this process in this window, straight after the game's frames.
+        Phase empty, menu, run, fortune;
+        using (var floorTexture = new BenchmarkFloor.Texture())
+        {
+            var phases = Phases(floorTexture);
+            (empty, menu, run, fortune) = (phases[0], phases[1], phases[2], phases[3]);
+        }
         var (clear, texture) = BenchmarkFloor.Measure(Measured, SettleSeconds);
 
         w.Title($"frames in the window {engine.Screen.width}x{engine.Screen.height}, uncapped, {Measured} frames each");
@@ -113,7 +122,10 @@ public static class Benchmark
         w.Cells("floor: clear", clear.P50, clear.P95, clear.P99);
         w.Cells("floor: texture", texture.P50, texture.P95, texture.P99);
         foreach (var p in new[] { empty, menu, run, fortune })
+        {
             w.Cells(p.Name, p.P50, p.P95, p.P99, p.Fps, p.Screens, p.Sprites, p.Texts, p.TextureChanges, p.BytesPerFrame);
+            w.Cells("  its floor", p.Floor.P50, p.Floor.P95, p.Floor.P99);
+        }
         // Pacing: the menu as played (real time, the scene's 60 a second) beside a bare loop capped at 60.
         engine.LoadScene(LanefallGame.MenuScene);
         host.RealTime = true;
@@ -122,11 +134,11 @@ public static class Benchmark
         host.RealTime = false;
         var floorPaced = BenchmarkFloor.Pacing(PacingSeconds);
 
-        w.Title("beside the floor (one full-window texture)");
-        w.Ratio("run p50", run.P50, texture.P50, "ms", 2.0);
-        w.Ratio("run p99", run.P99, texture.P99, "ms", 1.3);
-        w.Ratio("menu p50", menu.P50, texture.P50, "ms", 1.5);
-        w.Ratio("fortune panel p50", fortune.P50, texture.P50, "ms", 1.5);
+        w.Title("beside the floor (one full-window texture, its frames interleaved with the game's)");
+        w.Ratio("run p50", run.P50, run.Floor.P50, "ms", 2.0);
+        w.Ratio("run p99", run.P99, run.Floor.P99, "ms", 1.3);
+        w.Ratio("menu p50", menu.P50, menu.Floor.P50, "ms", 1.5);
+        w.Ratio("fortune panel p50", fortune.P50, fortune.Floor.P50, "ms", 1.5);
         w.Row($"drawn frames a second at 60 Hz", paced.PerSecond, "a second", $"floor {floorPaced.PerSecond:F1}");
         w.Row($"gaps over 25 ms in {PacingSeconds:F0} s", paced.Gaps, "gaps", $"floor {floorPaced.Gaps}, goal no more", paced.Gaps <= floorPaced.Gaps);
         w.Row("run fill", run.Screens, "screens", "<= 1.5", run.Screens <= 1.5);
@@ -152,7 +164,10 @@ public static class Benchmark
     private static PlayerMovement? s_player;
     private static double s_peakBeforeFloor;
 
-    private static Phase Measure(DesktopHost host, string name, Action load, Action? everyFrame, Action? afterLoad = null)
+    // Game frames and floor frames alternate in blocks this long.
+    private const int Block = 50;
+
+    private static Phase Measure(DesktopHost host, string name, Action load, Action? everyFrame, BenchmarkFloor.Texture? floor, Action? afterLoad = null)
     {
         var engine = host.Engine;
         load();
@@ -164,24 +179,31 @@ public static class Benchmark
         }
 
         var times = new double[Measured];
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        double screens = 0;
+        var floorTimes = new double[floor == null ? 0 : Measured];
+        long allocated = 0;
+        double screens = 0, seconds = 0;
         long sprites = 0, texts = 0, changes = 0;
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < Measured; i++)
         {
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             double before = clock.Elapsed.TotalMilliseconds;
             Frame(host, everyFrame);
             times[i] = clock.Elapsed.TotalMilliseconds - before;
+            seconds += times[i] / 1000.0;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             var s = host.Renderer.LastFrame;
             screens += s.Screens; sprites += s.Sprites; texts += s.Texts; changes += s.TextureChanges;
+            if (floor != null && i % Block == Block - 1)
+                for (int j = i - Block + 1; j <= i; j++) floorTimes[j] = floor.Frame(clock);
         }
-        double seconds = clock.Elapsed.TotalSeconds;
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Array.Sort(times);
+        Array.Sort(floorTimes);
+        var floorFrames = floor == null ? default
+            : new BenchmarkFloor.Frames(Percentile(floorTimes, 0.50), Percentile(floorTimes, 0.95), Percentile(floorTimes, 0.99));
         return new Phase(name, Percentile(times, 0.50), Percentile(times, 0.95), Percentile(times, 0.99), Measured / seconds,
             screens / Measured, (int)(sprites / Measured), (int)(texts / Measured), (int)(changes / Measured),
-            allocated / (double)Measured);
+            allocated / (double)Measured, floorFrames);
     }
 
     private static void Frame(DesktopHost host, Action? everyFrame)

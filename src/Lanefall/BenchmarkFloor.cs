@@ -13,6 +13,32 @@ public static class BenchmarkFloor
 {
     public readonly record struct Frames(double P50, double P95, double P99);
 
+    /// <summary>One window-sized texture, drawn a frame at a time between the game's own frames.</summary>
+    public sealed class Texture : IDisposable
+    {
+        private readonly Texture2D _texture;
+
+        public Texture()
+        {
+            var image = GenImageGradientLinear(GetScreenWidth(), GetScreenHeight(), 0, Color.DarkBlue, Color.Purple);
+            _texture = LoadTextureFromImage(image);
+            UnloadImage(image);
+        }
+
+        /// <summary>One uncapped frame of the texture over a clear; its milliseconds.</summary>
+        public double Frame(Stopwatch clock)
+        {
+            double before = clock.Elapsed.TotalMilliseconds;
+            BeginDrawing();
+            ClearBackground(Color.Black);
+            DrawTexture(_texture, 0, 0, Color.White);
+            EndDrawing();
+            return clock.Elapsed.TotalMilliseconds - before;
+        }
+
+        public void Dispose() => UnloadTexture(_texture);
+    }
+
     /// <summary>Clear-only and one-full-window-texture frames in the window already open, uncapped.</summary>
     public static (Frames Clear, Frames Texture) Measure(int frames, double settleSeconds)
     {
