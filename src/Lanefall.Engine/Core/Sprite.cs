@@ -16,6 +16,15 @@ public sealed class Sprite
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>
+    /// Pixels at each edge that an interface object draws at a fixed size instead of stretching (a nine-slice:
+    /// corners kept, edges stretched one way, the middle both), so panels of any size share one corner and
+    /// one rim; 0 stretches the whole sprite.
+    /// </summary>
+    public float Slice { get; set; }
+    /// <summary>Reference pixels each of the kept edge's pixels takes on screen.</summary>
+    public float SliceScale { get; set; } = 1;
+
     /// <summary>A sprite of pixels already made.</summary>
     public Sprite(string name, int width, int height, byte[] rgba)
     {

@@ -102,7 +102,7 @@ public static class Sprites
     /// <summary>1x1 white, for tinted rectangles.</summary>
     public static Sprite Pixel => Cached("pixel", 1, 1, UiArt.Pixel);
     /// <summary>Dark translucent rounded panel with a light rim (256x256, corner 24); stretch freely.</summary>
-    public static Sprite Panel => Cached("panel", 256, 256, UiArt.Panel);
+    public static Sprite Panel => Sliced(Cached("panel", 256, 256, UiArt.Panel));
 
     /// <summary>Pill button, 256x96 (8:3): "primary", "secondary", "dark", "gold", "danger", or the score plates "pale" and "ember".</summary>
     public static Sprite Button(string style)
@@ -115,9 +115,9 @@ public static class Sprites
     /// <summary>Shop tab, 224x80 (14:5).</summary>
     public static Sprite Tab(bool selected) => Cached(selected ? "tabOn" : "tabOff", 224, 80, () => UiArt.Tab(selected), selected ? "TabOn" : "TabOff");
     /// <summary>A card's lit state, the shape of <see cref="Panel"/> (256x256, corner 24); stretch it as the card.</summary>
-    public static Sprite CardSelection => Cached("cardSelection", 256, 256, UiArt.CardSelection);
+    public static Sprite CardSelection => Sliced(Cached("cardSelection", 256, 256, UiArt.CardSelection));
     /// <summary>The shape of <see cref="Panel"/>, opaque white (256x256, corner 24): a backing to tint.</summary>
-    public static Sprite SolidPanel => Cached("solidPanel", 256, 256, UiArt.SolidPanel);
+    public static Sprite SolidPanel => Sliced(Cached("solidPanel", 256, 256, UiArt.SolidPanel));
     /// <summary>Upgrade level mark, 48x48.</summary>
     public static Sprite LevelPip(bool lit) => Cached(lit ? "pipOn" : "pipOff", 48, 48, () => UiArt.LevelPip(lit), lit ? "PipOn" : "PipOff");
     /// <summary>Glowing ring that marks a choice, 192x192.</summary>
@@ -165,6 +165,18 @@ public static class Sprites
     /// it is painted: scenes build, and headless runs play, without a pixel painted; the window paints
     /// each one when it is first drawn or warmed.
     /// </summary>
+    /// <summary>
+    /// The panels' one corner and rim at every size: the 256-pixel panel shapes (corner 24, rim 2.5) keep
+    /// 30 pixels at each edge, drawn at <see cref="PanelEdgeScale"/> reference pixels each (a corner of 20).
+    /// </summary>
+    private static Sprite Sliced(Sprite s)
+    {
+        if (s.Slice == 0) { s.SliceScale = PanelEdgeScale; s.Slice = 30; }
+        return s;
+    }
+
+    public const float PanelEdgeScale = 20f / 24f;
+
     private static Sprite Cached(string name, int width, int height, Func<Sprite> paint, [CallerMemberName] string key = "") =>
         Made.TryGetValue(key, out var made) ? made.Value : Make(name, width, height, paint, key);
 

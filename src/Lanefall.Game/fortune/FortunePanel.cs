@@ -72,7 +72,7 @@ public sealed class FortunePanel
     private void BuildHeader()
     {
         var root = _root;
-        var price = Price = Ui.Node("Price", root, -560, -230, 96, 56, order: 2);
+        var price = Price = Ui.Node("Price", root, -536, -230, 96, 56, order: 2);
         var coinH = Ui.Icon("coinH", price, -16, 0, 52, Sprites.Coin, order: 3);
         var valueH = Ui.Icon("valueH", price, 22, -10, 44, Sprites.Sparkles, order: 4);
         price.Add(new ResourceMgr
@@ -84,7 +84,7 @@ public sealed class FortunePanel
             coinPts = Sprites.Sparkles,
             gemPts = Sprites.Sparkles,
         });
-        Ui.Text("Title", root, -330, -230, 400, Ui.Line(40), "FORTUNE CARDS", 40, Palette.GoldBright, order: 2);
+        Ui.Text("Title", root, -310, -230, 400, Ui.Line(40), "FORTUNE CARDS", 40, Palette.GoldBright, order: 2);
 
         Ui.Text("TrialCaption", root, 0, -250, 200, Ui.Line(18), "TRIAL", 18, Palette.TextMuted, order: 2);
         _t1 = Ui.Text("T1", root, -72, -216, 70, Ui.Line(26), "0", 26, Palette.TextMuted, order: 2);

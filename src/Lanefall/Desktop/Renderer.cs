@@ -313,7 +313,7 @@ public sealed unsafe partial class Renderer : IDisposable
             Place(o, out var centre, out var size, out float rotation, out float unit, out var scale);
 
             var sr = o.Sprite;
-            if (sr != null && sr.Drawn && sr.Sprite != null) DrawSprite(sr, o, centre, size, rotation);
+            if (sr != null && sr.Drawn && sr.Sprite != null) DrawSprite(sr, o, centre, size, rotation, unit);
 
             var label = o.Label;
             if (label != null && label.HasText) DrawLabel(label, o.AnimTint, centre, MathF.Abs(o.Size.X) * unit, unit, scale, rotation);
@@ -349,7 +349,7 @@ public sealed unsafe partial class Renderer : IDisposable
     // Where the sprite being drawn starts in its texture.
     private int _srcX, _srcY;
 
-    private void DrawSprite(SpriteRenderer sr, GameObject o, Vector2 centre, Vector2 size, float rotation)
+    private void DrawSprite(SpriteRenderer sr, GameObject o, Vector2 centre, Vector2 size, float rotation, float unit)
     {
         var sprite = sr.Sprite!;
         float w = MathF.Abs(size.X), h = MathF.Abs(size.Y);
@@ -362,6 +362,11 @@ public sealed unsafe partial class Renderer : IDisposable
         // A sprite on an atlas page starts where its place does.
         _srcX = entry.X; _srcY = entry.Y;
         _stats.Sprites++;
+        if (sprite.Slice > 0 && rotation == 0 && o.Space == Space.Screen)
+        {
+            DrawSliced(tex, sprite, centre, w, h, sprite.Slice * sprite.SliceScale * unit, ToColor(tint));
+            return;
+        }
         float kx = w / sprite.Width, ky = h / sprite.Height;
         var cover = entry.Cover;
         // Only the parts that hold anything, while the texture is not shrunk past its first mipmap (whose
@@ -387,6 +392,32 @@ public sealed unsafe partial class Renderer : IDisposable
         var whole = new Rectangle(_srcX, _srcY, size.X < 0 ? -sprite.Width : sprite.Width, size.Y < 0 ? -sprite.Height : sprite.Height);
         CountQuad(centre, w, h, tex.Id);
         DrawTexturePro(tex, whole, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, ToColor(tint));
+    }
+
+    /// <summary>
+    /// A nine-slice: the sprite's corners at <paramref name="edge"/> window pixels, its edges stretched
+    /// along, its middle both ways.
+    /// </summary>
+    private void DrawSliced(Texture2D tex, Sprite sprite, Vector2 centre, float w, float h, float edge, Color tint)
+    {
+        float b = sprite.Slice;
+        float e = MathF.Min(edge, MathF.Min(w, h) / 2f);
+        float x0 = centre.X - w / 2f, y0 = centre.Y - h / 2f;
+        float sw = sprite.Width, sh = sprite.Height;
+        for (int row = 0; row < 3; row++)
+        {
+            float sy = row == 0 ? 0 : row == 1 ? b : sh - b, shh = row == 1 ? sh - 2 * b : b;
+            float dy = row == 0 ? y0 : row == 1 ? y0 + e : y0 + h - e, dh = row == 1 ? h - 2 * e : e;
+            if (dh <= 0) continue;
+            for (int col = 0; col < 3; col++)
+            {
+                float sx = col == 0 ? 0 : col == 1 ? b : sw - b, sww = col == 1 ? sw - 2 * b : b;
+                float dx = col == 0 ? x0 : col == 1 ? x0 + e : x0 + w - e, dw = col == 1 ? w - 2 * e : e;
+                if (dw <= 0) continue;
+                CountQuad(new Vector2(dx + dw / 2f, dy + dh / 2f), dw, dh, tex.Id);
+                DrawTexturePro(tex, new Rectangle(_srcX + sx, _srcY + sy, sww, shh), new Rectangle(dx, dy, dw, dh), Vector2.Zero, 0, tint);
+            }
+        }
     }
 
     /// <summary>
