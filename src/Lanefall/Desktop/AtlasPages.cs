@@ -87,7 +87,7 @@ public sealed unsafe class AtlasPages : IDisposable
     /// Fills the sprite's planned place with its padded mipmap chain (<paramref name="count"/> levels,
     /// largest first); the page texture and where the sprite's own texels start. False: it has no place.
     /// </summary>
-    public bool TryPut(Sprite sprite, byte[] levels, int count, out Texture2D texture, out int x, out int y)
+    public bool TryPut(Sprite sprite, byte* levels, int count, out Texture2D texture, out int x, out int y)
     {
         texture = default; x = y = 0;
         if (!_places.TryGetValue(sprite, out var place)) return false;
@@ -108,15 +108,12 @@ public sealed unsafe class AtlasPages : IDisposable
         int w = sprite.Width + 2 * Gutter, h = sprite.Height + 2 * Gutter;
         Gl.BindTexture(Gl.Texture2D, page.Texture.Id);
         Gl.PixelStorei(Gl.UnpackAlignment, 1);
-        fixed (byte* p = levels)
+        long offset = 0;
+        for (int level = 0; level < Math.Min(count, Levels); level++)
         {
-            long offset = 0;
-            for (int level = 0; level < Math.Min(count, Levels); level++)
-            {
-                Gl.TexSubImage2D(Gl.Texture2D, level, place.X >> level, place.Y >> level, w, h, Gl.Rgba, Gl.UnsignedByte, p + offset);
-                offset += (long)w * h * 4;
-                w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
-            }
+            Gl.TexSubImage2D(Gl.Texture2D, level, place.X >> level, place.Y >> level, w, h, Gl.Rgba, Gl.UnsignedByte, levels + offset);
+            offset += (long)w * h * 4;
+            w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
         }
         Gl.BindTexture(Gl.Texture2D, 0);
         texture = page.Texture;

@@ -23,7 +23,69 @@ public sealed unsafe class TextureCache : IDisposable
     /// A sprite ready to upload: every mipmap level as RGBA, largest first, and what of it shows. A sprite
     /// bound for an atlas page has its edges repeated <see cref="AtlasPages.Gutter"/> texels outward first.
     /// </summary>
-    private sealed record Prepared(byte[] Levels, int Count, bool Opaque, Rectangle[]? Cover, short[]? SolidFrom, bool Padded);
+    private sealed record Prepared(MipLevels Levels, bool Opaque, Rectangle[]? Cover, short[]? SolidFrom, bool Padded);
+
+    /// <summary>
+    /// A mipmap chain outside the managed heap, freed as soon as it is on the card: as garbage, each
+    /// sprite's chain would wait for a full collection, and a frame's worth of them add up to a peak.
+    /// </summary>
+    private sealed class MipLevels : IDisposable
+    {
+        public byte* Data { get; private set; }
+        public int Width { get; }
+        public int Height { get; }
+        public int Count { get; }
+
+        /// <summary>Room for the levels of a <paramref name="width"/> x <paramref name="height"/> image, down to one pixel or <paramref name="maxLevels"/>.</summary>
+        public MipLevels(int width, int height, int maxLevels = int.MaxValue)
+        {
+            long total = 0;
+            int count = 0;
+            for (int w = width, h = height; count < maxLevels; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            {
+                total += (long)w * h * 4;
+                count++;
+                if (w == 1 && h == 1) break;
+            }
+            Width = width; Height = height; Count = count;
+            Data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)total);
+        }
+
+        /// <summary>The largest level, to fill before <see cref="Fill"/>.</summary>
+        public Span<byte> First => new(Data, Width * Height * 4);
+
+        /// <summary>Each smaller level, a 2x2 box average of the one before.</summary>
+        public void Fill()
+        {
+            byte* levels = Data;
+            long src = 0, dst = (long)Width * Height * 4;
+            for (int w = Width, h = Height, level = 1; (w > 1 || h > 1) && level < Count; level++)
+            {
+                int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+                for (int y = 0; y < nh; y++)
+                {
+                    int y0 = Math.Min(h - 1, 2 * y), y1 = Math.Min(h - 1, 2 * y + 1);
+                    for (int x = 0; x < nw; x++)
+                    {
+                        int x0 = Math.Min(w - 1, 2 * x), x1 = Math.Min(w - 1, 2 * x + 1);
+                        long a = src + (y0 * w + x0) * 4, b = src + (y0 * w + x1) * 4, c = src + (y1 * w + x0) * 4, d = src + (y1 * w + x1) * 4;
+                        long o = dst + (y * nw + x) * 4;
+                        for (int k = 0; k < 4; k++) levels[o + k] = (byte)((levels[a + k] + levels[b + k] + levels[c + k] + levels[d + k] + 2) / 4);
+                    }
+                }
+                src = dst;
+                dst += (long)nw * nh * 4;
+                w = nw; h = nh;
+            }
+        }
+
+        public void Dispose()
+        {
+            var data = Data;
+            Data = null;
+            if (data != null) System.Runtime.InteropServices.NativeMemory.Free(data);
+        }
+    }
 
     /// <summary>A sprite on the card.</summary>
     public sealed class Entry
@@ -64,8 +126,14 @@ public sealed unsafe class TextureCache : IDisposable
         var prepared = Prepare(sprite).Made.Value;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         entry = new Entry { Opaque = prepared.Opaque, Cover = prepared.Cover, SolidFrom = prepared.SolidFrom };
-        if (prepared.Padded && _pages.TryPut(sprite, prepared.Levels, prepared.Count, out var page, out entry.X, out entry.Y)) entry.Texture = page;
-        else entry.Texture = Upload(sprite, prepared.Padded ? Unpadded(sprite, prepared) : prepared);
+        if (prepared.Padded && _pages.TryPut(sprite, prepared.Levels.Data, prepared.Levels.Count, out var page, out entry.X, out entry.Y)) entry.Texture = page;
+        else if (!prepared.Padded) entry.Texture = Upload(sprite, prepared.Levels);
+        else
+        {
+            using var own = Unpadded(sprite, prepared.Levels);
+            entry.Texture = Upload(sprite, own);
+        }
+        prepared.Levels.Dispose();
         WaitMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         UploadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
         _textures[sprite] = entry;
@@ -160,13 +228,30 @@ public sealed unsafe class TextureCache : IDisposable
     {
         var rgba = s.Rgba;
         var (opaque, cover) = Coverage(rgba, s.Width, s.Height);
-        var bled = WithBleedingEdges(rgba, s.Width, s.Height);
         bool padded = s_packed.ContainsKey(s);
-        int g = padded ? AtlasPages.Gutter : 0;
-        var (levels, count) = padded
-            ? MipChain(Extruded(bled, s.Width, s.Height, g), s.Width + 2 * g, s.Height + 2 * g, AtlasPages.Levels)
-            : MipChain(bled, s.Width, s.Height);
-        return new Prepared(levels, count, opaque, cover, SolidFrom(rgba, s.Width, s.Height), padded);
+        MipLevels levels;
+        if (!padded)
+        {
+            levels = new MipLevels(s.Width, s.Height);
+            rgba.CopyTo(levels.First);
+            BleedEdges(levels.First, s.Width, s.Height);
+        }
+        else
+        {
+            int g = AtlasPages.Gutter;
+            levels = new MipLevels(s.Width + 2 * g, s.Height + 2 * g, AtlasPages.Levels);
+            var bled = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)rgba.Length);
+            try
+            {
+                var own = new Span<byte>(bled, rgba.Length);
+                rgba.CopyTo(own);
+                BleedEdges(own, s.Width, s.Height);
+                Extrude(own, s.Width, s.Height, g, levels.First);
+            }
+            finally { System.Runtime.InteropServices.NativeMemory.Free(bled); }
+        }
+        levels.Fill();
+        return new Prepared(levels, opaque, cover, SolidFrom(rgba, s.Width, s.Height), padded);
     }
 
     /// <summary>Whether every texel is opaque, and the rectangles of a grid that hold anything when most of it is clear.</summary>
@@ -224,21 +309,17 @@ public sealed unsafe class TextureCache : IDisposable
         return any ? from : null;
     }
 
-    private static Texture2D Upload(Sprite sprite, Prepared prepared)
+    private static Texture2D Upload(Sprite sprite, MipLevels levels)
     {
-        Texture2D tex;
-        fixed (byte* p = prepared.Levels)
+        var image = new Image
         {
-            var image = new Image
-            {
-                Data = p,
-                Width = sprite.Width,
-                Height = sprite.Height,
-                Mipmaps = prepared.Count,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = LoadTextureFromImage(image);
-        }
+            Data = levels.Data,
+            Width = sprite.Width,
+            Height = sprite.Height,
+            Mipmaps = levels.Count,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var tex = LoadTextureFromImage(image);
         // Mipmaps keep sprites drawn much smaller than painted from sparkling.
         // A sprite too small for a second level has no mipmaps to blend (Raylib would warn and fall back).
         SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
@@ -250,85 +331,62 @@ public sealed unsafe class TextureCache : IDisposable
     /// A padded sprite that found no room on a page after all: its own texels again, cut out of each level
     /// of the padded chain would shift the mipmaps, so its plain chain is made afresh.
     /// </summary>
-    private static Prepared Unpadded(Sprite sprite, Prepared prepared)
+    private static MipLevels Unpadded(Sprite sprite, MipLevels padded)
     {
-        int g = AtlasPages.Gutter, pw = sprite.Width + 2 * g;
-        var own = new byte[sprite.Width * sprite.Height * 4];
+        int g = AtlasPages.Gutter, pw = sprite.Width + 2 * g, row = sprite.Width * 4;
+        var own = new MipLevels(sprite.Width, sprite.Height);
+        var from = padded.First;
+        var to = own.First;
         for (int y = 0; y < sprite.Height; y++)
-            Array.Copy(prepared.Levels, ((y + g) * pw + g) * 4, own, y * sprite.Width * 4, sprite.Width * 4);
-        var (levels, count) = MipChain(own, sprite.Width, sprite.Height);
-        return prepared with { Levels = levels, Count = count, Padded = false };
+            from.Slice(((y + g) * pw + g) * 4, row).CopyTo(to.Slice(y * row, row));
+        own.Fill();
+        return own;
     }
 
     /// <summary>The image with its edge texels repeated <paramref name="g"/> texels outward, as clamping would sample them.</summary>
     public static byte[] Extruded(byte[] rgba, int width, int height, int g)
     {
+        var padded = new byte[(width + 2 * g) * (height + 2 * g) * 4];
+        Extrude(rgba, width, height, g, padded);
+        return padded;
+    }
+
+    private static void Extrude(ReadOnlySpan<byte> rgba, int width, int height, int g, Span<byte> padded)
+    {
         int pw = width + 2 * g, ph = height + 2 * g;
-        var padded = new byte[pw * ph * 4];
         for (int y = 0; y < ph; y++)
         {
             int sy = Math.Clamp(y - g, 0, height - 1);
             for (int x = 0; x < pw; x++)
             {
                 int sx = Math.Clamp(x - g, 0, width - 1);
-                Buffer.BlockCopy(rgba, (sy * width + sx) * 4, padded, (y * pw + x) * 4, 4);
+                rgba.Slice((sy * width + sx) * 4, 4).CopyTo(padded.Slice((y * pw + x) * 4, 4));
             }
         }
-        return padded;
-    }
-
-    /// <summary>The image and its halvings down to one pixel (or <paramref name="maxLevels"/> levels), each a 2x2 box average, in one array.</summary>
-    private static (byte[] Levels, int Count) MipChain(byte[] rgba, int width, int height, int maxLevels = int.MaxValue)
-    {
-        long total = 0;
-        int count = 0;
-        for (int w = width, h = height; count < maxLevels; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-        {
-            total += (long)w * h * 4;
-            count++;
-            if (w == 1 && h == 1) break;
-        }
-        var levels = new byte[total];
-        Array.Copy(rgba, levels, rgba.Length);
-        int src = 0, dst = rgba.Length;
-        for (int w = width, h = height, level = 1; (w > 1 || h > 1) && level < count; level++)
-        {
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            for (int y = 0; y < nh; y++)
-            {
-                int y0 = Math.Min(h - 1, 2 * y), y1 = Math.Min(h - 1, 2 * y + 1);
-                for (int x = 0; x < nw; x++)
-                {
-                    int x0 = Math.Min(w - 1, 2 * x), x1 = Math.Min(w - 1, 2 * x + 1);
-                    int a = src + (y0 * w + x0) * 4, b = src + (y0 * w + x1) * 4, c = src + (y1 * w + x0) * 4, d = src + (y1 * w + x1) * 4;
-                    int o = dst + (y * nw + x) * 4;
-                    for (int k = 0; k < 4; k++) levels[o + k] = (byte)((levels[a + k] + levels[b + k] + levels[c + k] + levels[d + k] + 2) / 4);
-                }
-            }
-            src = dst;
-            dst += nw * nh * 4;
-            w = nw; h = nh;
-        }
-        return (levels, count);
     }
 
     /// <summary>
     /// Gives fully transparent pixels the colour of their opaque neighbours (alpha stays 0), so filtering
     /// and mipmaps do not pull a dark fringe in from transparent black around a shape.
     /// </summary>
-    internal static byte[] WithBleedingEdges(byte[] source, int width, int height)
+    private static void BleedEdges(Span<byte> rgba, int width, int height)
     {
         int n = width * height;
         bool anyClear = false, anyOpaque = false;
         for (int i = 0; i < n; i++)
         {
-            if (source[i * 4 + 3] == 0) anyClear = true; else anyOpaque = true;
+            if (rgba[i * 4 + 3] == 0) anyClear = true; else anyOpaque = true;
         }
-        if (!anyClear || !anyOpaque) return source;
+        if (!anyClear || !anyOpaque) return;
 
-        var rgba = (byte[])source.Clone();
-        var known = new bool[n];
-        var next = new bool[n];
+        var marks = (bool*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)n * 2);
+        try { Bleed(rgba, width, height, new Span<bool>(marks, n), new Span<bool>(marks + n, n)); }
+        finally { System.Runtime.InteropServices.NativeMemory.Free(marks); }
+    }
+
+    private static void Bleed(Span<byte> rgba, int width, int height, Span<bool> known, Span<bool> next)
+    {
+        int n = width * height;
         long sumR = 0, sumG = 0, sumB = 0;
         int opaque = 0;
         for (int i = 0; i < n; i++)
@@ -342,7 +400,7 @@ public sealed unsafe class TextureCache : IDisposable
         for (int pass = 0; pass < BleedPasses; pass++)
         {
             bool changed = false;
-            Array.Copy(known, next, n);
+            known.CopyTo(next);
             for (int y = 0; y < height; y++)
             {
                 for (int x = 0; x < width; x++)
@@ -370,7 +428,7 @@ public sealed unsafe class TextureCache : IDisposable
                     changed = true;
                 }
             }
-            (known, next) = (next, known);
+            var swap = known; known = next; next = swap;
             if (!changed) break;
         }
 
@@ -381,11 +439,12 @@ public sealed unsafe class TextureCache : IDisposable
             if (known[i]) continue;
             rgba[i * 4] = mr; rgba[i * 4 + 1] = mg; rgba[i * 4 + 2] = mb;
         }
-        return rgba;
     }
 
     public void Dispose()
     {
+        foreach (var job in s_preparing.Values)
+            if (job.Made.IsValueCreated) job.Made.Value.Levels.Dispose();
         s_preparing.Clear();
         s_packed.Clear();
         _pages.Dispose();
