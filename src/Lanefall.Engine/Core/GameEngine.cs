@@ -158,6 +158,9 @@ public sealed class GameEngine
     }
 
     internal long ReusedCopies => _copies.Reused;
+    internal TemplateCopies Copies => _copies;
+    /// <summary>While a copy that will be reused leaves the scene: its bodies stay with it.</summary>
+    internal bool KeepingBodies { get; private set; }
 
     public GameObject Instantiate(Template template, Vector3 position, Vector3 rotation)
     {
@@ -448,9 +451,12 @@ public sealed class GameEngine
             var o = _destroyed[i];
             if (o.Engine == null) continue;
             bool root = o.Parent == null;
+            bool keep = root && _copies.WillKeep(o);
             if (root) _roots.Remove(o); else o.Parent!.RemoveChild(o);
+            KeepingBodies = keep;
             DetachTree(o);
-            if (root) _copies.Removed(o);
+            KeepingBodies = false;
+            if (keep) _copies.Keep(o);
         }
         _destroyed.Clear();
         CompactLists();

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
+using nkast.Aether.Physics2D.Dynamics;
 
 namespace Lanefall.Engine;
 
@@ -31,8 +32,9 @@ internal sealed class TemplateCopies
     /// <summary>Off: every copy is built anew (to show that reuse changes nothing).</summary>
     public bool Enabled = true;
 
-    /// <summary>Copies put back and given out again since the engine began.</summary>
+    /// <summary>Copies put back and given out again since the engine began, and bodies among them.</summary>
     public long Reused { get; private set; }
+    public long BodiesReused { get; private set; }
 
     internal static bool DeclaresReset([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type) =>
         s_declaresReset.TryGetValue(type, out var declares) ? declares : s_declaresReset[type] = Behaviour.DeclaresReset(type);
@@ -64,20 +66,64 @@ internal sealed class TemplateCopies
         return made;
     }
 
-    /// <summary>A root object left the scene for good (removed, not by a scene load).</summary>
-    public void Removed(GameObject root)
+    /// <summary>Whether a root object about to leave the scene for good (not by a scene load) will be reused.</summary>
+    public bool WillKeep(GameObject root)
     {
-        if (!_madeBy.TryGetValue(root, out var pool)) return;
+        if (!_madeBy.TryGetValue(root, out var pool)) return false;
         int index = 0;
-        if (root.Parent == null && SameShape(root, pool, ref index) && index == pool.Objects.Count) pool.Free.Push(root);
-        else _madeBy.Remove(root);
+        if (root.Parent == null && SameShape(root, pool, ref index) && index == pool.Objects.Count) return true;
+        _madeBy.Remove(root);
+        return false;
     }
+
+    /// <summary>A root object that <see cref="WillKeep"/> said would be reused has left the scene.</summary>
+    public void Keep(GameObject root) => _madeBy[root].Free.Push(root);
 
     /// <summary>A scene load: the old scene's templates and copies are let go.</summary>
     public void Clear()
     {
         _pools.Clear();
         _madeBy.Clear();
+        _stripped.Clear();
+    }
+
+    // ---- bodies of kept copies: out of the world, their areas taken off and kept here ----------------
+
+    private readonly Dictionary<Body, Fixture[]> _stripped = new();
+    private readonly List<Fixture[]> _spareFixtures = new();
+
+    /// <summary>Takes the body out of the world as a new body would enter it: areas off, each with a new area's filters.</summary>
+    public void Strip(World world, Body body)
+    {
+        int count = body.FixtureList.Count;
+        Fixture[]? fixtures = null;
+        for (int i = 0; i < _spareFixtures.Count; i++)
+            if (_spareFixtures[i].Length == count) { fixtures = _spareFixtures[i]; _spareFixtures.RemoveAt(i); break; }
+        fixtures ??= new Fixture[count];
+        for (int i = 0; i < count; i++) fixtures[i] = body.FixtureList[i];
+        foreach (var f in fixtures)
+        {
+            f.CollisionCategories = Category.Cat1;
+            f.CollidesWith = Category.All;
+            body.Remove(f);
+        }
+        world.Remove(body);
+        _stripped[body] = fixtures;
+    }
+
+    /// <summary>The areas taken off a kept body, when there are as many as it needs; null otherwise.</summary>
+    public Fixture[]? TakeStripped(Body body, int count)
+    {
+        if (!_stripped.Remove(body, out var fixtures)) return null;
+        if (fixtures.Length == count) { BodiesReused++; return fixtures; }
+        ReturnStripped(fixtures);
+        return null;
+    }
+
+    public void ReturnStripped(Fixture[] fixtures)
+    {
+        Array.Clear(fixtures);
+        _spareFixtures.Add(fixtures);
     }
 
     private static void Snapshot(GameObject o, Pool pool)

@@ -88,6 +88,13 @@ public sealed class PhysicsBody : Component
     {
         var p = gameObject.Position;
         var type = Kind switch { BodyKind.Static => BodyType.Static, BodyKind.Kinematic => BodyType.Kinematic, _ => BodyType.Dynamic };
+        var kept = Native;
+        Native = null;
+        if (kept != null && kept.BodyType == type && engine.Copies.TakeStripped(kept, _areas.Count) is { } fixtures)
+        {
+            AttachKept(engine, kept, fixtures, new AVec(p.X, p.Y), gameObject.Rotation.Z * MathF.PI / 180f);
+            return;
+        }
         var body = engine.Physics.World.CreateBody(new AVec(p.X, p.Y), gameObject.Rotation.Z * MathF.PI / 180f, type);
         body.Tag = gameObject;
         body.FixedRotation = FixedRotation;
@@ -126,9 +133,43 @@ public sealed class PhysicsBody : Component
         _pendingVelocity = b._pendingVelocity;
     }
 
+    /// <summary>
+    /// A reused copy's body back in the world, in the steps and the state of a new one: out of the world
+    /// it has no areas, is still and is placed; it joins the world bare, then gets its areas back one by
+    /// one, each with the filters a new area starts with, so contacts are found when a new body's are.
+    /// </summary>
+    private void AttachKept(GameEngine engine, Body body, Fixture[] fixtures, AVec at, float angle)
+    {
+        body.Position = at;
+        body.Rotation = angle;
+        body.ResetDynamics();
+        body.Enabled = true;
+        body.Awake = true;
+        engine.Physics.World.Add(body);
+        body.Tag = gameObject;
+        body.FixedRotation = FixedRotation;
+        body.IgnoreGravity = IgnoreGravity;
+        body.SleepingAllowed = false;
+        body.IgnoreCCD = !Continuous;
+        for (int i = 0; i < _areas.Count; i++)
+        {
+            var f = fixtures[i];
+            body.Add(f);
+            if (_areas[i].Trigger) f.CollisionCategories |= PhysicsWorld.TriggerCategory;
+            f.Tag = gameObject;
+            if (!_solidEnabled) f.CollidesWith = nkast.Aether.Physics2D.Dynamics.Category.None;
+        }
+        engine.Copies.ReturnStripped(fixtures);
+        Native = body;
+        if (_pendingVelocity != default) Velocity = _pendingVelocity;
+        body.Enabled = gameObject.ActiveInScene;
+    }
+
     internal override void Detach(GameEngine engine)
     {
         if (Native == null) return;
+        // A copy that will be reused keeps its body, out of the world and without its areas.
+        if (engine.KeepingBodies) { engine.Copies.Strip(engine.Physics.World, Native); return; }
         engine.Physics.World.Remove(Native);
         Native = null;
     }
@@ -141,7 +182,7 @@ public sealed class PhysicsBody : Component
     /// <summary>The object was moved by code: teleport the body with it.</summary>
     internal void TransformMoved()
     {
-        if (Native == null) return;
+        if (Native == null || Native.World == null) return;
         var p = gameObject.Position;
         Native.SetTransform(new AVec(p.X, p.Y), gameObject.Rotation.Z * MathF.PI / 180f);
     }

@@ -111,17 +111,19 @@ public class TemplateReuseTests
         Assert.Equal(0, f.Engine.ReusedCopies);
     }
 
-    [Fact]
-    public void A_run_with_copies_reused_is_field_for_field_the_run_built_anew()
+    [Theory]
+    [InlineData(5)]
+    [InlineData(11)]
+    public void A_run_with_copies_reused_is_field_for_field_the_run_built_anew(int seed)
     {
-        // Steps both ways, a magnet pulling gems, a shield, slow motion: gems, hits, pops, bursts, ghosts
-        // and comets made and removed all along.
-        const string play = "store Played 1\nstore Gems 50\nframes 90\ntouch 1000 360\nframes 30\nkey M\nframes 60\ntouch 200 360\nframes 45\n" +
+        // Steps both ways, a magnet pulling gems, a shield, slow motion, a life that never runs out: gems
+        // (their bodies too), hits, pops, bursts, ghosts and comets made and removed all along.
+        const string play = "store Played 1\nstore Gems 50\nframes 90\nset PlayerMovement.Life 100000\ntouch 1000 360\nframes 30\nkey M\nframes 60\ntouch 200 360\nframes 45\n" +
             "key S\nframes 80\ntouch 1000 360\nframes 20\ntouch 1000 360\nframes 60\nkey Space\nframes 120\ntouch 200 360\nframes 100";
-        var reused = new TestGame(LanefallGame.RunScene, seed: 5);
-        var built = new TestGame(LanefallGame.RunScene, seed: 5);
+        var reused = new TestGame(LanefallGame.RunScene, seed: seed);
+        var built = new TestGame(LanefallGame.RunScene, seed: seed);
         built.Engine.ReusesTemplateCopies = false;
-        for (int round = 0; round < 4; round++)
+        for (int round = 0; round < 8; round++)
         {
             var a = reused.Run(play);
             var b = built.Run(play);
@@ -130,6 +132,7 @@ public class TemplateReuseTests
         }
         Assert.Equal(built.Lines, reused.Lines);
         Assert.True(reused.Engine.ReusedCopies > 100, $"only {reused.Engine.ReusedCopies} copies reused");
+        Assert.True(reused.Engine.Copies.BodiesReused > 10, $"only {reused.Engine.Copies.BodiesReused} bodies reused");
         Assert.Equal(0, built.Engine.ReusedCopies);
     }
 
