@@ -13,6 +13,8 @@ namespace Lanefall.Engine;
 /// - Started (<see cref="OnStart"/>) once, at the start of the next frame, before its first frame or
 ///   physics step. Showing the object again later runs no second start.
 /// - Frame and physics steps run only while the object is active in the scene and started.
+/// - A template copy whose behaviours all override <see cref="ResetTo"/> may be a removed copy put back
+///   as built: it is created and started again as a new copy is.
 ///
 /// One frame, in this order
 ///  1. a pending scene load takes effect (the old scene's objects go, bar those marked to survive);
