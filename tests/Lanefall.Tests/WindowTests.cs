@@ -36,11 +36,9 @@ public class WindowTests
     [WindowFact]
     public Task Every_screen_fits_every_window_shape() => RunCheck("shapes");
 
-    /// <summary>A minute of XTest play, recorded by the game, replays headless to the same record and trace.</summary>
-    [WindowFact]
-    public Task A_minute_of_real_play_replays_headless_alike() => RunCheck("replay");
+    private Task RunCheck(string check = null) => Run(_output, check);
 
-    private async Task RunCheck(string check = null)
+    internal static async Task Run(ITestOutputHelper output, string check = null)
     {
         var program = CheckProgram();
         Assert.True(File.Exists(program), $"the window check is not built at {program}");
@@ -62,15 +60,36 @@ public class WindowTests
                 await child.WaitForExitAsync();
             }
         }
-        var output = await stdout + await stderr;
-        _output.WriteLine(output);
+        var said = await stdout + await stderr;
+        output.WriteLine(said);
 
-        Assert.True(ended, "the window check did not end within four minutes:\n" + output);
+        Assert.True(ended, "the window check did not end within four minutes:\n" + said);
         int code = child.ExitCode;
-        Assert.True(code == 0, $"the window check exited with {code}:\n{output}");
+        Assert.True(code == 0, $"the window check exited with {code}:\n{said}");
         // Without a sound card ALSA has its say on stderr; the game's one line is enough. Raylib warns on
         // stdout, where script answers go.
-        Assert.DoesNotContain("ALSA lib", output);
-        Assert.DoesNotContain("WARNING:", output);
+        Assert.DoesNotContain("ALSA lib", said);
+        Assert.DoesNotContain("WARNING:", said);
     }
+}
+
+/// <summary>
+/// A minute of XTest play, recorded by the game, replays headless to the same record and trace. Its clicks
+/// are timed in real seconds, so it runs alone, after the others: a game slowed by a loaded machine would
+/// be a step behind them.
+/// </summary>
+[Collection(RealTime.Name)]
+public class ReplayWindowTests
+{
+    private readonly ITestOutputHelper _output;
+    public ReplayWindowTests(ITestOutputHelper output) => _output = output;
+
+    [WindowFact]
+    public Task A_minute_of_real_play_replays_headless_alike() => WindowTests.Run(_output, "replay");
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RealTime
+{
+    public const string Name = "Real time";
 }
