@@ -21,22 +21,7 @@ public class RefusalNote : GameBehaviour
 
     private float _t = -1;
 
-    public override void OnFrame()
-    {
-        if (_t < 0) return;
-        // Played by hand, so a refusal adds no clip to the trace.
-        var clip = ErrorPlate.Refusal;
-        _t += Time.unscaledDeltaTime;
-        var k = clip.Sample(Math.Min(_t, clip.Duration));
-        gameObject.AnimOffset = k.Offset;
-        gameObject.AnimTint = k.Tint;
-        if (_t >= clip.Duration)
-        {
-            gameObject.AnimOffset = default;
-            gameObject.AnimTint = Color32.Clear;
-            _t = -1;
-        }
-    }
+    public override void OnFrame() => _t = ErrorPlate.StepRefusal(gameObject, _t, Time.unscaledDeltaTime);
 
     /// <summary>The tap handler: after the control's own tap steps.</summary>
     public void Check()

@@ -61,20 +61,6 @@ public class EmptyTray : GameBehaviour
         : p == PowerUps.Heal ? "HEART REFILLS"
         : p.Title;
 
-    private void Animate()
-    {
-        if (_t < 0) return;
-        // By hand and in real time: a refusal adds no clip to the trace, and shows while paused too.
-        var clip = ErrorPlate.Refusal;
-        _t += Time.unscaledDeltaTime;
-        var k = clip.Sample(Math.Min(_t, clip.Duration));
-        gameObject.AnimOffset = k.Offset;
-        gameObject.AnimTint = k.Tint;
-        if (_t >= clip.Duration)
-        {
-            gameObject.AnimOffset = default;
-            gameObject.AnimTint = Color32.Clear;
-            _t = -1;
-        }
-    }
+    // In real time: the tray's refusal shows while paused too.
+    private void Animate() => _t = ErrorPlate.StepRefusal(gameObject, _t, Time.unscaledDeltaTime);
 }

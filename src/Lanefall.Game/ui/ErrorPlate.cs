@@ -27,6 +27,23 @@ public static class ErrorPlate
         return note;
     }
 
+    /// <summary>
+    /// Moves a plate's refusal on by hand, so it adds no clip to the trace and shows while paused too:
+    /// <paramref name="t"/> is its time so far (below 0 at rest); the new time, -1 once it has ended.
+    /// </summary>
+    public static float StepRefusal(GameObject plate, float t, float dt)
+    {
+        if (t < 0) return t;
+        t += dt;
+        var k = Refusal.Sample(Math.Min(t, Refusal.Duration));
+        plate.AnimOffset = k.Offset;
+        plate.AnimTint = k.Tint;
+        if (t < Refusal.Duration) return t;
+        plate.AnimOffset = default;
+        plate.AnimTint = Color32.Clear;
+        return -1;
+    }
+
     /// <summary>The "error" clip of <see cref="Build"/>, for a plate that plays it by hand.</summary>
     public static readonly AnimationClip Refusal = Refused("error", 8, 0);
 
