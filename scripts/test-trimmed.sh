@@ -17,17 +17,8 @@ command -v xauth >/dev/null 2>&1 || need+=(xauth)
 for pkg in zlib1g-dev libgl1 libgl1-mesa-dri; do
   if command -v dpkg >/dev/null 2>&1; then dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg"); fi
 done
-if [ ${#need[@]} -gt 0 ]; then
-  as_root=()
-  [ "$(id -u)" -eq 0 ] || as_root=(sudo)
-  if ! command -v apt-get >/dev/null 2>&1 || { [ ${#as_root[@]} -gt 0 ] && ! command -v sudo >/dev/null 2>&1; }; then
-    fail "please install ${need[*]} (no apt-get, or no root to run it)"
-  fi
-  say "installing ${need[*]}"
-  export DEBIAN_FRONTEND=noninteractive
-  "${as_root[@]}" apt-get update -qq
-  "${as_root[@]}" apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
-fi
+. scripts/install-needed.sh
+install_needed test-trimmed.sh "${need[@]}"
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
