@@ -134,7 +134,7 @@ public sealed class SettingsFile
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                // The document writes itself: no serializer to look types up at run time (trimmed builds).
+                // The JSON tree writes itself: no serializer to look types up at run time (trimmed builds).
                 using (var writer = new Utf8JsonWriter(f, new JsonWriterOptions { Indented = true })) _doc.WriteTo(writer);
                 f.WriteByte((byte)'\n');
                 f.Flush(flushToDisk: true);
