@@ -1,5 +1,9 @@
 using Lanefall.Engine;
+using Lanefall.Game.Menu;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
+using Lanefall.Game.UI;
 
 namespace Lanefall.Game;
 
@@ -25,7 +29,7 @@ public static class LanefallGame
     {
         engine.Screen.SetReference(Ui.Width, Ui.Height);
         engine.RegisterScene(MenuScene, MainMenuScene.Build);
-        engine.RegisterScene(RunScene, Lanefall.Game.RunScene.Build);
+        engine.RegisterScene(RunScene, Run.RunScene.Build);
         engine.SceneLoaded += _ => FocusShapes.Apply(engine);
         ApplyLevels(engine);
     }

@@ -4,6 +4,8 @@ using System.Numerics;
 using Lanefall.Desktop;
 using Lanefall.Engine;
 using Lanefall.Game;
+using Lanefall.Game.Record;
+using Lanefall.Game.Run;
 
 namespace Lanefall;
 

@@ -1,6 +1,11 @@
 using Lanefall.Engine;
 using Lanefall.Engine.Scripting;
 using Lanefall.Game;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
+using Lanefall.Game.Services.Ads;
+using Lanefall.Game.Services.Network;
 
 namespace Lanefall;
 

@@ -1,5 +1,5 @@
 using Lanefall.Engine;
-using Lanefall.Game;
+using Lanefall.Game.Art;
 using Lanefall.Game.Audio;
 
 namespace Lanefall.Tests;

@@ -1,13 +1,18 @@
 using System.Globalization;
 using Lanefall.Engine;
 using Lanefall.Game;
+using Lanefall.Game.Menu;
+using Lanefall.Game.Menu.Shop;
+using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
+using Lanefall.Game.Run;
+using Lanefall.Game.Services.Ads;
 using Lanefall.Tests.Fortune;
 using Lanefall.Tests.Menu;
 using Lanefall.Tests.Run;
 using Lanefall.Tests.Run.Play;
 using Lanefall.Tests.Services;
-using static Lanefall.Game.PlayerRecord;
+using static Lanefall.Game.Record.PlayerRecord;
 
 namespace Lanefall.Tests;
 

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using Lanefall.Engine;
-using Lanefall.Game;
 using Lanefall.Game.Audio;
 using Lanefall.Tests.Menu;
 using Lanefall.Tests.Run;

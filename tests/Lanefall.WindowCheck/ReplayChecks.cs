@@ -5,6 +5,7 @@ using System.Runtime.InteropServices;
 using Lanefall.Engine;
 using Lanefall.Engine.Scripting;
 using Lanefall.Game;
+using Lanefall.Game.Record;
 using Xunit;
 
 namespace Lanefall.WindowCheck;

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Lanefall.Desktop;
 using Lanefall.Engine;
 using Lanefall.Game;
+using Lanefall.Game.Platform;
 using Raylib_cs;
 using Xunit;
 

@@ -4,6 +4,9 @@ using Lanefall.Desktop;
 using Lanefall.Engine;
 using Lanefall.Engine.Scripting;
 using Lanefall.Game;
+using Lanefall.Game.Record;
+using Lanefall.Game.Run;
+using Lanefall.Game.Services.Ads;
 using Raylib_cs;
 using Xunit;
 

@@ -5,6 +5,7 @@ using System.Numerics;
 using Lanefall.Desktop;
 using Lanefall.Engine;
 using Lanefall.Game;
+using Lanefall.Game.Record;
 using Raylib_cs;
 
 namespace Lanefall.WindowCheck;

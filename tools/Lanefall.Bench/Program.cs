@@ -2,6 +2,9 @@ using System.Diagnostics;
 using Lanefall.Engine;
 using Lanefall.Engine.Scripting;
 using Lanefall.Game;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
+using Lanefall.Game.Run;
 
 // Ten minutes of game time in the run scene, headless, played by a careful player through the script
 // runner: a step a few frames after every volley, sweeping from wall to wall. Prints wall time, the

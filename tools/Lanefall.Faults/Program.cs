@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Text;
 using Lanefall;
+using Lanefall.Game.Menu.Shop;
+using Lanefall.Game.Record;
+using Lanefall.Game.Run;
 
 // The record's fault run: damaged records, kills, two games, a full disk, fuzzed scripts and window
 // launches, each counted. Run through scripts/faults/run.sh; one part at a time:
@@ -493,8 +496,8 @@ public static class Program
         4 => "pad " + Pick(r, Pads),
         5 or 6 => s_inRun ? "tap " + Pick(r, RunTaps) : Pick(r, MenuTaps) is var t ? $"show {t}\ntap {t}" : "",
         7 => (r.Next(2) == 0 ? "show " : "hide ") + Pick(r, s_inRun ? RunTaps : MenuTaps),
-        8 => $"store {Pick(r, Lanefall.Game.PlayerRecord.Keys.ToArray())} {Pick(r, Ints)}",
-        9 => "store-get " + Pick(r, Lanefall.Game.PlayerRecord.Keys.ToArray()),
+        8 => $"store {Pick(r, Lanefall.Game.Record.PlayerRecord.Keys.ToArray())} {Pick(r, Ints)}",
+        9 => "store-get " + Pick(r, Lanefall.Game.Record.PlayerRecord.Keys.ToArray()),
         10 => "scene " + ((s_inRun = r.Next(2) == 0) ? "InfinityMode1" : "MainMenu") + "\nframes 1",
         11 => $"timescale {r.NextDouble() * (r.Next(4) == 0 ? 100 : 2):0.###}",
         12 => $"screen {r.Next(1, 4000)} {r.Next(1, 4000)}",

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Lanefall.Engine;
 using Lanefall.Game;
+using Lanefall.Game.Run;
 
 /// <summary>One headless frame of each scene once it has settled; the runner never dies and steps now and then.</summary>
 [MemoryDiagnoser]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
+using Lanefall.Game.Run;
 using static Lanefall.Game.Art.Palette;
 using S = Lanefall.Game.Art.Shape;
 

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using Lanefall.Engine;
+using Lanefall.Game.Rules;
+using Lanefall.Game.Run;
 
 namespace Lanefall.Game.Art;
 

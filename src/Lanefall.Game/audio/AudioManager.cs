@@ -1,6 +1,7 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Audio;
 
 /// <summary>
 /// The single sound catalogue: every sound is played by name through <see cref="instance"/>. The first

@@ -1,7 +1,8 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Audio;
 
 /// <summary>
 /// Lowers the theme while the pause / game-over panel shows and brings it back once play resumes. It moves

@@ -1,8 +1,9 @@
 using Lanefall.Engine;
-using Lanefall.Game.Audio;
+using Lanefall.Game.Platform;
 using Lanefall.Game.Rules;
+using Lanefall.Game.Run;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Audio;
 
 /// <summary>
 /// Tells the theme how hard to play: the menu's calm band where there are no bullets, the run's band as

@@ -1,6 +1,6 @@
 using Lanefall.Engine;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Audio;
 
 /// <summary>One entry of the sound catalogue: a clip and how it plays.</summary>
 public class Sound

@@ -1,8 +1,7 @@
 using Lanefall.Engine;
-using Lanefall.Game.Audio;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Audio;
 
 /// <summary>Builds the sound catalogue object that every scene carries (a later copy removes itself).</summary>
 public static class SoundCatalogue

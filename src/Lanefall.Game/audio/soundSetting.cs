@@ -1,7 +1,9 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Audio;
 
 /// <summary>
 /// The music and sound-effects buttons. The music button switches the theme and keeps the choice in "M"

@@ -3,8 +3,9 @@ using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
 using Lanefall.Game.Rules;
+using Lanefall.Game.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Fortune;
 
 /// <summary>
 /// The fortune-card panel of the menu scene and the objects the menu's fortune button prepares.
@@ -122,7 +123,7 @@ public sealed class FortunePanel
             Outcome(outHolder, 1, Sprites.Skull, "BAD LUCK", Palette.DangerDeep),
             Outcome(outHolder, 2, Sprites.Coin, "COINS", Palette.TextDark),
             Outcome(outHolder, 3, Sprites.GemIcon, "GEMS", Palette.TextDark),
-        }.Concat(Fortune.Items.Select((p, i) => Outcome(outHolder, 4 + i, Sprites.Icon(p.Icon), p.Title, Palette.TextDark))).ToArray();
+        }.Concat(FortunePrizes.Items.Select((p, i) => Outcome(outHolder, 4 + i, Sprites.Icon(p.Icon), p.Title, Palette.TextDark))).ToArray();
         var amount = _amount = Ui.Text("amountOnCard", outHolder, 0, 80, CardW - 20, Ui.Line(44), "", 44, Palette.AmberInk, order: 6);
         amount.Label.Outline = false;
         amount.Hidden();

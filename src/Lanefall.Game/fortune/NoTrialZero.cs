@@ -1,6 +1,7 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Fortune;
 
 /// <summary>
 /// The previous-trial number reads 0 on a visit's first trial; there is no trial 0 to show, so it is

@@ -1,7 +1,10 @@
 using Lanefall.Engine;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Fortune;
 
 /// <summary>The fortune price display and the gems a visit costs.</summary>
 public class ResourceMgr : GameBehaviour

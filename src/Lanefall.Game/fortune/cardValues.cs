@@ -1,7 +1,10 @@
 using Lanefall.Engine;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Fortune;
 
 /// <summary>The running tally of a fortune visit: the four cards' winnings, summed and shown every frame.</summary>
 public class cardValues : GameBehaviour

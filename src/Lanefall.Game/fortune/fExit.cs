@@ -1,7 +1,9 @@
 using Lanefall.Engine;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Platform;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Fortune;
 
 /// <summary>The two ways out of a fortune visit: a tap on the exit control collects, <see cref="ExitFortune"/> does not.</summary>
 public class fExit : GameBehaviour

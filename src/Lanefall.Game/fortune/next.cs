@@ -1,7 +1,9 @@
 using Lanefall.Engine;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Platform;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Fortune;
 
 /// <summary>The next control: puts a revealed card back face-down and opens the next trial, up to 100.</summary>
 public class next : GameBehaviour

@@ -1,8 +1,10 @@
 using System.Globalization;
 using Lanefall.Engine;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Platform;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Fortune;
 
 /// <summary>
 /// One fortune card: face-down until tapped, then one of ten equally likely outcomes. Prizes wait in the
@@ -62,15 +64,15 @@ public class swapCard : GameBehaviour
                 EXT.Tap.Enabled = false;
                 amountOnCard.SetActive(false);
                 break;
-            case 1: Prize("COINS", Out2, Fortune.Coins); cnCoin += cardNumber; break;
-            case 2: Prize("GEMS", Out3, Fortune.Gems); cnGem += cardNumber; break;
-            case 3: Prize("SLOW MOTION", Out4, Fortune.Item); cnSlow += cardNumber; break;
-            case 4: Prize("MAGNET", Out5, Fortune.Item); cnMagnet += cardNumber; break;
-            case 5: Prize("SHIELD", Out6, Fortune.Item); cnShield += cardNumber; break;
-            case 6: Prize("2x - SCORE", Out7, Fortune.Item); cnScore2x += cardNumber; break;
-            case 7: Prize("HEAL", Out8, Fortune.Item); cnHeal += cardNumber; break;
-            case 8: Prize("2x - COINS", Out9, Fortune.Item); cnCoin2x += cardNumber; break;
-            case 9: Prize("2x - GEMS", Out10, Fortune.Item); cnGem2x += cardNumber; break;
+            case 1: Prize("COINS", Out2, FortunePrizes.Coins); cnCoin += cardNumber; break;
+            case 2: Prize("GEMS", Out3, FortunePrizes.Gems); cnGem += cardNumber; break;
+            case 3: Prize("SLOW MOTION", Out4, FortunePrizes.Item); cnSlow += cardNumber; break;
+            case 4: Prize("MAGNET", Out5, FortunePrizes.Item); cnMagnet += cardNumber; break;
+            case 5: Prize("SHIELD", Out6, FortunePrizes.Item); cnShield += cardNumber; break;
+            case 6: Prize("2x - SCORE", Out7, FortunePrizes.Item); cnScore2x += cardNumber; break;
+            case 7: Prize("HEAL", Out8, FortunePrizes.Item); cnHeal += cardNumber; break;
+            case 8: Prize("2x - COINS", Out9, FortunePrizes.Item); cnCoin2x += cardNumber; break;
+            case 9: Prize("2x - GEMS", Out10, FortunePrizes.Item); cnGem2x += cardNumber; break;
         }
         Log.Info(num.ToString(CultureInfo.InvariantCulture));
         anim.Play("swapCrd");

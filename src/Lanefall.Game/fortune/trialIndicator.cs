@@ -1,6 +1,7 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Fortune;
 
 /// <summary>Shows the previous, current and following trial numbers of a fortune visit.</summary>
 public class trialIndicator : GameBehaviour

@@ -1,7 +1,10 @@
 using Lanefall.Engine;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Menu;
 
 /// <summary>The menu's counters: best score, coins and gems, read from the record every frame.</summary>
 public class MainMenu : GameBehaviour

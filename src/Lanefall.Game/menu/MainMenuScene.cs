@@ -1,8 +1,16 @@
 using Lanefall.Engine;
 using Lanefall.Game.Art;
-using Lanefall.Game.Rules;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Fortune;
+using Lanefall.Game.Menu.Shop;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
+using Lanefall.Game.Services.Ads;
+using Lanefall.Game.Services.Network;
+using Lanefall.Game.Services.Screen;
+using Lanefall.Game.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Menu;
 
 /// <summary>
 /// The menu scene "MainMenu", shown at launch: the main page (counters, play, shop, fortune cards, music,
@@ -93,7 +101,7 @@ public static class MainMenuScene
             // A fee that could not be saved was not paid: the panel closes again.
             if (price?.FortuneCut() == PaymentResult.NotSaved) click.FCardBack();
         }));
-        MenuShop.SaysWhy(main.Fortune, main.Fortune, PlayerRecord.Gems, "GEMS", payer: fortune.Price);
+        RefusalNote.SaysWhy(main.Fortune, main.Fortune, PlayerRecord.Gems, "GEMS", payer: fortune.Price);
 
         shop.Back.Add(new backToMain
         {

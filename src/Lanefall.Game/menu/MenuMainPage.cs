@@ -2,9 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.Audio;
 using Lanefall.Game.Rules;
+using Lanefall.Game.Services.Ads;
+using Lanefall.Game.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Menu;
 
 /// <summary>
 /// The menu's main page: title, best score, play, shop, fortune cards, free video, music and sound

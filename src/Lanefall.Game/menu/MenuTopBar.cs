@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Menu;
 
 /// <summary>The balances, in sight on every page of the menu.</summary>
 public sealed record MenuTopBar(GameObject Root, MainMenu Counters)

@@ -1,8 +1,11 @@
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Platform;
 using Lanefall.Game.Rules;
+using Lanefall.Game.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Menu;
 
 /// <summary>
 /// "Quit Lanefall?": EXIT and Escape on the main page ask once. QUIT (or Enter, where the ring starts)

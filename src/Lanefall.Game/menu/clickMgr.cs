@@ -1,7 +1,10 @@
 using Lanefall.Engine;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Menu;
 
 /// <summary>What the menu's buttons call: play, the shop page, quitting and the way into the fortune game.</summary>
 public class clickMgr : GameBehaviour

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Menu;
 
 /// <summary>The way into the run, and the C key that prints the best score and coins for the developer.</summary>
 public class sceneChanger : GameBehaviour

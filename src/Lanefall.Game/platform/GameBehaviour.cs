@@ -1,7 +1,9 @@
 using Lanefall.Engine;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Platform;
 
 /// <summary>The base of the game's behaviours: the engine's callbacks plus the player record and the sounds.</summary>
 public abstract class GameBehaviour : Behaviour

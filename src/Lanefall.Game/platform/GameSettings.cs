@@ -1,6 +1,6 @@
 using Lanefall.Engine;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Platform;
 
 /// <summary>
 /// The player's settings: levels, switches and marks that are the player's taste, not progress, so they

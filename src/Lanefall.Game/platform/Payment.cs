@@ -1,6 +1,6 @@
 using Lanefall.Engine;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Platform;
 
 /// <summary>How asking a balance for a price came out. A refusal is said from this, never guessed.</summary>
 public enum PaymentResult

@@ -3,7 +3,7 @@ using System.Reflection;
 using Lanefall.Engine;
 using Lanefall.Engine.Scripting;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Platform;
 
 /// <summary>
 /// The engine's <see cref="GameSettings"/> as a script's <c>setting NAME VALUE</c> names them: every

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Lanefall.Engine;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Platform;
 
 /// <summary>
 /// settings.json: the player's <see cref="GameSettings"/> as one JSON object. A file that cannot be read

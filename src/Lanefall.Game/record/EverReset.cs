@@ -1,6 +1,8 @@
+using Lanefall.Game.Platform;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+
+namespace Lanefall.Game.Record;
 
 /// <summary>First-launch set-up: writes the starting record once per store.</summary>
 public class EverReset : GameBehaviour

@@ -1,6 +1,6 @@
 using Lanefall.Engine;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Record;
 
 /// <summary>
 /// The player's persisted progress: 23 named 32-bit integers in the settings store. A key never written

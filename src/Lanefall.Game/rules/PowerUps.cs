@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Record;
 
 namespace Lanefall.Game.Rules;
 

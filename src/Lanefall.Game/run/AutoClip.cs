@@ -1,6 +1,7 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>Starts one of its object's clips the first time the object is shown (effects, markers, sparkles).</summary>
 public class AutoClip : GameBehaviour

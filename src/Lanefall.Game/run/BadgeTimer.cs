@@ -1,7 +1,8 @@
 using System.Globalization;
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// The count on an effect badge: whole seconds left for a timed power-up, or the bullets a shield can

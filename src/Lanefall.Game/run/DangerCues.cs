@@ -3,7 +3,7 @@ using Lanefall.Engine;
 using Lanefall.Game.Art;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// Builds the danger cues that <see cref="GunSight"/> drives: a charge bar under each gun, and on the

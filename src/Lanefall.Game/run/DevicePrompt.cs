@@ -1,6 +1,7 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>A hint that names the keyboard's keys or the pad's buttons, whichever the player used last.</summary>
 public class DevicePrompt : GameBehaviour

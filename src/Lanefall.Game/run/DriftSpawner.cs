@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// Lets a comet (a template with <see cref="Star"/> and <see cref="particletime"/>) loose in the sky

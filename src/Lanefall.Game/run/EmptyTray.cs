@@ -1,7 +1,9 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 using Lanefall.Game.Rules;
+using Lanefall.Game.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// The tray's answer to a button with no stock: the button is drawn dimmed and grey, and a press of it

@@ -1,8 +1,9 @@
 using Lanefall.Engine;
 using Lanefall.Game.Art;
-using Lanefall.Game.Rules;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// How to play, in one line, for a player who has never banked a run (no best score yet) but has been

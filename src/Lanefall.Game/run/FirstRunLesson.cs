@@ -1,7 +1,8 @@
 using Lanefall.Engine;
-using Lanefall.Game.Rules;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// The first run's lesson, for a player with no best score who has not finished or skipped it before:

@@ -1,6 +1,7 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>Whether the screen may shake and flash: not when the player asked for reduced flashing.</summary>
 public static class Flash

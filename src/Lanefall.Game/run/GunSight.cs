@@ -1,9 +1,10 @@
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.Platform;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// The danger cues. The guns follow the runner until they lock on, so nothing shown before the lock says

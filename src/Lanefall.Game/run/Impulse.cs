@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// A gem's motion: one pop upwards in its first frame, and, once a magnet has been seen on and the gem

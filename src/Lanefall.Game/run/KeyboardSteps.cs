@@ -1,6 +1,7 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>The arrow keys, the D-pad and the left stick step the runner, beside touch play.</summary>
 public class KeyboardSteps : GameBehaviour

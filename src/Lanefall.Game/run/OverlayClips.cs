@@ -1,6 +1,6 @@
 using Lanefall.Engine;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>The small motions of the run's overlay: badges that pop in, glows that breathe, an aura that turns.</summary>
 public static class OverlayClips

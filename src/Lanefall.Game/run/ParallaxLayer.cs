@@ -1,6 +1,7 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// Slides a row of identical tiles to the left in game time and wraps after one tile, so a layer of

@@ -1,6 +1,7 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// Escape or the pad's Start presses the pause button while a click could reach it or while only the run's own

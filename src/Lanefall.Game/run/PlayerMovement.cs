@@ -1,8 +1,13 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
+using Lanefall.Game.Services.Ads;
+using Lanefall.Game.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// The runner: steps one lane per touch, owns the run's score, gems and life, and stops the clock when

@@ -1,8 +1,11 @@
 using System.Collections;
 using Lanefall.Engine;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// Fires the six power-ups from the stock in the record. Timed effects end in routines waited out in

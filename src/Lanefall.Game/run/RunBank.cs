@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Record;
+
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// A run's earnings into the record: its gems into "Coins", its score into "HighScore" if it is the

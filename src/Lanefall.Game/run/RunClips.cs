@@ -1,6 +1,6 @@
 using Lanefall.Engine;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// The run's animation clips, made once and shared by every object that plays them (a clip is only read).

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// What answers the player in the run beyond the rules' own objects: pops over the runner, its hurt glow,

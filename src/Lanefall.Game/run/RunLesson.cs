@@ -1,7 +1,8 @@
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>The first-run lesson's plate: one line over the run with a SKIP button beside it.</summary>
 public static class RunLesson

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.Audio;
 using Lanefall.Game.Rules;
+using Lanefall.Game.Services.Ads;
+using Lanefall.Game.Services.Network;
+using Lanefall.Game.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// The pause button (right end of the HUD band) and the shared pause / game-over panel with the

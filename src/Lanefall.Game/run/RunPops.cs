@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// Answers the run's moments on screen: "+1" (or "+2" with double gems) over the runner for a gem, "-1"

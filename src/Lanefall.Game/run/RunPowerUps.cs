@@ -2,8 +2,9 @@ using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
 using Lanefall.Game.Rules;
+using Lanefall.Game.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// The run's power-ups: their manager, the shield and the magnet aura riding on the runner, the slow-motion

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lanefall.Engine;
-using Lanefall.Game.Rules;
+using Lanefall.Game.Audio;
+using Lanefall.Game.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// The run scene "InfinityMode1": six lanes under six guns on a neon rooftop at night, built from its

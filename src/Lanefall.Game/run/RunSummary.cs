@@ -1,7 +1,8 @@
 using Lanefall.Engine;
-using Lanefall.Game.Rules;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>What the run that just ended came to, on the game-over panel: its score, the best, its gems.</summary>
 public class RunSummary : GameBehaviour

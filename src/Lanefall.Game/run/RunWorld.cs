@@ -1,9 +1,11 @@
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
+using Lanefall.Game.Services.Screen;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// The run's world: the camera, the night sky and the city, the floor, the six lanes under their guns,

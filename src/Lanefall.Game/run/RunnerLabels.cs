@@ -1,6 +1,6 @@
 using Lanefall.Engine;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// The runner's counters on screen: score, best score, gems and life as plain numbers, and the score's

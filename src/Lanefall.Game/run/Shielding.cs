@@ -1,7 +1,9 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>The shield around the runner: absorbs bullets until its count is spent, then the next one ends it.</summary>
 public class Shielding : GameBehaviour

@@ -1,6 +1,7 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>Shows its copies exactly while the source object is shown (a second look for one effect).</summary>
 public class ShowWith : GameBehaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// A ring of sparks flung out from where it was made, slowing and fading, then gone: the burst of a

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>A drifting object: one diagonal push when it starts, up and to the right.</summary>
 public class Star : GameBehaviour

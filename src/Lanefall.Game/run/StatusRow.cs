@@ -1,6 +1,7 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// Lines up the shown effect badges side by side from the row's start, so the row never has gaps; a badge that

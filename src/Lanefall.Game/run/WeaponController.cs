@@ -1,8 +1,10 @@
 using System.Collections;
 using Lanefall.Engine;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Platform;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// The six guns' controller: remembers the runner's lane and, every <see cref="timer"/> seconds of game

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Platform;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// What a falling bullet does on contact: always a hit effect; the shield or the runner send it home

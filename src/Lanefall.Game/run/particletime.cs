@@ -1,6 +1,7 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>Removes a short-lived object once its game time is used up; a stopped clock stops it too.</summary>
 public class particletime : GameBehaviour

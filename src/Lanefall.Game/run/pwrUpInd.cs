@@ -1,7 +1,9 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// The run's power-up tray: the loadout code decides, once, which buttons and which character show;

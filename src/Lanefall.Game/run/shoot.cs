@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Run;
 
 /// <summary>
 /// Moves one bullet down its lane every physics step while it is shown, faster as the run goes on.

@@ -1,7 +1,8 @@
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.UI;
 
 /// <summary>
 /// A one-line note along the bottom of the window about a device (a gamepad the game cannot read, say),

@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.UI;
 
 /// <summary>The "error" look shared by every refusal: the network gate's and the shop's.</summary>
 public static class ErrorPlate

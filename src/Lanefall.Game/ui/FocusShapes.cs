@@ -1,6 +1,6 @@
 using Lanefall.Engine;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.UI;
 
 /// <summary>
 /// Gives each control the corner of its own face, so the focus ring follows its shape: pills, tabs,

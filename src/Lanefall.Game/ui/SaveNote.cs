@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.UI;
 
 /// <summary>
 /// Says on screen, for a few seconds over whatever is shown, that a save failed and what that meant:

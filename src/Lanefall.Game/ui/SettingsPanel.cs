@@ -1,9 +1,11 @@
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Platform;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.UI;
 
 /// <summary>
 /// The settings panel, opened by the menu's gear and the pause panel's: music and effects levels, the

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.UI;
 
 /// <summary>
 /// A level from 0 to 100%: Left and Right (the D-pad's too) move it a step while the ring is on it; a

@@ -1,8 +1,10 @@
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Platform;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.UI;
 
 /// <summary>One on/off setting on a button that says which it is; a press flips it, applied and kept at once.</summary>
 public class SettingsSwitch : GameBehaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.UI;
 
 /// <summary>
 /// A page's second arrangement, for windows taller than wide: the page is laid out in a portrait frame

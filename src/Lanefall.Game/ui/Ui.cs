@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.UI;
 
 /// <summary>
 /// The words every screen is built from. One rule places them all: (x, y) is an object's centre in

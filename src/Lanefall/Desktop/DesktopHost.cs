@@ -1,5 +1,5 @@
 using Lanefall.Engine;
-using Lanefall.Game;
+using Lanefall.Game.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Lanefall.Engine;
-using Lanefall.Game;
+using Lanefall.Game.UI;
 using Raylib_cs;
 
 namespace Lanefall.Desktop;

@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Run;
 
 namespace Lanefall.Tests.Engine;
 
@@ -33,7 +34,7 @@ public class FixedStepperTests
             var stepper = new FixedStepper();
             for (int i = 0; i < draws; i++)
                 for (int n = stepper.Advance(drawn); n > 0; n--) engine.Frame((float)FixedStepper.Step);
-            return engine.FindBehaviour<Lanefall.Game.PlayerMovement>().x;
+            return engine.FindBehaviour<Lanefall.Game.Run.PlayerMovement>().x;
         }
         Assert.Equal(ScoreAfter(1 / 60.0, 300), ScoreAfter(1 / 25.0, 125));
     }

@@ -3,6 +3,8 @@ using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Engine.Scripting;
 using Lanefall.Game;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
 
 namespace Lanefall.Tests.Engine;
 

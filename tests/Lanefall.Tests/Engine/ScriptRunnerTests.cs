@@ -1,5 +1,6 @@
 using Lanefall.Engine;
 using Lanefall.Engine.Scripting;
+using Lanefall.Game.Audio;
 
 namespace Lanefall.Tests.Engine;
 
@@ -35,6 +36,20 @@ public class ScriptRunnerTests
         Assert.Equal(4, e.Line);
         Assert.StartsWith("test:4: ", e.Message);
         Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void Every_behaviour_of_the_engine_and_the_game_has_a_short_name_of_its_own()
+    {
+        // Scripts name a class by its short name alone, whatever namespace it lives in: a second class
+        // of the same name would make both unreachable.
+        var shared = new[] { typeof(Behaviour).Assembly, typeof(Lanefall.Game.LanefallGame).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .Where(t => typeof(Behaviour).IsAssignableFrom(t) && t != typeof(Behaviour))
+            .GroupBy(t => t.Name)
+            .Where(g => g.Count() > 1)
+            .Select(g => string.Join(", ", g.Select(t => t.FullName)));
+        Assert.Empty(shared);
     }
 
     private sealed class Bomb : Behaviour

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Lanefall.Engine;
 using Lanefall.Game;
+using Lanefall.Game.Record;
 using Microsoft.Data.Sqlite;
 
 namespace Lanefall.Tests.Engine;

@@ -1,5 +1,5 @@
-using Lanefall.Game;
 using Lanefall.Game.Art;
+
 
 namespace Lanefall.Tests.Fortune;
 

@@ -1,5 +1,6 @@
 using Lanefall.Engine;
-using Lanefall.Game;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Fortune;
 
 namespace Lanefall.Tests.Fortune;
 

@@ -1,6 +1,6 @@
 using Lanefall.Engine;
-using Lanefall.Game;
 using Lanefall.Game.Art;
+using Lanefall.Game.Fortune;
 
 namespace Lanefall.Tests.Fortune;
 

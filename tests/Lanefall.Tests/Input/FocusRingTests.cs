@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Services.Ads;
 using Lanefall.Tests.Look;
 using Lanefall.Tests.Run;
 
@@ -26,7 +27,7 @@ public class FocusRingTests
             // Shown by hand there: the card's own steps, which take NEXT and COLLECT off the ring, do not run.
             if (screen == "fortune bad luck") continue;
             var g = new TestGame(scene);
-            g.Engine.SetService<Lanefall.Game.IAdPlugin>(new Lanefall.Game.OfflineAdService(g.Engine));
+            g.Engine.SetService<Lanefall.Game.Services.Ads.IAdPlugin>(new Lanefall.Game.Services.Ads.OfflineAdService(g.Engine));
             g.Engine.Screen.SetWindowSize(w, h);
             g.Run("store Played 1\nstore Gems 600\nstore Coins 5000\nstore HighScore 150\nframes 2\n" + script + "\nframes 1");
             var drawn = new List<GameObject>();
@@ -61,7 +62,7 @@ public class FocusRingTests
         var focus = g.Engine.Focus;
         Assert.Equal("Continue", focus.Focused?.Name);
         Assert.False(focus.Visible, "no ring around a control not yet drawn");
-        g.Seconds(Lanefall.Game.DeathBeat.Beat + Lanefall.Game.DeathBeat.FadeIn + 0.1f);
+        g.Seconds(Lanefall.Game.Run.DeathBeat.Beat + Lanefall.Game.Run.DeathBeat.FadeIn + 0.1f);
         g.Run("key Tab\nframes 1");
         Assert.True(focus.Visible);
     }

@@ -50,7 +50,7 @@ public class ContrastTests
     {
         var g = new TestGame(scene);
         g.Engine.Screen.SetWindowSize(w, h);
-        g.Engine.SetService<Lanefall.Game.IAdPlugin>(new Lanefall.Game.OfflineAdService(g.Engine));
+        g.Engine.SetService<Lanefall.Game.Services.Ads.IAdPlugin>(new Lanefall.Game.Services.Ads.OfflineAdService(g.Engine));
         g.Run("store Played 1\nstore Gems 600\nstore Coins 5000\nstore HighScore 150\nframes 2\n" + script + "\nframes 1");
         var readings = LabelContrast.Measure(g.Engine);
         Assert.NotEmpty(readings);

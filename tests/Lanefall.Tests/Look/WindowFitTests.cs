@@ -19,7 +19,7 @@ public class WindowFitTests
         {
             string screen = (string)row[0], scene = (string)row[1], script = (string)row[2];
             var g = new TestGame(scene);
-            g.Engine.SetService<Lanefall.Game.IAdPlugin>(new Lanefall.Game.OfflineAdService(g.Engine));
+            g.Engine.SetService<Lanefall.Game.Services.Ads.IAdPlugin>(new Lanefall.Game.Services.Ads.OfflineAdService(g.Engine));
             g.Engine.Screen.SetWindowSize(w, h);
             g.Run("store Played 1\nstore Gems 600\nstore Coins 5000\nstore HighScore 150\nframes 2\n" + script + "\nframes 1");
             var s = g.Engine.Screen;

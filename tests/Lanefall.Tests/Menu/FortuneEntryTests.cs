@@ -1,4 +1,5 @@
-using Lanefall.Game;
+using Lanefall.Game.Menu;
+
 
 namespace Lanefall.Tests.Menu;
 

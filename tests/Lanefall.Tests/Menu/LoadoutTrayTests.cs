@@ -1,5 +1,6 @@
-using Lanefall.Game;
 using Lanefall.Game.Art;
+using Lanefall.Game.Menu.Shop;
+
 
 namespace Lanefall.Tests.Menu;
 

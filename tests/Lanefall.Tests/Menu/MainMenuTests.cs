@@ -1,6 +1,7 @@
 using Lanefall.Engine;
-using Lanefall.Game;
 using Lanefall.Game.Art;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Menu.Shop;
 
 namespace Lanefall.Tests.Menu;
 

@@ -1,6 +1,8 @@
 using Lanefall.Engine;
 using Lanefall.Game;
 using Lanefall.Game.Art;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
 
 namespace Lanefall.Tests.Menu;
 

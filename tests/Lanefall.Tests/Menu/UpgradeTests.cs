@@ -1,4 +1,3 @@
-using Lanefall.Game;
 
 namespace Lanefall.Tests.Menu;
 

@@ -1,5 +1,6 @@
 using Lanefall.Engine;
 using Lanefall.Game;
+using Lanefall.Game.UI;
 using Lanefall.Tests.Menu;
 using Lanefall.Tests.Run;
 using Microsoft.Data.Sqlite;

@@ -1,5 +1,7 @@
 using Lanefall.Engine;
 using Lanefall.Game;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Services.Ads;
 
 namespace Lanefall.Tests.Record;
 

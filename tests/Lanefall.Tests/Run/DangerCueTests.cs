@@ -1,6 +1,7 @@
 using Lanefall.Engine;
-using Lanefall.Game;
+using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
+using Lanefall.Game.Run;
 
 namespace Lanefall.Tests.Run.Play;
 

@@ -1,5 +1,7 @@
 using Lanefall.Engine;
 using Lanefall.Game;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Run;
 
 namespace Lanefall.Tests.Run;
 

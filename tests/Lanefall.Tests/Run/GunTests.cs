@@ -1,6 +1,7 @@
 using Lanefall.Game;
 using Lanefall.Game.Rules;
 
+
 namespace Lanefall.Tests.Run.Play;
 
 public class GunTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanefall.Engine;
-using Lanefall.Game;
 using Lanefall.Game.Art;
+using Lanefall.Game.Platform;
 
 namespace Lanefall.Tests.Run.Play;
 

@@ -1,6 +1,6 @@
 using Lanefall.Engine;
-using Lanefall.Game;
-using static Lanefall.Game.PlayerRecord;
+using Lanefall.Game.Audio;
+using static Lanefall.Game.Record.PlayerRecord;
 
 namespace Lanefall.Tests.Run;
 

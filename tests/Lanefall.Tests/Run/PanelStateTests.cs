@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lanefall.Engine;
-using static Lanefall.Game.PlayerRecord;
+using Lanefall.Game.Record;
+using static Lanefall.Game.Record.PlayerRecord;
 
 namespace Lanefall.Tests.Run;
 

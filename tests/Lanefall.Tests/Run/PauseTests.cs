@@ -1,5 +1,6 @@
-using Lanefall.Game;
-using static Lanefall.Game.PlayerRecord;
+using Lanefall.Game.Run;
+
+using static Lanefall.Game.Record.PlayerRecord;
 
 namespace Lanefall.Tests.Run;
 

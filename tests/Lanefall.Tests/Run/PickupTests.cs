@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanefall.Engine;
-using Lanefall.Game;
 using Lanefall.Game.Rules;
+using Lanefall.Game.Run;
 
 namespace Lanefall.Tests.Run.Play;
 

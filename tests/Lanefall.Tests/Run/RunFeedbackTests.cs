@@ -1,6 +1,7 @@
 using Lanefall.Engine;
-using Lanefall.Game;
-using static Lanefall.Game.PlayerRecord;
+using Lanefall.Game.Record;
+using Lanefall.Game.Run;
+using static Lanefall.Game.Record.PlayerRecord;
 
 namespace Lanefall.Tests.Run;
 

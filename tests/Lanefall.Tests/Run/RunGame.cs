@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game;
+using Lanefall.Game.Run;
 
 namespace Lanefall.Tests.Run;
 

@@ -1,5 +1,6 @@
-using Lanefall.Game;
 using Lanefall.Game.Rules;
+using Lanefall.Game.Run;
+
 
 namespace Lanefall.Tests.Run.Play;
 

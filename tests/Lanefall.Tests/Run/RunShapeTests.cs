@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lanefall.Game;
 using Lanefall.Game.Rules;
 
 namespace Lanefall.Tests.Run.Play;

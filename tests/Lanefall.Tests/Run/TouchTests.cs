@@ -1,6 +1,6 @@
 using System.Globalization;
 using Lanefall.Engine;
-using Lanefall.Game;
+using Lanefall.Game.Record;
 
 namespace Lanefall.Tests.Run.Play;
 

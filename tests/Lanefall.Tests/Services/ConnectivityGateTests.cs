@@ -1,5 +1,5 @@
 using Lanefall.Engine;
-using Lanefall.Game;
+using Lanefall.Game.Services.Network;
 
 namespace Lanefall.Tests.Services;
 

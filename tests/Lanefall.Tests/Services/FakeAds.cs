@@ -1,4 +1,5 @@
-using Lanefall.Game;
+using Lanefall.Game.Services.Ads;
+
 
 namespace Lanefall.Tests.Services;
 

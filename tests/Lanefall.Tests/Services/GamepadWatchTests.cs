@@ -1,6 +1,6 @@
 using Lanefall.Desktop;
 using Lanefall.Engine;
-using Lanefall.Game;
+using Lanefall.Game.UI;
 
 namespace Lanefall.Tests.Services;
 

@@ -1,5 +1,5 @@
 using Lanefall.Engine;
-using Lanefall.Game;
+using Lanefall.Game.Services.Ads;
 
 namespace Lanefall.Tests.Services;
 

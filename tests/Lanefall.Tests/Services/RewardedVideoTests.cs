@@ -1,5 +1,6 @@
 using Lanefall.Engine;
-using Lanefall.Game;
+using Lanefall.Game.Record;
+using Lanefall.Game.Services.Ads;
 
 namespace Lanefall.Tests.Services;
 

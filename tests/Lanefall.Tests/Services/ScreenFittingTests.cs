@@ -1,6 +1,6 @@
 using Lanefall.Engine;
-using Lanefall.Game;
 using Lanefall.Game.Rules;
+using Lanefall.Game.Services.Screen;
 
 namespace Lanefall.Tests.Services;
 

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Lanefall.Engine;
-using Lanefall.Game;
+using Lanefall.Game.Platform;
 
 namespace Lanefall.Tests.Services;
 

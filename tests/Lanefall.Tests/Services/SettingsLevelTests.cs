@@ -1,4 +1,6 @@
-using Lanefall.Game;
+using Lanefall.Game.Audio;
+using Lanefall.Game.Platform;
+
 
 namespace Lanefall.Tests.Services;
 

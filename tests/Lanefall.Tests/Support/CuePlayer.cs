@@ -2,7 +2,9 @@
 using System.Reflection;
 using Lanefall.Engine;
 using Lanefall.Game;
+using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
+using Lanefall.Game.Run;
 
 namespace Lanefall.Tests;
 

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services.Ads;
 
 /// <summary>
 /// Carries ad events from whatever thread the ad service uses to the game thread: posting is safe from

@@ -1,7 +1,9 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services.Ads;
 
 /// <summary>
 /// The rewarded-video front: sets the ad plug-in up, keeps a video loaded while the network is

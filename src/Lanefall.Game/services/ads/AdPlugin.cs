@@ -1,6 +1,6 @@
 using Lanefall.Engine;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services.Ads;
 
 /// <summary>Where the game gets the ad plug-in's single handle.</summary>
 public static class AdPlugin

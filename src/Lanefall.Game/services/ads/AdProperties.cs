@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services.Ads;
 
 /// <summary>Options handed to the ad plug-in when it starts.</summary>
 public sealed class AdProperties

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services.Ads;
 
 /// <summary>
 /// The game's identifiers with the ad service. They come from the environment so a release can carry

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services.Ads;
 
 /// <summary>
 /// The rewarded-video advertising plug-in as the game sees it. Obtain the single handle with

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services.Ads;
 
 /// <summary>
 /// The offline ad service's presence in the window: it drives the service's real-time clock every frame

@@ -1,6 +1,6 @@
 using Lanefall.Engine;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services.Ads;
 
 /// <summary>
 /// An ad service that needs no account: a load takes a moment and succeeds only while the network is

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services.Ads;
 
 /// <summary>
 /// Says what a video earned ("+30 coins", "+2 gems") for a couple of seconds, over everything, the

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services.Ads;
 
 /// <summary>The names of the rewarded-video events a plug-in reports.</summary>
 public static class RewardedVideoEvent

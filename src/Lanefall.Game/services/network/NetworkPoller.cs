@@ -3,7 +3,7 @@ using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using Lanefall.Engine;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services.Network;
 
 /// <summary>
 /// Reads the machine's network interfaces on a background timer, at most once a second, and keeps the

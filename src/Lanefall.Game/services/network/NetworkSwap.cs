@@ -1,8 +1,8 @@
 using System.Numerics;
 using Lanefall.Engine;
-using Lanefall.Game.Art;
+using Lanefall.Game.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services.Network;
 
 /// <summary>The network gate of a video control: the working control or its "no network" stand-in.</summary>
 public static class NetworkSwap

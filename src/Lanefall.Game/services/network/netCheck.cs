@@ -1,6 +1,7 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services.Network;
 
 /// <summary>
 /// Opens a panel from a button only while the network is reachable, else plays an error clip. Acts on

@@ -1,6 +1,7 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services.Network;
 
 /// <summary>Shows <see cref="btn"/> while the network is reachable and <see cref="btnOff"/> in its place while it is not.</summary>
 public class netChecker : GameBehaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanefall.Engine;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services.Screen;
 
 /// <summary>The object that fits the screen and the camera to the window; every scene carries one.</summary>
 public static class ScreenFitting

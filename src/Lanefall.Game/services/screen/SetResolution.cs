@@ -1,6 +1,7 @@
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services.Screen;
 
 /// <summary>
 /// Every frame: renders 1800 rows at the screen's shape, and picks the camera size for that shape from

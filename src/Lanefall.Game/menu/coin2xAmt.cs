@@ -1,9 +1,0 @@
-using Lanefall.Game.Rules;
-
-namespace Lanefall.Game;
-
-/// <summary>Buys double coins uses with gems.</summary>
-public class coin2xAmt : StockButton
-{
-    public override PowerUp Kind => PowerUps.Coin2x;
-}

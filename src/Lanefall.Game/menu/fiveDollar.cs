@@ -1,6 +1,0 @@
-namespace Lanefall.Game;
-
-/// <summary>A price tag for a gem pack; there is nothing to sell behind it, so a tap does nothing.</summary>
-public class fiveDollar : GameBehaviour
-{
-}

@@ -1,9 +1,0 @@
-using Lanefall.Game.Rules;
-
-namespace Lanefall.Game;
-
-/// <summary>Buys magnet uses with gems.</summary>
-public class magnetAmt : StockButton
-{
-    public override PowerUp Kind => PowerUps.Magnet;
-}

@@ -1,9 +1,0 @@
-using Lanefall.Game.Rules;
-
-namespace Lanefall.Game;
-
-/// <summary>Buys slow motion uses with gems.</summary>
-public class motionAmt : StockButton
-{
-    public override PowerUp Kind => PowerUps.Motion;
-}

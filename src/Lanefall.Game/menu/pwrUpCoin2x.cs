@@ -1,9 +1,0 @@
-using Lanefall.Game.Rules;
-
-namespace Lanefall.Game;
-
-/// <summary>The double coins upgrade row.</summary>
-public class pwrUpCoin2x : UpgradeRow
-{
-    public override PowerUp Kind => PowerUps.Coin2x;
-}

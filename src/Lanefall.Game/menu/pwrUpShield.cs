@@ -1,9 +1,0 @@
-using Lanefall.Game.Rules;
-
-namespace Lanefall.Game;
-
-/// <summary>The shield upgrade row.</summary>
-public class pwrUpShield : UpgradeRow
-{
-    public override PowerUp Kind => PowerUps.Shield;
-}

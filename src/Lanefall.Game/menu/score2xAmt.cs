@@ -1,9 +1,0 @@
-using Lanefall.Game.Rules;
-
-namespace Lanefall.Game;
-
-/// <summary>Buys double score uses with gems.</summary>
-public class score2xAmt : StockButton
-{
-    public override PowerUp Kind => PowerUps.Score2x;
-}

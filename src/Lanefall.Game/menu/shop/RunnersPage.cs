@@ -1,0 +1,210 @@
+using Lanefall.Engine;
+using Lanefall.Game.Art;
+using Lanefall.Game.Record;
+using Lanefall.Game.Rules;
+using Lanefall.Game.UI;
+
+namespace Lanefall.Game.Menu.Shop;
+
+/// <summary>The runners section, left to right: the character tabs, the runner on show with its button, the run tray.</summary>
+internal sealed class RunnersPage
+{
+    public static void Build(GameObject section, TallArrangement tall)
+    {
+        var page = new RunnersPage(section, tall);
+        page.BuildCharacterTabs();
+        page.BuildRunnerOnShow();
+        page.BuildTray();
+        page.BuildTrayNotes();
+        page.WireTraySlots();
+        page.WireEquip();
+    }
+
+    private readonly GameObject section;
+    // The parts the steps hand one another, in the order they are made.
+    private GameObject[] selectors;
+    private GameObject[] figures;
+    private GameObject equipButton, equipText;
+    private GameObject slot1, slot2;
+    private GameObject t1, t2, down, up;
+    private GameObject pta2, pta3, pta4, pta5, pta6;
+
+    private readonly TallArrangement tall;
+
+    public RunnersPage(GameObject section, TallArrangement tall) => (this.section, this.tall) = (section, tall);
+
+    /// <summary>Tall windows: the tray's block goes under the tabs and the runner, centred.</summary>
+    private GameObject Low(GameObject o)
+    {
+        tall.Shift(o, -360, 290);
+        return o;
+    }
+
+    /// <summary>The three characters' tabs with their prices or marks, and the selectors lighting one.</summary>
+    public void BuildCharacterTabs()
+    {
+        string[] names = { "ROOKIE", "RACER", "LEGEND" };
+        string[] trays = { "tray: shield + magnet", "you pick slot 1", "you pick both slots" };
+        int[] prices = { 0, Prices.Neo2, Prices.Neo3 };
+        selectors = new GameObject[3];
+        var tabs = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var tab = tabs[i] = Ui.Plate(names[i] + " tab", section, -435, -88 + i * 136, 330, 124, Sprites.Panel);
+            tall.Put(tab, -180, -292 + i * 130);
+            tab.Add(new TapArea());
+            // Same shape as the card under it, so the lit card keeps its rounded corners.
+            selectors[i] = Ui.Plate(names[i] + " selected", tab, 0, 0, 330, 124, Sprites.CardSelection);
+            selectors[i].Sprite.Drawn = i == 0;
+            Ui.Plate(names[i] + " thumb", tab, -118, 0, 64, 92, Sprites.Runner(i + 1));
+            Ui.Text(names[i] + " name", tab, 30, -36, 220, 30, names[i], 30, Palette.Text);
+            Ui.Text(names[i] + " tray", tab, 30, 36, 240, 22, trays[i], 17, Palette.TextMuted);
+
+            var badge = tab.Add(new CharacterBadge { character = i + 1 });
+            if (prices[i] > 0)
+            {
+                badge.price = Ui.Group(names[i] + " cost", tab);
+                Ui.Icon(names[i] + " coin", badge.price, -30, 1, 30, Sprites.Coin);
+                Ui.Text(names[i] + " price", badge.price, 40, 0, 110, 28, MenuShop.Number(prices[i]), 26, Palette.GoldBright);
+            }
+            else
+            {
+                badge.price = null;
+            }
+            badge.owned = Ui.Text(names[i] + " owned", tab, 30, 0, 200, 28, "OWNED", 24, Palette.Mint);
+            badge.equipped = Ui.Group(names[i] + " equipped", tab);
+            Ui.Icon(names[i] + " check", badge.equipped, -34, 0, 30, Sprites.Check);
+            Ui.Text(names[i] + " equipped text", badge.equipped, 40, 0, 140, 28, "EQUIPPED", 24, Palette.Mint);
+        }
+        for (int i = 0; i < 3; i++)
+            tabs[i].Add(new player_selector { selector1 = selectors[i], selector2 = selectors[(i + 1) % 3], selector3 = selectors[(i + 2) % 3] });
+    }
+
+    /// <summary>The runner on show and its equip button, middle.</summary>
+    public void BuildRunnerOnShow()
+    {
+        var glow = Ui.Plate("RunnerGlow", section, -80, 40, 330, 330, Sprites.Glow);
+        glow.Sprite.Tint = Palette.Lilac.WithAlpha((byte)90);
+        tall.Put(glow, 175, -165, 300, 300);
+        figures = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            figures[i] = Ui.Plate("Neo" + (i + 1), section, -80, 32, 196, 280, Sprites.Runner(i + 1));
+            tall.Put(figures[i], 175, -175);
+            if (i > 0) figures[i].Hidden();
+        }
+        var plate = Ui.Button("EquipPlate", section, -80, 236, 264, 84, "primary");
+        equipButton = Ui.Button("Equip button", section, -80, 236, 264, 84, "secondary");
+        tall.Put(plate, 175, 22).Put(equipButton, 175, 22);
+        equipButton.Sprite.Drawn = false;
+        equipButton.Add(new TapArea());
+        // On the orange plate or the teal button: both bright, so dark words either way.
+        equipText = Ui.Text("EquipText", equipButton, 16, -3, 200, 36, "EQUIP", 34, Palette.Text).OnFace("secondary");
+        Ui.Icon("EquipCoin", equipButton, -86, -3, 36, Sprites.Coin).Add(new PriceIcon { label = equipText });
+        tall.Put(Ui.Text("EquipHint", section, -80, 310, 400, 44, "tap to buy, then to equip;\nequipping keeps the tray", 16, Palette.TextMuted), 175, 90, 340, 44);
+    }
+
+    /// <summary>The run tray, right: its three icons, and the two rows of choices for its slots.</summary>
+    public void BuildTray()
+    {
+        Low(Ui.Plate("TrayPanel", section, 360, 76, 440, 462, Sprites.Panel));
+        Low(Ui.Text("TrayTitle", section, 360, -128, 400, 32, "RUN TRAY", 30, Palette.Text));
+        Low(Ui.Icon("TrayMotion", section, 260, -64, 72, Sprites.Icon(PowerUps.Motion.Icon)));
+        slot1 = Low(Ui.Icon("TraySlot1", section, 360, -64, 72, Sprites.Icon(PowerUps.Shield.Icon)));
+        slot2 = Low(Ui.Icon("TraySlot2", section, 460, -64, 72, Sprites.Icon(PowerUps.Magnet.Icon)));
+        Low(Ui.Text("TrayMotionText", section, 260, -14, 100, 20, "ALWAYS", 16, Palette.TextMuted));
+        Low(Ui.Text("TraySlot1Text", section, 360, -14, 100, 20, "SLOT 1", 16, Palette.TextMuted));
+        Low(Ui.Text("TraySlot2Text", section, 460, -14, 100, 20, "SLOT 2", 16, Palette.TextMuted));
+
+        t1 = Low(Ui.Text("Slot1Title", section, 360, 24, 400, 26, "SLOT 1: pick one", 22, Palette.Text));
+        down = Low(Ui.Group("Slot1Row", section));
+        pta2 = Choice(down, PowerUps.Shield, 290, 92, out var shieldChoice);
+        pta3 = Choice(down, PowerUps.Heal, 430, 92, out var healChoice);
+        shieldChoice.Add(new powerUpTray { down1 = pta2, down2 = pta3 });
+        healChoice.Add(new powerUpTray { down1 = pta3, down2 = pta2 });
+
+        t2 = Low(Ui.Text("Slot2Title", section, 360, 168, 400, 26, "SLOT 2: pick one", 22, Palette.Text));
+        up = Low(Ui.Group("Slot2Row", section));
+        pta4 = Choice(up, PowerUps.Coin2x, 240, 232, out var coinChoice);
+        pta5 = Choice(up, PowerUps.Magnet, 360, 232, out var magnetChoice);
+        pta6 = Choice(up, PowerUps.Score2x, 480, 232, out var scoreChoice);
+        coinChoice.Add(new pwrUpTrayR { down1 = pta4, down2 = pta5, down3 = pta6 });
+        magnetChoice.Add(new pwrUpTrayR { down1 = pta5, down2 = pta4, down3 = pta6 });
+        scoreChoice.Add(new pwrUpTrayR { down1 = pta6, down2 = pta4, down3 = pta5 });
+        // As the first tab, lit when the page loads, shows them.
+        t1.Hidden(); t2.Hidden(); down.Hidden(); up.Hidden();
+    }
+
+    /// <summary>What the fixed trays are, where the rows that the character does not offer would be.</summary>
+    public void BuildTrayNotes()
+    {
+        var rookie = Low(Ui.Text("RookieNote", section, 360, 110, 400, 60, "The Rookie always takes\nthe shield and the magnet.", 22, Palette.Text));
+        Ui.Text("RookieMore", rookie, 0, 70, 400, 50, "Get the Racer or the Legend\nto choose your own tray.", 18, Palette.TextMuted);
+        section.Add(new ShowWhileLit { mark = selectors[0], target = rookie });
+        var racer = Low(Ui.Text("RacerNote", section, 360, 200, 400, 60, "The Racer's slot 2\nis always the magnet.", 22, Palette.Text));
+        section.Add(new ShowWhileLit { mark = selectors[1], target = racer });
+    }
+
+    /// <summary>The rookie's tray is shield and magnet, the racer's second slot is the magnet: their tab marks pin the icons.</summary>
+    public void WireTraySlots()
+    {
+        slot1.Add(new equipPwrM
+        {
+            down1 = pta2,
+            down2 = pta3,
+            down3 = selectors[0],
+            protect1 = Sprites.Icon(PowerUps.Shield.Icon),
+            protect2 = Sprites.Icon(PowerUps.Heal.Icon),
+        });
+        slot2.Add(new equipPwrR
+        {
+            down1 = pta5,
+            down2 = pta4,
+            down3 = pta6,
+            down4 = selectors[0],
+            down5 = selectors[1],
+            protect1 = Sprites.Icon(PowerUps.Magnet.Icon),
+            protect2 = Sprites.Icon(PowerUps.Coin2x.Icon),
+            protect3 = Sprites.Icon(PowerUps.Score2x.Icon),
+        });
+    }
+
+    /// <summary>The equip button: its refusal and the equipPlayer that buys and equips the character on show.</summary>
+    public void WireEquip()
+    {
+        RefusalNote.SaysWhy(equipButton, equipButton, PlayerRecord.Coins, "COINS");
+
+        equipButton.Add(new equipPlayer
+        {
+            Neo1 = figures[0],
+            Neo2 = figures[1],
+            Neo3 = figures[2],
+            PTA2 = pta2,
+            PTA3 = pta3,
+            PTA4 = pta4,
+            PTA5 = pta5,
+            PTA6 = pta6,
+            selector1 = selectors[0],
+            selector2 = selectors[1],
+            selector3 = selectors[2],
+            down = down,
+            up = up,
+            t1 = t1,
+            t2 = t2,
+            equip = equipText,
+        });
+    }
+
+    /// <summary>A loadout choice: a plate with the power-up's icon; returns its mark, lit while chosen.</summary>
+    private static GameObject Choice(GameObject row, PowerUp p, float x, float y, out GameObject choice)
+    {
+        string kind = p.Icon;
+        choice = Ui.Icon(kind + " choice", row, x, y, 96, Sprites.Panel);
+        choice.Add(new TapArea());
+        Ui.Icon(kind + " choice icon", choice, 0, 0, 70, Sprites.Icon(kind));
+        // Unlit until the page's start lights the stored loadout's marks.
+        var mark = Ui.Icon(kind + " mark", choice, 0, 0, 118, Sprites.SelectionRing);
+        mark.Sprite.Drawn = false;
+        return mark;
+    }
+}

@@ -1,7 +1,0 @@
-namespace Lanefall.Game;
-
-/// <summary>Selects the shop's inventory section.</summary>
-public class shop_inventory : ShopTab
-{
-    protected override int Section => 3;
-}

@@ -1,7 +1,0 @@
-namespace Lanefall.Game;
-
-/// <summary>Selects the shop's upgrade section.</summary>
-public class shop_upgrade : ShopTab
-{
-    protected override int Section => 1;
-}

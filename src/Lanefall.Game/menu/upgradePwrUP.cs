@@ -1,9 +1,0 @@
-using Lanefall.Game.Rules;
-
-namespace Lanefall.Game;
-
-/// <summary>The slow motion upgrade row.</summary>
-public class upgradePwrUP : UpgradeRow
-{
-    public override PowerUp Kind => PowerUps.Motion;
-}
