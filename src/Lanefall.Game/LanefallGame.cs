@@ -16,9 +16,9 @@ public static class LanefallGame
 
     /// <summary>
     /// Stamped into the record file ("LNF1"), so another database is never taken for one; a file with a key
-    /// outside the record's is refused as damaged.
+    /// outside the record's is refused as damaged. Its side tables are <see cref="RecordTables.All"/>.
     /// </summary>
-    public static readonly StoreIdentity Store = new(0x4C4E4631, "Lanefall", PlayerRecord.Keys);
+    public static readonly StoreIdentity Store = new(0x4C4E4631, "Lanefall", PlayerRecord.Keys, RecordTables.All);
 
     /// <summary>The keys the game answers to: the power-ups', the steps, pause, the focus ring's, full screen.</summary>
     public static readonly IReadOnlySet<Key> Keys = PowerUps.All.Select(p => p.Key).Where(k => k != Key.None)

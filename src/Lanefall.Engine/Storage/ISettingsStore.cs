@@ -21,18 +21,31 @@ public interface ISettingsStore
     bool HasKey(string key);
     /// <summary>Every stored key, in ordinal order.</summary>
     IReadOnlyList<string> Keys { get; }
+    /// <summary>
+    /// A side table kept in the same file, whose writes land in the same commits as the keys'. A file
+    /// store knows only the tables its <see cref="StoreIdentity"/> declares.
+    /// </summary>
+    RecordTable Table(TableShape shape);
 }
 
 /// <summary>A store that forgets everything when the process ends; for tests and throwaway runs.</summary>
 public sealed class MemorySettingsStore : ISettingsStore
 {
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RecordTable> _tables = new(StringComparer.Ordinal);
     public int GetInt(string key) => _values.TryGetValue(key, out var v) ? v : 0;
     public void SetInt(string key, int value) => _values[key] = value;
     public bool HasKey(string key) => _values.ContainsKey(key);
     public IReadOnlyList<string> Keys
     {
         get { var k = _values.Keys.ToList(); k.Sort(StringComparer.Ordinal); return k; }
+    }
+
+    public RecordTable Table(TableShape shape)
+    {
+        if (!_tables.TryGetValue(shape.Name, out var t)) _tables[shape.Name] = t = new RecordTable(shape, null);
+        else if (!t.Shape.Columns.SequenceEqual(shape.Columns)) throw new ArgumentException($"the table '{shape.Name}' has other columns", nameof(shape));
+        return t;
     }
 }
 

@@ -12,7 +12,7 @@ namespace Lanefall.Engine;
 /// file stays byte for byte as it was, its -wal and -shm included; and a record that passes is copied
 /// beside itself (<c>record.db.bak</c>) as the last good copy to start again from.
 /// </summary>
-public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
+public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposable
 {
     // Files SQLite keeps beside a database; they belong with it when it is checked or moved.
     private static readonly string[] Sidecars = { "-wal", "-journal", "-shm" };
@@ -28,6 +28,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private SqliteTransaction? _tx;
     // What the open transaction's writes replaced, so a rollback can put memory back as the file is.
     private readonly List<(string Key, bool Had, int Old)> _undo = new();
+    private readonly List<(RecordTable Table, string Row, int[]? Before)> _rowUndo = new();
+    // The side tables the identity declares, each with its row upsert.
+    private readonly Dictionary<string, (RecordTable Table, SqliteCommand Upsert)> _tables = new(StringComparer.Ordinal);
     // A write that failed (a full disk): the rest of the operation goes on in memory, and its commit fails whole.
     private Exception? _failed;
 
@@ -37,7 +40,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// <summary>The saves this file has had, counted in a table of its own (a copy with more is never replaced).</summary>
     public long Commits { get; private set; }
 
-    private SqliteSettingsStore(string path, string real, SqliteConnection db, RecordLock held, Dictionary<string, int> values, StoreIdentity identity, Log? log)
+    private SqliteSettingsStore(string path, string real, SqliteConnection db, RecordLock held, Dictionary<string, int> values,
+        Dictionary<string, Dictionary<string, int[]>> rows, StoreIdentity identity, Log? log)
     {
         Path = path;
         _real = real;
@@ -54,7 +58,33 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         _count = db.CreateCommand();
         _count.CommandText = "UPDATE history SET commits = commits + 1";
         _count.Prepare();
+        foreach (var shape in identity.Tables ?? Array.Empty<TableShape>())
+        {
+            var table = new RecordTable(shape, this);
+            if (rows.TryGetValue(shape.Name, out var loaded))
+                foreach (var (row, cells) in loaded) table.Load(row, cells);
+            var upsert = db.CreateCommand();
+            var columns = string.Join(", ", shape.Columns.Select(c => $"\"{c}\""));
+            var cellsIn = string.Join(", ", shape.Columns.Select((_, i) => "$c" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            var update = string.Join(", ", shape.Columns.Select(c => $"\"{c}\" = excluded.\"{c}\""));
+            upsert.CommandText = $"INSERT INTO \"{shape.Name}\"(key, {columns}) VALUES ($k, {cellsIn}) ON CONFLICT(key) DO UPDATE SET {update}";
+            upsert.Parameters.Add("$k", SqliteType.Text);
+            for (int i = 0; i < shape.Columns.Count; i++) upsert.Parameters.Add("$c" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), SqliteType.Integer);
+            upsert.Prepare();
+            _tables[shape.Name] = (table, upsert);
+        }
     }
+
+    public RecordTable Table(TableShape shape)
+    {
+        if (!_tables.TryGetValue(shape.Name, out var t))
+            throw new ArgumentException($"'{shape.Name}' is not a table of this record (its identity does not declare it)", nameof(shape));
+        if (!t.Table.Shape.Columns.SequenceEqual(shape.Columns)) throw new ArgumentException($"the table '{shape.Name}' has other columns", nameof(shape));
+        return t.Table;
+    }
+
+    /// <summary>The side tables this record keeps, in the order the identity declares them.</summary>
+    public IEnumerable<RecordTable> Tables => _tables.Values.Select(t => t.Table);
 
     /// <summary>Caps the file at this many pages, as a full disk would stop it.</summary>
     internal void LimitPages(long pages) => Exec(_db, $"PRAGMA max_page_count = {pages}");
@@ -112,10 +142,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             if (empty && File.Exists(bak)) throw new StoreException(path, "it is empty") { BackupPath = bak };
             bool fresh = empty;
             var values = new Dictionary<string, int>(StringComparer.Ordinal);
+            var rows = new Dictionary<string, Dictionary<string, int[]>>(StringComparer.Ordinal);
             long commits = 0;
             if (!fresh)
             {
-                var reason = ReadChecked(path, real, held.Record, identity, values, out commits);
+                var reason = ReadChecked(path, real, held.Record, identity, values, rows, out commits);
                 if (reason != null) throw new StoreException(path, reason) { BackupPath = File.Exists(bak) ? bak : null };
             }
 
@@ -133,8 +164,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             Exec(db, "PRAGMA synchronous = NORMAL");
             // Records of earlier versions have no history yet: they start counting here.
             Exec(db, "CREATE TABLE IF NOT EXISTS history (commits INTEGER NOT NULL); INSERT INTO history SELECT 0 WHERE NOT EXISTS (SELECT 1 FROM history)");
+            // A record of an earlier version gains the side tables it did not have, empty.
+            foreach (var shape in identity.Tables ?? Array.Empty<TableShape>())
+                Exec(db, $"CREATE TABLE IF NOT EXISTS \"{shape.Name}\" (key TEXT PRIMARY KEY NOT NULL, "
+                    + string.Join(", ", shape.Columns.Select(c => $"\"{c}\" INTEGER NOT NULL")) + ") WITHOUT ROWID");
 
-            var store = new SqliteSettingsStore(path, real, db, held, values, identity, log) { Commits = commits };
+            var store = new SqliteSettingsStore(path, real, db, held, values, rows, identity, log) { Commits = commits };
             if (!fresh) store.KeepBackup(commits);
             return store;
         }
@@ -227,7 +262,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// must stay exactly as it was.
     /// </summary>
     /// <param name="held">The file open, when this process holds it; else it is opened here.</param>
-    private static string? ReadChecked(string path, string file, FileStream? held, StoreIdentity identity, Dictionary<string, int> into, out long commits)
+    private static string? ReadChecked(string path, string file, FileStream? held, StoreIdentity identity, Dictionary<string, int> into,
+        Dictionary<string, Dictionary<string, int[]>> rows, out long commits)
     {
         commits = 0;
         FileStream? opened = null;
@@ -263,7 +299,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 try
                 {
                     using var db = Connect(copy, SqliteOpenMode.ReadWrite);
-                    return CheckContents(db, identity, into, out commits);
+                    return CheckContents(db, identity, into, out commits) ?? ReadTables(db, identity, rows);
                 }
                 catch (SqliteException e)
                 {
@@ -322,6 +358,50 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             }
         }
         return ReadHistory(db, out commits);
+    }
+
+    /// <summary>
+    /// Reads the declared side tables a record has into <paramref name="into"/>; null when each is what its
+    /// shape says, else why not. A table the record lacks is no fault (an earlier version's record); a
+    /// table the game does not declare is not looked at.
+    /// </summary>
+    private static string? ReadTables(SqliteConnection db, StoreIdentity identity, Dictionary<string, Dictionary<string, int[]>> into)
+    {
+        foreach (var shape in identity.Tables ?? Array.Empty<TableShape>())
+        {
+            using (var kind = db.CreateCommand())
+            {
+                kind.CommandText = "SELECT type FROM sqlite_master WHERE name = $n";
+                kind.Parameters.AddWithValue("$n", shape.Name);
+                var type = kind.ExecuteScalar() as string;
+                if (type == null) continue;
+                if (type != "table") return $"its '{shape.Name}' is a {type}, not a table";
+            }
+            var columns = Columns(db, shape.Name);
+            var wanted = new[] { "key" }.Concat(shape.Columns).ToArray();
+            if (!wanted.All(columns.Contains))
+                return $"its table '{shape.Name}' has the columns ({string.Join(", ", columns)}), not ({string.Join(", ", wanted)})";
+            var rows = into[shape.Name] = new Dictionary<string, int[]>(StringComparer.Ordinal);
+            using var c = db.CreateCommand();
+            c.CommandText = "SELECT " + string.Join(", ", wanted.Select(w => $"\"{w}\", typeof(\"{w}\")")) + $" FROM \"{shape.Name}\"";
+            using var r = c.ExecuteReader();
+            while (r.Read())
+            {
+                if (r.GetString(1) != "text") return $"a row of its table '{shape.Name}' is named by {Kind(r.GetString(1))}, not a text";
+                var row = r.GetString(0);
+                var cells = new int[shape.Columns.Count];
+                for (int i = 0; i < cells.Length; i++)
+                {
+                    var type = r.GetString(3 + 2 * i);
+                    if (type != "integer") return $"'{shape.Columns[i]}' of '{row}' in its table '{shape.Name}' is {Kind(type)}, not a whole number";
+                    long v = r.GetInt64(2 + 2 * i);
+                    if (v < int.MinValue || v > int.MaxValue) return $"'{shape.Columns[i]}' of '{row}' in its table '{shape.Name}' ({v}) is not a 32-bit integer";
+                    cells[i] = (int)v;
+                }
+                rows[row] = cells;
+            }
+        }
+        return null;
     }
 
     /// <summary>How many saves the file has had; a file of an earlier version has no history and counts 0.</summary>
@@ -419,7 +499,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     {
         var bak = BackupPathOf(real);
         if (!File.Exists(bak)) throw new StoreException(path, $"there is no copy to start from at '{bak}'");
-        var reason = ReadChecked(path, bak, null, identity, new Dictionary<string, int>(StringComparer.Ordinal), out _);
+        var reason = ReadChecked(path, bak, null, identity, new Dictionary<string, int>(StringComparer.Ordinal),
+            new Dictionary<string, Dictionary<string, int[]>>(StringComparer.Ordinal), out _);
         if (reason != null) throw new StoreException(path, $"its copy '{bak}' cannot be used either: {reason}");
 
         if (record.Length > 0 || Sidecars.Any(side => File.Exists(real + side)))
@@ -454,12 +535,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             try
             {
-                if (_tx == null)
-                {
-                    _tx = _db.BeginTransaction();
-                    _upsert.Transaction = _tx;
-                    _count.Transaction = _tx;
-                }
+                BeginIfNeeded();
                 _key.Value = key;
                 _value.Value = value;
                 _upsert.ExecuteNonQuery();
@@ -469,6 +545,33 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
         _undo.Add((key, had, old));
         _values[key] = value;
+    }
+
+    private void BeginIfNeeded()
+    {
+        if (_tx != null) return;
+        _tx = _db.BeginTransaction();
+        _upsert.Transaction = _tx;
+        _count.Transaction = _tx;
+        foreach (var (_, upsert) in _tables.Values) upsert.Transaction = _tx;
+    }
+
+    void ITableWrites.Writing(RecordTable table, string row, int[]? before, int[] after)
+    {
+        if (_failed == null)
+        {
+            try
+            {
+                BeginIfNeeded();
+                var upsert = _tables[table.Name].Upsert;
+                upsert.Parameters[0].Value = row;
+                for (int i = 0; i < after.Length; i++) upsert.Parameters[i + 1].Value = after[i];
+                upsert.ExecuteNonQuery();
+            }
+            // As a key's write: the rest goes on in memory and the commit fails whole.
+            catch (Exception e) when (e is SqliteException or InvalidOperationException) { _failed = e; }
+        }
+        _rowUndo.Add((table, row, before));
     }
 
     /// <summary>
@@ -511,6 +614,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             var (key, had, old) = _undo[i];
             if (had) _values[key] = old; else _values.Remove(key);
         }
+        for (int i = _rowUndo.Count - 1; i >= 0; i--)
+        {
+            var (table, row, before) = _rowUndo[i];
+            table.Restore(row, before);
+        }
         EndTransaction();
     }
 
@@ -520,7 +628,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         _tx = null;
         _upsert.Transaction = null;
         _count.Transaction = null;
+        foreach (var (_, upsert) in _tables.Values) upsert.Transaction = null;
         _undo.Clear();
+        _rowUndo.Clear();
         _failed = null;
     }
 
@@ -541,6 +651,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     {
         _upsert.Dispose();
         _count.Dispose();
+        foreach (var (_, upsert) in _tables.Values) upsert.Dispose();
         _db.Dispose();
         _lock.Dispose();
     }

@@ -136,6 +136,8 @@ public class ScriptRunnerTests
                 new IOException("SQLite Error 8: 'attempt to write a readonly database'."));
         public bool HasKey(string key) => false;
         public IReadOnlyList<string> Keys => Array.Empty<string>();
+        private readonly MemorySettingsStore _tables = new();
+        public RecordTable Table(TableShape shape) => _tables.Table(shape);
     }
 
     [Theory]

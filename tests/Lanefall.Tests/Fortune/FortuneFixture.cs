@@ -13,6 +13,7 @@ public sealed class RecordingStore : ISettingsStore
     public void SetInt(string key, int value) { Writes.Add(key + "=" + value); _inner.SetInt(key, value); }
     public bool HasKey(string key) => _inner.HasKey(key);
     public IReadOnlyList<string> Keys => _inner.Keys;
+    public RecordTable Table(TableShape shape) => _inner.Table(shape);
 }
 
 /// <summary>

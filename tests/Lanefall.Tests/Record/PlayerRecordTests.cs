@@ -14,6 +14,7 @@ public class PlayerRecordTests
         public void SetInt(string key, int value) { Writes.Add($"{key}={value}"); Inner.SetInt(key, value); }
         public bool HasKey(string key) => Inner.HasKey(key);
         public IReadOnlyList<string> Keys => Inner.Keys;
+        public RecordTable Table(TableShape shape) => Inner.Table(shape);
     }
 
     [Fact]
