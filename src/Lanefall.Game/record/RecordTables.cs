@@ -1,6 +1,6 @@
 using Lanefall.Engine;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Record;
 
 /// <summary>
 /// The side tables the game keeps in the record file beside the 23 keys. A feature with tables of its
