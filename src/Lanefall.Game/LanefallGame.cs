@@ -28,6 +28,8 @@ public static class LanefallGame
     public static void Configure(GameEngine engine)
     {
         engine.Screen.SetReference(Ui.Width, Ui.Height);
+        // A new game on this thread speaks English until its settings say otherwise.
+        Words.Use(Words.English);
         engine.RegisterScene(MenuScene, MainMenuScene.Build);
         engine.RegisterScene(RunScene, Run.RunScene.Build);
         engine.SceneLoaded += _ => FocusShapes.Apply(engine);

@@ -271,6 +271,7 @@ public static class Launcher
         if (options.BenchmarkSize is var (width, height)) engine.Screen.SetWindowSize(width, height);
         if (options.Trace) engine.Trace += line => stdout.WriteLine(line);
         engine.SetService(LoadSettings(options, log));
+        Words.OnMissing = key => log.Warn($"words: no text for the key \"{key}\" in words/en.json; the key is shown instead");
         LanefallGame.Configure(engine);
         // What the old scene used is garbage now, and the collector's budgets would otherwise keep
         // growing over hundreds of scene changes: a scene change gives it back (a few milliseconds).

@@ -72,6 +72,9 @@ public sealed class TextLabel : Component
     /// <summary>Whether there is anything to show, without making the text of a number.</summary>
     public bool HasText => _isNumber || _text.Length > 0;
 
+    /// <summary>Whether the text on show is a number set by <see cref="SetNumber"/>, not a text of words.</summary>
+    public bool ShowsNumber => _isNumber || _showsNumber;
+
     /// <summary>
     /// Writes the text as it reads into the buffer without making a string (a number changed every frame
     /// costs nothing); returns its length, or -1 when the buffer is too short.

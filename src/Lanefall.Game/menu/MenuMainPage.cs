@@ -40,14 +40,14 @@ public sealed record MenuMainPage(
         // A dark halo rather than a gold one: the white title has to read over the sun on every window shape.
         var glow = Ui.Plate("TitleGlow", title, 0, -210, 980, 240, Sprites.Glow);
         glow.Sprite.Tint = Palette.Ink.WithAlpha((byte)170);
-        var titleText = Ui.Text("Title", title, 0, -210, 900, 110, "LANEFALL", 104, Color32.White);
+        var titleText = Ui.Text("Title", title, 0, -210, 900, 110, Words.Get("menu.title"), 104, Color32.White);
         // The tagline crosses the sun: a dark pill under it keeps it readable there.
         var taglinePlate = Ui.Button("TaglinePlate", title, 0, -137, 500, 42, "dark");
-        var tagline = Ui.Text("Tagline", title, 0, -138, 480, 30, "Dodge the guns. Grab the gems.", 26, Muted);
+        var tagline = Ui.Text("Tagline", title, 0, -138, 480, 30, Words.Get("menu.tagline"), 26, Muted);
 
         var bestPill = Ui.Plate("BestPill", best, 0, -74, 300, 60, Sprites.Panel);
         Ui.Icon("BestIcon", bestPill, -110, 0, 44, Sprites.Trophy);
-        Ui.Text("BestCaption", bestPill, -45, 0, 80, 30, "BEST", 24, Muted);
+        Ui.Text("BestCaption", bestPill, -45, 0, 80, 30, Words.Get("menu.best"), 24, Muted);
         var highScore = Ui.Text("HighScore", bestPill, 60, 0, 150, 40, "0", 36, Palette.Text);
 
         var playButton = Ui.Button("Play button", play, 0, 60, 420, 158, "primary");
@@ -56,30 +56,30 @@ public sealed record MenuMainPage(
         { RealTime = true }));
         var click = playButton.Add(new clickMgr());
         Ui.Icon("PlayIcon", playButton, -115, -4, 84, Sprites.Play);
-        Ui.Text("PlayText", playButton, 40, -4, 220, 70, "PLAY", 72, Palette.Text).OnFace("primary");
+        Ui.Text("PlayText", playButton, 40, -4, 220, 70, Words.Get("menu.play"), 72, Palette.Text).OnFace("primary");
 
         var shopButton = Ui.Button("Shop button", actions, -310, 240, 280, 105, "secondary");
         Ui.Icon("ShopIcon", shopButton, -85, -4, 60, Sprites.Cart);
-        Ui.Text("ShopText", shopButton, 30, -4, 150, 40, "SHOP", 40, Palette.Text).OnFace("secondary");
+        Ui.Text("ShopText", shopButton, 30, -4, 150, 40, Words.Get("menu.shop"), 40, Palette.Text).OnFace("secondary");
 
         var fortuneButton = Ui.Button("Fortune button", actions, 0, 240, 280, 105, "gold");
         Ui.Icon("FortuneIcon", fortuneButton, -88, -4, 64, Sprites.Cards);
-        Ui.Text("FortuneText", fortuneButton, 32, -20, 170, 30, "FORTUNE", 30, Dark).Label.Outline = false;
+        Ui.Text("FortuneText", fortuneButton, 32, -20, 170, 30, Words.Get("menu.fortune"), 30, Dark).Label.Outline = false;
         Ui.Icon("FortuneGem", fortuneButton, 6, 18, 30, Sprites.GemIcon);
         Ui.Text("FortunePrice", fortuneButton, 48, 18, 60, 28, Number(Prices.FortuneVisit), 26, Dark).Label.Outline = false;
 
         var videoOnline = Ui.Button("Video button", actions, 310, 240, 280, 105, "dark");
         videoOnline.Add(new TapArea(() => AdManager.Instance?.ShowRewardedVideo()));
         Ui.Icon("VideoIcon", videoOnline, -88, -4, 64, Sprites.Video);
-        Ui.Text("VideoText", videoOnline, 32, -18, 170, 30, "FREE VIDEO", 26, Palette.Text);
-        Ui.Text("VideoReward", videoOnline, 32, 16, 170, 24, $"+{Prices.VideoCoins} COINS", 16, Palette.GoldBright)
-            .Add(new VideoRewardText { before = "NEXT:" });
+        Ui.Text("VideoText", videoOnline, 32, -18, 170, 30, Words.Get("menu.free_video"), 26, Palette.Text);
+        Ui.Text("VideoReward", videoOnline, 32, 16, 170, 24, Words.Format("menu.video_coins", Prices.VideoCoins), 16, Palette.GoldBright)
+            .Add(new VideoRewardText { before = Words.Get("menu.video_next") });
 
         var videoOffline = Ui.Button("Video offline", actions, 310, 240, 280, 105, "dark");
         videoOffline.Sprite.Tint = new Color32(150, 150, 170, 200);
         Ui.Icon("OfflineIcon", videoOffline, -88, -4, 60, Sprites.WifiOff);
-        Ui.Text("OfflineText", videoOffline, 32, -14, 170, 30, "NO NETWORK", 24, Muted);
-        Ui.Text("OfflineHint", videoOffline, 32, 16, 170, 24, "videos need internet", 16, Muted);
+        Ui.Text("OfflineText", videoOffline, 32, -14, 170, 30, Words.Get("menu.no_network"), 24, Muted);
+        Ui.Text("OfflineHint", videoOffline, 32, 16, 170, 24, Words.Get("menu.no_network_hint"), 16, Muted);
         videoOffline.Hidden();
 
         var sound = settings.Add(new soundSetting
@@ -102,7 +102,7 @@ public sealed record MenuMainPage(
         // Its tap area (the quit confirm, Escape's way there too) is the scene's to bind.
         var exitButton = Ui.Button("Exit button", exit, 550, 320, 150, 56, "danger");
         Ui.Icon("ExitIcon", exitButton, -42, -2, 34, Sprites.Exit);
-        Ui.Text("ExitText", exitButton, 18, -2, 80, 30, "EXIT", 26, Palette.Text);
+        Ui.Text("ExitText", exitButton, 18, -2, 80, 30, Words.Get("menu.exit"), 26, Palette.Text);
 
         // Tall windows: the same controls stacked down the middle at full width, in a portrait frame.
         page.Add(new TallArrangement()

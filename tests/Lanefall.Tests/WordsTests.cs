@@ -1,0 +1,106 @@
+using System.Text.RegularExpressions;
+using Lanefall.Engine;
+using Lanefall.Game;
+
+namespace Lanefall.Tests;
+
+/// <summary>The tables of words, the pseudo-language made from English, and formatted texts.</summary>
+public class WordsTests
+{
+    private static IEnumerable<string> Tables => Words.Languages;
+
+    public static TheoryData<string> Languages => new(Words.Languages);
+
+    private static readonly Regex Place = new(@"\{\d+(:[^}]*)?\}");
+
+    private static string[] Places(string text) => Place.Matches(text).Select(m => m.Value).Order(StringComparer.Ordinal).ToArray();
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_table_has_every_English_key_with_the_same_places_for_values(string language)
+    {
+        var english = Words.Table(Words.English).Texts;
+        var table = Words.Table(language).Texts;
+        Assert.Equal(english.Keys.Order(StringComparer.Ordinal), table.Keys.Order(StringComparer.Ordinal));
+        foreach (var (key, text) in english)
+        {
+            Assert.False(string.IsNullOrWhiteSpace(text) && key != "lang.decimal", $"\"{key}\" has no English text");
+            Assert.True(Places(text).SequenceEqual(Places(table[key])), $"{language}: \"{key}\" is \"{table[key]}\", with other places for values than \"{text}\"");
+        }
+    }
+
+    [Fact]
+    public void A_table_that_breaks_its_rule_is_refused_naming_the_file_and_the_key()
+    {
+        static string Refusal(string json) => Assert.Throws<InvalidDataException>(() =>
+            WordTable.Parse(new MemoryStream(System.Text.Encoding.UTF8.GetBytes(json)), "words/xx.json")).Message;
+
+        Assert.Contains("words/xx.json: \"menu.play\" is there twice", Refusal("{\"menu.play\": \"A\", \"menu.play\": \"B\"}"));
+        Assert.Contains("\"menu.play\" is a Number", Refusal("{\"menu.play\": 5}"));
+        Assert.Contains("\"play\" is not a key", Refusal("{\"play\": \"PLAY\"}"));
+        Assert.Contains("one JSON object", Refusal("[\"PLAY\"]"));
+        Assert.Contains("not JSON", Refusal("{\"menu.play\": \"PLAY\""));
+    }
+
+    [Fact]
+    public void A_key_without_an_English_text_fails_by_name()
+    {
+        var e = Assert.Throws<KeyNotFoundException>(() => Words.Get("menu.no_such_text"));
+        Assert.Contains("\"menu.no_such_text\" in words/en.json", e.Message);
+        Assert.Throws<KeyNotFoundException>(() => Words.Format("menu.no_such_text", 1));
+    }
+
+    [Theory]
+    [InlineData("ON", "[ÖÖÑ]")]
+    [InlineData("SETTINGS", "[ŠŠÉÉŢŢÎÎÑĜŠ]")]
+    [InlineData("Fully Upgraded", "[Fûûĺĺýý ÛÛpĝŕååďééď]")]
+    [InlineData("100%", "[100%~~]")]
+    public void The_pseudo_language_accents_stretches_and_brackets_every_text(string english, string expected)
+    {
+        var pseudo = PseudoWords.Say(english);
+        Assert.Equal(expected, pseudo);
+        Assert.StartsWith("[", pseudo);
+        Assert.EndsWith("]", pseudo);
+        Assert.True(pseudo.Length - 2 >= english.Length * PseudoWords.Growth, $"\"{pseudo}\" is not 35% longer than \"{english}\"");
+        foreach (char c in pseudo)
+            Assert.False(c is 'A' or 'E' or 'I' or 'O' or 'U' or 'S' or 'N' or 'T' or 'a' or 'e' or 'i' or 'o' or 'u' or 's' or 'n' or 't', $"'{c}' of \"{pseudo}\" kept no accent");
+    }
+
+    [Theory]
+    [InlineData("{0} GEMS", "[{0} ĜĜÉÉMŠ]")]
+    [InlineData("LEVEL {0}/{1}\nNEXT {2:0.0}s", "[ĹĹÉÉVÉÉĹ {0}/{1}\nÑÑÉÉXŢ {2:0.0}š]")]
+    public void The_pseudo_language_keeps_places_for_values_and_line_breaks(string english, string expected)
+    {
+        var pseudo = PseudoWords.Say(english);
+        Assert.Equal(expected, pseudo);
+        Assert.Equal(Places(english), Places(pseudo));
+        Assert.Equal(english.Count(c => c == '\n'), pseudo.Count(c => c == '\n'));
+    }
+
+    [Fact]
+    public void Formatted_numbers_are_plain_digits_with_a_minus_and_the_languages_decimal_sign()
+    {
+        var table = Words.Table(Words.English);
+        Assert.Equal("1234567 -5 2.5", string.Format(table.Numbers, "{0} {1} {2:0.0}", 1234567, -5, 2.5f));
+    }
+
+    [Fact]
+    public void A_change_of_language_says_every_text_again_on_this_thread_only()
+    {
+        var english = Words.Get("menu.play");
+        try
+        {
+            Words.Use(Words.Pseudo);
+            Assert.Equal(PseudoWords.Say(english), Words.Get("menu.play"));
+            Assert.Equal(PseudoWords.Say(english), Words.Again(english));
+            string other = null;
+            var t = new Thread(() => other = Words.Get("menu.play"));
+            t.Start();
+            t.Join();
+            Assert.Equal(english, other);
+        }
+        finally { Words.Use(Words.English); }
+        Assert.Equal(english, Words.Get("menu.play"));
+        Assert.Equal("PLAY and more", Words.Again("PLAY and more"));
+    }
+}
