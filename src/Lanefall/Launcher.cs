@@ -347,6 +347,8 @@ public static class Launcher
             else
             {
                 while (!engine.QuitRequested && !host.ShouldClose) host.RunFrame();
+                // Closed by the player (the window, QUIT, a signal): a run in the scene is theirs to keep.
+                engine.Close();
             }
             return ExitCode.Done;
         }

@@ -36,6 +36,10 @@ public class WindowTests
     [WindowFact]
     public Task Every_screen_fits_every_window_shape() => RunCheck("shapes");
 
+    /// <summary>The window's close button on a run playing and paused: banked, and the recording replays to the same record.</summary>
+    [WindowFact]
+    public Task Closing_the_window_banks_the_run() => RunCheck("close");
+
     private Task RunCheck(string check = null) => Run(_output, check);
 
     internal static async Task Run(ITestOutputHelper output, string check = null)

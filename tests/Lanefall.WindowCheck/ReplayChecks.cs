@@ -20,7 +20,7 @@ public static class ReplayChecks
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>The X server's test extension and the few window calls the check needs.</summary>
-    private sealed class X : IDisposable
+    internal sealed class X : IDisposable
     {
         [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(nint name);
         [DllImport("libX11.so.6")] private static extern int XFlush(nint display);
@@ -161,7 +161,7 @@ public static class ReplayChecks
 
     private static string GameDll() => typeof(Lanefall.Program).Assembly.Location;
 
-    private static (int Code, List<string> Lines, string Errors) RunHeadless(params string[] args)
+    internal static (int Code, List<string> Lines, string Errors) RunHeadless(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(GameDll());
@@ -175,7 +175,7 @@ public static class ReplayChecks
     }
 
     /// <summary>The game in a window of its own, its lines gathered; the player's data, settings and state folders stay out of it.</summary>
-    private static Process StartWindow(string dir, List<string> lines, System.Text.StringBuilder stderr, params string[] args)
+    internal static Process StartWindow(string dir, List<string> lines, System.Text.StringBuilder stderr, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(GameDll());
@@ -191,7 +191,7 @@ public static class ReplayChecks
         return game;
     }
 
-    private static bool WaitFor(List<string> lines, Func<string, bool> line, TimeSpan limit)
+    internal static bool WaitFor(List<string> lines, Func<string, bool> line, TimeSpan limit)
     {
         var until = DateTime.UtcNow + limit;
         while (true)

@@ -125,6 +125,11 @@ public abstract class Behaviour : Component
     public virtual void OnTrigger(GameObject other) { }
     /// <summary>The player tapped this object's enabled tap area.</summary>
     public virtual void OnTap() { }
+    /// <summary>
+    /// The game is being closed (its window, a quit, a signal) with this behaviour in the scene: the last
+    /// word, once, between frames; its record writes are saved with the others' right after.
+    /// </summary>
+    public virtual void OnClosing() { }
 
     public void StartRoutine(IEnumerator routine) => engine.Routines.Start(this, routine);
 

@@ -107,6 +107,28 @@ public sealed class GameEngine
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>True once <see cref="Close"/> ran: the session is over.</summary>
+    public bool Closed { get; private set; }
+
+    /// <summary>
+    /// The game is closed by the player (its window, a quit, a signal), not a script ending: every started
+    /// behaviour of the scene hears <see cref="Behaviour.OnClosing"/>, in scene order, and what they wrote
+    /// is saved as one. A recording ends with a <c>close</c> line, so its replay closes the same way. Once.
+    /// </summary>
+    public StoreException? Close()
+    {
+        if (Closed) return null;
+        Closed = true;
+        t_current = this;
+        Recorder?.Note("close");
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.gameObject.ActiveInScene) b.OnClosing();
+        }
+        return SaveNow();
+    }
+
     /// <summary>
     /// Puts the record writes made since the last save on disk now, as one (an operation that must know it
     /// was kept: a purchase, a firing, banking a run). Null when they are there; otherwise why not, and

@@ -193,6 +193,9 @@ public sealed class ScriptRunner
                 if (!_host.SaveScreenshot(Unquote(w[1]))) _err.WriteLine($"{_file}:{_line}: shot: no window, nothing saved");
                 break;
             case "quit": Args(w, 0); Finished = true; break;
+            // The player closing the game, as a recording ends: unlike quit, the scene has its last word (a
+            // run is banked). Lines after it still run, so a replay can be followed by store-dump.
+            case "close": Args(w, 0); Engine.Close(); break;
             default: throw Error($"unknown command '{cmd}'");
         }
     }

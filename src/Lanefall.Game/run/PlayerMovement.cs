@@ -244,6 +244,15 @@ public class PlayerMovement : GameBehaviour
         return false;
     }
 
+    /// <summary>
+    /// The game closed with the run in the scene, playing, paused or over: it is banked as MENU banks it.
+    /// A failed save is in the log, and the run's gems are lost with the process as they always were.
+    /// </summary>
+    public override void OnClosing()
+    {
+        if (!BankRun()) Log.Warn("run: closed without banking the run: its score and gems are not in the record");
+    }
+
     /// <summary>The last <see cref="Retry"/> could not bank the run, so it did not start a new one.</summary>
     public bool BankFailed { get; private set; }
 

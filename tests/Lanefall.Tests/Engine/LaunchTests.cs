@@ -117,6 +117,30 @@ public class LaunchTests : IDisposable
         Assert.Equal(startGems, gems + packs / 5 * 15);
     }
 
+    /// <summary>A game played without a script is the player's: a signal closes it, and a run in it is banked.</summary>
+    [Theory]
+    [InlineData(15, 0, "sound play die")]
+    [InlineData(2, 130, "scene InfinityMode1")]
+    public void A_signal_closes_a_run_banked_over_or_playing(int signal, int exitCode, string after)
+    {
+        var store = Path.Combine(_dir, $"run{signal}.db");
+        using (var s = SqliteSettingsStore.Open(store, LanefallGame.Store))
+        {
+            s.SetInt("Played", 1);
+            s.Commit();
+        }
+        using (var game = new GameProcess("--headless", "--scene", "InfinityMode1", "--store", store, "--trace"))
+        {
+            Assert.True(game.WaitForLine(after), game.Stderr);
+            Thread.Sleep(200);
+            if (signal == 15) game.Terminate(); else game.Interrupt();
+            Assert.Equal(exitCode, game.WaitForExit(30_000));
+            Assert.Equal("", game.Stderr);
+        }
+        using var record = SqliteSettingsStore.Open(store, LanefallGame.Store);
+        Assert.True(record.GetInt("HighScore") > 0, "the run's score was not banked");
+    }
+
     [Fact]
     public void Write_icons_paints_a_png_at_every_size_a_desktop_asks_for()
     {

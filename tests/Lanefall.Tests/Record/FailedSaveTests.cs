@@ -154,4 +154,20 @@ public class FailedSaveTests : IDisposable
         if (button == "Pause.Retry") Assert.False(g.ShownAt("Pause.Panel"));
         else Assert.Equal(LanefallGame.MenuScene, g.Engine.SceneName);
     }
+
+    [Fact]
+    public void A_close_whose_banking_cannot_be_saved_says_so_in_the_log_and_keeps_the_record_as_it_was()
+    {
+        var store = Record("Coins=1000");
+        var g = new TestGame(scene: LanefallGame.RunScene, store: store);
+        g.Frames(2);
+        g.Run("set PlayerMovement.x 400\nset PlayerMovement.y 7\nframes 2");
+        store.RefuseWrites(true);
+        g.Run("close");
+        Assert.Contains(g.Lines, l => l.StartsWith("warn: record: could not save", StringComparison.Ordinal));
+        Assert.Contains("warn: run: closed without banking the run: its score and gems are not in the record", g.Lines);
+        store.RefuseWrites(false);
+        Assert.Equal(1000, OnDisk(store.Path, "Coins"));
+        Assert.Equal(0, OnDisk(store.Path, "HighScore"));
+    }
 }
