@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Reflection;
 using Lanefall.Engine;
 
 namespace Lanefall.Game.Platform;
@@ -5,6 +7,9 @@ namespace Lanefall.Game.Platform;
 /// <summary>
 /// The player's settings: levels, switches and marks that are the player's taste, not progress, so they
 /// live in a file of their own and never in the record. Headless runs get the defaults unless told a file.
+/// Every public field is a setting: a whole number (a level 0 to 100, or one of its <see cref="ChoicesAttribute"/>),
+/// a switch, or a word from its choices. The settings file, the script's <c>setting</c> line and the panel
+/// all read this one list, so a new setting is a field here and a row in the panel.
 /// </summary>
 public sealed class GameSettings
 {
@@ -15,12 +20,31 @@ public sealed class GameSettings
     /// <summary>The menu's sound-effects switch: off silences every sound but the theme (trace lines stay).</summary>
     public bool SoundEffects = true;
     public bool Fullscreen;
-    /// <summary>Drawn frames wait for the display's refresh instead of the 60 fps cap.</summary>
+    /// <summary>Drawn frames wait for the display's refresh instead of the frame cap.</summary>
     public bool Vsync;
     /// <summary>No screen shake and no flashes; danger cues stay readable without them.</summary>
     public bool ReduceFlashing;
     /// <summary>The first-run lesson was finished or skipped.</summary>
     public bool LessonDone;
+
+    /// <summary>The language of every text the player reads: a table of words by its code.</summary>
+    [Choices("en", "qps")]
+    public string Language = "en";
+    /// <summary>Every text's size, in percent of the designed one.</summary>
+    [Choices(100, 125, 150)]
+    public int TextSize = 100;
+    /// <summary>The most frames drawn a second without vsync; 0 draws as fast as the machine allows.</summary>
+    [Choices(30, 60, 120, 144, 0)]
+    public int FrameCap = 60;
+    /// <summary>A run pauses when the window loses the focus or is minimised (window sessions only).</summary>
+    public bool PauseOnFocusLoss = true;
+    /// <summary>The theme fades while the window is in the background.</summary>
+    public bool FadeMusicInBackground = true;
+    /// <summary>The window simulates its fixed frames at this percent of real time; scripts count frames and never see it.</summary>
+    [Choices(70, 80, 90, 100)]
+    public int GameSpeed = 100;
+    /// <summary>A tick over the guns' charge and a click at their lock, besides what is drawn.</summary>
+    public bool DangerSound = true;
 
     /// <summary>Raised after any change, so the host and the mixer apply it at once.</summary>
     public event Action Changed;
@@ -33,5 +57,56 @@ public sealed class GameSettings
         var s = engine.GetService<GameSettings>();
         if (s == null) engine.SetService(s = new GameSettings());
         return s;
+    }
+
+    /// <summary>Every setting, in the order the file writes them.</summary>
+    public static readonly FieldInfo[] Fields = typeof(GameSettings).GetFields(BindingFlags.Public | BindingFlags.Instance)
+        .Where(f => f.FieldType == typeof(int) || f.FieldType == typeof(bool) || f.FieldType == typeof(string)).ToArray();
+
+    public static FieldInfo Field(string name) => Array.Find(Fields, f => f.Name == name);
+
+    /// <summary>The values a setting may take as text, or null for a level (0 to 100) or a switch.</summary>
+    public static string[] ChoicesOf(string name) => Field(name)?.GetCustomAttribute<ChoicesAttribute>()?.Values;
+
+    /// <summary>The setting's value as a script and the file's words write it ("true", "125", "en").</summary>
+    public string Text(string name) => Field(name)?.GetValue(this) switch
+    {
+        bool b => b ? "true" : "false",
+        int i => i.ToString(CultureInfo.InvariantCulture),
+        string s => s,
+        _ => throw new ArgumentException($"no setting named '{name}'", nameof(name)),
+    };
+
+    /// <summary>Sets a setting from its text; null when done, else why the value does not fit. Raises nothing.</summary>
+    public string TrySet(string name, string value)
+    {
+        var f = Field(name);
+        if (f == null) return $"no setting named '{name}' (there are: {string.Join(", ", Fields.Select(x => x.Name))})";
+        var choices = ChoicesOf(name);
+        if (f.FieldType == typeof(bool))
+        {
+            if (value != "true" && value != "false") return $"{name} is true or false, not '{value}'";
+            f.SetValue(this, value == "true");
+        }
+        else if (choices != null)
+        {
+            if (Array.IndexOf(choices, value) < 0) return $"{name} is one of {string.Join(", ", choices)}, not '{value}'";
+            f.SetValue(this, f.FieldType == typeof(int) ? int.Parse(value, CultureInfo.InvariantCulture) : value);
+        }
+        else
+        {
+            // Every other whole-number setting is a level in percent.
+            if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i) || i < 0 || i > 100)
+                return $"{name} is a whole number from 0 to 100, not '{value}'";
+            f.SetValue(this, i);
+        }
+        return null;
+    }
+
+    /// <summary>Every setting back to this one's value.</summary>
+    public void CopyFrom(GameSettings other, Func<string, bool> which)
+    {
+        foreach (var f in Fields)
+            if (which(f.Name)) f.SetValue(this, f.GetValue(other));
     }
 }

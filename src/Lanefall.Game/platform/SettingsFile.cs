@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Lanefall.Engine;
@@ -16,18 +17,6 @@ public sealed class SettingsFile
     public const string FileName = "settings.json";
     /// <summary>Far more than any settings file needs; a longer one is not read (a device, a wrong file).</summary>
     public const int MaxChars = 1 << 20;
-
-    /// <summary>The JSON key of each setting and how it is read and written.</summary>
-    private static readonly (string Key, Func<JsonNode, GameSettings, bool> Read, Func<GameSettings, JsonNode> Write)[] Fields =
-    [
-        (nameof(GameSettings.MusicLevel), (n, s) => Level(n, ref s.MusicLevel), s => s.MusicLevel),
-        (nameof(GameSettings.EffectsLevel), (n, s) => Level(n, ref s.EffectsLevel), s => s.EffectsLevel),
-        (nameof(GameSettings.SoundEffects), (n, s) => Switch(n, ref s.SoundEffects), s => s.SoundEffects),
-        (nameof(GameSettings.Fullscreen), (n, s) => Switch(n, ref s.Fullscreen), s => s.Fullscreen),
-        (nameof(GameSettings.Vsync), (n, s) => Switch(n, ref s.Vsync), s => s.Vsync),
-        (nameof(GameSettings.ReduceFlashing), (n, s) => Switch(n, ref s.ReduceFlashing), s => s.ReduceFlashing),
-        (nameof(GameSettings.LessonDone), (n, s) => Switch(n, ref s.LessonDone), s => s.LessonDone),
-    ];
 
     private readonly Log _log;
     // The file as last read or written: keys of other versions ride along untouched.
@@ -110,13 +99,13 @@ public sealed class SettingsFile
         }
 
         var unreadable = new List<string>();
-        foreach (var (key, read, _) in Fields)
-            if (doc.TryGetPropertyValue(key, out var node) && !read(node, settings)) unreadable.Add(key);
+        foreach (var field in GameSettings.Fields)
+            if (doc.TryGetPropertyValue(field.Name, out var node) && !Read(node, field.Name, settings)) unreadable.Add(field.Name);
         _doc = doc;
         if (unreadable.Count == 0) return;
 
         var copy = KeepBad();
-        _log.Warn($"settings: '{Path}': {string.Join(", ", unreadable)} unreadable (levels are whole numbers 0 to 100, switches true or false); those start at their defaults{KeptNote(copy)}");
+        _log.Warn($"settings: '{Path}': {string.Join(", ", unreadable)} unreadable (levels are whole numbers 0 to 100, switches true or false{ChoicesNote(unreadable)}); those start at their defaults{KeptNote(copy)}");
         Save(settings);
     }
 
@@ -124,7 +113,7 @@ public sealed class SettingsFile
     public void Save(GameSettings settings)
     {
         if (_notAFile) return;
-        foreach (var (key, _, write) in Fields) _doc[key] = write(settings);
+        foreach (var field in GameSettings.Fields) _doc[field.Name] = Write(settings, field.Name);
         // A settings.json that links elsewhere (a dotfiles folder) is written where it points, the link kept.
         string target = Target();
         string tmp = target + ".tmp";
@@ -205,17 +194,39 @@ public sealed class SettingsFile
         ? $"line {line + 1}: {e.Message.Split(" Path:")[0]}"
         : e.Message.Split(" Path:")[0];
 
-    private static bool Level(JsonNode node, ref int field)
+    /// <summary>Reads one setting from its JSON value: a number, true or false, or a word, as the field is.</summary>
+    private static bool Read(JsonNode node, string name, GameSettings settings)
     {
-        if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number || !v.TryGetValue(out int n) || n < 0 || n > 100) return false;
-        field = n;
-        return true;
+        if (node is not JsonValue v) return false;
+        string text = v.GetValueKind() switch
+        {
+            JsonValueKind.Number when v.TryGetValue(out int n) => n.ToString(CultureInfo.InvariantCulture),
+            JsonValueKind.True => "true",
+            JsonValueKind.False => "false",
+            JsonValueKind.String => v.GetValue<string>(),
+            _ => null,
+        };
+        if (text == null) return false;
+        // A number where a word is due (or the other way round) is as unreadable as a wrong value.
+        var type = GameSettings.Field(name).FieldType;
+        bool kindFits = type == typeof(string) ? v.GetValueKind() == JsonValueKind.String
+            : type == typeof(int) ? v.GetValueKind() == JsonValueKind.Number
+            : v.GetValueKind() is JsonValueKind.True or JsonValueKind.False;
+        return kindFits && settings.TrySet(name, text) == null;
     }
 
-    private static bool Switch(JsonNode node, ref bool field)
+    private static JsonNode Write(GameSettings settings, string name) => GameSettings.Field(name).GetValue(settings) switch
     {
-        if (node is not JsonValue v || v.GetValueKind() is not (JsonValueKind.True or JsonValueKind.False)) return false;
-        field = v.GetValue<bool>();
-        return true;
+        int i => JsonValue.Create(i),
+        bool b => JsonValue.Create(b),
+        string s => JsonValue.Create(s),
+        _ => null,
+    };
+
+    private static string ChoicesNote(List<string> unreadable)
+    {
+        var choices = unreadable.Where(n => GameSettings.ChoicesOf(n) != null)
+            .Select(n => $"{n} one of {string.Join(", ", GameSettings.ChoicesOf(n))}").ToList();
+        return choices.Count == 0 ? "" : ", " + string.Join(", ", choices);
     }
 }

@@ -18,6 +18,13 @@ public class SettingsPanel : GameBehaviour
     public const int Layer = 90;
 
     public GameObject panel;
+    /// <summary>The first page's rows, which sit on the panel itself, as they always have.</summary>
+    public GameObject[] firstPage;
+    /// <summary>The later pages, each a group of rows.</summary>
+    public GameObject[] pages;
+    /// <summary>The page shown, from 0.</summary>
+    public int page;
+    public GameObject pageWord;
 
     // The menu's own sound-effects button shows the switch as the panel leaves it.
     public override void OnFrame()
@@ -31,6 +38,22 @@ public class SettingsPanel : GameBehaviour
     {
         AudioManager.instance?.Play(Sounds.ClickBtn);
         panel.SetActive(true);
+        ShowPage(0);
+    }
+
+    /// <summary>The next page of rows, round to the first.</summary>
+    public void NextPage()
+    {
+        AudioManager.instance?.Play(Sounds.ClickBtn);
+        ShowPage((page + 1) % (pages.Length + 1));
+    }
+
+    private void ShowPage(int p)
+    {
+        page = p;
+        foreach (var row in firstPage) row.SetActive(p == 0);
+        for (int i = 0; i < pages.Length; i++) pages[i].SetActive(i + 1 == p);
+        pageWord.Label.Text = $"{p + 1}/{pages.Length + 1} >";
     }
 
     public void Close()
@@ -39,18 +62,15 @@ public class SettingsPanel : GameBehaviour
         panel.SetActive(false);
     }
 
-    /// <summary>Back to the defaults of every taste; the marks of progress (the lesson done) stay.</summary>
+    /// <summary>
+    /// Back to the defaults of every taste; the marks of progress (the lesson done) stay, and so does the
+    /// language, since a player reset into words they cannot read could not find the way back.
+    /// </summary>
     public void ResetDefaults()
     {
         AudioManager.instance?.Play(Sounds.ClickBtn);
         var s = GameSettings.Of(engine);
-        var d = new GameSettings();
-        s.MusicLevel = d.MusicLevel;
-        s.EffectsLevel = d.EffectsLevel;
-        s.SoundEffects = d.SoundEffects;
-        s.Fullscreen = d.Fullscreen;
-        s.Vsync = d.Vsync;
-        s.ReduceFlashing = d.ReduceFlashing;
+        s.CopyFrom(new GameSettings(), name => name is not (nameof(GameSettings.LessonDone) or nameof(GameSettings.Language)));
         s.NotifyChanged();
     }
 
@@ -72,6 +92,7 @@ public class SettingsPanel : GameBehaviour
         Ui.Icon("SettingsIcon", root, -150, -255, 48, Sprites.Gear, controls);
         Ui.Text("SettingsTitle", root, 30, -255, 320, 60, "SETTINGS", 46, Palette.Text, controls);
 
+        int firstRow = root.Children.Count;
         var music = Slider(root, 0, "MUSIC", "Music slider", nameof(GameSettings.MusicLevel), controls);
         music.Tap.MainControl = true;
         Slider(root, 1, "EFFECTS", "Effects slider", nameof(GameSettings.EffectsLevel), controls);
@@ -79,6 +100,8 @@ public class SettingsPanel : GameBehaviour
         Switch(root, 3, "DISPLAY", "Display switch", nameof(GameSettings.Fullscreen), "FULL SCREEN", "WINDOWED", controls);
         Switch(root, 4, "FRAMES", "Frames switch", nameof(GameSettings.Vsync), "VSYNC", "60 FPS CAP", controls);
         Switch(root, 5, "REDUCE FLASHING AND SHAKING", "Flashing switch", nameof(GameSettings.ReduceFlashing), "ON", "OFF", controls);
+        behaviour.firstPage = root.Children.Skip(firstRow).ToArray();
+        behaviour.pages = BuildPages(root, controls);
 
         var reset = Ui.Button("Reset button", root, -140, 250, 230, 70, "dark", controls);
         Ui.Text("ResetText", reset, 0, -2, 200, 40, "RESET", 30, Palette.Text, controls, 1);
@@ -86,7 +109,35 @@ public class SettingsPanel : GameBehaviour
         var done = Ui.Button("Done button", root, 140, 250, 230, 70, "primary", controls);
         Ui.Text("DoneText", done, 0, -2, 200, 40, "DONE", 32, Palette.Text, controls, 1).OnFace("primary");
         done.Add(new TapArea(behaviour.Close) { BackControl = true });
+        var pager = Ui.Button("Page button", root, 345, 250, 110, 70, "dark", controls);
+        behaviour.pageWord = Ui.Text("PageText", pager, 0, -2, 100, 40, "1/3 >", 26, Palette.Text, controls, 1);
+        pager.Add(new TapArea(behaviour.NextPage));
         return behaviour;
+    }
+
+    /// <summary>The rows past today's first page, each page a group shown alone.</summary>
+    private static GameObject[] BuildPages(GameObject root, int layer)
+    {
+        var display = Ui.Group("SettingsPage2", root).Hidden();
+        Choice(display, 0, "LANGUAGE", "Language choice", nameof(GameSettings.Language), ["ENGLISH", "[ÉÑGĹÎŠĤ]"], layer);
+        Choice(display, 1, "TEXT SIZE", "Text size choice", nameof(GameSettings.TextSize), ["100%", "125%", "150%"], layer);
+        Choice(display, 2, "FRAME CAP", "Frame cap choice", nameof(GameSettings.FrameCap), ["30 FPS", "60 FPS", "120 FPS", "144 FPS", "NONE"], layer);
+        Choice(display, 3, "GAME SPEED", "Game speed choice", nameof(GameSettings.GameSpeed), ["70%", "80%", "90%", "100%"], layer);
+        Switch(display, 4, "DANGER SOUND", "Danger sound switch", nameof(GameSettings.DangerSound), "ON", "OFF", layer);
+        Switch(display, 5, "PAUSE WHEN THE WINDOW LOSES FOCUS", "Focus pause switch", nameof(GameSettings.PauseOnFocusLoss), "ON", "OFF", layer);
+
+        var window = Ui.Group("SettingsPage3", root).Hidden();
+        Switch(window, 0, "MUSIC FADES IN THE BACKGROUND", "Background music switch", nameof(GameSettings.FadeMusicInBackground), "ON", "OFF", layer);
+        return [display, window];
+    }
+
+    private static void Choice(GameObject root, int row, string caption, string name, string setting, string[] words, int layer)
+    {
+        Label(root, row, caption, layer);
+        var button = Ui.Button(name, root, ControlX, RowY(row), 250, 54, "secondary", layer);
+        var word = Ui.Text("word", button, 0, -2, 230, 36, words[0], 24, Palette.Text, layer, 1);
+        var c = button.Add(new SettingsChoice { setting = setting, word = word, words = words });
+        button.Add(new TapArea(c.Flip) { Nudge = c.Nudge });
     }
 
     private static float RowY(int row) => FirstRow + row * RowStep;

@@ -9,7 +9,7 @@ namespace Lanefall.Game.UI;
 /// <summary>One on/off setting on a button that says which it is; a press flips it, applied and kept at once.</summary>
 public class SettingsSwitch : GameBehaviour
 {
-    /// <summary>The settings field: "SoundEffects", "Fullscreen", "Vsync" or "ReduceFlashing".</summary>
+    /// <summary>The settings field, a switch: "SoundEffects", "Fullscreen", "Vsync", "ReduceFlashing", ...</summary>
     public string setting;
     public GameObject word;
     public string on = "ON", off = "OFF";
@@ -36,32 +36,10 @@ public class SettingsSwitch : GameBehaviour
     {
         AudioManager.instance?.Play(Sounds.ClickBtn);
         var s = GameSettings.Of(engine);
-        bool v = !Value;
-        switch (setting)
-        {
-            case nameof(GameSettings.SoundEffects): s.SoundEffects = v; break;
-            case nameof(GameSettings.Fullscreen): s.Fullscreen = v; break;
-            case nameof(GameSettings.Vsync): s.Vsync = v; break;
-            case nameof(GameSettings.ReduceFlashing): s.ReduceFlashing = v; break;
-            default: return;
-        }
+        if (s.TrySet(setting, Value ? "false" : "true") != null) return;
         s.NotifyChanged();
         OnFrame();
     }
 
-    public bool Value
-    {
-        get
-        {
-            var s = GameSettings.Of(engine);
-            return setting switch
-            {
-                nameof(GameSettings.SoundEffects) => s.SoundEffects,
-                nameof(GameSettings.Fullscreen) => s.Fullscreen,
-                nameof(GameSettings.Vsync) => s.Vsync,
-                nameof(GameSettings.ReduceFlashing) => s.ReduceFlashing,
-                _ => false,
-            };
-        }
-    }
+    public bool Value => GameSettings.Field(setting)?.GetValue(GameSettings.Of(engine)) is true;
 }

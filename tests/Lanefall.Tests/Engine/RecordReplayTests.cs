@@ -156,6 +156,8 @@ public class RecordReplayTests : IDisposable
     [InlineData("setting Loudness 5", "no setting named 'Loudness'")]
     [InlineData("setting ReduceFlashing 1", "ReduceFlashing is true or false, not '1'")]
     [InlineData("setting MusicLevel 400", "MusicLevel is a whole number from 0 to 100, not '400'")]
+    [InlineData("setting TextSize 110", "TextSize is one of 100, 125, 150, not '110'")]
+    [InlineData("setting Language xx", "Language is one of en, qps, not 'xx'")]
     public void A_bad_replay_line_names_the_file_and_line(string script, string expected)
     {
         var g = new TestGame();
@@ -183,7 +185,7 @@ public class RecordReplayTests : IDisposable
         {
             "seed 7", "scene MainMenu", "store Coins 42", "# store NotOurs 3 (not a key of this game's record)",
             "screen 1024 768", "net off", "setting LessonDone true", "setting ReduceFlashing false",
-            "frames 3", "touch-down 5 6", "key Space", "frames 1", "touch-up", "frames 1", "store Gems 9", "screen 800 600", "frames 1",
+            "setting Language en", "setting TextSize 100", "setting GameSpeed 100", "frames 3", "touch-down 5 6", "key Space", "frames 1", "touch-up", "frames 1", "store Gems 9", "screen 800 600", "frames 1",
         }, lines);
     }
 

@@ -60,6 +60,23 @@ public class SettingsFileTests : IDisposable
         Assert.Equal(Shown(s), Shown(again));
     }
 
+    /// <summary>Settings with a few values take only those, each in its own kind (a word, a number).</summary>
+    [Theory]
+    [InlineData("""{"Language": "qps", "TextSize": 150, "FrameCap": 0, "GameSpeed": 70, "DangerSound": false}""", "qps 150 0 70 False", "")]
+    [InlineData("""{"TextSize": 110, "FrameCap": 61, "GameSpeed": 100}""", "en 100 60 100 True", "TextSize, FrameCap unreadable")]
+    [InlineData("""{"Language": "xx", "GameSpeed": "70"}""", "en 100 60 100 True", "Language, GameSpeed unreadable")]
+    [InlineData("""{"Language": 1, "TextSize": "125"}""", "en 100 60 100 True", "Language one of en, qps")]
+    public void A_choice_takes_one_of_its_values_and_nothing_else(string text, string expected, string complaint)
+    {
+        var s = Load(text);
+        Assert.Equal(expected, $"{s.Language} {s.TextSize} {s.FrameCap} {s.GameSpeed} {s.DangerSound}");
+        if (complaint == "") Assert.Empty(_log);
+        else Assert.Contains(complaint, Assert.Single(_log));
+        var again = new GameSettings();
+        SettingsFile.Open(FilePath, again, new Log());
+        Assert.Equal(s.Language + s.TextSize + s.FrameCap + s.GameSpeed, again.Language + again.TextSize + again.FrameCap + again.GameSpeed);
+    }
+
     [Fact]
     public void A_second_bad_file_never_replaces_the_first_copy()
     {

@@ -76,6 +76,38 @@ public class SettingsPanelTests
         Assert.Equal(1f, g.Engine.Audio.EffectsGain);
     }
 
+    [Fact]
+    public void The_page_button_shows_one_page_of_rows_at_a_time_and_comes_round_again()
+    {
+        var (g, s, _) = Open();
+        g.Run("tap \"Page button\"\nframes 1");
+        Assert.False(g.Shown("Music slider"));
+        Assert.True(g.Shown("SettingsPage2"));
+        // A choice steps through its values, round to the first, and says the one in force.
+        g.Run("tap \"Text size choice\"\nframes 1\ntap \"Text size choice\"\nframes 1");
+        Assert.Equal(150, s.TextSize);
+        Assert.Equal("150%", g.Obj("Text size choice").Children.Single().Label.Text);
+        g.Run("tap \"Text size choice\"\nframes 1");
+        Assert.Equal(100, s.TextSize);
+        g.Run("tap \"Page button\"\nframes 1");
+        Assert.True(g.Shown("SettingsPage3"));
+        Assert.False(g.Shown("SettingsPage2"));
+        g.Run("tap \"Page button\"\nframes 1");
+        Assert.True(g.Shown("Music slider"));
+        // Opened again, the panel starts on its first page.
+        g.Run("tap \"Page button\"\nframes 1\ntap \"Done button\"\nframes 1\ntap \"Settings button\"\nframes 2");
+        Assert.True(g.Shown("Music slider"));
+    }
+
+    [Fact]
+    public void Reset_keeps_the_language_so_the_player_can_still_read_the_panel()
+    {
+        var (g, s, _) = Open();
+        s.Language = "qps"; s.TextSize = 150; s.GameSpeed = 70; s.DangerSound = false; s.FrameCap = 0;
+        g.Run("tap \"Reset button\"\nframes 1");
+        Assert.Equal("qps 100 100 True 60", $"{s.Language} {s.TextSize} {s.GameSpeed} {s.DangerSound} {s.FrameCap}");
+    }
+
     [Theory]
     [InlineData("MainMenu", "key Escape")]
     [InlineData("MainMenu", "tap \"Done button\"")]
