@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Platform;
 
 /// <summary>The values a setting may take, in the order the panel steps through them.</summary>
 [AttributeUsage(AttributeTargets.Field)]
