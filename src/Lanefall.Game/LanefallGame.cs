@@ -28,12 +28,28 @@ public static class LanefallGame
     public static void Configure(GameEngine engine)
     {
         engine.Screen.SetReference(Ui.Width, Ui.Height);
-        // A new game on this thread speaks English until its settings say otherwise.
-        Words.Use(Words.English);
         engine.RegisterScene(MenuScene, MainMenuScene.Build);
         engine.RegisterScene(RunScene, Run.RunScene.Build);
         engine.SceneLoaded += _ => FocusShapes.Apply(engine);
         ApplyLevels(engine);
+        ApplyLanguage(engine);
+    }
+
+    /// <summary>
+    /// The settings' language for every text the game's thread asks for, and on a change every text of
+    /// the scene said again in the new one, in place: a script's or a replay's setting line after the
+    /// scene is built shows the same screen a player who chose it sees.
+    /// </summary>
+    private static void ApplyLanguage(GameEngine engine)
+    {
+        var settings = GameSettings.Of(engine);
+        Words.Use(settings.Language);
+        settings.Changed += () =>
+        {
+            if (settings.Language == Words.Language) return;
+            Words.Use(settings.Language);
+            Words.SayAgain(engine);
+        };
     }
 
     /// <summary>The settings' levels go to the audio output now and on every change; sound effects off is an effects level of 0.</summary>

@@ -24,7 +24,9 @@ public sealed class WordTable
     {
         Code = code;
         _texts = texts;
-        foreach (var (key, text) in texts) _keyOf.TryAdd(text, key);
+        // The language's own name and number signs are facts of the table, never said again in another.
+        foreach (var (key, text) in texts)
+            if (!key.StartsWith("lang.", StringComparison.Ordinal)) _keyOf.TryAdd(text, key);
         var numbers = (NumberFormatInfo)NumberFormatInfo.InvariantInfo.Clone();
         if (texts.TryGetValue("lang.decimal", out var sign) && sign.Length > 0) numbers.NumberDecimalSeparator = sign;
         numbers.NumberGroupSeparator = "";

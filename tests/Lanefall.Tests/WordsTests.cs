@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
 using Lanefall.Engine;
 using Lanefall.Game;
+using Lanefall.Game.Platform;
+using Lanefall.Game.UI;
 
 namespace Lanefall.Tests;
 
@@ -103,4 +105,34 @@ public class WordsTests
         Assert.Equal(english, Words.Get("menu.play"));
         Assert.Equal("PLAY and more", Words.Again("PLAY and more"));
     }
+}
+
+/// <summary>The Language setting through the script's line: every text of the scene said again at once, and back.</summary>
+public class LanguageSettingTests
+{
+    private static string TextOf(TestGame g, string name) => g.Engine.AllObjects().First(o => o.Name == name).Label.Text;
+
+    [Fact]
+    public void A_setting_line_says_the_built_scene_again_and_English_comes_back_as_it_was()
+    {
+        var g = new TestGame(LanefallGame.MenuScene);
+        g.Run("frames 2");
+        var english = g.Engine.AllObjects().Where(o => o.Label != null).Select(o => o.Label.Text).ToList();
+        Assert.Contains("PLAY", english);
+
+        g.Run("setting Language qps\nframes 2");
+        Assert.Equal(PseudoWords.Say("PLAY"), TextOf(g, "PlayText"));
+        Assert.Equal(PseudoWords.Say("OFF"), g.Engine.FindBehaviour<SettingsSwitch>().off);
+        // A formatted text is made again from its values.
+        Assert.Equal(string.Format(Words.Table(Words.Pseudo).Texts["settings.page"], 1, 3), TextOf(g, "PageText"));
+        // The choice of language keeps each language's own name.
+        Assert.Equal("ENGLISH", g.Engine.AllObjects().First(o => o.Name == "Language choice").Get<SettingsChoice>().words[0]);
+
+        g.Run("setting Language en\nframes 2");
+        Assert.Equal(english, g.Engine.AllObjects().Where(o => o.Label != null).Select(o => o.Label.Text).ToList());
+    }
+
+    [Fact]
+    public void The_settings_choices_of_language_are_the_tables_of_words() =>
+        Assert.Equal(Words.Languages, GameSettings.ChoicesOf(nameof(GameSettings.Language)));
 }

@@ -18,6 +18,12 @@ public sealed record PowerUp(
 {
     public string Icon => Kind;
 
+    /// <summary>Its name as the player reads it, from the table of words; <see cref="Title"/> names its objects.</summary>
+    public string Name => Words.Get("powerups." + Kind);
+
+    /// <summary>What it does as the player reads it; <see cref="Blurb"/> is the English the table starts from.</summary>
+    public string Does => Words.Get("powerups." + Kind + "_does");
+
     /// <summary>The key as the tray and the pause panel name it.</summary>
     public string KeyName => Key.ToString().ToUpperInvariant();
 }

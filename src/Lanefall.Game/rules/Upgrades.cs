@@ -29,9 +29,8 @@ public static class Upgrades
     /// </summary>
     public static string Gives(PowerUp kind, int level)
     {
-        static string N(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (kind == PowerUps.Shield) return kind.Title + ": " + N(ShieldHits(level)) + " HITS";
+        if (kind == PowerUps.Shield) return Words.Format("shop.gives_hits", kind.Name, ShieldHits(level));
         int seconds = kind == PowerUps.Motion ? (int)MathF.Round(MotionSeconds(level) / SlowScale) : Seconds(level);
-        return kind.Title + ": " + N(seconds) + " s";
+        return Words.Format("shop.gives_seconds", kind.Name, seconds);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
@@ -53,7 +54,7 @@ public class SettingsPanel : GameBehaviour
         page = p;
         foreach (var row in firstPage) row.SetActive(p == 0);
         for (int i = 0; i < pages.Length; i++) pages[i].SetActive(i + 1 == p);
-        pageWord.Label.Text = $"{p + 1}/{pages.Length + 1} >";
+        pageWord.Label.Text = Words.Format("settings.page", p + 1, pages.Length + 1);
     }
 
     public void Close()
@@ -90,27 +91,27 @@ public class SettingsPanel : GameBehaviour
         Ui.Plate("SettingsBacking", root, 0, 0, 840, 620, Sprites.SolidPanel, card).Sprite.Tint = Palette.Night;
         Ui.Plate("SettingsCard", root, 0, 0, 840, 620, Sprites.Panel, card, 1);
         Ui.Icon("SettingsIcon", root, -150, -255, 48, Sprites.Gear, controls);
-        Ui.Text("SettingsTitle", root, 30, -255, 320, 60, "SETTINGS", 46, Palette.Text, controls);
+        Ui.Text("SettingsTitle", root, 30, -255, 320, 60, Words.Get("settings.title"), 46, Palette.Text, controls);
 
         int firstRow = root.Children.Count;
-        var music = Slider(root, 0, "MUSIC", "Music slider", nameof(GameSettings.MusicLevel), controls);
+        var music = Slider(root, 0, "MUSIC", "settings.music", "Music slider", nameof(GameSettings.MusicLevel), controls);
         music.Tap.MainControl = true;
-        Slider(root, 1, "EFFECTS", "Effects slider", nameof(GameSettings.EffectsLevel), controls);
-        Switch(root, 2, "SOUND EFFECTS", "Sound effects switch", nameof(GameSettings.SoundEffects), "ON", "OFF", controls);
-        Switch(root, 3, "DISPLAY", "Display switch", nameof(GameSettings.Fullscreen), "FULL SCREEN", "WINDOWED", controls);
-        Switch(root, 4, "FRAMES", "Frames switch", nameof(GameSettings.Vsync), "VSYNC", "60 FPS CAP", controls);
-        Switch(root, 5, "REDUCE FLASHING AND SHAKING", "Flashing switch", nameof(GameSettings.ReduceFlashing), "ON", "OFF", controls);
+        Slider(root, 1, "EFFECTS", "settings.effects", "Effects slider", nameof(GameSettings.EffectsLevel), controls);
+        Switch(root, 2, "SOUND EFFECTS", "settings.sound_effects", "Sound effects switch", nameof(GameSettings.SoundEffects), "settings.on", "settings.off", controls);
+        Switch(root, 3, "DISPLAY", "settings.display", "Display switch", nameof(GameSettings.Fullscreen), "settings.full_screen", "settings.windowed", controls);
+        Switch(root, 4, "FRAMES", "settings.frames", "Frames switch", nameof(GameSettings.Vsync), "settings.vsync", "settings.fps_cap", controls);
+        Switch(root, 5, "REDUCE FLASHING AND SHAKING", "settings.reduce_flashing", "Flashing switch", nameof(GameSettings.ReduceFlashing), "settings.on", "settings.off", controls);
         behaviour.firstPage = root.Children.Skip(firstRow).ToArray();
         behaviour.pages = BuildPages(root, controls);
 
         var reset = Ui.Button("Reset button", root, -140, 250, 230, 70, "dark", controls);
-        Ui.Text("ResetText", reset, 0, -2, 200, 40, "RESET", 30, Palette.Text, controls, 1);
+        Ui.Text("ResetText", reset, 0, -2, 200, 40, Words.Get("settings.reset"), 30, Palette.Text, controls, 1);
         reset.Add(new TapArea(behaviour.ResetDefaults));
         var done = Ui.Button("Done button", root, 140, 250, 230, 70, "primary", controls);
-        Ui.Text("DoneText", done, 0, -2, 200, 40, "DONE", 32, Palette.Text, controls, 1).OnFace("primary");
+        Ui.Text("DoneText", done, 0, -2, 200, 40, Words.Get("settings.done"), 32, Palette.Text, controls, 1).OnFace("primary");
         done.Add(new TapArea(behaviour.Close) { BackControl = true });
         var pager = Ui.Button("Page button", root, 345, 250, 110, 70, "dark", controls);
-        behaviour.pageWord = Ui.Text("PageText", pager, 0, -2, 100, 40, "1/3 >", 26, Palette.Text, controls, 1);
+        behaviour.pageWord = Ui.Text("PageText", pager, 0, -2, 100, 40, Words.Format("settings.page", 1, 3), 26, Palette.Text, controls, 1);
         pager.Add(new TapArea(behaviour.NextPage));
         return behaviour;
     }
@@ -119,21 +120,28 @@ public class SettingsPanel : GameBehaviour
     private static GameObject[] BuildPages(GameObject root, int layer)
     {
         var display = Ui.Group("SettingsPage2", root).Hidden();
-        Choice(display, 0, "LANGUAGE", "Language choice", nameof(GameSettings.Language), ["ENGLISH", "[ÉÑGĹÎŠĤ]"], layer);
-        Choice(display, 1, "TEXT SIZE", "Text size choice", nameof(GameSettings.TextSize), ["100%", "125%", "150%"], layer);
-        Choice(display, 2, "FRAME CAP", "Frame cap choice", nameof(GameSettings.FrameCap), ["30 FPS", "60 FPS", "120 FPS", "144 FPS", "NONE"], layer);
-        Choice(display, 3, "GAME SPEED", "Game speed choice", nameof(GameSettings.GameSpeed), ["70%", "80%", "90%", "100%"], layer);
-        Switch(display, 4, "DANGER SOUND", "Danger sound switch", nameof(GameSettings.DangerSound), "ON", "OFF", layer);
-        Switch(display, 5, "PAUSE WHEN THE WINDOW LOSES FOCUS", "Focus pause switch", nameof(GameSettings.PauseOnFocusLoss), "ON", "OFF", layer);
+        // Each language by its own name, whichever is in force.
+        string[] languages = GameSettings.ChoicesOf(nameof(GameSettings.Language)).Select(l => Words.Table(l).Texts["lang.name"]).ToArray();
+        Choice(display, 0, "LANGUAGE", "settings.language", "Language choice", nameof(GameSettings.Language), languages, layer);
+        Choice(display, 1, "TEXT SIZE", "settings.text_size", "Text size choice", nameof(GameSettings.TextSize), Each(nameof(GameSettings.TextSize), "settings.percent"), layer);
+        Choice(display, 2, "FRAME CAP", "settings.frame_cap", "Frame cap choice", nameof(GameSettings.FrameCap),
+            GameSettings.ChoicesOf(nameof(GameSettings.FrameCap)).Select(v => v == "0" ? Words.Get("settings.no_cap") : Words.Format("settings.fps", int.Parse(v, CultureInfo.InvariantCulture))).ToArray(), layer);
+        Choice(display, 3, "GAME SPEED", "settings.game_speed", "Game speed choice", nameof(GameSettings.GameSpeed), Each(nameof(GameSettings.GameSpeed), "settings.percent"), layer);
+        Switch(display, 4, "DANGER SOUND", "settings.danger_sound", "Danger sound switch", nameof(GameSettings.DangerSound), "settings.on", "settings.off", layer);
+        Switch(display, 5, "PAUSE WHEN THE WINDOW LOSES FOCUS", "settings.focus_pause", "Focus pause switch", nameof(GameSettings.PauseOnFocusLoss), "settings.on", "settings.off", layer);
 
         var window = Ui.Group("SettingsPage3", root).Hidden();
-        Switch(window, 0, "MUSIC FADES IN THE BACKGROUND", "Background music switch", nameof(GameSettings.FadeMusicInBackground), "ON", "OFF", layer);
+        Switch(window, 0, "MUSIC FADES IN THE BACKGROUND", "settings.music_fades", "Background music switch", nameof(GameSettings.FadeMusicInBackground), "settings.on", "settings.off", layer);
         return [display, window];
     }
 
-    private static void Choice(GameObject root, int row, string caption, string name, string setting, string[] words, int layer)
+    /// <summary>A whole-number setting's values, each in a formatted text ("{0}%").</summary>
+    private static string[] Each(string setting, string key) =>
+        GameSettings.ChoicesOf(setting).Select(v => Words.Format(key, int.Parse(v, CultureInfo.InvariantCulture))).ToArray();
+
+    private static void Choice(GameObject root, int row, string caption, string text, string name, string setting, string[] words, int layer)
     {
-        Label(root, row, caption, layer);
+        Label(root, row, caption, text, layer);
         var button = Ui.Button(name, root, ControlX, RowY(row), 250, 54, "secondary", layer);
         var word = Ui.Text("word", button, 0, -2, 230, 36, words[0], 24, Palette.Text, layer, 1);
         var c = button.Add(new SettingsChoice { setting = setting, word = word, words = words });
@@ -142,32 +150,33 @@ public class SettingsPanel : GameBehaviour
 
     private static float RowY(int row) => FirstRow + row * RowStep;
 
-    private static void Label(GameObject root, int row, string text, int layer)
+    /// <summary>A row's caption: its object named from <paramref name="caption"/> in English, its text the key's.</summary>
+    private static void Label(GameObject root, int row, string caption, string text, int layer)
     {
-        var label = Ui.Text(text + " label", root, LabelX + 175, RowY(row), 350, 40, text, 26, Palette.TextMuted, layer);
+        var label = Ui.Text(caption + " label", root, LabelX + 175, RowY(row), 350, 40, Words.Get(text), 26, Palette.TextMuted, layer);
         label.Label.Align = TextAlign.Left;
     }
 
-    private static GameObject Slider(GameObject root, int row, string caption, string name, string setting, int layer)
+    private static GameObject Slider(GameObject root, int row, string caption, string text, string name, string setting, int layer)
     {
-        Label(root, row, caption, layer);
+        Label(root, row, caption, text, layer);
         const float width = 300;
         var box = Ui.Node(name, root, ControlX - 30, RowY(row), width + 36, 48, layer);
         Ui.Dim("track", box, 0, 0, width, 12, Palette.Steel, layer, 1);
         var fill = Ui.Dim("fill", box, 0, 0, width, 12, Palette.Gem, layer, 2);
         var knob = Ui.Icon("knob", box, 0, 0, 34, Sprites.LevelPip(true), layer, 3);
-        var value = Ui.Text("value", root, ControlX + 180, RowY(row), 90, 40, "100%", 26, Palette.Text, layer);
+        var value = Ui.Text("value", root, ControlX + 180, RowY(row), 90, 40, Words.Format("settings.percent", 100), 26, Palette.Text, layer);
         var slider = box.Add(new SettingsSlider { setting = setting, fill = fill, knob = knob, value = value, width = width });
         box.Add(new TapArea(slider.Press) { Nudge = slider.Nudge, SizeFactor = new Vector2(1f, 1.3f) });
         return box;
     }
 
-    private static void Switch(GameObject root, int row, string caption, string name, string setting, string on, string off, int layer)
+    private static void Switch(GameObject root, int row, string caption, string text, string name, string setting, string on, string off, int layer)
     {
-        Label(root, row, caption, layer);
+        Label(root, row, caption, text, layer);
         var button = Ui.Button(name, root, ControlX, RowY(row), 250, 54, "secondary", layer);
-        var word = Ui.Text("word", button, 0, -2, 230, 36, on, 24, Palette.Text, layer, 1);
-        var s = button.Add(new SettingsSwitch { setting = setting, word = word, on = on, off = off });
+        var word = Ui.Text("word", button, 0, -2, 230, 36, Words.Get(on), 24, Palette.Text, layer, 1);
+        var s = button.Add(new SettingsSwitch { setting = setting, word = word, on = Words.Get(on), off = Words.Get(off) });
         button.Add(new TapArea(s.Flip));
     }
 }

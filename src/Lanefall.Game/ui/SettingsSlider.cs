@@ -83,6 +83,6 @@ public class SettingsSlider : GameBehaviour
         fill.LocalPosition = new Vector3(-width / 2 + w / 2, 0, 0);
         fill.Sprite.Drawn = level > 0;
         knob.LocalPosition = new Vector3(-width / 2 + w, 0, 0);
-        value.Label.Text = level + "%";
+        value.Label.Text = Words.Format("settings.percent", level);
     }
 }

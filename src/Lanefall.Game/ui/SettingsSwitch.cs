@@ -12,7 +12,7 @@ public class SettingsSwitch : GameBehaviour
     /// <summary>The settings field, a switch: "SoundEffects", "Fullscreen", "Vsync", "ReduceFlashing", ...</summary>
     public string setting;
     public GameObject word;
-    public string on = "ON", off = "OFF";
+    public string on = Words.Get("settings.on"), off = Words.Get("settings.off");
 
     private int _shown = -1;
 

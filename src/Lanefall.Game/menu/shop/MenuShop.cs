@@ -25,14 +25,15 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
         var back = Ui.Button("Back button", shop, -548, -316, 150, 58, "dark");
         back.Add(new TapArea { BackControl = true });
         Ui.Icon("BackIcon", back, -44, -2, 34, Sprites.ArrowLeft);
-        Ui.Text("BackText", back, 18, -2, 80, 30, "BACK", 26, Palette.Text);
+        Ui.Text("BackText", back, 18, -2, 80, 30, Words.Get("shop.back"), 26, Palette.Text);
         // Over the middle of the panel, level with the back button.
-        var title = Ui.Text("ShopTitle", shop, 0, -316, 300, 50, "SHOP", 48, Palette.Text);
+        var title = Ui.Text("ShopTitle", shop, 0, -316, 300, 50, Words.Get("shop.title"), 48, Palette.Text);
 
         var panel = Ui.Plate("ShopPanel", shop, 0, 80, 1240, 530, Sprites.Panel);
         tall.Put(back, -270, -590).Put(title, 0, -590).Put(panel, 0, 40, 700, 1160);
 
         string[] names = { "POWER-UPS", "UPGRADES", "RUNNERS", "INVENTORY" };
+        string[] words = { "shop.tab_power_ups", "shop.tab_upgrades", "shop.tab_runners", "shop.tab_inventory" };
         var tabs = new GameObject[4];
         var darks = new GameObject[4];
         for (int i = 0; i < 4; i++)
@@ -41,7 +42,7 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             tab.Add(new TapArea { MainControl = i == 0 });
             var dark = darks[i] = Ui.Plate(names[i] + " selected", tab, 0, 0, 248, 80, Sprites.Tab(true));
             if (i != 0) dark.Hidden();
-            Ui.Text(names[i] + " text", tab, 0, -2, 230, 30, names[i], 28, Palette.Text);
+            Ui.Text(names[i] + " text", tab, 0, -2, 230, 30, Words.Get(words[i]), 28, Palette.Text);
             tall.Put(tab, i % 2 == 0 ? -172 : 172, i < 2 ? -490 : -408, 336, 76).Put(dark, 0, 0, 336, 76);
         }
         tabs[0].Add(new shop_purchase());

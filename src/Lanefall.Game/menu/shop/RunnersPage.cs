@@ -44,7 +44,8 @@ internal sealed class RunnersPage
     public void BuildCharacterTabs()
     {
         string[] names = { "ROOKIE", "RACER", "LEGEND" };
-        string[] trays = { "tray: shield + magnet", "you pick slot 1", "you pick both slots" };
+        string[] words = { "shop.rookie", "shop.racer", "shop.legend" };
+        string[] trays = { "shop.rookie_tray", "shop.racer_tray", "shop.legend_tray" };
         int[] prices = { 0, Prices.Neo2, Prices.Neo3 };
         selectors = new GameObject[3];
         var tabs = new GameObject[3];
@@ -57,8 +58,8 @@ internal sealed class RunnersPage
             selectors[i] = Ui.Plate(names[i] + " selected", tab, 0, 0, 330, 124, Sprites.CardSelection);
             selectors[i].Sprite.Drawn = i == 0;
             Ui.Plate(names[i] + " thumb", tab, -118, 0, 64, 92, Sprites.Runner(i + 1));
-            Ui.Text(names[i] + " name", tab, 30, -36, 220, 30, names[i], 30, Palette.Text);
-            Ui.Text(names[i] + " tray", tab, 30, 36, 240, 22, trays[i], 17, Palette.TextMuted);
+            Ui.Text(names[i] + " name", tab, 30, -36, 220, 30, Words.Get(words[i]), 30, Palette.Text);
+            Ui.Text(names[i] + " tray", tab, 30, 36, 240, 22, Words.Get(trays[i]), 17, Palette.TextMuted);
 
             var badge = tab.Add(new CharacterBadge { character = i + 1 });
             if (prices[i] > 0)
@@ -71,10 +72,10 @@ internal sealed class RunnersPage
             {
                 badge.price = null;
             }
-            badge.owned = Ui.Text(names[i] + " owned", tab, 30, 0, 200, 28, "OWNED", 24, Palette.Mint);
+            badge.owned = Ui.Text(names[i] + " owned", tab, 30, 0, 200, 28, Words.Get("shop.owned"), 24, Palette.Mint);
             badge.equipped = Ui.Group(names[i] + " equipped", tab);
             Ui.Icon(names[i] + " check", badge.equipped, -34, 0, 30, Sprites.Check);
-            Ui.Text(names[i] + " equipped text", badge.equipped, 40, 0, 140, 28, "EQUIPPED", 24, Palette.Mint);
+            Ui.Text(names[i] + " equipped text", badge.equipped, 40, 0, 140, 28, Words.Get("shop.equipped"), 24, Palette.Mint);
         }
         for (int i = 0; i < 3; i++)
             tabs[i].Add(new player_selector { selector1 = selectors[i], selector2 = selectors[(i + 1) % 3], selector3 = selectors[(i + 2) % 3] });
@@ -99,31 +100,31 @@ internal sealed class RunnersPage
         equipButton.Sprite.Drawn = false;
         equipButton.Add(new TapArea());
         // On the orange plate or the teal button: both bright, so dark words either way.
-        equipText = Ui.Text("EquipText", equipButton, 16, -3, 200, 36, "EQUIP", 34, Palette.Text).OnFace("secondary");
+        equipText = Ui.Text("EquipText", equipButton, 16, -3, 200, 36, Words.Get("shop.equip"), 34, Palette.Text).OnFace("secondary");
         Ui.Icon("EquipCoin", equipButton, -86, -3, 36, Sprites.Coin).Add(new PriceIcon { label = equipText });
-        tall.Put(Ui.Text("EquipHint", section, -80, 310, 400, 44, "tap to buy, then to equip;\nequipping keeps the tray", 16, Palette.TextMuted), 175, 90, 340, 44);
+        tall.Put(Ui.Text("EquipHint", section, -80, 310, 400, 44, Words.Get("shop.equip_hint"), 16, Palette.TextMuted), 175, 90, 340, 44);
     }
 
     /// <summary>The run tray, right: its three icons, and the two rows of choices for its slots.</summary>
     public void BuildTray()
     {
         Low(Ui.Plate("TrayPanel", section, 360, 76, 440, 462, Sprites.Panel));
-        Low(Ui.Text("TrayTitle", section, 360, -128, 400, 32, "RUN TRAY", 30, Palette.Text));
+        Low(Ui.Text("TrayTitle", section, 360, -128, 400, 32, Words.Get("shop.run_tray"), 30, Palette.Text));
         Low(Ui.Icon("TrayMotion", section, 260, -64, 72, Sprites.Icon(PowerUps.Motion.Icon)));
         slot1 = Low(Ui.Icon("TraySlot1", section, 360, -64, 72, Sprites.Icon(PowerUps.Shield.Icon)));
         slot2 = Low(Ui.Icon("TraySlot2", section, 460, -64, 72, Sprites.Icon(PowerUps.Magnet.Icon)));
-        Low(Ui.Text("TrayMotionText", section, 260, -14, 100, 20, "ALWAYS", 16, Palette.TextMuted));
-        Low(Ui.Text("TraySlot1Text", section, 360, -14, 100, 20, "SLOT 1", 16, Palette.TextMuted));
-        Low(Ui.Text("TraySlot2Text", section, 460, -14, 100, 20, "SLOT 2", 16, Palette.TextMuted));
+        Low(Ui.Text("TrayMotionText", section, 260, -14, 100, 20, Words.Get("shop.tray_always"), 16, Palette.TextMuted));
+        Low(Ui.Text("TraySlot1Text", section, 360, -14, 100, 20, Words.Get("shop.tray_slot1"), 16, Palette.TextMuted));
+        Low(Ui.Text("TraySlot2Text", section, 460, -14, 100, 20, Words.Get("shop.tray_slot2"), 16, Palette.TextMuted));
 
-        t1 = Low(Ui.Text("Slot1Title", section, 360, 24, 400, 26, "SLOT 1: pick one", 22, Palette.Text));
+        t1 = Low(Ui.Text("Slot1Title", section, 360, 24, 400, 26, Words.Get("shop.slot1_pick"), 22, Palette.Text));
         down = Low(Ui.Group("Slot1Row", section));
         pta2 = Choice(down, PowerUps.Shield, 290, 92, out var shieldChoice);
         pta3 = Choice(down, PowerUps.Heal, 430, 92, out var healChoice);
         shieldChoice.Add(new powerUpTray { down1 = pta2, down2 = pta3 });
         healChoice.Add(new powerUpTray { down1 = pta3, down2 = pta2 });
 
-        t2 = Low(Ui.Text("Slot2Title", section, 360, 168, 400, 26, "SLOT 2: pick one", 22, Palette.Text));
+        t2 = Low(Ui.Text("Slot2Title", section, 360, 168, 400, 26, Words.Get("shop.slot2_pick"), 22, Palette.Text));
         up = Low(Ui.Group("Slot2Row", section));
         pta4 = Choice(up, PowerUps.Coin2x, 240, 232, out var coinChoice);
         pta5 = Choice(up, PowerUps.Magnet, 360, 232, out var magnetChoice);
@@ -138,10 +139,10 @@ internal sealed class RunnersPage
     /// <summary>What the fixed trays are, where the rows that the character does not offer would be.</summary>
     public void BuildTrayNotes()
     {
-        var rookie = Low(Ui.Text("RookieNote", section, 360, 110, 400, 60, "The Rookie always takes\nthe shield and the magnet.", 22, Palette.Text));
-        Ui.Text("RookieMore", rookie, 0, 70, 400, 50, "Get the Racer or the Legend\nto choose your own tray.", 18, Palette.TextMuted);
+        var rookie = Low(Ui.Text("RookieNote", section, 360, 110, 400, 60, Words.Get("shop.rookie_note"), 22, Palette.Text));
+        Ui.Text("RookieMore", rookie, 0, 70, 400, 50, Words.Get("shop.rookie_more"), 18, Palette.TextMuted);
         section.Add(new ShowWhileLit { mark = selectors[0], target = rookie });
-        var racer = Low(Ui.Text("RacerNote", section, 360, 200, 400, 60, "The Racer's slot 2\nis always the magnet.", 22, Palette.Text));
+        var racer = Low(Ui.Text("RacerNote", section, 360, 200, 400, 60, Words.Get("shop.racer_note"), 22, Palette.Text));
         section.Add(new ShowWhileLit { mark = selectors[1], target = racer });
     }
 
@@ -172,7 +173,7 @@ internal sealed class RunnersPage
     /// <summary>The equip button: its refusal and the equipPlayer that buys and equips the character on show.</summary>
     public void WireEquip()
     {
-        RefusalNote.SaysWhy(equipButton, equipButton, PlayerRecord.Coins, "COINS");
+        RefusalNote.SaysWhy(equipButton, equipButton, PlayerRecord.Coins, Words.Get("shop.coins"));
 
         equipButton.Add(new equipPlayer
         {

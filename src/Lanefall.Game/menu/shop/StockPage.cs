@@ -11,7 +11,7 @@ internal static class StockPage
 {
     public static void Build(GameObject section, TallArrangement tall)
     {
-        var hint = Ui.Text("StockHint", section, 0, -155, 1100, 30, $"Buy {Prices.UsesPerPurchase} uses at a time with gems. Fire them from the tray during a run.", 22, Palette.TextMuted);
+        var hint = Ui.Text("StockHint", section, 0, -155, 1100, 30, Words.Format("shop.stock_hint", Prices.UsesPerPurchase), 22, Palette.TextMuted);
         tall.Put(hint, 0, -345, 660, 30);
         var values = section.Add(new pwrUpValues());
         // A card for each buy button, showing the power-up that button sells, then one for each power-up
@@ -23,28 +23,28 @@ internal static class StockPage
         for (int i = 0; i < cards.Length; i++)
         {
             var (p, button) = cards[i];
-            string kind = p.Icon, name = p.Title, does = p.Blurb;
+            string kind = p.Icon, name = p.Title, title = p.Name, does = p.Does;
             float x = i < 4 ? -435 + i * 290 : -290 + (i - 4) * 290;
             float y = i < 4 ? -22 : 206;
             var card = Ui.Plate(name + " card", section, x, y, 270, 210, Sprites.Panel);
             // Two by two down the panel, the odd one out in the middle.
             tall.Put(card, i == cards.Length - 1 && i % 2 == 0 ? 0 : i % 2 == 0 ? -140 : 140, -215 + i / 2 * 220);
             Ui.Icon(name + " icon", card, -82, -40, 84, Sprites.Icon(kind));
-            Ui.Text(name + " name", card, 46, -70, 170, 26, name, name.Length > 9 ? 20 : 24, Palette.Text);
+            Ui.Text(name + " name", card, 46, -70, 170, 26, title, title.Length > 9 ? 20 : 24, Palette.Text);
             Ui.Text(name + " does", card, 46, -42, 170, 20, does, 16, Palette.TextMuted);
-            Ui.Text(name + " have", card, 14, -8, 100, 18, "YOU HAVE", 15, Palette.TextMuted);
+            Ui.Text(name + " have", card, 14, -8, 100, 18, Words.Get("shop.you_have"), 15, Palette.TextMuted);
             var counter = Ui.Text(name + " count", card, 96, -8, 80, 28, "X 0", 26, Palette.Text);
             counter.Label.TimesSign = true;
             values.Bind(p, counter);
             if (button == null)
             {
-                Ui.Text(name + " where", card, 0, 62, 240, 26, "Win it in FORTUNE cards", 20, Palette.GoldBright);
+                Ui.Text(name + " where", card, 0, 62, 240, 26, Words.Get("shop.win_in_fortune"), 20, Palette.GoldBright);
                 continue;
             }
             var buy = Ui.Button(name + " buy", card, 0, 62, 236, 64, "secondary");
             buy.Add(button);
             buy.Add(new TapArea());
-            RefusalNote.SaysWhy(buy, buy, PlayerRecord.Gems, "GEMS");
+            RefusalNote.SaysWhy(buy, buy, PlayerRecord.Gems, Words.Get("shop.gems"));
             Ui.Text(name + " plus", buy, -62, -2, 70, 30, "+" + MenuShop.Number(Prices.UsesPerPurchase), 30, Palette.Text).OnFace("secondary");
             Ui.Icon(name + " gem", buy, 18, -2, 34, Sprites.GemIcon);
             Ui.Text(name + " price", buy, 62, -2, 60, 30, MenuShop.Number(button.Kind.Price), 30, Palette.Text).OnFace("secondary");

@@ -24,10 +24,10 @@ public abstract class UpgradeRow : GameBehaviour
     public abstract PowerUp Kind { get; }
 
     /// <summary>What the next level gives, as the run applies it; "FULL" at the top level.</summary>
-    private string NextGives(int level) => level < Upgrades.Top ? Upgrades.Gives(Kind, level + 1) : "FULL";
+    private string NextGives(int level) => level < Upgrades.Top ? Upgrades.Gives(Kind, level + 1) : Words.Get("shop.full");
 
     /// <summary>The next level's price in coins, or "FULL".</summary>
-    private static string PriceText(int level) => level < Upgrades.Top ? Upgrades.Price(level).ToString(CultureInfo.InvariantCulture) : "FULL";
+    private static string PriceText(int level) => level < Upgrades.Top ? Upgrades.Price(level).ToString(CultureInfo.InvariantCulture) : Words.Get("shop.full");
 
     public override void OnStart()
     {

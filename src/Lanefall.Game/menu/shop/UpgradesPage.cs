@@ -10,23 +10,23 @@ internal static class UpgradesPage
 {
     public static void Build(GameObject section, TallArrangement tall)
     {
-        var hint = Ui.Text("UpgradeHint", section, 0, -155, 1100, 30, "Each level makes a power-up last longer, or a shield stop one more hit. Tap a row to buy it with coins.", 22, Palette.TextMuted);
+        var hint = Ui.Text("UpgradeHint", section, 0, -155, 1100, 30, Words.Get("shop.upgrade_hint"), 22, Palette.TextMuted);
         tall.Put(hint, 0, -345, 660, 30);
         UpgradeRow[] rows = { new upgradePwrUP(), new pwrUpCoin2x(), new pwrUpMagnet(), new pwrUpScore2x(), new pwrUpShield() };
         for (int i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
-            string kind = row.Kind.Icon, name = row.Kind.Title, does = row.Kind.Blurb;
+            string kind = row.Kind.Icon, name = row.Kind.Title, does = row.Kind.Does;
             var o = Ui.Plate(name + " row", section, 0, -98 + i * 88, 1160, 80, Sprites.Panel);
             o.Add(row);
             o.Add(new TapArea());
             var icon = Ui.Icon(name + " row icon", o, -530, 0, 62, Sprites.Icon(kind));
-            var rowName = Ui.Text(name + " row name", o, -370, -13, 230, 30, name, 28, Palette.Text);
+            var rowName = Ui.Text(name + " row name", o, -370, -13, 230, 30, row.Kind.Name, 28, Palette.Text);
             rowName.Label.Align = TextAlign.Left;
             var rowDoes = Ui.Text(name + " row does", o, -370, 17, 230, 24, does, 18, Palette.TextMuted);
             rowDoes.Label.Align = TextAlign.Left;
             // Low enough that at the smallest text size it still clears the row's rim.
-            var level = Ui.Text(name + " row level", o, -66, -26, 260, 16, "LEVEL", 14, Palette.TextMuted);
+            var level = Ui.Text(name + " row level", o, -66, -26, 260, 16, Words.Get("shop.level"), 14, Palette.TextMuted);
             // Tall windows: two lines to a row, the name and the price above, the level pips and the next level below.
             tall.Put(o, 0, -235 + i * 180, 680, 170).Put(icon, -280, -35).Put(rowName, -115, -52).Put(rowDoes, -115, -20)
                 .Put(level, -146, 16, 260, 20);
@@ -40,14 +40,14 @@ internal static class UpgradesPage
                 marks[n].Hidden();
             }
             row.lvl1 = marks[0]; row.lvl2 = marks[1]; row.lvl3 = marks[2]; row.lvl4 = marks[3]; row.lvl5 = marks[4];
-            var next = Ui.Text(name + " next", o, 185, -16, 200, 22, "NEXT LEVEL", 16, Palette.TextMuted);
+            var next = Ui.Text(name + " next", o, 185, -16, 200, 22, Words.Get("shop.next_level"), 16, Palette.TextMuted);
             // A stored level the row does not know leaves these dashes.
             row.duration = Ui.Text(name + " duration", o, 185, 13, 200, 32, "-", 30, Palette.Text);
             var price = Ui.Button(name + " price tag", o, 440, 0, 220, 62, "gold");
             tall.Put(next, 170, 28).Put(row.duration, 170, 56).Put(price, 210, -40);
             row.price = Ui.Text(name + " price", price, 18, -2, 130, 34, "-", 32, Palette.TextDark);
             row.price.Label.Outline = false;
-            RefusalNote.SaysWhy(o, price, PlayerRecord.Coins, "COINS");
+            RefusalNote.SaysWhy(o, price, PlayerRecord.Coins, Words.Get("shop.coins"));
             var coin = Ui.Icon(name + " coin", price, -66, -2, 38, Sprites.Coin);
             coin.Add(new PriceIcon { label = row.price });
         }

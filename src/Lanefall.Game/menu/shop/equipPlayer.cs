@@ -58,7 +58,7 @@ public class equipPlayer : GameBehaviour
             up.SetActive(false);
             t1.SetActive(false);
             t2.SetActive(false);
-            ShowState(x == 1, "EQUIP");
+            ShowState(x == 1, Words.Get("shop.equip"));
         }
         else if (Lit(selector2))
         {
@@ -69,7 +69,7 @@ public class equipPlayer : GameBehaviour
             t2.SetActive(false);
             down.SetActive(true);
             up.SetActive(false);
-            ShowState(x == 2, r.Get(PlayerRecord.Neo2) != 0 ? "EQUIP" : Prices.Neo2.ToString(CultureInfo.InvariantCulture));
+            ShowState(x == 2, r.Get(PlayerRecord.Neo2) != 0 ? Words.Get("shop.equip") : Prices.Neo2.ToString(CultureInfo.InvariantCulture));
         }
         else if (Lit(selector3))
         {
@@ -80,7 +80,7 @@ public class equipPlayer : GameBehaviour
             t2.SetActive(true);
             down.SetActive(true);
             up.SetActive(true);
-            ShowState(x == 3, r.Get(PlayerRecord.Neo3) != 0 ? "EQUIP" : Prices.Neo3.ToString(CultureInfo.InvariantCulture));
+            ShowState(x == 3, r.Get(PlayerRecord.Neo3) != 0 ? Words.Get("shop.equip") : Prices.Neo3.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -132,7 +132,7 @@ public class equipPlayer : GameBehaviour
     private void ShowState(bool equipped, string otherwise)
     {
         gameObject.Sprite.Drawn = equipped;
-        equip.Label.Text = equipped ? "EQUIPPED" : otherwise;
+        equip.Label.Text = equipped ? Words.Get("shop.equipped") : otherwise;
     }
 
     private static bool Lit(GameObject mark) => mark.Sprite.Drawn;
