@@ -7,6 +7,7 @@ using Lanefall.Game;
 using Lanefall.Game.Record;
 using Lanefall.Game.Run;
 using Lanefall.Game.Services.Ads;
+using Lanefall.Tests;
 using Raylib_cs;
 using Xunit;
 
@@ -20,9 +21,6 @@ namespace Lanefall.WindowCheck;
 public static unsafe class ShapeChecks
 {
     public const float MaxEmptyBand = 0.15f;
-
-    private static readonly (int W, int H)[] Shapes =
-        { (1280, 720), (1920, 1080), (1024, 768), (2560, 1080), (720, 1280), (800, 600) };
 
     /// <summary>Each screen and the script that reaches it from a fresh launch.</summary>
     private static readonly (string Name, string Scene, string Script)[] Screens =
@@ -55,7 +53,7 @@ public static unsafe class ShapeChecks
 
         var faults = new List<string>();
         var table = new StringBuilder("shape      largest empty band of the run\n");
-        foreach (var (w, h) in Shapes)
+        foreach (var (w, h) in WindowShapes.All)
         {
             float worst = 0;
             foreach (var (name, scene, script) in Screens)

@@ -38,85 +38,101 @@ public class DeckLayout : GameBehaviour
     /// <summary>Whether the deck is out (a window taller than the run).</summary>
     public bool Tall { get; private set; }
 
+    /// <summary>The window as this frame's placements see it: its size, the tray's scale, the floor's top.</summary>
+    private readonly record struct Frame(float W, float H, float S, float FloorY);
+
     public override void OnFrame()
     {
         if (cam == null || tray == null) return;
+        var f = Measure();
+        var (trayCentre, trayBottom) = PlaceTray(f);
+        float room = (f.H - trayBottom) / f.S;
+        Tall = room >= DeckMin;
+        if (deck != null) PlaceDeck(f);
+        float below = badges != null ? PlaceBadges(f, trayCentre, trayBottom, room) : trayBottom;
+        if (padLeft != null && padRight != null) PlacePads(f, below);
+    }
+
+    private Frame Measure()
+    {
         var screen = Screen;
-        float w = screen.width, h = screen.height;
         float s = screen.ScaleOf(tray);
         // Where the floor's top is with the camera at rest: a shake must not take the tray with it.
-        float floorY = h / 2f - (RunLayout.FloorTop - cam.gameObject.Position.Y) * screen.PixelsPerUnit(cam);
+        float floorY = screen.height / 2f - (RunLayout.FloorTop - cam.gameObject.Position.Y) * screen.PixelsPerUnit(cam);
+        return new Frame(screen.width, screen.height, s, floorY);
+    }
 
-        // On the floor under the runner, never past the bottom edge.
-        float trayCentre = MathF.Min(floorY + (8 + TrayHalfHeight) * s, h - (4 + TrayHalfHeight) * s);
-        float trayBottom = trayCentre + TrayHalfHeight * s;
-        Place(tray, (trayCentre - h) / s);
+    /// <summary>On the floor under the runner, never past the bottom edge; returns the tray's centre and bottom in pixels.</summary>
+    private (float Centre, float Bottom) PlaceTray(Frame f)
+    {
+        float trayCentre = MathF.Min(f.FloorY + (8 + TrayHalfHeight) * f.S, f.H - (4 + TrayHalfHeight) * f.S);
+        Place(tray, (trayCentre - f.H) / f.S);
+        return (trayCentre, trayCentre + TrayHalfHeight * f.S);
+    }
 
-        float room = (h - trayBottom) / s;
-        Tall = room >= DeckMin;
-        if (deck != null)
+    /// <summary>Out on a tall window: from the floor strip's top (a little over the tray) to the bottom edge, the window's width.</summary>
+    private void PlaceDeck(Frame f)
+    {
+        deck.SetActive(Tall);
+        if (Tall)
         {
-            deck.SetActive(Tall);
-            if (Tall)
-            {
-                // From the floor strip's top (a little over the tray) to the bottom edge, the window's width.
-                float top = floorY + 2 * s;
-                var size = new Vector2(w / s, (h - top) / s);
-                if (deck.Size != size) deck.Size = size;
-                Place(deck, -(h - top) / (2 * s));
-                if (deckRim != null) Place(deckRim, -(h - top) / s);
-            }
-            deckRim?.SetActive(Tall);
+            float top = f.FloorY + 2 * f.S;
+            var size = new Vector2(f.W / f.S, (f.H - top) / f.S);
+            if (deck.Size != size) deck.Size = size;
+            Place(deck, -(f.H - top) / (2 * f.S));
+            if (deckRim != null) Place(deckRim, -(f.H - top) / f.S);
         }
+        deckRim?.SetActive(Tall);
+    }
 
-        float below = trayBottom;
-        if (badges != null)
+    /// <summary>The badges in a row of their own under the tray where there is the room, else beside it; returns where they end.</summary>
+    private float PlaceBadges(Frame f, float trayCentre, float trayBottom, float room)
+    {
+        if (Tall && room >= BadgeRow)
         {
-            if (Tall && room >= BadgeRow)
-            {
-                // A row of their own, centred under the tray: five slots side by side.
-                float y = trayBottom + BadgeRow / 2 * s;
-                SetRoot(badges, new Vector2(0.5f, 1), -2 * BadgeSlot, (y - h) / s);
-                Gap(0, 0);
-                below = trayBottom + BadgeRow * s;
-            }
-            else
-            {
-                // Beside the tray, level with it, from the left; the row goes on past the tray on its right.
-                const float start = 62;
-                SetRoot(badges, new Vector2(0, 1), start, (trayCentre - h) / s - 10);
-                float trayLeft = w / s / 2 - TrayHalfWidth - 12 - start;
-                Gap(trayLeft, trayLeft + 2 * (TrayHalfWidth + 12));
-            }
+            // A row of their own, centred under the tray: five slots side by side.
+            float y = trayBottom + BadgeRow / 2 * f.S;
+            SetRoot(badges, new Vector2(0.5f, 1), -2 * BadgeSlot, (y - f.H) / f.S);
+            Gap(0, 0);
+            return trayBottom + BadgeRow * f.S;
         }
+        // Beside the tray, level with it, from the left; the row goes on past the tray on its right.
+        const float start = 62;
+        SetRoot(badges, new Vector2(0, 1), start, (trayCentre - f.H) / f.S - 10);
+        float trayLeft = f.W / f.S / 2 - TrayHalfWidth - 12 - start;
+        Gap(trayLeft, trayLeft + 2 * (TrayHalfWidth + 12));
+        return trayBottom;
+    }
 
-        if (padLeft != null && padRight != null)
+    /// <summary>
+    /// The step pads under the tray and badges, side by side, where there is the room (portrait); else
+    /// either side of the tray, from the floor down (4:3 and the like).
+    /// </summary>
+    private void PlacePads(Frame f, float below)
+    {
+        float s = f.S;
+        float padRoom = (f.H - below) / s - 16;
+        float sideWidth = (f.W / s / 2 - TrayHalfWidth) - 24;
+        float sideTop = f.FloorY + 8 * s;
+        bool under = Tall && padRoom >= PadMin, beside = Tall && !under && sideWidth >= PadMin;
+        bool pads = under || beside;
+        padLeft.SetActive(pads);
+        padRight.SetActive(pads);
+        if (under)
         {
-            // Under the tray and badges, side by side, where there is the room (portrait); else either side
-            // of the tray, from the floor down (4:3 and the like).
-            float padRoom = (h - below) / s - 16;
-            float sideWidth = (w / s / 2 - TrayHalfWidth) - 24;
-            float sideTop = floorY + 8 * s;
-            bool under = Tall && padRoom >= PadMin, beside = Tall && !under && sideWidth >= PadMin;
-            bool pads = under || beside;
-            padLeft.SetActive(pads);
-            padRight.SetActive(pads);
-            if (under)
-            {
-                float padW = (w / s - 36) / 2;
-                float cy = (below - h) / s + 4 + padRoom / 2;
-                Pad(padLeft, -1, padW, padRoom, padW / 2 + 6, cy);
-                Pad(padRight, 1, padW, padRoom, padW / 2 + 6, cy);
-            }
-            else if (beside)
-            {
-                float padH = (h - sideTop) / s - 12;
-                float cy = (sideTop - h) / s + padH / 2;
-                Pad(padLeft, -1, sideWidth, padH, TrayHalfWidth + 12 + sideWidth / 2, cy);
-                Pad(padRight, 1, sideWidth, padH, TrayHalfWidth + 12 + sideWidth / 2, cy);
-            }
-            if (pads) Glow(padLeft, padRight);
+            float padW = (f.W / s - 36) / 2;
+            float cy = (below - f.H) / s + 4 + padRoom / 2;
+            Pad(padLeft, -1, padW, padRoom, padW / 2 + 6, cy);
+            Pad(padRight, 1, padW, padRoom, padW / 2 + 6, cy);
         }
+        else if (beside)
+        {
+            float padH = (f.H - sideTop) / s - 12;
+            float cy = (sideTop - f.H) / s + padH / 2;
+            Pad(padLeft, -1, sideWidth, padH, TrayHalfWidth + 12 + sideWidth / 2, cy);
+            Pad(padRight, 1, sideWidth, padH, TrayHalfWidth + 12 + sideWidth / 2, cy);
+        }
+        if (pads) Glow(padLeft, padRight);
     }
 
     private void Gap(float from, float to)

@@ -34,78 +34,128 @@ public sealed record RunPanels(
     /// <param name="slowMo">The slow-motion badge: shown, the pause resumes at half speed.</param>
     public static RunPanels Build(GameEngine engine, GameObject player, GameObject slowMo)
     {
-        var runner = player.Get<PlayerMovement>();
+        var b = new Builder(engine, player);
+        b.BuildPauseButton(slowMo);
+        b.BuildPanel();
+        b.BuildHome();
+        b.BuildPauseCard();
+        b.BuildGameOverCard();
+        b.BuildOffer();
+        b.WirePause();
+        b.BuildMusicDuck();
+        return new RunPanels(b.pauseButton, b.pause, b.panel, b.home, b.resume, b.retry, b.offer);
+    }
 
-        var pauseButton = Ui.Root("PauseButton", new Vector2(1, 0), -40, 36, 54, 54, HudLayer, scaling: UiScaling.ShortSide);
-        pauseButton.Add(new SpriteRenderer(Sprites.Pause));
-        var pause = pauseButton.Add(new Pause { Player = player, slowMo = slowMo });
-        pauseButton.Add(new TapArea(pause.PandR) { Focusable = false });
-        var pauseKey = pauseButton.Add(new PauseKey { button = pauseButton });
-        Ui.Text("hint", pauseButton, 0, 48, 60, 20, "Esc", 15, Palette.TextMuted, HudLayer, 2)
-            .Add(new DevicePrompt { keys = "Esc", pad = "Start" });
-        engine.Add(pauseButton);
+    /// <summary>The steps of <see cref="Build"/> and the parts they hand one another, in the order they are made.</summary>
+    private sealed class Builder(GameEngine engine, GameObject player)
+    {
+        private readonly PlayerMovement runner = player.Get<PlayerMovement>();
+        public GameObject pauseButton;
+        public Pause pause;
+        private PauseKey pauseKey;
+        public GameObject panel, home, resume, retry, offer;
 
-        // The panel and its controls scale by the window's shorter side alone: larger on 4:3 windows, and
-        // on portrait ones as wide as the window allows (the 620-wide card fits 720 pixels at full size).
-        var panel = Ui.Root("Panel", Ui.Centre, 0, 0, Ui.Width, Ui.Height, PanelLayer, scaling: UiScaling.ShorterSide).CoverWindow().Hidden();
-        panel.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(6, 4, 22, 176) });
-        panel.Add(new TapArea { Focusable = false });   // the backdrop swallows taps meant for the run behind it
-        pauseKey.panel = panel;
-        Ui.Plate("card", panel, 0, 0, 620, 500, Sprites.Panel, CardLayer);
-        engine.Add(panel);
+        /// <summary>The pause button at the right end of the HUD band, Escape's too.</summary>
+        public void BuildPauseButton(GameObject slowMo)
+        {
+            pauseButton = Ui.Root("PauseButton", new Vector2(1, 0), -40, 36, 54, 54, HudLayer, scaling: UiScaling.ShortSide);
+            pauseButton.Add(new SpriteRenderer(Sprites.Pause));
+            pause = pauseButton.Add(new Pause { Player = player, slowMo = slowMo });
+            pauseButton.Add(new TapArea(pause.PandR) { Focusable = false });
+            pauseKey = pauseButton.Add(new PauseKey { button = pauseButton });
+            Ui.Text("hint", pauseButton, 0, 48, 60, 20, "Esc", 15, Palette.TextMuted, HudLayer, 2)
+                .Add(new DevicePrompt { keys = "Esc", pad = "Start" });
+            engine.Add(pauseButton);
+        }
 
-        var home = PanelButton("Home", -ButtonsX, ButtonsY, 240, 84, "dark", Sprites.Home, "MENU", Palette.Text);
-        home.Add(new TapArea(pause.HomeComing));
-        engine.Add(home);
+        /// <summary>The panel's dim backdrop and its card.</summary>
+        public void BuildPanel()
+        {
+            // The panel and its controls scale by the window's shorter side alone: larger on 4:3 windows, and
+            // on portrait ones as wide as the window allows (the 620-wide card fits 720 pixels at full size).
+            panel = Ui.Root("Panel", Ui.Centre, 0, 0, Ui.Width, Ui.Height, PanelLayer, scaling: UiScaling.ShorterSide).CoverWindow().Hidden();
+            panel.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(6, 4, 22, 176) });
+            panel.Add(new TapArea { Focusable = false });   // the backdrop swallows taps meant for the run behind it
+            pauseKey.panel = panel;
+            Ui.Plate("card", panel, 0, 0, 620, 500, Sprites.Panel, CardLayer);
+            engine.Add(panel);
+        }
 
-        var resume = PanelButton("Resume", ButtonsX, ButtonsY, 240, 84, "secondary", Sprites.Play, "RESUME", Palette.Text);
-        resume.Add(new TapArea(pause.PandR) { MainControl = true, BackControl = true });
-        Ui.Text("title", resume, -ButtonsX, TitleY - ButtonsY, 540, 60, "PAUSED", 52, Palette.Text, ControlLayer, 2);
-        // Under the title, 30 in from the card's rim each side: at the smallest text it still fits a portrait window.
-        Ui.Text("howto", resume, -ButtonsX, BodyY - ButtonsY, 560, 200, HowToKeys, 22, Palette.TextMuted, ControlLayer, 2)
-            .Add(new DevicePrompt { keys = HowToKeys, pad = HowToPad });
-        // The gear in the pause card's corner: the settings panel over the paused run.
-        var settings = SettingsPanel.Build();
-        engine.Add(settings.panel);
-        Ui.Icon("Settings button", resume, 256 - ButtonsX, TitleY - ButtonsY, 56, Sprites.Gear, ControlLayer, 2)
-            .Add(new TapArea(settings.Open) { SizeFactor = new Vector2(1.3f, 1.3f) });
-        engine.Add(resume);
+        /// <summary>MENU, on both cards.</summary>
+        public void BuildHome()
+        {
+            home = PanelButton("Home", -ButtonsX, ButtonsY, 240, 84, "dark", Sprites.Home, "MENU", Palette.Text);
+            home.Add(new TapArea(pause.HomeComing));
+            engine.Add(home);
+        }
 
-        var retry = PanelButton("Retry", ButtonsX, ButtonsY, 240, 84, "primary", Sprites.Retry, "RETRY", Palette.Text);
-        retry.Add(new TapArea(runner.Retry, pause.Retry2) { MainControl = true });
-        Ui.Text("title", retry, -ButtonsX, TitleY - ButtonsY, 540, 60, "GAME OVER", 52, Palette.HeartLight, ControlLayer, 2);
-        // What the run came to, as three big numbers; its gems become coins whichever way the player leaves.
-        var summary = Ui.Node("summary", retry, -ButtonsX, SummaryY - ButtonsY, 540, 80, ControlLayer, 2);
-        var sum = summary.Add(new RunSummary { runner = runner });
-        (sum.scoreCaption, sum.score) = Stat(summary, "summary score", -180, "SCORE", Palette.Text);
-        (_, sum.best) = Stat(summary, "summary best", 0, "BEST", Palette.GoldLight);
-        (_, sum.gems) = Stat(summary, "summary gems", 180, "GEMS", Palette.GemLight);
-        engine.Add(retry);
+        /// <summary>RESUME, carrying the pause card: its title, the controls' help and the settings gear.</summary>
+        public void BuildPauseCard()
+        {
+            resume = PanelButton("Resume", ButtonsX, ButtonsY, 240, 84, "secondary", Sprites.Play, "RESUME", Palette.Text);
+            resume.Add(new TapArea(pause.PandR) { MainControl = true, BackControl = true });
+            Ui.Text("title", resume, -ButtonsX, TitleY - ButtonsY, 540, 60, "PAUSED", 52, Palette.Text, ControlLayer, 2);
+            // Under the title, 30 in from the card's rim each side: at the smallest text it still fits a portrait window.
+            Ui.Text("howto", resume, -ButtonsX, BodyY - ButtonsY, 560, 200, HowToKeys, 22, Palette.TextMuted, ControlLayer, 2)
+                .Add(new DevicePrompt { keys = HowToKeys, pad = HowToPad });
+            // The gear in the pause card's corner: the settings panel over the paused run.
+            var settings = SettingsPanel.Build();
+            engine.Add(settings.panel);
+            Ui.Icon("Settings button", resume, 256 - ButtonsX, TitleY - ButtonsY, 56, Sprites.Gear, ControlLayer, 2)
+                .Add(new TapArea(settings.Open) { SizeFactor = new Vector2(1.3f, 1.3f) });
+            engine.Add(resume);
+        }
 
-        var offer = Ui.Root("DoubleCoin", Ui.Centre, 0, -46, 560, 250, OfferLayer, scaling: UiScaling.ShorterSide).Hidden();
-        Ui.Text("ask", offer, 0, -104, 540, 34, "Out of life! Keep this run going?", 26, Palette.Text, OfferLayer, 2);
-        var cont = OfferButton("Continue", offer, 0, -26, 320, 88, "primary", Sprites.Heart, "CONTINUE", Palette.Text);
-        cont.Add(new TapArea(runner.continuePlay2, pause.continuePlay) { MainControl = true });
-        // The one reward on offer is the video's, and the button says which of its two it pays next.
-        var video = OfferButton("WatchVideo", offer, 0, 72, 380, 74, "secondary", Sprites.Video, "WATCH AD " + LongestReward, Palette.Text);
-        video.Add(new TapArea(runner.adClaim));
-        video.Children.First(c => c.Name == "word").Add(new VideoRewardText { before = "WATCH AD", withoutFront = "WATCH AD" });
-        var offline = OfferButton("NoNetwork", offer, 0, 72, 380, 74, "dark", Sprites.WifiOff, "OFFLINE", Palette.TextMuted).Hidden();
-        engine.Add(offer);
-        engine.Add(NetworkSwap.Build(video, offline));
-        // One primary action on the card: CONTINUE while it is on offer, else RETRY.
-        retry.Add(new OnePrimary { offer = offer, primary = Sprites.Button("primary"), second = Sprites.Button("secondary") });
+        /// <summary>RETRY, carrying the game-over card: its title and the run's summary.</summary>
+        public void BuildGameOverCard()
+        {
+            retry = PanelButton("Retry", ButtonsX, ButtonsY, 240, 84, "primary", Sprites.Retry, "RETRY", Palette.Text);
+            retry.Add(new TapArea(runner.Retry, pause.Retry2) { MainControl = true });
+            Ui.Text("title", retry, -ButtonsX, TitleY - ButtonsY, 540, 60, "GAME OVER", 52, Palette.HeartLight, ControlLayer, 2);
+            // What the run came to, as three big numbers; its gems become coins whichever way the player leaves.
+            var summary = Ui.Node("summary", retry, -ButtonsX, SummaryY - ButtonsY, 540, 80, ControlLayer, 2);
+            var sum = summary.Add(new RunSummary { runner = runner });
+            (sum.scoreCaption, sum.score) = Stat(summary, "summary score", -180, "SCORE", Palette.Text);
+            (_, sum.best) = Stat(summary, "summary best", 0, "BEST", Palette.GoldLight);
+            (_, sum.gems) = Stat(summary, "summary gems", 180, "GEMS", Palette.GemLight);
+            engine.Add(retry);
+        }
 
-        pause.Home = home;
-        pause.Retry = retry;
-        pause.Resume = resume;
-        pause.Panel = panel;
-        pause.DoubleCoin = offer;
+        /// <summary>The offer when life runs out: continue, or the video (its offline stand-in without a network).</summary>
+        public void BuildOffer()
+        {
+            offer = Ui.Root("DoubleCoin", Ui.Centre, 0, -46, 560, 250, OfferLayer, scaling: UiScaling.ShorterSide).Hidden();
+            Ui.Text("ask", offer, 0, -104, 540, 34, "Out of life! Keep this run going?", 26, Palette.Text, OfferLayer, 2);
+            var cont = OfferButton("Continue", offer, 0, -26, 320, 88, "primary", Sprites.Heart, "CONTINUE", Palette.Text);
+            cont.Add(new TapArea(runner.continuePlay2, pause.continuePlay) { MainControl = true });
+            // The one reward on offer is the video's, and the button says which of its two it pays next.
+            var video = OfferButton("WatchVideo", offer, 0, 72, 380, 74, "secondary", Sprites.Video, "WATCH AD " + LongestReward, Palette.Text);
+            video.Add(new TapArea(runner.adClaim));
+            video.Children.First(c => c.Name == "word").Add(new VideoRewardText { before = "WATCH AD", withoutFront = "WATCH AD" });
+            var offline = OfferButton("NoNetwork", offer, 0, 72, 380, 74, "dark", Sprites.WifiOff, "OFFLINE", Palette.TextMuted).Hidden();
+            engine.Add(offer);
+            engine.Add(NetworkSwap.Build(video, offline));
+            // One primary action on the card: CONTINUE while it is on offer, else RETRY.
+            retry.Add(new OnePrimary { offer = offer, primary = Sprites.Button("primary"), second = Sprites.Button("secondary") });
+        }
 
-        var duck = new GameObject("MusicDuck");
-        duck.Add(new MusicDuck { panel = panel });
-        engine.Add(duck);
-        return new RunPanels(pauseButton, pause, panel, home, resume, retry, offer);
+        /// <summary>The pause controller shows and hides what was built.</summary>
+        public void WirePause()
+        {
+            pause.Home = home;
+            pause.Retry = retry;
+            pause.Resume = resume;
+            pause.Panel = panel;
+            pause.DoubleCoin = offer;
+        }
+
+        /// <summary>The music ducks while the panel is up.</summary>
+        public void BuildMusicDuck()
+        {
+            var duck = new GameObject("MusicDuck");
+            duck.Add(new MusicDuck { panel = panel });
+            engine.Add(duck);
+        }
     }
 
     private static readonly string LongestReward = $"+{Prices.VideoCoins} COINS".Length >= $"+{Prices.VideoGems} GEMS".Length

@@ -34,85 +34,136 @@ public sealed record RunPowerUps(
     /// <param name="player">The runner, already in the scene: the shield and the aura become its children.</param>
     public static RunPowerUps Build(GameEngine engine, GameObject player, Camera camera)
     {
-        var shield = new GameObject(Names.Shield) { Size = new Vector2(1.95f, 2.5f), Layer = 5 }.Hidden();
-        shield.Add(new SpriteRenderer(Sprites.ShieldBubble));
-        // Only bullets meet it: gems must still reach the runner inside.
-        shield.Add(new PhysicsBody(BodyKind.Kinematic) { IgnoreGravity = true, AreasEnabled = false, Meets = IsBullet }).AddBox(ShieldBox);
-        shield.Add(new Shielding());
-        shield.Add(new Animator(OverlayClips.Breathe(0.04f, 1.6f)));
-        shield.Add(new PlayOnStart { clip = "breathe" });
-        // Children of the runner move with it, bodies included, so the shield meets bullets where it stands.
-        shield.LocalPosition = new Vector3(ShieldOffset, 0);
-        player.AddChild(shield);
+        var b = new Builder(engine, player);
+        b.BuildShield();
+        b.BuildMagnetAura();
+        b.BuildSlowTint();
+        b.BuildBadges();
+        b.MirrorEffects();
+        b.BuildManager();
+        b.CountBadges();
+        b.BuildTray();
+        BuildDeck(engine, camera, player, b.tray, b.status);
+        return new RunPowerUps(b.manager, b.mgr, b.shield, b.magnetE, b.slowMo, b.coinI, b.scoreI, b.tray);
+    }
 
-        var magnetE = new GameObject("magnetE") { Size = new Vector2(2.7f, 2.7f), Layer = -2 }.Hidden();
-        magnetE.Add(new SpriteRenderer(Sprites.MagnetAura));
-        magnetE.Add(new Animator(OverlayClips.Spin(4f)));
-        magnetE.Add(new PlayOnStart { clip = "spin" });
-        magnetE.LocalPosition = new Vector3(0, 0.05f, 0);
-        player.AddChild(magnetE);
+    /// <summary>The steps of <see cref="Build"/> and the parts they hand one another, in the order they are made.</summary>
+    private sealed class Builder(GameEngine engine, GameObject player)
+    {
+        public GameObject shield, magnetE, tint;
+        public GameObject status, slowMo, magnetBadge, coinI, scoreI, shieldBadge;
+        public GameObject manager;
+        public PowerUpsMgr mgr;
+        public GameObject tray;
 
-        // Slow motion washes the screen blue; the badges say which effects are on.
-        var tint = Ui.Root("slowTint", Ui.Centre, 0, 0, Ui.Width, Ui.Height, TintLayer).CoverWindow().Hidden();
-        tint.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(60, 130, 255, 72) });
-        engine.Add(tint);
-
-        var status = Ui.Root("EffectBadges", new Vector2(0, 1), 62, -60, 0, 0, 0, scaling: UiScaling.ShorterSide);
-        var slowMo = Badge("slowMo", status, PowerUps.Motion, Palette.Motion);
-        var magnetBadge = Badge("magnetBadge", status, PowerUps.Magnet, Palette.Magnet);
-        var coinI = Badge("coinI", status, PowerUps.Coin2x, Palette.Coin2x);
-        var scoreI = Badge("scoreI", status, PowerUps.Score2x, Palette.Score2x);
-        var shieldBadge = Badge("shieldBadge", status, PowerUps.Shield, Palette.Shield);
-        status.Add(new StatusRow { badges = new[] { slowMo, magnetBadge, coinI, scoreI, shieldBadge }, spacing = 104 });
-        engine.Add(status);
-
-        var mirrors = new GameObject("EffectMirrors");
-        mirrors.Add(new ShowWith { source = magnetE, copies = new[] { magnetBadge } });
-        mirrors.Add(new ShowWith { source = slowMo, copies = new[] { tint } });
-        mirrors.Add(new ShowWith { source = shield, copies = new[] { shieldBadge } });
-        engine.Add(mirrors);
-
-        var manager = new GameObject(Names.PowerUpsManager);
-        var mgr = manager.Add(new PowerUpsMgr
+        /// <summary>The shield bubble, a child of the runner.</summary>
+        public void BuildShield()
         {
-            Player = player,
-            Sld = shield,
-            slowMo = slowMo,
-            magnetE = magnetE,
-            coinI = coinI,
-            scoreI = scoreI,
-        });
-        engine.Add(manager);
-        BadgeCount(slowMo, new BadgeTimer { mgr = mgr, indicator = slowMo });
-        BadgeCount(magnetBadge, new BadgeTimer { mgr = mgr, indicator = magnetE });
-        BadgeCount(coinI, new BadgeTimer { mgr = mgr, indicator = coinI });
-        BadgeCount(scoreI, new BadgeTimer { mgr = mgr, indicator = scoreI });
-        BadgeCount(shieldBadge, new BadgeTimer { mgr = mgr, shield = shield.Get<Shielding>() });
+            shield = new GameObject(Names.Shield) { Size = new Vector2(1.95f, 2.5f), Layer = 5 }.Hidden();
+            shield.Add(new SpriteRenderer(Sprites.ShieldBubble));
+            // Only bullets meet it: gems must still reach the runner inside.
+            shield.Add(new PhysicsBody(BodyKind.Kinematic) { IgnoreGravity = true, AreasEnabled = false, Meets = IsBullet }).AddBox(ShieldBox);
+            shield.Add(new Shielding());
+            shield.Add(new Animator(OverlayClips.Breathe(0.04f, 1.6f)));
+            shield.Add(new PlayOnStart { clip = "breathe" });
+            // Children of the runner move with it, bodies included, so the shield meets bullets where it stands.
+            shield.LocalPosition = new Vector3(ShieldOffset, 0);
+            player.AddChild(shield);
+        }
 
-        var tray = Ui.Root("pwrUpInd", new Vector2(0.5f, 1), 0, -50, 372, 92, HudLayer, scaling: UiScaling.ShorterSide);
-        tray.Add(new SpriteRenderer(Sprites.Panel));
-        var ind = new pwrUpInd();
-        const float portraitX = -142;
-        // Above the tray: why a press of an empty button did nothing.
-        var why = ErrorPlate.Build("trayEmpty", Ui.Node("trayNote", tray, 0, -84, 480, 50, HudLayer), "");
-        var empty = why.Add(new EmptyTray());
-        (ind.motionB, ind.motion) = TrayButton("motionB", tray, PowerUps.Motion, mgr.HyperSpeed, empty);
-        (ind.shieldB, ind.shield) = TrayButton("shieldB", tray, PowerUps.Shield, mgr.Shield, empty);
-        (ind.healB, ind.heal) = TrayButton("healB", tray, PowerUps.Heal, mgr.HeartRefill, empty);
-        (ind.magnetB, ind.magnet) = TrayButton("magnetB", tray, PowerUps.Magnet, mgr.Magnet, empty);
-        (ind.coinB, ind.coin) = TrayButton("coinB", tray, PowerUps.Coin2x, mgr.DoubleGem, empty);
-        (ind.scoreB, ind.score) = TrayButton("scoreB", tray, PowerUps.Score2x, mgr.DoubleScore, empty);
-        empty.buttons = new[] { ind.motionB, ind.shieldB, ind.healB, ind.magnetB, ind.coinB, ind.scoreB };
-        empty.kinds = new[] { PowerUps.Motion, PowerUps.Shield, PowerUps.Heal, PowerUps.Magnet, PowerUps.Coin2x, PowerUps.Score2x };
-        ind.neo1 = Portrait("neo1", tray, portraitX, 1);
-        ind.neo2 = Portrait("neo2", tray, portraitX, 2);
-        ind.neo3 = Portrait("neo3", tray, portraitX, 3);
-        tray.Add(ind);
-        tray.Add(new PadTray { left = new[] { ind.motionB }, middle = new[] { ind.shieldB, ind.healB }, right = new[] { ind.magnetB, ind.coinB, ind.scoreB } });
-        engine.Add(tray);
-        BuildDeck(engine, camera, player, tray, status);
+        /// <summary>The magnet's spinning aura, a child of the runner.</summary>
+        public void BuildMagnetAura()
+        {
+            magnetE = new GameObject("magnetE") { Size = new Vector2(2.7f, 2.7f), Layer = -2 }.Hidden();
+            magnetE.Add(new SpriteRenderer(Sprites.MagnetAura));
+            magnetE.Add(new Animator(OverlayClips.Spin(4f)));
+            magnetE.Add(new PlayOnStart { clip = "spin" });
+            magnetE.LocalPosition = new Vector3(0, 0.05f, 0);
+            player.AddChild(magnetE);
+        }
 
-        return new RunPowerUps(manager, mgr, shield, magnetE, slowMo, coinI, scoreI, tray);
+        /// <summary>Slow motion washes the screen blue.</summary>
+        public void BuildSlowTint()
+        {
+            tint = Ui.Root("slowTint", Ui.Centre, 0, 0, Ui.Width, Ui.Height, TintLayer).CoverWindow().Hidden();
+            tint.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(60, 130, 255, 72) });
+            engine.Add(tint);
+        }
+
+        /// <summary>The badges that say which effects are on, bottom left.</summary>
+        public void BuildBadges()
+        {
+            status = Ui.Root("EffectBadges", new Vector2(0, 1), 62, -60, 0, 0, 0, scaling: UiScaling.ShorterSide);
+            slowMo = Badge("slowMo", status, PowerUps.Motion, Palette.Motion);
+            magnetBadge = Badge("magnetBadge", status, PowerUps.Magnet, Palette.Magnet);
+            coinI = Badge("coinI", status, PowerUps.Coin2x, Palette.Coin2x);
+            scoreI = Badge("scoreI", status, PowerUps.Score2x, Palette.Score2x);
+            shieldBadge = Badge("shieldBadge", status, PowerUps.Shield, Palette.Shield);
+            status.Add(new StatusRow { badges = new[] { slowMo, magnetBadge, coinI, scoreI, shieldBadge }, spacing = 104 });
+            engine.Add(status);
+        }
+
+        /// <summary>The aura, the slow-motion badge and the shield show their badge or wash with them.</summary>
+        public void MirrorEffects()
+        {
+            var mirrors = new GameObject("EffectMirrors");
+            mirrors.Add(new ShowWith { source = magnetE, copies = new[] { magnetBadge } });
+            mirrors.Add(new ShowWith { source = slowMo, copies = new[] { tint } });
+            mirrors.Add(new ShowWith { source = shield, copies = new[] { shieldBadge } });
+            engine.Add(mirrors);
+        }
+
+        /// <summary>The object named "PowerUpsManager", firing what the tray and the keys ask for.</summary>
+        public void BuildManager()
+        {
+            manager = new GameObject(Names.PowerUpsManager);
+            mgr = manager.Add(new PowerUpsMgr
+            {
+                Player = player,
+                Sld = shield,
+                slowMo = slowMo,
+                magnetE = magnetE,
+                coinI = coinI,
+                scoreI = scoreI,
+            });
+            engine.Add(manager);
+        }
+
+        /// <summary>What is left of each effect, on its badge.</summary>
+        public void CountBadges()
+        {
+            BadgeCount(slowMo, new BadgeTimer { mgr = mgr, indicator = slowMo });
+            BadgeCount(magnetBadge, new BadgeTimer { mgr = mgr, indicator = magnetE });
+            BadgeCount(coinI, new BadgeTimer { mgr = mgr, indicator = coinI });
+            BadgeCount(scoreI, new BadgeTimer { mgr = mgr, indicator = scoreI });
+            BadgeCount(shieldBadge, new BadgeTimer { mgr = mgr, shield = shield.Get<Shielding>() });
+        }
+
+        /// <summary>The tray (bottom middle, on the floor strip): its buttons, the runner's portrait, the note over an empty press.</summary>
+        public void BuildTray()
+        {
+            tray = Ui.Root("pwrUpInd", new Vector2(0.5f, 1), 0, -50, 372, 92, HudLayer, scaling: UiScaling.ShorterSide);
+            tray.Add(new SpriteRenderer(Sprites.Panel));
+            var ind = new pwrUpInd();
+            const float portraitX = -142;
+            // Above the tray: why a press of an empty button did nothing.
+            var why = ErrorPlate.Build("trayEmpty", Ui.Node("trayNote", tray, 0, -84, 480, 50, HudLayer), "");
+            var empty = why.Add(new EmptyTray());
+            (ind.motionB, ind.motion) = TrayButton("motionB", tray, PowerUps.Motion, mgr.HyperSpeed, empty);
+            (ind.shieldB, ind.shield) = TrayButton("shieldB", tray, PowerUps.Shield, mgr.Shield, empty);
+            (ind.healB, ind.heal) = TrayButton("healB", tray, PowerUps.Heal, mgr.HeartRefill, empty);
+            (ind.magnetB, ind.magnet) = TrayButton("magnetB", tray, PowerUps.Magnet, mgr.Magnet, empty);
+            (ind.coinB, ind.coin) = TrayButton("coinB", tray, PowerUps.Coin2x, mgr.DoubleGem, empty);
+            (ind.scoreB, ind.score) = TrayButton("scoreB", tray, PowerUps.Score2x, mgr.DoubleScore, empty);
+            empty.buttons = new[] { ind.motionB, ind.shieldB, ind.healB, ind.magnetB, ind.coinB, ind.scoreB };
+            empty.kinds = new[] { PowerUps.Motion, PowerUps.Shield, PowerUps.Heal, PowerUps.Magnet, PowerUps.Coin2x, PowerUps.Score2x };
+            ind.neo1 = Portrait("neo1", tray, portraitX, 1);
+            ind.neo2 = Portrait("neo2", tray, portraitX, 2);
+            ind.neo3 = Portrait("neo3", tray, portraitX, 3);
+            tray.Add(ind);
+            tray.Add(new PadTray { left = new[] { ind.motionB }, middle = new[] { ind.shieldB, ind.healB }, right = new[] { ind.magnetB, ind.coinB, ind.scoreB } });
+            engine.Add(tray);
+        }
     }
 
     /// <summary>The deck under the tray on windows taller than the run, and its two step pads.</summary>

@@ -6,13 +6,8 @@ namespace Lanefall.Tests.Engine;
 /// <summary>How the interface layer meets windows of every shape: dims, bars pinned to an edge, text size.</summary>
 public class WindowShapeTests
 {
-    public static readonly TheoryData<int, int> Shapes = new()
-    {
-        { 1280, 720 }, { 1920, 1080 }, { 1024, 768 }, { 2560, 1080 }, { 720, 1280 }, { 800, 600 },
-    };
-
     [Theory]
-    [MemberData(nameof(Shapes))]
+    [MemberData(nameof(WindowShapes.Rows), MemberType = typeof(WindowShapes))]
     public void A_window_fill_covers_and_catches_every_corner_of_the_window(int w, int h)
     {
         var f = new EngineFixture((e, ev) =>

@@ -17,7 +17,7 @@ public class FocusRingTests
     }
 
     [Theory]
-    [MemberData(nameof(WindowFitTests.Shapes), MemberType = typeof(WindowFitTests))]
+    [MemberData(nameof(WindowShapes.Rows), MemberType = typeof(WindowShapes))]
     public void The_ring_on_any_control_of_any_screen_covers_no_text(int w, int h)
     {
         var covered = new List<string>();

@@ -37,10 +37,7 @@ public class ContrastTests
 
     /// <summary>Backdrops cover the window and the interface fits it, so other shapes put other art behind a label.</summary>
     [Theory]
-    [InlineData(2560, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(720, 1280)]
-    [InlineData(800, 600)]
+    [MemberData(nameof(WindowShapes.NotWide), MemberType = typeof(WindowShapes))]
     public void Every_screen_reads_on_other_window_shapes_too(int w, int h)
     {
         foreach (var row in Screens) Check((string)row[0], (string)row[1], (string)row[2], w, h);

@@ -5,13 +5,8 @@ namespace Lanefall.Tests.Look;
 /// <summary>Nothing on any screen is cut off by the window's edges, at any of the shapes players use.</summary>
 public class WindowFitTests
 {
-    public static readonly TheoryData<int, int> Shapes = new()
-    {
-        { 1280, 720 }, { 1920, 1080 }, { 1024, 768 }, { 2560, 1080 }, { 720, 1280 }, { 800, 600 },
-    };
-
     [Theory]
-    [MemberData(nameof(Shapes))]
+    [MemberData(nameof(WindowShapes.Rows), MemberType = typeof(WindowShapes))]
     public void Every_plate_and_text_of_every_screen_is_inside_the_window(int w, int h)
     {
         var cut = new List<string>();
@@ -56,7 +51,7 @@ public class WindowFitTests
     };
 
     [Theory]
-    [MemberData(nameof(Shapes))]
+    [MemberData(nameof(WindowShapes.Rows), MemberType = typeof(WindowShapes))]
     public void Ten_digit_counters_shrink_clear_of_their_icons(int w, int h)
     {
         var overlaps = new List<string>();

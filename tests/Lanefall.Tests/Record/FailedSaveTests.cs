@@ -28,12 +28,7 @@ public class FailedSaveTests : IDisposable
     /// </summary>
     private SqliteSettingsStore FullRecord(string values)
     {
-        var s = SqliteSettingsStore.Open(Path.Combine(_dir, "record.db"), AnyKeys);
-        _stores.Add(s);
-        s.SetInt("Played", 1);
-        foreach (var pair in values.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            s.SetInt(pair.Split('=')[0], int.Parse(pair.Split('=')[1]));
-        s.Commit();
+        var s = Record(values);
         s.LimitPages(s.PageCount);
         for (int i = 0; ; i++)
         {

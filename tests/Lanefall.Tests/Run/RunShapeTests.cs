@@ -7,12 +7,7 @@ namespace Lanefall.Tests.Run.Play;
 public class RunShapeTests
 {
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
-    [InlineData(720, 1280)]
-    [InlineData(800, 600)]
+    [MemberData(nameof(WindowShapes.Rows), MemberType = typeof(WindowShapes))]
     public void Every_gun_and_the_runner_stay_in_view_with_the_guns_under_the_bar(int w, int h)
     {
         var g = RunGame.Start();
@@ -45,12 +40,7 @@ public class RunShapeTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
-    [InlineData(720, 1280)]
-    [InlineData(800, 600)]
+    [MemberData(nameof(WindowShapes.Rows), MemberType = typeof(WindowShapes))]
     public void The_tray_sits_under_the_runner_and_all_five_badges_stand_apart(int w, int h)
     {
         var g = RunGame.Start();

@@ -65,7 +65,7 @@ public class GamepadWatchTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Look.WindowFitTests.Shapes), MemberType = typeof(Look.WindowFitTests))]
+    [MemberData(nameof(WindowShapes.Rows), MemberType = typeof(WindowShapes))]
     public void The_note_stays_inside_every_window_shape(int w, int h)
     {
         var g = new TestGame();

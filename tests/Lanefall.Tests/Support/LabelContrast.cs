@@ -51,7 +51,7 @@ public static class LabelContrast
     }
 
     /// <summary>The box the text takes on screen (x, y, width, height), its middle band only.</summary>
-    public static Vector4 TextRect(Lanefall.Engine.Screen screen, Camera? cam, GameObject o)
+    public static Vector4 TextRect(Lanefall.Engine.Screen screen, Camera cam, GameObject o)
     {
         var label = o.Label!;
         Vector2 centre;
