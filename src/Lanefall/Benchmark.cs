@@ -133,6 +133,12 @@ public static class Benchmark
         host.RealTime = true;
         for (int i = 0; i < 30; i++) host.RunFrame();
         var paced = Paced(PacingSeconds, host.RunFrame);
+        // The menu and the run with no cap, as played: pictures drawn, how many differ from the one before, steps.
+        host.FrameCap = 0;
+        var menuUncapped = Uncapped(host, PacingSeconds / 2, null);
+        engine.LoadScene(LanefallGame.RunScene);
+        var runUncapped = Uncapped(host, PacingSeconds / 2, () => KeepRunning(engine, frame++));
+        host.FrameCap = null;
         host.RealTime = false;
         var floorPaced = BenchmarkFloor.Pacing(PacingSeconds);
 
@@ -142,10 +148,35 @@ public static class Benchmark
         w.Ratio("menu p50", menu.P50, menu.Floor.P50, "ms", 1.5);
         w.Ratio("fortune panel p50", fortune.P50, fortune.Floor.P50, "ms", 1.5);
         w.Row($"drawn frames a second at 60 Hz", paced.PerSecond, "a second", $"floor {floorPaced.PerSecond:F1}");
+        foreach (var (name, u) in new[] { ("menu", menuUncapped), ("run", runUncapped) })
+        {
+            w.Row($"{name} uncapped: drawn frames a second", u.Drawn, "a second");
+            w.Row($"{name} uncapped: distinct frames a second", u.Distinct, "a second");
+            w.Row($"{name} uncapped: simulated steps a second", u.Steps, "a second", "60");
+        }
         w.Row($"gaps over 25 ms in {PacingSeconds:F0} s", paced.Gaps, "gaps", $"floor {floorPaced.Gaps}, goal no more", paced.Gaps <= floorPaced.Gaps);
         w.Row("run fill", run.Screens, "screens", "<= 1.5", run.Screens <= 1.5);
         w.Row("run texture changes", run.TextureChanges, "a frame");
         w.Row("run allocation", run.BytesPerFrame, "B/frame", "0", run.BytesPerFrame < 0.5);
+    }
+
+    /// <summary>Real-time play with the frame cap off: drawn frames, distinct pictures and simulated steps a second.</summary>
+    private static (double Drawn, double Distinct, double Steps) Uncapped(DesktopHost host, double seconds, Action? everyStep)
+    {
+        host.RealTime = true;
+        host.Renderer.CountDistinct = true;
+        for (int i = 0; i < 30; i++) host.RunFrame();
+        long drawn = host.Drawn, stepped = host.Stepped, distinct = host.Renderer.DistinctFrames;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            long before = host.Stepped;
+            host.RunFrame();
+            if (host.Stepped != before) everyStep?.Invoke();
+        }
+        double s = clock.Elapsed.TotalSeconds;
+        host.Renderer.CountDistinct = false;
+        return ((host.Drawn - drawn) / s, (host.Renderer.DistinctFrames - distinct) / s, (host.Stepped - stepped) / s);
     }
 
     /// <summary>The runner never dies, and steps a lane every so often, from wall to wall.</summary>

@@ -7,10 +7,11 @@ namespace Lanefall.Desktop;
 
 /// <summary>
 /// Runs the engine in a resizable window: device input, fixed 1/60 s simulated frames as real time
-/// requires, drawing once. The window
+/// requires (none when none is due), drawing once, moving things placed between the last two frames.
+/// The window
 /// opens at the engine's screen size (1280×720 unless set), full screen (borderless) where the player's
 /// settings or the command line say so; F11 and the settings panel switch it, and the choice is kept.
-/// Vsync or the 60 fps cap paces drawn frames only: the simulation keeps its fixed 1/60 s steps.
+/// Vsync or the frame cap paces drawn frames only: the simulation keeps its fixed 1/60 s steps.
 /// </summary>
 public sealed unsafe class DesktopHost : IGameHost, IDisposable
 {
@@ -77,8 +78,8 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
     }
 
     /// <summary>
-    /// On (the game): each drawn frame simulates as many fixed frames as real time asks for, waiting
-    /// when none is due. Off (the benchmark): exactly one simulated frame per drawn frame, at once.
+    /// On (the game): each drawn frame simulates as many fixed frames as real time asks for, none when
+    /// none is due. Off (a script, the benchmark): exactly one simulated frame per drawn frame, at once.
     /// </summary>
     public bool RealTime { get; set; } = true;
 
@@ -126,6 +127,8 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         if (Replay) { RunReplayFrame(); return; }
 
         int steps = RealTime ? StepsDue() : 1;
+        // Keys and pads pressed while nothing was due wait in the engine's input for the next frame.
+        if (steps == 0) _input.ReadKeys(Engine.Input);
         for (int i = 0; i < steps; i++)
         {
             // What the devices did since the last drawn frame belongs to the first frame simulated after it;
@@ -143,23 +146,32 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
                 }
             }
             else _input.ReadPointer(Engine.Input);
+            if (i == steps - 1 && RealTime) Renderer.Poses.BeforeFrame(Engine);
             Engine.Frame((float)FixedStepper.Step);
         }
+        // Played by a person, the picture is drawn as far between two frames as real time is; a script's
+        // frames are drawn as simulated, so its shots are exact.
+        Renderer.Poses.Fraction = RealTime ? (float)_stepper.Fraction : 1f;
         Renderer.Draw();
+        Drawn++;
+        if (steps > 0) Stepped += steps;
     }
 
-    /// <summary>Frames owed to real time; when none is, sleeps until one is, so every drawn frame moves the game.</summary>
+    /// <summary>Frames drawn and frames simulated since the window opened.</summary>
+    public long Drawn { get; private set; }
+    public long Stepped { get; private set; }
+
+    /// <summary>The fixed stepper that turns real time into simulated frames (its rate slows the game).</summary>
+    public FixedStepper Stepper => _stepper;
+
+    /// <summary>Frames owed to real time, none while the next is not yet due: drawing is paced by the cap or vsync alone.</summary>
     private int StepsDue()
     {
         if (!_realTime.IsRunning) { _realTime.Start(); return 1; }
-        while (true)
-        {
-            double now = _realTime.Elapsed.TotalSeconds;
-            int steps = _stepper.Advance(now - _lastTime);
-            _lastTime = now;
-            if (steps > 0) return steps;
-            Thread.Sleep(TimeSpan.FromSeconds(_stepper.UntilNext));
-        }
+        double now = _realTime.Elapsed.TotalSeconds;
+        int steps = _stepper.Advance(now - _lastTime);
+        _lastTime = now;
+        return steps;
     }
 
     private void RunReplayFrame()
@@ -248,10 +260,17 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         }
     }
 
+    /// <summary>
+    /// Drawn frames a second at most while a person plays (0: as many as the machine draws; null: the
+    /// game's own target). A script's frames keep the game's target, one simulated frame each.
+    /// </summary>
+    public int? FrameCap { get; set; }
+
     private void ApplyFrameRate()
     {
+        int cap = RealTime && !Replay && FrameCap is int chosen ? chosen : Engine.Screen.targetFrameRate;
         // With vsync the display's refresh paces drawing; the cap would only fight it.
-        int fps = _settings.Vsync ? 0 : Math.Max(0, Engine.Screen.targetFrameRate);
+        int fps = _settings.Vsync ? 0 : Math.Max(0, cap);
         if (fps == _appliedFrameRate) return;
         SetTargetFPS(fps);
         _appliedFrameRate = fps;

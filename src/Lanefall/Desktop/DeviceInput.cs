@@ -112,7 +112,8 @@ public sealed class DeviceInput
         }
     }
 
-    private void ReadKeys(InputState input)
+    /// <summary>Keys and pads alone: what went down since the last poll, for a drawn frame that simulates none.</summary>
+    public void ReadKeys(InputState input)
     {
         // Raylib queues every key that went down since the last poll, even one already released again;
         // the key state alone misses a press shorter than a frame.

@@ -37,6 +37,11 @@ public sealed unsafe partial class Renderer : IDisposable
 
     public int CanvasWidth { get; private set; }
     public int CanvasHeight { get; private set; }
+    /// <summary>Whether to tell each drawn picture from the last (<see cref="DistinctFrames"/>); the benchmark asks.</summary>
+    public bool CountDistinct { get; set; }
+    /// <summary>Drawn frames whose objects stood anywhere else than in the frame before, while counted.</summary>
+    public long DistinctFrames { get; private set; }
+    private ulong _lastPicture;
     /// <summary>Objects drawn in the last frame.</summary>
     public int DrawnCount { get; private set; }
     /// <summary>What the last frame cost the rasteriser.</summary>
@@ -44,6 +49,8 @@ public sealed unsafe partial class Renderer : IDisposable
     private FrameStats _stats;
     private uint _lastTexture;
     public int TextureCount => _textures.Count;
+    /// <summary>Where moving things are drawn between simulated frames; the host notes them and sets how far.</summary>
+    public DrawPoses Poses { get; } = new();
 
     public Renderer(GameEngine engine, int maxCanvasHeight)
     {
@@ -261,6 +268,7 @@ public sealed unsafe partial class Renderer : IDisposable
     private void CollectScene()
     {
         _engine.CollectDrawables(_drawables);
+        if (CountDistinct) CountPicture();
         // Everything this frame shows for the first time is painted side by side on worker threads.
         for (int i = 0; i < _drawables.Count; i++)
         {
@@ -269,26 +277,41 @@ public sealed unsafe partial class Renderer : IDisposable
         }
     }
 
+    /// <summary>Counts the picture when any object's place, size or turn differs from the last one's.</summary>
+    private void CountPicture()
+    {
+        ulong hash = 14695981039346656037UL;
+        void Mix(float v) => hash = unchecked((hash ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211UL);
+        for (int i = 0; i < _drawables.Count; i++)
+        {
+            Place(_drawables[i], out var centre, out var size, out float rotation, out _, out _);
+            Mix(centre.X); Mix(centre.Y); Mix(size.X); Mix(size.Y); Mix(rotation);
+            Mix(_drawables[i].AnimTint.A);
+        }
+        if (hash != _lastPicture) DistinctFrames++;
+        _lastPicture = hash;
+    }
+
     /// <summary>Where an object is drawn, in window pixels.</summary>
     private void Place(GameObject o, out Vector2 centre, out Vector2 size, out float rotation, out float unit, out Vector2 scale)
     {
         var screen = _engine.Screen;
-        scale = o.Scale * o.AnimScale;
+        Poses.Of(o, out var p, out var animOffset, out var animScale, out float turn, out float animTurn);
+        scale = o.Scale * animScale;
         if (o.Space == Space.World)
         {
             var cam = _engine.MainCamera;
-            var p = o.Position;
-            centre = screen.WorldToScreen(cam, new Vector3(p.X + o.AnimOffset.X, p.Y + o.AnimOffset.Y, p.Z));
+            centre = screen.WorldToScreen(cam, new Vector3(p.X + animOffset.X, p.Y + animOffset.Y, p.Z));
             unit = screen.PixelsPerUnit(cam);
             // World y is up and screen y is down, so a turn to the left is a negative screen angle.
-            rotation = -(o.Rotation.Z + o.AnimRotation);
+            rotation = -(turn + animTurn);
             size = o.Size * scale * unit;
         }
         else
         {
-            centre = screen.UiCentre(o) + o.AnimOffset * screen.ScaleOf(o);
+            centre = screen.UiCentre(o) + animOffset * screen.ScaleOf(o);
             unit = screen.SizeScale(o);
-            rotation = o.Rotation.Z + o.AnimRotation;
+            rotation = turn + animTurn;
             size = screen.UiSize(o) * scale;
         }
     }
