@@ -45,7 +45,7 @@ internal static class IconArt
                 break;
             case "coin2x":
                 Badge(p, Coin2x);
-                DrawCoin(p, 56, 56, 30);
+                DrawCoin(p, 54, 54, 24);
                 TimesTwo(p, 92, 92);
                 break;
             case "heal":
@@ -70,7 +70,8 @@ internal static class IconArt
     {
         p.Glow(S.Circle(64, 68, 55), 6, Ink.WithAlpha(0.6f));
         p.FillCircle(64, 64, 59, Ink);
-        p.FillCircle(64, 64, 56, Paint.Radial(46, 36, 92, c.Lighter(0.4f), c, c.Darker(0.35f)));
+        // Nearly flat: the badge's own colour is what tells it from the others at a glance.
+        p.FillCircle(64, 64, 56, Paint.Radial(46, 36, 92, c.Lighter(0.15f), c, c.Darker(0.12f)));
         p.Ring(64, 64, 50, 2.5f, Color32.White.WithAlpha(0.22f));
         p.Fill(S.Ellipse(64, 34, 36, 16).Within(S.Circle(64, 64, 56)), Color32.White.WithAlpha(0.16f));
     }

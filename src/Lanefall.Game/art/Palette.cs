@@ -30,6 +30,10 @@ public static class Palette
     public static readonly Color32 Flame = Hex(0xFFA530);
     public static readonly Color32 Hot = Hex(0xFFE9A8);        // white-hot core
     public static readonly Color32 Hazard = Hex(0xFFC21A);
+    /// <summary>The way out (the safe lane's mark and arrows): sky blue, far from every warning colour for every eye.</summary>
+    public static readonly Color32 Safe = Hex(0x4FB8FF);
+    /// <summary>The ring closing on the runner's feet, before and at the lock.</summary>
+    public static readonly Color32 RingGold = Hex(0xFFC85A);
 
     // Metal (guns)
     public static readonly Color32 SteelDark = Hex(0x1F2140);
@@ -74,22 +78,24 @@ public static class Palette
     public static readonly Color32 Paper = Hex(0xF6F0FF);      // card faces
     public static readonly Color32 PaperShade = Hex(0xDCD2F2);
 
-    // Power-up badges, one hue each so the tray reads at a glance
-    public static readonly Color32 Motion = Hex(0x7A5CFF);
-    public static readonly Color32 Shield = Hex(0x2F8CFF);
-    public static readonly Color32 Magnet = Hex(0xF0435A);
-    public static readonly Color32 Score2x = Hex(0xF29A12);
-    public static readonly Color32 Coin2x = Hex(0x22B573);
-    public static readonly Color32 Heal = Hex(0xFF5C9E);
+    // Power-up badges: one colour each, chosen so every two stay far apart for red-, green- and blue-blind
+    // eyes as well (so lightness differs as much as hue), and a glyph each that tells them apart by shape.
+    public static readonly Color32 Motion = Hex(0xFF83FF);
+    public static readonly Color32 Shield = Hex(0x0000DB);
+    public static readonly Color32 Magnet = Hex(0xD10C00);
+    public static readonly Color32 Score2x = Hex(0xE7FF0C);
+    public static readonly Color32 Coin2x = Hex(0x00FFB7);
+    public static readonly Color32 Heal = Hex(0x5A1A38);
     public static readonly Color32 Gem2x = Hex(0x137C99);
 
     // Runners: body, accent, dark trim
-    public static readonly Color32 Runner1 = Hex(0x3D7BFF);
+    public static readonly Color32 Runner1 = Hex(0x5A94FF);
     public static readonly Color32 Runner1Accent = Hex(0x7CF2FF);
-    public static readonly Color32 Runner2 = Hex(0xC23BD8);
-    public static readonly Color32 Runner2Accent = Hex(0xFF7AD9);
-    public static readonly Color32 Runner3 = Hex(0x9BD93A);
-    public static readonly Color32 Runner3Accent = Hex(0xF4FF7A);
+    public static readonly Color32 Runner2 = Hex(0xA88CFF);
+    public static readonly Color32 Runner2Accent = Hex(0xFFC0F5);
+    // Teal, not lime: lime and the amber danger column look alike to green-blind eyes.
+    public static readonly Color32 Runner3 = Hex(0x78F0DC);
+    public static readonly Color32 Runner3Accent = Hex(0xB8FFF0);
     public static readonly Color32 Skin = Hex(0xFFCFA8);
     public static readonly Color32 SkinShade = Hex(0xE8A27E);
 

@@ -42,8 +42,10 @@ public static class Sprites
     public static Sprite Gem => Cached("gem", 128, 128, WorldArt.Gem);
     /// <summary>Four-point glint; about 0.4 x 0.4 units (64x64).</summary>
     public static Sprite GemSparkle => Cached("gemSparkle", 64, 64, WorldArt.GemSparkle);
-    /// <summary>Red warning strip with downward chevrons; 1.6 x 8 units (128x640). Meant to be tinted and faded.</summary>
+    /// <summary>Amber warning strip with downward chevrons; 1.6 x 8 units (128x640). Meant to be faded.</summary>
     public static Sprite LaneMarker => Cached("laneMarker", 128, 640, WorldArt.LaneMarker);
+    /// <summary>Striped pad marking the lane to step to, white to tint; square, drawn squashed onto the floor (192x192).</summary>
+    public static Sprite SafeMark => Cached("safeMark", 192, 192, WorldArt.SafeMark);
     /// <summary>Floor strip with a glowing top edge; 20 x 1.2 units (1200x72), tiles side by side.</summary>
     public static Sprite Ground => Cached("ground", 1200, 72, WorldArt.Ground);
     /// <summary>Under the floor strip on tall windows, 64x512; stretch it as wide as the floor.</summary>

@@ -18,9 +18,10 @@ internal static class WorldArt
         var p = new Painter(224, 320, 1.6f);
         var look = character switch
         {
-            1 => new Look(Runner1, Runner1Accent, Hex(0x1A2B73), Hex(0x232A55), Hex(0xF2F4FF), Hex(0x2F3C92)),
-            2 => new Look(Runner2, Runner2Accent, Hex(0x4A1463), Hex(0x2A1842), Hex(0x2A1842), Hex(0x5B1F78)),
-            _ => new Look(Runner3, Runner3Accent, Hex(0x2F5212), Hex(0x3C4A63), Hex(0xE9EEF7), Hex(0xDDE4F0)),
+            // Light tones throughout: a runner stands off the dark floor and the amber danger column for every eye.
+            1 => new Look(Runner1, Runner1Accent, Hex(0x2A4FB0), Hex(0x3A5AC0), Hex(0xF2F4FF), Hex(0x4F74E8)),
+            2 => new Look(Runner2, Runner2Accent, Hex(0x5A52D8), Hex(0x6862DC), Hex(0x6862DC), Hex(0x9080FF)),
+            _ => new Look(Runner3, Runner3Accent, Hex(0x48C4B0), Hex(0x8AB8CC), Hex(0xE9EEF7), Hex(0xDDE4F0)),
         };
 
         // Ground shadow anchors the figure to the floor.
@@ -347,28 +348,45 @@ internal static class WorldArt
     public static Sprite LaneMarker()
     {
         var p = new Painter(128, 640);
-        // Fades in from both ends so it sits softly on the lane.
+        // Fades in from both ends so it sits softly on the lane. A bright, fairly solid amber band with
+        // chevrons down it: it has to stand off the night floor and the runners for every eye, red-blind
+        // ones too (a dark red turns to murk for them), and the chevrons say "falls here" without colour.
         (float, Color32)[] Fade(Color32 c, float a) =>
             new[] { (0f, c.WithAlpha(0f)), (0.12f, c.WithAlpha(a)), (0.88f, c.WithAlpha(a)), (1f, c.WithAlpha(0f)) };
-        p.Fill(S.Rect(10, 0, 108, 640), Paint.Linear(0, 0, 0, 640, Fade(Danger, 0.28f)));
-        p.Fill(S.Rect(10, 0, 108, 640), Paint.Linear(10, 0, 118, 0, (0f, Danger.WithAlpha(0.35f)), (0.5f, Danger.WithAlpha(0f)), (1f, Danger.WithAlpha(0.35f))).Fade(0.8f));
+        p.Fill(S.Rect(10, 0, 108, 640), Paint.Linear(0, 0, 0, 640, Fade(Ember, 0.4f)));
+        p.Fill(S.Rect(10, 0, 108, 640), Paint.Linear(10, 0, 118, 0, (0f, Flame.WithAlpha(0.45f)), (0.5f, Flame.WithAlpha(0f)), (1f, Flame.WithAlpha(0.45f))).Fade(0.8f));
         var edges = S.Union(S.Rect(10, 0, 5, 640), S.Rect(113, 0, 5, 640));
-        p.Fill(edges, Paint.Linear(0, 0, 0, 640, Fade(Ember, 0.8f)));
+        p.Fill(edges, Paint.Linear(0, 0, 0, 640, Fade(Flame, 0.8f)));
         for (int i = 0; i < 6; i++)
         {
             float y = 60 + i * 96;
             var chevron = S.Polyline(13, new Vector2(32, y), new Vector2(64, y + 30), new Vector2(96, y));
-            p.Glow(chevron, 6, Paint.Linear(0, 0, 0, 640, Fade(Danger, 0.6f)));
-            p.Fill(chevron, Paint.Linear(0, 0, 0, 640, Fade(Flame, 0.95f)));
+            p.Glow(chevron, 6, Paint.Linear(0, 0, 0, 640, Fade(Ember, 0.6f)));
+            p.Fill(chevron, Paint.Linear(0, 0, 0, 640, Fade(Flame, 0.8f)));
         }
         return p.ToSprite("laneMarker");
+    }
+
+    /// <summary>
+    /// The mark of the lane to step to: a filled pad striped across, where the closing ring is a thin
+    /// outline, so the two differ in shape as well as in colour. White, to be tinted.
+    /// </summary>
+    public static Sprite SafeMark()
+    {
+        var p = new Painter(192, 192);
+        var pad = S.Circle(96, 96, 84);
+        p.Fill(pad, Color32.White.WithAlpha(0.55f));
+        p.Fill(S.Stripes(45, 28, 12, new Box(0, 0, 192, 192)).Within(pad), Color32.White);
+        p.Fill(S.Ring(96, 96, 84, 10), Color32.White);
+        return p.ToSprite("safeMark");
     }
 
     public static Sprite Ground()
     {
         var p = new Painter(1200, 72);
         const float top = 6;
-        p.Fill(S.Rect(0, top, 1200, 72 - top), Paint.Vertical(top, 72, Violet, Indigo, Navy, Night));
+        // Darker than the night sky above it: runners, gems and the danger columns stand off it for every eye.
+        p.Fill(S.Rect(0, top, 1200, 72 - top), Paint.Vertical(top, 72, Indigo, Navy, Night, Ink));
         // Tiles: one seam per world unit, offset half a tile so copies meet without a double seam.
         for (int i = 0; i < 20; i++)
         {

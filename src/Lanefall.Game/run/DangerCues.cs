@@ -34,19 +34,20 @@ public static class DangerCues
         var ring = new GameObject("ring", sight) { LocalPosition = new Vector3(0, FloorTop + 0.08f, 0), Size = new Vector2(1.5f, 0.5f), Layer = WarnLayer, Order = 1 }.Hidden();
         ring.Add(new SpriteRenderer(Sprites.SelectionRing));
 
-        // The mark on the lane to go to, and one arrow per step towards it: chevrons read without colour.
+        // The mark on the lane to go to, and one arrow per step towards it: a striped pad and chevrons read
+        // without colour, and their blue stands apart from the ring's gold and the columns' amber for every eye.
         var target = new GameObject("target", sight) { LocalPosition = new Vector3(0, FloorTop + 0.08f, 0), Size = new Vector2(2.2f, 0.7f), Layer = WarnLayer, Order = 2 }.Hidden();
-        target.Add(new SpriteRenderer(Sprites.SelectionRing) { Tint = Palette.Mint });
+        target.Add(new SpriteRenderer(Sprites.SafeMark) { Tint = Palette.Safe });
         var arrows = new GameObject[2];
         for (int i = 0; i < arrows.Length; i++)
         {
             arrows[i] = new GameObject("dodge", sight) { LocalPosition = new Vector3(0, FloorTop + 0.55f, 0), Size = new Vector2(1.0f, 1.0f), Layer = WarnLayer, Order = 3 }.Hidden();
-            arrows[i].Add(new SpriteRenderer(Sprites.ArrowLeft) { Tint = Palette.Mint });
+            arrows[i].Add(new SpriteRenderer(Sprites.ArrowLeft) { Tint = Palette.Safe });
         }
 
         // Over the lane to step onto first, at a wall: the two steps in words.
         var stepIn = new GameObject("stepIn", sight) { LocalPosition = new Vector3(0, FloorTop + 2.75f, 0), Size = new Vector2(4.2f, 1.1f), Layer = WarnLayer, Order = 4 }.Hidden();
-        stepIn.Add(new TextLabel("STEP IN NOW\nthen out when the ring shuts", 0.42f) { Color = Palette.Mint });
+        stepIn.Add(new TextLabel("STEP IN NOW\nthen out when the ring shuts", 0.42f) { Color = Palette.Safe });
 
         sight.Add(new GunSight { guns = guns, charges = charges, ring = ring, arrows = arrows, target = target, stepIn = stepIn });
         return sight;

@@ -167,7 +167,8 @@ public class GunSight : GameBehaviour
         float pop = guns.held ? 0 : Math.Min(1, _sinceLock / Shut);
         float size = locked ? 1f + 0.6f * pop : 1f + 2f * (1 - level);
         ring.Scale = new Vector2(size, size);
-        ring.Sprite.Tint = locked ? Color32.White.WithAlpha(1 - pop) : new Color32(255, 200, 90, (byte)(120 + 135 * level));
+        // Gold to the end: a white flash would look like the safe mark's pale blue to some eyes.
+        ring.Sprite.Tint = locked ? Palette.RingGold.WithAlpha(1 - pop) : Palette.RingGold.WithAlpha((byte)(120 + 135 * level));
     }
 
     /// <summary>Arrows from the runner towards the lane to go to, the mark on it, the corner's words.</summary>

@@ -29,8 +29,9 @@ public class RunPops : GameBehaviour
 
     // Gems cyan, hits red, score gold: a pop says what it counts by its colour alone.
     private static readonly Color32 GemColour = Palette.GemBright;
-    private static readonly Color32 HitColour = new(255, 140, 150, 255);
-    private static readonly Color32 ScoreColour = Palette.Gold;
+    // Light: they rise over the amber danger column as often as over the night.
+    private static readonly Color32 HitColour = new(255, 222, 228, 255);
+    private static readonly Color32 ScoreColour = Palette.PaleGold;
     /// <summary>World units between two stacked pops.</summary>
     private const float PopStep = 0.5f;
     /// <summary>Real seconds a pop holds its place in the stack (its life).</summary>

@@ -210,7 +210,7 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
             Size = new Vector2(1.7f, top - RunLayout.FloorTop),
             Layer = MarkerLayer,
         }.Hidden();
-        marker.Add(new SpriteRenderer(Sprites.LaneMarker) { Tint = new Color32(255, 90, 80, 170) });
+        marker.Add(new SpriteRenderer(Sprites.LaneMarker) { Tint = Color32.White.WithAlpha((byte)210) });
         marker.Add(new Animator(RunClips.Aim));
         marker.Add(new AutoClip { clip = "aim" });
 

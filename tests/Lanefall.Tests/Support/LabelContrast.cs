@@ -109,33 +109,40 @@ public static class LabelContrast
             var o = drawn[j];
             var sr = o.Sprite;
             if (sr == null || !sr.Drawn || sr.Sprite == null) continue;
-            Vector2 centre, size;
-            var scale = o.Scale * o.AnimScale;
-            if (o.Space == Space.World)
-            {
-                var p = o.Position;
-                centre = screen.WorldToScreen(cam, new Vector3(p.X + o.AnimOffset.X, p.Y + o.AnimOffset.Y, p.Z));
-                size = o.Size * scale * screen.PixelsPerUnit(cam);
-            }
-            else
-            {
-                centre = screen.UiCentre(o) + o.AnimOffset * screen.ScaleOf(o);
-                size = screen.UiSize(o) * scale;
-            }
+            var (centre, size) = Placed(screen, cam, o);
             float w = MathF.Abs(size.X), h = MathF.Abs(size.Y);
             if (w <= 0 || h <= 0) continue;
             float u = (x - (centre.X - w / 2)) / w, v = (y - (centre.Y - h / 2)) / h;
             if (u < 0 || u >= 1 || v < 0 || v >= 1) continue;
-            if (size.X < 0) u = 1 - u;
-            if (size.Y < 0) v = 1 - v;
-            var s = sr.Sprite;
-            int k = ((int)(v * s.Height) * s.Width + (int)(u * s.Width)) * 4;
-            var tint = sr.Tint.Multiply(o.AnimTint);
-            var texel = new Vector3(s.Rgba[k] * tint.R, s.Rgba[k + 1] * tint.G, s.Rgba[k + 2] * tint.B) / (255f * 255f);
-            float a = s.Rgba[k + 3] / 255f * tint.A / 255f;
+            var (texel, a) = Texel(o, size, u, v);
             c = Vector3.Lerp(c, texel, a);
         }
         return c;
+    }
+
+    /// <summary>Where a sprite is drawn on screen: its centre and its size, negative where mirrored.</summary>
+    public static (Vector2 Centre, Vector2 Size) Placed(Lanefall.Engine.Screen screen, Camera? cam, GameObject o)
+    {
+        var scale = o.Scale * o.AnimScale;
+        if (o.Space == Space.World)
+        {
+            var p = o.Position;
+            return (screen.WorldToScreen(cam, new Vector3(p.X + o.AnimOffset.X, p.Y + o.AnimOffset.Y, p.Z)), o.Size * scale * screen.PixelsPerUnit(cam));
+        }
+        return (screen.UiCentre(o) + o.AnimOffset * screen.ScaleOf(o), screen.UiSize(o) * scale);
+    }
+
+    /// <summary>A sprite's tinted colour (display values 0 to 1) and opacity at (u, v) across its drawn box, nearest texel.</summary>
+    public static (Vector3 Colour, float Alpha) Texel(GameObject o, Vector2 size, float u, float v)
+    {
+        if (size.X < 0) u = 1 - u;
+        if (size.Y < 0) v = 1 - v;
+        var sr = o.Sprite!;
+        var s = sr.Sprite!;
+        int k = ((int)(v * s.Height) * s.Width + (int)(u * s.Width)) * 4;
+        var tint = sr.Tint.Multiply(o.AnimTint);
+        var texel = new Vector3(s.Rgba[k] * tint.R, s.Rgba[k + 1] * tint.G, s.Rgba[k + 2] * tint.B) / (255f * 255f);
+        return (texel, s.Rgba[k + 3] / 255f * tint.A / 255f);
     }
 
     private static Vector3 Rgb(Color32 c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
