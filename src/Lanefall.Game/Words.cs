@@ -88,6 +88,26 @@ public static class Words
         return text;
     }
 
+    /// <summary>
+    /// A formatted text asked for every frame (a button that says the next reward): made again only when
+    /// the language changes, so the frame makes no new text.
+    /// </summary>
+    public sealed class Said(string key, params object[] args)
+    {
+        private sealed record Shown(WordTable In, string Text);
+        private Shown _shown;
+
+        public string Text
+        {
+            get
+            {
+                var shown = _shown;
+                if (shown == null || shown.In != Current) _shown = shown = new Shown(Current, Format(key, args));
+                return shown.Text;
+            }
+        }
+    }
+
     /// <summary>A key of the keyboard as the language names it: "key.NAME" if the table has it, else its own name.</summary>
     public static string KeyName(Key key) =>
         Current.Texts.TryGetValue("key." + key, out var name) ? name : key.ToString();

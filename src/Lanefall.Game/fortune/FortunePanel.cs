@@ -85,14 +85,14 @@ public sealed class FortunePanel
             coinPts = Sprites.Sparkles,
             gemPts = Sprites.Sparkles,
         });
-        Ui.Text("Title", root, -310, -230, 400, Ui.Line(40), "FORTUNE CARDS", 40, Palette.GoldBright, order: 2);
+        Ui.Text("Title", root, -310, -230, 400, Ui.Line(40), Words.Get("fortune.title"), 40, Palette.GoldBright, order: 2);
 
-        Ui.Text("TrialCaption", root, 0, -250, 200, Ui.Line(18), "TRIAL", 18, Palette.TextMuted, order: 2);
+        Ui.Text("TrialCaption", root, 0, -250, 200, Ui.Line(18), Words.Get("fortune.trial"), 18, Palette.TextMuted, order: 2);
         _t1 = Ui.Text("T1", root, -72, -216, 70, Ui.Line(26), "0", 26, Palette.TextMuted, order: 2);
         _t2 = Ui.Text("T2", root, 0, -218, 80, Ui.Line(44), "1", 44, Palette.Text, order: 2);
         _t3 = Ui.Text("T3", root, 72, -216, 70, Ui.Line(26), "2", 26, Palette.TextMuted, order: 2);
 
-        Ui.Text("EntryPrice", root, 400, -230, 260, Ui.Line(26), "Each visit: " + Prices.FortuneVisit.ToString(CultureInfo.InvariantCulture), 26, Palette.Text, order: 2).Label.Align = TextAlign.Right;
+        Ui.Text("EntryPrice", root, 400, -230, 260, Ui.Line(26), Words.Format("fortune.each_visit", Prices.FortuneVisit), 26, Palette.Text, order: 2).Label.Align = TextAlign.Right;
         Ui.Plate("EntryGem", root, 560, -230, 44, 44, Sprites.GemIcon, order: 2);
     }
 
@@ -120,22 +120,22 @@ public sealed class FortunePanel
         var outHolder = _outHolder = Ui.Node("Out", _root, _cards[0].LocalPosition.X, CardRowY, CardW, CardH, order: 5);
         _outs = new[]
         {
-            Outcome(outHolder, 1, Sprites.Skull, "BAD LUCK", Palette.DangerDeep),
-            Outcome(outHolder, 2, Sprites.Coin, "COINS", Palette.TextDark),
-            Outcome(outHolder, 3, Sprites.GemIcon, "GEMS", Palette.TextDark),
-        }.Concat(FortunePrizes.Items.Select((p, i) => Outcome(outHolder, 4 + i, Sprites.Icon(p.Icon), p.Title, Palette.TextDark))).ToArray();
+            Outcome(outHolder, 1, Sprites.Skull, Words.Get("fortune.bad_luck"), Palette.DangerDeep),
+            Outcome(outHolder, 2, Sprites.Coin, Words.Get("fortune.coins"), Palette.TextDark),
+            Outcome(outHolder, 3, Sprites.GemIcon, Words.Get("fortune.gems"), Palette.TextDark),
+        }.Concat(FortunePrizes.Items.Select((p, i) => Outcome(outHolder, 4 + i, Sprites.Icon(p.Icon), p.Name, Palette.TextDark))).ToArray();
         var amount = _amount = Ui.Text("amountOnCard", outHolder, 0, 80, CardW - 20, Ui.Line(44), "", 44, Palette.AmberInk, order: 6);
         amount.Label.Outline = false;
         amount.Hidden();
 
-        Ui.Text("Hint", _root, 0, 112, 1100, Ui.Line(22), "Tap a card to turn it.  NEXT CARD deals again;  COLLECT banks what you won.", 22, Palette.TextMuted, order: 2);
+        Ui.Text("Hint", _root, 0, 112, 1100, Ui.Line(22), Words.Get("fortune.hint"), 22, Palette.TextMuted, order: 2);
     }
 
     /// <summary>The tally: nine sums, in the order they are computed, and cardValues adding them up.</summary>
     private void BuildTally()
     {
         var root = _root;
-        Ui.Text("TallyCaption", root, 0, 146, 600, Ui.Line(22), "WON THIS VISIT", 22, Palette.TextMuted, order: 2);
+        Ui.Text("TallyCaption", root, 0, 146, 600, Ui.Line(22), Words.Get("fortune.won_this_visit"), 22, Palette.TextMuted, order: 2);
         var tallyIcons = new[]
         {
             ("gems", Sprites.GemIcon), ("coins", Sprites.Coin), ("coin2x", Icon(PowerUps.Coin2x)), ("gem2x", Icon(PowerUps.Gem2x)),
@@ -178,10 +178,10 @@ public sealed class FortunePanel
     {
         var root = _root;
         var cards = _cards;
-        var nextObj = _next = S6 = Control("next", root, -175, 270, "primary", "NEXT CARD");
+        var nextObj = _next = S6 = Control("next", root, -175, 270, "primary", Words.Get("fortune.next_card"));
         nextObj.Tap.MainControl = true;
         nextObj.Add(new next { swpCrd = _deal, C1 = cards[0], C2 = cards[1], C3 = cards[2], C4 = cards[3], amountOnCard = _amount });
-        var exitObj = _exit = S7 = Control("exit", root, 175, 270, "gold", "COLLECT & LEAVE");
+        var exitObj = _exit = S7 = Control("exit", root, 175, 270, "gold", Words.Get("fortune.collect"));
         exitObj.Tap.BackControl = true;
         _exitStep = exitObj.Add(new fExit
         {
@@ -211,9 +211,9 @@ public sealed class FortunePanel
         // An opaque backing of the banner's own rounded shape, under its rim: nothing of the locked
         // controls or the hint shows through anywhere, the rim included.
         Ui.Plate("BadLuckBack", badLuck, 0, 0, 1150, 220, Sprites.SolidPanel, order: 7).Sprite.Tint = new Color32(40, 8, 24, 255);
-        Ui.Text("BadLuckTitle", badLuck, 0, -58, 900, Ui.Line(48), "BAD LUCK - WINNINGS LOST", 48, Palette.Danger, order: 9);
-        Ui.Text("BadLuckText", badLuck, 0, -12, 900, Ui.Line(24), "Nothing from this visit is kept.", 24, Palette.Text, order: 9);
-        var badLuck2 = _badLuck2 = Control("badLuck2", badLuck, 0, 54, "danger", "LEAVE", order: 10);
+        Ui.Text("BadLuckTitle", badLuck, 0, -58, 900, Ui.Line(48), Words.Get("fortune.bad_luck_title"), 48, Palette.Danger, order: 9);
+        Ui.Text("BadLuckText", badLuck, 0, -12, 900, Ui.Line(24), Words.Get("fortune.bad_luck_text"), 24, Palette.Text, order: 9);
+        var badLuck2 = _badLuck2 = Control("badLuck2", badLuck, 0, 54, "danger", Words.Get("fortune.leave"), order: 10);
         badLuck2.Tap.MainControl = badLuck2.Tap.BackControl = true;
     }
 

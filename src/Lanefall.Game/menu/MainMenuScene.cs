@@ -101,7 +101,7 @@ public static class MainMenuScene
             // A fee that could not be saved was not paid: the panel closes again.
             if (price?.FortuneCut() == PaymentResult.NotSaved) click.FCardBack();
         }));
-        RefusalNote.SaysWhy(main.Fortune, main.Fortune, PlayerRecord.Gems, "GEMS", payer: fortune.Price);
+        RefusalNote.SaysWhy(main.Fortune, main.Fortune, PlayerRecord.Gems, Words.Get("shop.gems"), payer: fortune.Price);
 
         shop.Back.Add(new backToMain
         {

@@ -42,12 +42,12 @@ public class QuitConfirm : GameBehaviour
         // An opaque backing under the panel's face: what lies behind does not show through the words.
         Ui.Plate("QuitBacking", root, 0, 0, 560, 280, Sprites.SolidPanel, card).Sprite.Tint = Palette.Night;
         Ui.Plate("QuitCard", root, 0, 0, 560, 280, Sprites.Panel, card, 1);
-        Ui.Text("QuitQuestion", root, 0, -60, 500, 60, "Quit Lanefall?", 44, Palette.Text, controls);
+        Ui.Text("QuitQuestion", root, 0, -60, 500, 60, Words.Get("menu.quit_question"), 44, Palette.Text, controls);
         var cancel = Ui.Button("Cancel button", root, -125, 55, 210, 76, "dark", controls);
-        Ui.Text("CancelText", cancel, 0, -2, 180, 40, "CANCEL", 30, Palette.Text, controls, 1);
+        Ui.Text("CancelText", cancel, 0, -2, 180, 40, Words.Get("menu.cancel"), 30, Palette.Text, controls, 1);
         cancel.Add(new TapArea(confirm.Cancel) { BackControl = true });
         var quit = Ui.Button("Quit button", root, 125, 55, 210, 76, "danger", controls);
-        Ui.Text("QuitText", quit, 0, -2, 180, 40, "QUIT", 30, Palette.Text, controls, 1);
+        Ui.Text("QuitText", quit, 0, -2, 180, 40, Words.Get("menu.quit"), 30, Palette.Text, controls, 1);
         quit.Add(new TapArea(confirm.Quit) { MainControl = true });
         return confirm;
     }

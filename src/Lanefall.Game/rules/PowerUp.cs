@@ -25,5 +25,5 @@ public sealed record PowerUp(
     public string Does => Words.Get("powerups." + Kind + "_does");
 
     /// <summary>The key as the tray and the pause panel name it.</summary>
-    public string KeyName => Key.ToString().ToUpperInvariant();
+    public string KeyName => Words.KeyName(Key);
 }

@@ -25,7 +25,7 @@ public class BadgeTimer : GameBehaviour
         if (value == _shown) return;
         _shown = value;
         gameObject.Label.Text = shield != null
-            ? "x" + value.ToString(CultureInfo.InvariantCulture)
-            : value.ToString(CultureInfo.InvariantCulture) + "s";
+            ? Words.Format("run.shield_hits_left", value)
+            : Words.Format("run.seconds_left", value);
     }
 }

@@ -47,7 +47,7 @@ public static class DangerCues
 
         // Over the lane to step onto first, at a wall: the two steps in words.
         var stepIn = new GameObject("stepIn", sight) { LocalPosition = new Vector3(0, FloorTop + 2.75f, 0), Size = new Vector2(4.2f, 1.1f), Layer = WarnLayer, Order = 4 }.Hidden();
-        stepIn.Add(new TextLabel("STEP IN NOW\nthen out when the ring shuts", 0.42f) { Color = Palette.Safe });
+        stepIn.Add(new TextLabel(Words.Get("run.step_in_now"), 0.42f) { Color = Palette.Safe });
 
         sight.Add(new GunSight { guns = guns, charges = charges, ring = ring, arrows = arrows, target = target, stepIn = stepIn });
         return sight;

@@ -53,15 +53,9 @@ public class EmptyTray : GameBehaviour
     private void Check(int i)
     {
         if (_stock[i] >= 1) return;
-        gameObject.Label.Text = "NO " + Plural(kinds[i]) + ": BUY IN THE SHOP";
+        gameObject.Label.Text = Words.Format("run.empty_tray", Words.Get("run.none_of_" + kinds[i].Kind));
         _t = 0;
     }
-
-    private static string Plural(PowerUp p) =>
-        p == PowerUps.Shield ? "SHIELDS"
-        : p == PowerUps.Magnet ? "MAGNETS"
-        : p == PowerUps.Heal ? "HEART REFILLS"
-        : p.Title;
 
     // In real time: the tray's refusal shows while paused too.
     private void Animate() => _t = ErrorPlate.StepRefusal(gameObject, _t, Time.unscaledDeltaTime);

@@ -19,12 +19,12 @@ public class FirstRunLesson : GameBehaviour
     /// <summary>Real seconds the closing line stays.</summary>
     public const float Farewell = 2.5f;
 
-    public const string Stand = "The guns fire where you stand.";
-    public const string StepKeys = "Step out the way the arrow points: click that side, or its arrow key.";
-    public const string StepPad = "Step out the way the arrow points: push that way on the pad.";
-    public const string Again = "Again: step when the ring shuts.";
-    public const string Wall = "At the wall: step the way the arrow points now, then again when the ring shuts.";
-    public const string Done = "That's it! Step when the ring shuts.";
+    public static string Stand => Words.Get("run.lesson_stand");
+    public static string StepKeys => Words.Get("run.lesson_step_keys");
+    public static string StepPad => Words.Get("run.lesson_step_pad");
+    public static string Again => Words.Get("run.lesson_again");
+    public static string Wall => Words.Get("run.lesson_wall");
+    public static string Done => Words.Get("run.lesson_done");
 
     public GunSight sight;
     public WeaponController guns;

@@ -240,7 +240,7 @@ public class PlayerMovement : GameBehaviour
         _bank.Bank(Record, x, y);
         if (Saved() == null) return true;
         _bank.NewRun();
-        SaveNote.Tell(engine, "Nothing was banked: the run still has its gems.");
+        SaveNote.Tell(engine, Words.Get("run.save_nothing_banked"));
         return false;
     }
 

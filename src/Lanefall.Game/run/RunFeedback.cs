@@ -16,8 +16,8 @@ public static class RunFeedback
     private const int HintLayer = 5, WashLayer = 15, GuardLayer = 40;
     private const int PopLayer = 40;
 
-    public const string HintKeys = "click left or right, or use the arrow keys";
-    public const string HintPad = "push left or right on the pad";
+    public static string HintKeys => Words.Get("run.hint_keys");
+    public static string HintPad => Words.Get("run.hint_pad");
 
     public static void Build(GameEngine engine, GameObject player, RunPanels panels)
     {

@@ -50,7 +50,7 @@ public sealed record RunHud(
 
         var blink = Bar("blink", Top, 196, 36, 132, 44, HudLayer, 2).Hidden();
         blink.Add(new SpriteRenderer(Sprites.Button("danger")));
-        blink.Add(new TextLabel("NEW BEST", 22) { Color = Palette.Text, MaxWidth = 120 });
+        blink.Add(new TextLabel(Words.Get("run.new_best"), 22) { Color = Palette.Text, MaxWidth = 120 });
         blink.Add(new Animator(RunClips.BestPulse));
         blink.Add(new AutoClip { clip = "bestPulse" });
         Ui.Button("bestPlate", blink, -196, 0, 230, 60, "ember", order: 2);

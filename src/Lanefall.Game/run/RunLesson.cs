@@ -16,9 +16,9 @@ public static class RunLesson
         plate.Add(new SpriteRenderer(Sprites.Panel) { Tint = new Color32(255, 255, 255, 225) });
         var line = Ui.Text("line", plate, -70, 0, 820, 40, "", 28, Palette.Text, LessonLayer, 1).Fit();
         var skip = Ui.Button("SKIP", plate, 420, 0, 140, 48, "dark", LessonLayer, 1);
-        Ui.Text("word", skip, 0, -8, 130, 24, "SKIP", 22, Palette.Text, LessonLayer, 2);
-        Ui.Text("how", skip, 0, 12, 130, 16, "Enter", 13, Palette.TextMuted, LessonLayer, 2)
-            .Add(new DevicePrompt { keys = "Enter", pad = "D-pad down" });
+        Ui.Text("word", skip, 0, -8, 130, 24, Words.Get("run.lesson_skip"), 22, Palette.Text, LessonLayer, 2);
+        Ui.Text("how", skip, 0, 12, 130, 16, Words.Get("run.lesson_skip_key"), 13, Palette.TextMuted, LessonLayer, 2)
+            .Add(new DevicePrompt { keys = Words.Get("run.lesson_skip_key"), pad = Words.Get("run.lesson_skip_pad") });
         var lesson = plate.Add(new FirstRunLesson { sight = sight, guns = guns, line = line, skip = skip });
         // Only SKIP takes clicks: a click elsewhere on the plate still steps, as anywhere in the run.
         skip.Add(new TapArea(lesson.Skip) { Focusable = false });

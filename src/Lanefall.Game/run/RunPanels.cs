@@ -25,10 +25,7 @@ public sealed record RunPanels(
     // buttons' row on the card's lower edge; the controls are placed from the buttons' row.
     private const float TitleY = -200, BodyY = -100, SummaryY = 118, ButtonsY = 200, ButtonsX = 146;
 
-    private static readonly string HowToKeys =
-        "Left and Right arrows (or a tap on either half) change lanes.\nFire power-ups from the tray, or with keys:\n" + KeyHelp();
-    private const string HowToPad =
-        "D-pad or left stick: change lanes.\nFire the tray's slots, left to right:\nX (or A)    Y (or LB)    B (or RB)\nStart pauses and resumes; A chooses, B goes back.";
+    private static string HowToPad => Words.Get("run.howto_pad");
 
     /// <param name="player">The runner, whose retry, continue and claims the panel's buttons call.</param>
     /// <param name="slowMo">The slow-motion badge: shown, the pause resumes at half speed.</param>
@@ -63,8 +60,8 @@ public sealed record RunPanels(
             pause = pauseButton.Add(new Pause { Player = player, slowMo = slowMo });
             pauseButton.Add(new TapArea(pause.PandR) { Focusable = false });
             pauseKey = pauseButton.Add(new PauseKey { button = pauseButton });
-            Ui.Text("hint", pauseButton, 0, 48, 60, 20, "Esc", 15, Palette.TextMuted, HudLayer, 2)
-                .Add(new DevicePrompt { keys = "Esc", pad = "Start" });
+            Ui.Text("hint", pauseButton, 0, 48, 60, 20, Words.Get("run.pause_key"), 15, Palette.TextMuted, HudLayer, 2)
+                .Add(new DevicePrompt { keys = Words.Get("run.pause_key"), pad = Words.Get("run.pause_pad") });
             engine.Add(pauseButton);
         }
 
@@ -84,7 +81,7 @@ public sealed record RunPanels(
         /// <summary>MENU, on both cards.</summary>
         public void BuildHome()
         {
-            home = PanelButton("Home", -ButtonsX, ButtonsY, 240, 84, "dark", Sprites.Home, "MENU", Palette.Text);
+            home = PanelButton("Home", -ButtonsX, ButtonsY, 240, 84, "dark", Sprites.Home, Words.Get("run.menu"), Palette.Text);
             home.Add(new TapArea(pause.HomeComing));
             engine.Add(home);
         }
@@ -92,12 +89,13 @@ public sealed record RunPanels(
         /// <summary>RESUME, carrying the pause card: its title, the controls' help and the settings gear.</summary>
         public void BuildPauseCard()
         {
-            resume = PanelButton("Resume", ButtonsX, ButtonsY, 240, 84, "secondary", Sprites.Play, "RESUME", Palette.Text);
+            resume = PanelButton("Resume", ButtonsX, ButtonsY, 240, 84, "secondary", Sprites.Play, Words.Get("run.resume"), Palette.Text);
             resume.Add(new TapArea(pause.PandR) { MainControl = true, BackControl = true });
-            Ui.Text("title", resume, -ButtonsX, TitleY - ButtonsY, 540, 60, "PAUSED", 52, Palette.Text, ControlLayer, 2);
+            Ui.Text("title", resume, -ButtonsX, TitleY - ButtonsY, 540, 60, Words.Get("run.paused"), 52, Palette.Text, ControlLayer, 2);
             // Under the title, 30 in from the card's rim each side: at the smallest text it still fits a portrait window.
-            Ui.Text("howto", resume, -ButtonsX, BodyY - ButtonsY, 560, 200, HowToKeys, 22, Palette.TextMuted, ControlLayer, 2)
-                .Add(new DevicePrompt { keys = HowToKeys, pad = HowToPad });
+            var keys = HowToKeys();
+            Ui.Text("howto", resume, -ButtonsX, BodyY - ButtonsY, 560, 200, keys, 22, Palette.TextMuted, ControlLayer, 2)
+                .Add(new DevicePrompt { keys = keys, pad = HowToPad });
             // The gear in the pause card's corner: the settings panel over the paused run.
             var settings = SettingsPanel.Build();
             engine.Add(settings.panel);
@@ -109,15 +107,15 @@ public sealed record RunPanels(
         /// <summary>RETRY, carrying the game-over card: its title and the run's summary.</summary>
         public void BuildGameOverCard()
         {
-            retry = PanelButton("Retry", ButtonsX, ButtonsY, 240, 84, "primary", Sprites.Retry, "RETRY", Palette.Text);
+            retry = PanelButton("Retry", ButtonsX, ButtonsY, 240, 84, "primary", Sprites.Retry, Words.Get("run.retry"), Palette.Text);
             retry.Add(new TapArea(runner.Retry, pause.Retry2) { MainControl = true });
-            Ui.Text("title", retry, -ButtonsX, TitleY - ButtonsY, 540, 60, "GAME OVER", 52, Palette.HeartLight, ControlLayer, 2);
+            Ui.Text("title", retry, -ButtonsX, TitleY - ButtonsY, 540, 60, Words.Get("run.game_over"), 52, Palette.HeartLight, ControlLayer, 2);
             // What the run came to, as three big numbers; its gems become coins whichever way the player leaves.
             var summary = Ui.Node("summary", retry, -ButtonsX, SummaryY - ButtonsY, 540, 80, ControlLayer, 2);
             var sum = summary.Add(new RunSummary { runner = runner });
-            (sum.scoreCaption, sum.score) = Stat(summary, "summary score", -180, "SCORE", Palette.Text);
-            (_, sum.best) = Stat(summary, "summary best", 0, "BEST", Palette.GoldLight);
-            (_, sum.gems) = Stat(summary, "summary gems", 180, "GEMS", Palette.GemLight);
+            (sum.scoreCaption, sum.score) = Stat(summary, "summary score", -180, Words.Get("run.score"), Palette.Text);
+            (_, sum.best) = Stat(summary, "summary best", 0, Words.Get("run.best"), Palette.GoldLight);
+            (_, sum.gems) = Stat(summary, "summary gems", 180, Words.Get("run.gems"), Palette.GemLight);
             engine.Add(retry);
         }
 
@@ -125,14 +123,14 @@ public sealed record RunPanels(
         public void BuildOffer()
         {
             offer = Ui.Root("DoubleCoin", Ui.Centre, 0, -46, 560, 250, OfferLayer, scaling: UiScaling.ShorterSide).Hidden();
-            Ui.Text("ask", offer, 0, -104, 540, 34, "Out of life! Keep this run going?", 26, Palette.Text, OfferLayer, 2);
-            var cont = OfferButton("Continue", offer, 0, -26, 320, 88, "primary", Sprites.Heart, "CONTINUE", Palette.Text);
+            Ui.Text("ask", offer, 0, -104, 540, 34, Words.Get("run.offer_ask"), 26, Palette.Text, OfferLayer, 2);
+            var cont = OfferButton("Continue", offer, 0, -26, 320, 88, "primary", Sprites.Heart, Words.Get("run.continue"), Palette.Text);
             cont.Add(new TapArea(runner.continuePlay2, pause.continuePlay) { MainControl = true });
             // The one reward on offer is the video's, and the button says which of its two it pays next.
-            var video = OfferButton("WatchVideo", offer, 0, 72, 380, 74, "secondary", Sprites.Video, "WATCH AD " + LongestReward, Palette.Text);
+            var video = OfferButton("WatchVideo", offer, 0, 72, 380, 74, "secondary", Sprites.Video, Words.Get("run.watch_ad") + " " + LongestReward(), Palette.Text);
             video.Add(new TapArea(runner.adClaim));
-            video.Children.First(c => c.Name == "word").Add(new VideoRewardText { before = "WATCH AD", withoutFront = "WATCH AD" });
-            var offline = OfferButton("NoNetwork", offer, 0, 72, 380, 74, "dark", Sprites.WifiOff, "OFFLINE", Palette.TextMuted).Hidden();
+            video.Children.First(c => c.Name == "word").Add(new VideoRewardText { before = Words.Get("run.watch_ad"), withoutFront = Words.Get("run.watch_ad") });
+            var offline = OfferButton("NoNetwork", offer, 0, 72, 380, 74, "dark", Sprites.WifiOff, Words.Get("run.offline"), Palette.TextMuted).Hidden();
             engine.Add(offer);
             engine.Add(NetworkSwap.Build(video, offline));
             // One primary action on the card: CONTINUE while it is on offer, else RETRY.
@@ -158,15 +156,18 @@ public sealed record RunPanels(
         }
     }
 
-    private static readonly string LongestReward = $"+{Prices.VideoCoins} COINS".Length >= $"+{Prices.VideoGems} GEMS".Length
-        ? $"+{Prices.VideoCoins} COINS" : $"+{Prices.VideoGems} GEMS";
-
-    /// <summary>Each tray power-up's key and name, three to a line, slot by slot.</summary>
-    private static string KeyHelp()
+    // The button's letters are sized for the longer of the two rewards it may offer.
+    private static string LongestReward()
     {
-        var tray = PowerUps.All.Where(p => p.Slot >= 0).OrderBy(p => p.Slot).ToArray();
-        var lines = tray.Chunk(3).Select(c => string.Join("    ", c.Select(p => p.KeyName + " " + p.Title.ToLowerInvariant())));
-        return string.Join("\n", lines);
+        string coins = Words.Format("ads.next_coins", Prices.VideoCoins), gems = Words.Format("ads.next_gems", Prices.VideoGems);
+        return coins.Length >= gems.Length ? coins : gems;
+    }
+
+    /// <summary>How to play with keys: each tray power-up's key and name, slot by slot, as the table lays the six out.</summary>
+    private static string HowToKeys()
+    {
+        var tray = PowerUps.All.Where(p => p.Slot >= 0).OrderBy(p => p.Slot);
+        return Words.Format("run.howto_keys", tray.Select(p => (object)Words.Format("run.howto_key", p.Key, Words.Get("run.howto_" + p.Kind))).ToArray());
     }
 
     /// <summary>A number of the summary under its name.</summary>

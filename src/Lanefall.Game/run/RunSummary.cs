@@ -23,6 +23,6 @@ public class RunSummary : GameBehaviour
         score.Label.SetNumber(s);
         best.Label.SetNumber(b);
         gems.Label.SetNumber(g);
-        scoreCaption.Label.Text = s > stored ? "NEW BEST" : "SCORE";
+        scoreCaption.Label.Text = s > stored ? Words.Get("run.new_best") : Words.Get("run.score");
     }
 }

@@ -35,10 +35,10 @@ public class RefusalNote : GameBehaviour
         // A tap that asked for no payment (owned, full) or paid says nothing.
         if (!Payments.Of(engine).Take(payer, out var payment) || payment.Balance != balance) return;
         if (payment.Result == PaymentResult.Short)
-            Say("NEED " + payment.Price.ToString(CultureInfo.InvariantCulture) + " " + currency);
+            Say(Words.Format("shop.need", payment.Price, currency));
         // The screen's note says why (a full disk).
         else if (payment.Result == PaymentResult.NotSaved)
-            Say("NOT SAVED");
+            Say(Words.Get("shop.not_saved"));
     }
 
     private void Say(string text)

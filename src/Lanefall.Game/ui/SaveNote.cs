@@ -13,7 +13,7 @@ namespace Lanefall.Game.UI;
 public class SaveNote : GameBehaviour
 {
     public const float Seconds = 4f;
-    public const string NothingSpent = "Nothing was spent.";
+    public static string NothingSpent => Words.Get("ui.save_nothing_spent");
     // Over the menu's bar and every panel of either scene.
     private const int Layer = 70;
 
@@ -32,14 +32,15 @@ public class SaveNote : GameBehaviour
         if (engine.SaveFailureFrame != _seen)
         {
             _seen = engine.SaveFailureFrame;
-            if (_told != _seen && engine.SaveFailure != null) Show(Words(engine.SaveFailure.Reason, NothingSpent));
+            if (_told != _seen && engine.SaveFailure != null) Show(Says(engine.SaveFailure.Reason, NothingSpent));
         }
         if (_left <= 0) return;
         _left -= Time.unscaledDeltaTime;
         if (_left <= 0) plate.SetActive(false);
     }
 
-    public static string Words(string reason, string outcome) => $"Could not save: {reason}. {outcome}";
+    /// <summary>The note: why the save failed (the record's own words) and what that meant.</summary>
+    public static string Says(string reason, string outcome) => Game.Words.Format("ui.save_failed", reason, outcome);
 
     /// <summary>Says the save that just failed in the words of the operation that asked for it.</summary>
     public static void Tell(GameEngine engine, string outcome)
@@ -47,7 +48,7 @@ public class SaveNote : GameBehaviour
         var note = engine.FindBehaviour<SaveNote>();
         if (note == null || engine.SaveFailure == null) return;
         note._told = engine.SaveFailureFrame;
-        note.Show(Words(engine.SaveFailure.Reason, outcome));
+        note.Show(Says(engine.SaveFailure.Reason, outcome));
     }
 
     private void Show(string text)

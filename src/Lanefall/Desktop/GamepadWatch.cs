@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Lanefall.Engine;
+using Lanefall.Game;
 using Lanefall.Game.UI;
 using Raylib_cs;
 
@@ -68,7 +69,7 @@ public sealed unsafe class GamepadWatch
             case false:
                 _log.Warn($"gamepad: \"{name}\" connected as pad {pad + 1}, not mapped: its buttons cannot be read; "
                     + $"add its SDL mapping line to SDL_GAMECONTROLLERCONFIG or to '{_database}'");
-                _note($"Gamepad \"{name}\" has no mapping: add its SDL mapping line to {_database}");
+                _note(Words.Format("ui.pad_no_mapping", name, _database));
                 break;
             default:
                 _log.Info($"gamepad: \"{name}\" connected as pad {pad + 1}");

@@ -16,9 +16,14 @@ public class AdManager : GameBehaviour
     /// <summary>What the next watched video pays, as a button promises it ("+30 COINS" or "+2 GEMS").</summary>
     public string NextReward => x == 0 ? CoinsReward : GemsReward;
 
-    // Made once: buttons ask for it every frame.
-    private static readonly string CoinsReward = "+" + Prices.VideoCoins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " COINS";
-    private static readonly string GemsReward = "+" + Prices.VideoGems.ToString(System.Globalization.CultureInfo.InvariantCulture) + " GEMS";
+    // Made once a language: buttons ask for it every frame.
+    private static string CoinsReward => Rewards.Coins.Text;
+    private static string GemsReward => Rewards.Gems.Text;
+
+    private static class Rewards
+    {
+        public static readonly Words.Said Coins = new("ads.next_coins", Prices.VideoCoins), Gems = new("ads.next_gems", Prices.VideoGems);
+    }
 
     /// <summary>The front the engine running on this thread knows, none until one is created or found.</summary>
     public static AdManager _instance => GameEngine.Current?.GetService<AdManager>();
@@ -97,14 +102,14 @@ public class AdManager : GameBehaviour
             Log.Info("gained coin");
             Record.Add(PlayerRecord.Coins, Prices.VideoCoins);
             x = 1;
-            Credited("+" + Prices.VideoCoins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins");
+            Credited(Words.Format("ads.credited_coins", Prices.VideoCoins));
         }
         else if (x == 1)
         {
             Log.Info("gained gem");
             Record.Add(PlayerRecord.Gems, Prices.VideoGems);
             x = 0;
-            Credited("+" + Prices.VideoGems.ToString(System.Globalization.CultureInfo.InvariantCulture) + " gems");
+            Credited(Words.Format("ads.credited_gems", Prices.VideoGems));
         }
     }
 

@@ -14,8 +14,8 @@ public sealed class OfflineAdPlayer : Behaviour
     /// <summary>Above every layer the scenes use.</summary>
     public const int OverlayLayer = 10000;
     private const float BarWidth = 800f;
-    private const string RewardIn = "Reward in ";
-    private const string ClosingIn = "Closing in ";
+    private static string RewardIn => Words.Get("ads.reward_in");
+    private static string ClosingIn => Words.Get("ads.closing_in");
 
     private OfflineAdService _service;
     private GameObject _video, _badge, _fill, _close, _closing;
@@ -51,7 +51,7 @@ public sealed class OfflineAdPlayer : Behaviour
 
     internal void OfferClose()
     {
-        _countdown.Text = "Reward earned!";
+        _countdown.Text = Words.Get("ads.reward_earned");
         _close.SetActive(true);
         _closing.SetActive(true);
     }
@@ -86,11 +86,11 @@ public sealed class OfflineAdPlayer : Behaviour
         player._gem = Ui.Plate("Ad gem", video, 300, 0, 110, 110, Sprites.GemIcon, OverlayLayer, order++)
             .Add(new Animator(Loop(new AnimationClip("bob", Keyframe.At(0), Keyframe.At(0.7f, dy: 28, rotation: 12), Keyframe.At(1.4f)))));
 
-        Ui.Text("Ad title", video, 0, -230, 900, 80, "LANEFALL", 64, Palette.Text, OverlayLayer, order++);
+        Ui.Text("Ad title", video, 0, -230, 900, 80, Words.Get("menu.title"), 64, Palette.Text, OverlayLayer, order++);
         // On wide windows the stage's sun rises behind the tagline: a dark pill keeps it readable there.
         Ui.Button("Ad tagline plate", video, 0, -169, 560, 48, "dark", OverlayLayer, order++);
-        Ui.Text("Ad tagline", video, 0, -170, 540, 40, "Dodge the guns. Grab the gems.", 30, Palette.TextMuted, OverlayLayer, order++);
-        player._badge = Ui.Text("Ad badge", video, -560, -320, 140, 36, "TEST AD", 24, Palette.Hazard, OverlayLayer, order++);
+        Ui.Text("Ad tagline", video, 0, -170, 540, 40, Words.Get("menu.tagline"), 30, Palette.TextMuted, OverlayLayer, order++);
+        player._badge = Ui.Text("Ad badge", video, -560, -320, 140, 36, Words.Get("ads.test_ad"), 24, Palette.Hazard, OverlayLayer, order++);
         player._countdown = Ui.Text("Ad countdown", video, 0, 200, 600, 44, "", 32, Palette.Text, OverlayLayer, order++).Label;
 
         var back = Ui.Plate("Ad bar", video, 0, 250, BarWidth, 14, Sprites.Pixel, OverlayLayer, order++);

@@ -26,5 +26,5 @@ public static class NetworkSwap
     }
 
     /// <summary>A red plate over the stand-in saying it is still offline, unseen until its clip plays.</summary>
-    private static GameObject NoNetworkNote(GameObject offline) => ErrorPlate.Build("No network", offline, "STILL OFFLINE");
+    private static GameObject NoNetworkNote(GameObject offline) => ErrorPlate.Build("No network", offline, Words.Get("menu.still_offline"));
 }
