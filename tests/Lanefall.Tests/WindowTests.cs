@@ -78,9 +78,9 @@ public class WindowTests
 }
 
 /// <summary>
-/// A minute of XTest play, recorded by the game, replays headless to the same record and trace. Its clicks
-/// are timed in real seconds, so it runs alone, after the others: a game slowed by a loaded machine would
-/// be a step behind them.
+/// A minute of XTest play, recorded by the game, replays headless to the same record and trace. Its input
+/// is paced by the window's own frames (its recording says how many ran), and it still plays a real
+/// minute, so it runs alone, after the others, with the machine to itself as far as it can.
 /// </summary>
 [Collection(RealTime.Name)]
 public class ReplayWindowTests

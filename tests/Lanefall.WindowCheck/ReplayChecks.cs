@@ -159,6 +159,69 @@ public static class ReplayChecks
                 + string.Join(", ", _e.AllObjects().Where(_e.Clickable).Select(o => o.Name)));
     }
 
+    /// <summary>
+    /// The window's own clock: how many frames it has run, as its recording says (every <c>frames N</c> so
+    /// far; the file is reached at least twice a second, each time with the frames run until then). Input is
+    /// paced by it, not by the wall clock: a window slowed by a loaded machine runs fewer frames than real
+    /// time, and the twin, told the frames the pace asks for, would run ahead of it.
+    /// </summary>
+    private sealed class WindowFrames(string recording)
+    {
+        // At full speed the window writes again within this many frames.
+        private const int FramesPerWrite = (int)(ScriptRecorder.FlushSeconds * 60) + 1;
+        private long _offset, _recorded, _target;
+        private string _partial = "";
+        private readonly Stopwatch _sinceWrite = Stopwatch.StartNew();
+
+        /// <summary>
+        /// The frames run by now as near as the recording tells: its count at the last write, and what full
+        /// speed has added since, never more than the next write would show.
+        /// </summary>
+        public long Now
+        {
+            get
+            {
+                Read();
+                return _recorded + Math.Min(FramesPerWrite, (long)(_sinceWrite.Elapsed.TotalSeconds * 60));
+            }
+        }
+
+        /// <summary>From here on (after a wait for something the window said), the pace counts from now.</summary>
+        public void Rebase() => _target = Now;
+
+        /// <summary>Waits until the window has run this many seconds' worth of frames more than at the last pace.</summary>
+        public void Pace(double seconds)
+        {
+            _target += (int)(seconds * 60);
+            var stalled = Stopwatch.StartNew();
+            long last = _recorded;
+            while (Now < _target)
+            {
+                if (_recorded != last) { last = _recorded; stalled.Restart(); }
+                if (stalled.Elapsed.TotalSeconds > 20) throw new InvalidOperationException($"the window ran no frame for 20 s (at {_recorded})");
+                Thread.Sleep(5);
+            }
+        }
+
+        private void Read()
+        {
+            using var file = new FileStream(recording, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (file.Length <= _offset) return;
+            file.Seek(_offset, SeekOrigin.Begin);
+            var bytes = new byte[file.Length - _offset];
+            file.ReadExactly(bytes);
+            _offset += bytes.Length;
+            var lines = (_partial + System.Text.Encoding.UTF8.GetString(bytes)).Split('\n');
+            _partial = lines[^1];
+            long added = 0;
+            foreach (var l in lines.AsSpan(0, lines.Length - 1))
+                if (l.StartsWith("frames ", StringComparison.Ordinal)) added += long.Parse(l.AsSpan(7), Inv);
+            if (added == 0) return;
+            _recorded += added;
+            _sinceWrite.Restart();
+        }
+    }
+
     private static string GameDll() => typeof(Lanefall.Program).Assembly.Location;
 
     internal static (int Code, List<string> Lines, string Errors) RunHeadless(params string[] args)
@@ -202,6 +265,8 @@ public static class ReplayChecks
         }
     }
 
+    private static bool IsSpeed(string l) => l.StartsWith("info: replay: ", StringComparison.Ordinal) && l.EndsWith('x');
+
     private static bool IsTrace(string l) => l.StartsWith("sound play ", StringComparison.Ordinal) || l.StartsWith("scene ", StringComparison.Ordinal) || l.StartsWith("clip ", StringComparison.Ordinal);
 
     public static void A_minute_of_real_play_replays_headless_to_the_same_record_and_trace()
@@ -232,7 +297,9 @@ public static class ReplayChecks
         {
             for (var until = DateTime.UtcNow.AddSeconds(60); !Said("scene MainMenu") && DateTime.UtcNow < until;) Thread.Sleep(50);
             Assert.True(Said("scene MainMenu"), "the window never showed the menu:\n" + stderr);
-            Thread.Sleep(1500);
+            var pace = new WindowFrames(recording);
+            pace.Rebase();
+            pace.Pace(1.5);
             // Asked once the window is up: it opens at the corner and then moves to the middle.
             var (handle, origin) = x.WaitForWindow("Lanefall", TimeSpan.FromSeconds(10));
 
@@ -240,19 +307,19 @@ public static class ReplayChecks
             {
                 x.Click(origin + at);
                 twin.Do($"touch {at.X.ToString(Inv)} {at.Y.ToString(Inv)}\nframes {(int)(seconds * 60)}");
-                Thread.Sleep(TimeSpan.FromSeconds(seconds));
+                pace.Pace(seconds);
             }
             void Key(uint keysym, string name, double seconds, bool shift = false)
             {
                 x.Key(keysym, shift);
                 twin.Do((shift ? "key Shift\n" : "") + $"key {name}\nframes {(int)(seconds * 60)}");
-                Thread.Sleep(TimeSpan.FromSeconds(seconds));
+                pace.Pace(seconds);
             }
 
             // Without a window manager the keyboard follows the pointer: rest it on the window.
             x.Click(origin + new Vector2(640, 700));
             twin.Do("touch 640 700\nframes 20");
-            Thread.Sleep(400);
+            pace.Pace(0.4);
             Key(X.Tab, "Tab", 0.4);
             Key(X.Tab, "Tab", 0.4);
             Key(X.Tab, "Tab", 0.4, shift: true);
@@ -281,7 +348,8 @@ public static class ReplayChecks
             for (var until = DateTime.UtcNow.AddSeconds(70); !Said("sound play die") && DateTime.UtcNow < until;) Thread.Sleep(100);
             Assert.True(Said("sound play die"), "the run never ended");
             // Past the death beat, then retry where the panel puts it.
-            Thread.Sleep(1800);
+            pace.Rebase();
+            pace.Pace(1.8);
             twin.Do("set PlayerMovement.Life 0\nframes 120");
             var home = twin.At("Home");
             Click(twin.At("Retry"), 2);
@@ -301,15 +369,14 @@ public static class ReplayChecks
         Assert.True(game.ExitCode == 0, $"the window exited with {game.ExitCode}:\n{stderr}");
         double seconds = watch.Elapsed.TotalSeconds;
 
-        // Replayed headless on a throwaway record, then the record the window left, dumped.
+        // Replayed headless on a throwaway record, then the record the window left, dumped: both while the
+        // recording plays in the window below.
         var replay = Path.Combine(dir, "replay.txt");
         File.WriteAllText(replay, File.ReadAllText(recording) + "store-dump\n");
-        var replayed = RunHeadless("--headless", "--script", replay, "--trace");
-        Assert.True(replayed.Code == 0, replayed.Errors);
+        var replayedRun = Task.Run(() => RunHeadless("--headless", "--script", replay, "--trace"));
         var dump = Path.Combine(dir, "dump.txt");
         File.WriteAllText(dump, "store-dump\n");
-        var left = RunHeadless("--headless", "--store", db, "--script", dump);
-        Assert.True(left.Code == 0, left.Errors);
+        var leftRun = Task.Run(() => RunHeadless("--headless", "--store", db, "--script", dump));
 
         List<string> windowTrace;
         lock (window) windowTrace = window.Where(IsTrace).ToList();
@@ -318,10 +385,6 @@ public static class ReplayChecks
         Assert.Contains("setting ReduceFlashing false", lines);
         foreach (var seen in new[] { "sound play coinCollect", "clip swapCrd on Card1", "sound play die", "scene InfinityMode1" })
             Assert.True(windowTrace.Contains(seen), $"the session never got to '{seen}':\n{string.Join('\n', lines.Where(l => !l.StartsWith("frames", StringComparison.Ordinal)))}");
-        Assert.Equal(windowTrace, replayed.Lines.Where(IsTrace));
-        var record = left.Lines.Where(l => l.Contains(" = ", StringComparison.Ordinal)).ToList();
-        Assert.Equal(record, replayed.Lines.Where(l => l.Contains(" = ", StringComparison.Ordinal)));
-        Assert.Contains(record, l => l.StartsWith("HighScore = ", StringComparison.Ordinal) && l != "HighScore = 0");
 
         // Watched in the window, sped up to 8x: the same trace, live input ignored, and no record of the player's touched.
         var watched = new List<string>();
@@ -336,8 +399,12 @@ public static class ReplayChecks
                 // F until it plays at 8x: 2x, 4x, 8x, then back to 1x.
                 for (int i = 0; i < 12 && !WaitFor(watched, l => l == "info: replay: 8x", TimeSpan.Zero); i++)
                 {
+                    int said;
+                    lock (watched) said = watched.Count(IsSpeed);
                     x.Key(X.F);
-                    Thread.Sleep(400);
+                    // On as soon as the window says its new speed.
+                    var until = DateTime.UtcNow.AddMilliseconds(400);
+                    while (DateTime.UtcNow < until) { lock (watched) if (watched.Count(IsSpeed) > said) break; Thread.Sleep(10); }
                 }
                 // A click of the person watching is not part of the recording.
                 x.Click(origin + new Vector2(640, 420));
@@ -357,8 +424,17 @@ public static class ReplayChecks
         }
         Assert.False(Directory.Exists(Path.Combine(dir, "data", "lanefall")), "the replay in the window made a record in the player's folder");
 
+        var replayed = replayedRun.Result;
+        Assert.True(replayed.Code == 0, replayed.Errors);
+        var left = leftRun.Result;
+        Assert.True(left.Code == 0, left.Errors);
+        Assert.Equal(windowTrace, replayed.Lines.Where(IsTrace));
+        var record = left.Lines.Where(l => l.Contains(" = ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(record, replayed.Lines.Where(l => l.Contains(" = ", StringComparison.Ordinal)));
+        Assert.Contains(record, l => l.StartsWith("HighScore = ", StringComparison.Ordinal) && l != "HighScore = 0");
+
         int frames = lines.Where(l => l.StartsWith("frames ", StringComparison.Ordinal)).Sum(l => int.Parse(l[7..], Inv));
-        Console.WriteLine($"replay check: {seconds:F0} s of real play, {frames} frames, {windowTrace.Count} trace lines and {record.Count} record keys alike; "
+        Console.WriteLine($"replay check: {seconds:F0} s of real play ({watch.Elapsed.TotalSeconds:F0} s in all), {frames} frames, {windowTrace.Count} trace lines and {record.Count} record keys alike; "
             + $"the recording is {new FileInfo(recording).Length} bytes in {lines.Length} lines "
             + $"({lines.Count(l => l.StartsWith("touch-", StringComparison.Ordinal))} touch, {lines.Count(l => l.StartsWith("key ", StringComparison.Ordinal))} key lines)");
         Directory.Delete(dir, recursive: true);

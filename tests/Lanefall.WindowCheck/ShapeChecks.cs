@@ -58,7 +58,11 @@ public static unsafe class ShapeChecks
             float worst = 0;
             foreach (var (name, scene, script) in Screens)
             {
-                runner.Run($"screen {w} {h}\nscene {scene}\nstore Played 1\nstore Gems 600\nstore Coins 5000\nstore HighScore 150\nframes 2\n{script}\nframes 1", name);
+                // Only the frame measured is drawn: the frames that lead to it are simulated alone.
+                host.Drawing = false;
+                runner.Run($"screen {w} {h}\nscene {scene}\nstore Played 1\nstore Gems 600\nstore Coins 5000\nstore HighScore 150\nframes 2\n{script}", name);
+                host.Drawing = true;
+                runner.Run("frames 1", name);
                 // A screen smaller than the window keeps it smaller: the shape would not be the one measured.
                 Assert.True((engine.Screen.width, engine.Screen.height) == (w, h),
                     $"the window is {engine.Screen.width}x{engine.Screen.height}, not {w}x{h}: the screen must be at least 2560x1280 (xvfb-run -s \"-screen 0 2600x1500x24\")");

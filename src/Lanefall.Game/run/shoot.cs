@@ -35,6 +35,7 @@ public class shoot : GameBehaviour
 
     public override void OnPhysicsStep()
     {
+        // Found by name every step, never kept: a runner a script hid ("hide \"Player\"") has no score here.
         int score = Find(Names.Player)?.Get<PlayerMovement>()?.x ?? 0;
 
         if (speed < TopSpeed)

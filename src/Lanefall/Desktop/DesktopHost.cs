@@ -83,6 +83,12 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
     /// </summary>
     public bool RealTime { get; set; } = true;
 
+    /// <summary>
+    /// Off (a check that measures a frame, not the stretch of play before it): frames are simulated and
+    /// the window's events read, but nothing is drawn. On by default.
+    /// </summary>
+    public bool Drawing { get; set; } = true;
+
     /// <summary>The keys the game answers to; the others never reach it (null: every key).</summary>
     public IReadOnlySet<Key>? GameKeys { get => _input.GameKeys; set => _input.GameKeys = value; }
 
@@ -152,8 +158,12 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         // Played by a person, the picture is drawn as far between two frames as real time is; a script's
         // frames are drawn as simulated, so its shots are exact.
         Renderer.Poses.Fraction = RealTime ? (float)_stepper.Fraction : 1f;
-        Renderer.Draw();
-        Drawn++;
+        if (Drawing)
+        {
+            Renderer.Draw();
+            Drawn++;
+        }
+        else PollInputEvents();
         if (steps > 0) Stepped += steps;
     }
 

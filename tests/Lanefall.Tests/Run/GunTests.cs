@@ -1,5 +1,6 @@
 using Lanefall.Game;
 using Lanefall.Game.Rules;
+using Lanefall.Game.Run;
 
 
 namespace Lanefall.Tests.Run.Play;
@@ -120,6 +121,19 @@ public class GunTests
         g.Run($"set shoot.speed {speed.ToString(System.Globalization.CultureInfo.InvariantCulture)}\nset PlayerMovement.x {score}");
         g.OneStep();
         Assert.Equal(after, float.Parse(g.Value("shoot.speed"), System.Globalization.CultureInfo.InvariantCulture), 1e-4f);
+    }
+
+    [Fact]
+    public void The_runner_is_found_by_name_every_step_so_a_hidden_one_drops_the_speed_back()
+    {
+        var g = RunGame.Start();
+        g.Run("set shoot.speed 22\nset PlayerMovement.x 40");
+        g.OneStep();
+        Assert.True(float.Parse(g.Value("shoot.speed"), System.Globalization.CultureInfo.InvariantCulture) > 22);
+        // Hidden, the runner is not found: no score, and the speed goes back to the start's.
+        g.Run("hide \"Player\"");
+        g.OneStep();
+        Assert.Equal(shoot.StartSpeed, float.Parse(g.Value("shoot.speed"), System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]
