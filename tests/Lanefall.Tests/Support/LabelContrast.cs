@@ -121,7 +121,7 @@ public static class LabelContrast
     }
 
     /// <summary>Where a sprite is drawn on screen: its centre and its size, negative where mirrored.</summary>
-    public static (Vector2 Centre, Vector2 Size) Placed(Lanefall.Engine.Screen screen, Camera? cam, GameObject o)
+    public static (Vector2 Centre, Vector2 Size) Placed(Lanefall.Engine.Screen screen, Camera cam, GameObject o)
     {
         var scale = o.Scale * o.AnimScale;
         if (o.Space == Space.World)
