@@ -7,6 +7,8 @@ public sealed class AudioSource : Component
     public bool Loop;
     public float Volume = 1f;
     public float Pitch = 1f;
+    /// <summary>Where the sound sits between the speakers, read when it starts: -1 left, 0 centre, 1 right.</summary>
+    public float Pan;
     /// <summary>
     /// How hard a streamed clip drives, 0 to 1, read as it plays (music that builds with the game); a clip
     /// held whole ignores it.

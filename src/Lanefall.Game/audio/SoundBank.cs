@@ -14,7 +14,7 @@ public static class SoundBank
 
     public static IReadOnlyList<string> Names => Sounds.All;
 
-    /// <summary>A clip of the sound; the theme's is made as it plays (<see cref="ThemeStream"/>).</summary>
+    /// <summary>A clip of the sound (the catalogue's or the danger sound's); the theme's is made as it plays (<see cref="ThemeStream"/>).</summary>
     public static AudioClip Make(string name)
     {
         if (name == Sounds.Theme) return AudioClip.Streamed(name, SampleRate, () => new ThemeStream());
@@ -29,7 +29,9 @@ public static class SoundBank
             Sounds.CoinCollect => CoinCollect(),
             Sounds.ClickBtn => ClickBtn(),
             Sounds.SwitchPlayer => SwitchPlayer(),
-            _ => throw new ArgumentException($"No sound '{name}'; the sounds are {string.Join(", ", Names)}.", nameof(name)),
+            Sounds.CueTick => CueTick(),
+            Sounds.CueLock => CueLock(),
+            _ => throw new ArgumentException($"No sound '{name}'; the sounds are {string.Join(", ", Names.Concat(Sounds.Cues))}.", nameof(name)),
         };
         return new AudioClip(name, SampleRate, samples);
     }
@@ -171,6 +173,31 @@ public static class SoundBank
         Voice(b, 0.09f, 0.13f, Wave.Triangle, t => Glide(990, 1140, t, 0.02f), t => 0.8f * Pluck(t, 0.13f, 0.001f, 0.06f));
         Voice(b, 0.09f, 0.13f, Wave.Sine, _ => 2970, t => 0.2f * Pluck(t, 0.13f, 0.001f, 0.015f));
         return Finish(b, 0.65f, 0.001f, 0.015f);
+    }
+
+    // ---------------------------------------------------------------- danger sound
+
+    private static float[] CueTick()
+    {
+        const float d = 0.07f;
+        var b = Buffer(d);
+        // A glassy tick high above every other sound's body: a pure tone chirping up, soft-edged, with a
+        // faint fifth over it. Its pitch rises again tick by tick as the charge fills.
+        Voice(b, 0, d, Wave.Sine, t => Glide(2300, 3000, t, 0.03f), t => Pluck(t, d, 0.002f, 0.018f));
+        Voice(b, 0, d, Wave.Sine, t => Glide(3450, 4500, t, 0.03f), t => 0.18f * Pluck(t, d, 0.002f, 0.012f));
+        return Finish(b, 0.6f, 0.002f, 0.01f);
+    }
+
+    private static float[] CueLock()
+    {
+        const float d = 0.11f;
+        var b = Buffer(d);
+        // A heavy latch dropping shut: a low wooden knock falling a fifth, its octave over it, and one
+        // short high glint; no noise, so it never blurs into the gunshot that comes with it.
+        Voice(b, 0, d, Wave.Sine, t => Glide(260, 175, t, 0.04f), t => Pluck(t, d, 0.0015f, 0.03f));
+        Voice(b, 0, d, Wave.Triangle, t => Glide(520, 350, t, 0.04f), t => 0.55f * Pluck(t, d, 0.0015f, 0.02f));
+        Voice(b, 0.004f, 0.03f, Wave.Sine, _ => 1700, t => 0.18f * Pluck(t, 0.03f, 0.001f, 0.006f));
+        return Finish(b, 0.7f, 0.0015f, 0.015f);
     }
 
     private static float[] Finish(float[] b, float peak, float fadeIn, float fadeOut)

@@ -40,7 +40,7 @@ public static class SoundCatalogue
     {
         var thread = new Thread(() =>
         {
-            foreach (var name in Names)
+            foreach (var name in Names.Concat(Sounds.Cues))
             {
                 var clip = Clip(name);
                 // A streamed clip has nothing to make ahead; a first read writes out its score and warms its code.
@@ -52,8 +52,11 @@ public static class SoundCatalogue
         thread.Start();
     }
 
-    // The samples are made when first asked for: by the background thread, or by a backend that plays them.
-    private static AudioClip Clip(string name)
+    /// <summary>
+    /// The clip of a catalogue entry or of the danger sound, made once. The samples are made when first
+    /// asked for: by the background thread, or by a backend that plays them.
+    /// </summary>
+    public static AudioClip Clip(string name)
     {
         lock (Clips)
         {

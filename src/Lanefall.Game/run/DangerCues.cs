@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
+using Lanefall.Game.Audio;
 using Lanefall.Game.Rules;
 
 namespace Lanefall.Game.Run;
@@ -49,7 +50,14 @@ public static class DangerCues
         var stepIn = new GameObject("stepIn", sight) { LocalPosition = new Vector3(0, FloorTop + 2.75f, 0), Size = new Vector2(4.2f, 1.1f), Layer = WarnLayer, Order = 4 }.Hidden();
         stepIn.Add(new TextLabel(Words.Get("run.step_in_now"), 0.42f) { Color = Palette.Safe });
 
-        sight.Add(new GunSight { guns = guns, charges = charges, ring = ring, arrows = arrows, target = target, stepIn = stepIn });
+        var gunSight = sight.Add(new GunSight { guns = guns, charges = charges, ring = ring, arrows = arrows, target = target, stepIn = stepIn });
+        // After the sight, so it hears each frame's charge as drawn.
+        sight.Add(new DangerSound
+        {
+            sight = gunSight,
+            tick = sight.Add(new AudioSource { Clip = SoundCatalogue.Clip(Sounds.CueTick), Volume = 0.6f }),
+            click = sight.Add(new AudioSource { Clip = SoundCatalogue.Clip(Sounds.CueLock), Volume = 0.75f }),
+        });
         return sight;
     }
 }

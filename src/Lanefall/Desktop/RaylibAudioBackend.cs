@@ -104,12 +104,14 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             Fill(voice);
             SetAudioStreamVolume(voice.Stream, Level(source));
             SetAudioStreamPitch(voice.Stream, pitch);
+            SetAudioStreamPan(voice.Stream, RaylibPan(source.Pan));
             PlayAudioStream(voice.Stream);
             return;
         }
         if (!voice.HasSound) return;
         SetSoundVolume(voice.Sound, Level(source));
         SetSoundPitch(voice.Sound, pitch);
+        SetSoundPan(voice.Sound, RaylibPan(source.Pan));
         PlaySound(voice.Sound);
     }
 
@@ -175,6 +177,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         gain = value;
         foreach (var v in _voices) Refresh(v.Source);
     }
+
+    // This Raylib takes the left speaker's share: 1 is hard left, 0.5 the centre, 0 hard right.
+    private static float RaylibPan(float pan) => 0.5f - 0.5f * Math.Clamp(float.IsNaN(pan) ? 0f : pan, -1f, 1f);
 
     private float Level(AudioSource source) =>
         Math.Clamp(source.Volume * source.Gain * (source.IsMusic ? _musicGain : _effectsGain), 0f, 1f);
