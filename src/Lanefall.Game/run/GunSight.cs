@@ -8,8 +8,9 @@ namespace Lanefall.Game.Run;
 
 /// <summary>
 /// The danger cues. The guns follow the runner until they lock on, so nothing shown before the lock says
-/// where to go: over the last half second the two guns about to fire fill a charge bar and a ring closes
-/// in on the runner's feet, shut exactly at the lock: that says when. From the lock, when the runner
+/// where to go: over the last half second the two guns about to fire fill a charge bar, full at the lock,
+/// and a ring closes in on the runner's feet. The ring shuts a little after the lock, in the middle of
+/// the time a step still gets out (see <see cref="CloseDelay"/>): that says when. From the lock, when the runner
 /// stands in a lane about to be hit, arrows and a mark on the floor show the nearest lane no gun fires,
 /// until the bullet has passed; stepping the way they point at any moment then gets out. Cornered at a
 /// wall with the lane fired at before beside it, where the way out would be two quick steps after the
@@ -19,20 +20,35 @@ namespace Lanefall.Game.Run;
 /// </summary>
 public class GunSight : GameBehaviour
 {
-    /// <summary>Real seconds over which the charge fills and the ring closes before the lock.</summary>
+    /// <summary>Real seconds over which the charge fills before the lock; the ring starts closing with it.</summary>
     public const float BuildUp = 0.5f;
     /// <summary>
     /// Real seconds before the lock after which the step-in cue no longer shows: a player who first sees it
     /// then, slowest reaction (0.3 s) and all, would step after the lock.
     /// </summary>
     public const float CornerLead = 0.32f;
-    /// <summary>Real seconds the shut ring stays after the lock.</summary>
+    /// <summary>Real seconds the shut ring stays after its close.</summary>
     public const float Shut = 0.2f;
+    /// <summary>
+    /// Real seconds a window adds between a frame and a step that answers it reaching the game (the picture
+    /// shown, the key read): 15 to 40 ms, so the ring's close allows for the middle of that.
+    /// </summary>
+    public const float Latency = 0.0275f;
+    private const float Frame = 1f / 60;
+
+    /// <summary>
+    /// Real seconds from the lock to the ring's close. A step gets out from the lock's own frame until the
+    /// frame before the bullet reaches the runner (the volley fires a frame after the lock); the close sits
+    /// in the middle of that, less the window's latency, so a step timed to it, early or late by a person's
+    /// error, lands inside. Longer at lower speeds and in slow motion.
+    /// </summary>
+    public static float CloseDelay(float speed, float scale) =>
+        Math.Max(0, (RunLayout.FallToRunner / speed / scale - Frame) / 2 - Latency);
 
     public WeaponController guns;
     /// <summary>Each gun's charge bar, w1 to w6; its first child is the fill.</summary>
     public GameObject[] charges = Array.Empty<GameObject>();
-    /// <summary>The ring at the runner's feet that closes at the lock.</summary>
+    /// <summary>The ring at the runner's feet that shuts a little after the lock: the moment to step.</summary>
     public GameObject ring;
     /// <summary>Arrows beside the runner's feet, one per step, towards <see cref="target"/>.</summary>
     public GameObject[] arrows = Array.Empty<GameObject>();
@@ -49,6 +65,10 @@ public class GunSight : GameBehaviour
     public bool cornered;
     /// <summary>The lane (1 to 6) the arrows and the mark point to; 0 while none is shown.</summary>
     public int TargetLane;
+    /// <summary>How far the ring has closed, 0 to 1; 1 from its close, which comes <see cref="CloseDelay"/> after the lock.</summary>
+    public float ringLevel;
+    /// <summary>The ring has shut for the volley locked on: the moment to step.</summary>
+    public bool ringShut;
 
     private GameObject[] _mounts;
     private readonly bool[] _wasOut = new bool[Lanes.Count];
@@ -57,6 +77,10 @@ public class GunSight : GameBehaviour
     private double _lockedDue = double.NaN;
     private int _lockTarget;
     private float _sinceLock;
+    // Real seconds from the lock to the ring's close, for the volley coming (fixed at its lock).
+    private float _closeDelay;
+    // Real seconds since the ring shut, 0 in the frame it shuts.
+    private float _sinceClose;
 
     public override void OnStart()
     {
@@ -81,6 +105,8 @@ public class GunSight : GameBehaviour
         int aimed = Array.IndexOf(_mounts, guns.AimedMount), again = Array.IndexOf(_mounts, guns.LastMount);
         int here = Lanes.Of(guns.Neo.Position.X) - 1;
 
+        if (!locked && aimed >= 0) _closeDelay = CloseDelay(_mounts[aimed].Get<shoot>().Speed, scale);
+
         // The frame whose time reaches the end of the wait: the lanes the volley fires are fixed now.
         if (remaining <= 0 && aimed >= 0 && guns.DueAt != _lockedDue)
         {
@@ -104,6 +130,12 @@ public class GunSight : GameBehaviour
         }
 
         level = locked ? 1 : Math.Clamp(1 - remaining / BuildUp, 0f, 1f);
+        float toClose = locked ? _closeDelay - _sinceLock : remaining + _closeDelay;
+        // The ring starts with the charge and closes a little slower, to shut after the lock.
+        ringLevel = Math.Clamp(1 - toClose / (BuildUp + _closeDelay), 0f, 1f);
+        bool wasShut = ringShut;
+        ringShut = locked && toClose <= 0;
+        _sinceClose = !ringShut ? 0 : wasShut ? _sinceClose + Time.unscaledDeltaTime : 0;
         cornered = !locked && remaining >= CornerLead && Cornered(aimed, again);
 
         int to = -1;
@@ -112,7 +144,7 @@ public class GunSight : GameBehaviour
         TargetLane = to + 1;
 
         DrawCharges(aimed, again, remaining);
-        DrawRing(remaining);
+        DrawRing();
         Show(to, here, cornered ? 1 : 0);
     }
 
@@ -156,19 +188,19 @@ public class GunSight : GameBehaviour
         }
     }
 
-    private void DrawRing(float remaining)
+    private void DrawRing()
     {
-        // A volley held by the lesson keeps the ring shut until the step.
-        bool shown = !locked && level > 0 || locked && (_sinceLock < Shut || guns.held);
+        // It closes while the charge fills; a volley held by the lesson keeps it shut until the step.
+        bool shown = !ringShut && (ringLevel > 0 || level > 0) || ringShut && (_sinceClose < Shut || guns.held);
         ring.SetActive(shown);
         if (!shown) return;
         ring.LocalPosition = ring.LocalPosition with { X = guns.Neo.Position.X };
-        // Three times the feet's width at the start, shut round them at the lock, then a short bright pop.
-        float pop = guns.held ? 0 : Math.Min(1, _sinceLock / Shut);
-        float size = locked ? 1f + 0.6f * pop : 1f + 2f * (1 - level);
+        // Three times the feet's width at the start, shut round them at the close, then a short bright pop.
+        float pop = guns.held ? 0 : Math.Min(1, _sinceClose / Shut);
+        float size = ringShut ? 1f + 0.6f * pop : 1f + 2f * (1 - ringLevel);
         ring.Scale = new Vector2(size, size);
         // Gold to the end: a white flash would look like the safe mark's pale blue to some eyes.
-        ring.Sprite.Tint = locked ? Palette.RingGold.WithAlpha(1 - pop) : Palette.RingGold.WithAlpha((byte)(120 + 135 * level));
+        ring.Sprite.Tint = ringShut ? Palette.RingGold.WithAlpha(1 - pop) : Palette.RingGold.WithAlpha((byte)(120 + 135 * ringLevel));
     }
 
     /// <summary>Arrows from the runner towards the lane to go to, the mark on it, the corner's words.</summary>

@@ -17,8 +17,7 @@ namespace Lanefall.Game.Run;
 public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMovement Runner, WeaponController Guns, GameObject Sight)
 {
 
-    private static readonly Vector2 RunnerSize = new(1.2f, 1.714f);
-    private static readonly Vector2 RunnerBox = new(0.8f, 1.5f);
+    private static readonly Vector2 RunnerSize = RunLayout.RunnerSize, RunnerBox = RunLayout.RunnerBox;
     private const float GemRadius = 0.25f;
     /// <summary>How near a gem must come to the runner before a magnet can pull it: about one lane and a half.</summary>
     private const float GemReach = 4.3f;
@@ -197,9 +196,9 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         mount.Add(new SpriteRenderer(Sprites.Gun));
         mount.Add(new Animator(RunClips.Recoil));
 
-        var bullet = new GameObject(Names.Bullet, mount) { LocalPosition = new Vector3(0, -0.1f, 0), Size = new Vector2(0.75f, 1.5f), Layer = BulletLayer }.Hidden();
+        var bullet = new GameObject(Names.Bullet, mount) { LocalPosition = new Vector3(0, RunLayout.BulletRestY, 0), Size = RunLayout.BulletSize, Layer = BulletLayer }.Hidden();
         bullet.Add(new SpriteRenderer(Sprites.Bullet));
-        bullet.Add(new PhysicsBody(BodyKind.Dynamic) { IgnoreGravity = true }).AddBox(new Vector2(0.42f, 1.1f));
+        bullet.Add(new PhysicsBody(BodyKind.Dynamic) { IgnoreGravity = true }).AddBox(RunLayout.BulletBox);
         bullet.Add(new bulletCheck { Gun = mount, gemPfb = gem, hitPfb = hit, cameraShake = cam });
         mount.Add(new shoot { bullets = bullet });
 

@@ -55,8 +55,61 @@ public class DangerCueTests
         Assert.True(pointed > 0 && corners > 0, $"pointed {pointed} frames, cornered {corners} times");
     }
 
+    // A player who times the step to the ring's close, with the window's latency and a person's error, is
+    // hit at most twice a minute from any lane, walls included.
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(20f)]
+    [InlineData(25f)]
+    public void A_player_who_steps_on_the_rings_close_with_a_persons_timing_is_hit_at_most_twice_a_minute(float speed)
+    {
+        var hits = Enumerable.Range(1, Lanes.Count).Select(lane => (lane, hits: CuePlayer.PlayTimed(speed, lane, 60, seed: lane))).ToList();
+        Assert.All(hits, h => Assert.True(h.hits <= 2, $"from lane {h.lane}: {h.hits} hits in a minute"));
+    }
+
+    /// <summary>The frames of one volley: the lock's, and the ring's close; the runner standing in lane 3, fired at.</summary>
+    private static (TestGame Game, int Lock, int Close) Volley(float speed, int stepAt = int.MinValue)
+    {
+        var g = RunGame.StartUnkillable((PlayerRecord.HighScore, 1));
+        var movers = g.Engine.AllObjects().Select(o => o.Get<shoot>()).Where(m => m != null).ToList();
+        var sight = g.Get<GunSight>();
+        g.PutRunnerAt(RunGame.LaneX(3));
+        int volleys = 0, lockAt = -1, closeAt = -1;
+        bool wasLocked = false, wasShut = false;
+        for (int f = 0; f < 600 && (closeAt < 0 || f < closeAt + 40); f++)
+        {
+            foreach (var m in movers) m.GetType().GetField("speed", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(m, speed);
+            if (f == stepAt) g.Engine.Input.PressKey(Key.Left);
+            g.Frames(1);
+            if (sight.locked && !wasLocked && ++volleys == 3) lockAt = f;
+            if (volleys == 3 && sight.ringShut && !wasShut && closeAt < 0) closeAt = f;
+            (wasLocked, wasShut) = (sight.locked, sight.ringShut);
+        }
+        return (g, lockAt, closeAt);
+    }
+
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(20f)]
+    [InlineData(25f)]
+    public void The_ring_shuts_after_the_lock_and_a_step_up_to_four_frames_before_or_six_after_its_close_gets_out(float speed)
+    {
+        var (_, lockAt, closeAt) = Volley(speed);
+        Assert.InRange(closeAt - lockAt, 3, 9);
+        for (int d = -4; d <= 6; d++)
+        {
+            var (g, _, _) = Volley(speed, closeAt + d);
+            int life = g.Runner().Life;
+            g.Seconds(0.6f);
+            Assert.True(g.Runner().Life == life && g.Player().Position.X < RunGame.LaneX(3), $"a step {d} frames from the close at speed {speed} was hit");
+        }
+        // Stepping before the lock, the guns follow: the ring's close is the moment, not the charge's start.
+        var (early, _, _) = Volley(speed, lockAt - 2);
+        Assert.True(early.Runner().Life < 1_000_000, "a step before the lock got out");
+    }
+
     [Fact]
-    public void The_charge_fills_on_the_two_guns_to_fire_and_the_ring_shuts_at_the_lock_while_idle_guns_stay_plain()
+    public void The_charge_fills_on_the_two_guns_to_fire_and_the_ring_shuts_after_the_lock_while_idle_guns_stay_plain()
     {
         var g = RunGame.StartUnkillable((PlayerRecord.HighScore, 1));
         var sight = g.Get<GunSight>();
@@ -83,12 +136,15 @@ public class DangerCueTests
             g.Frames(1);
         }
         Assert.InRange(charged, 29, 31);  // half a second of frames
-        // The lock: ring shut round the feet, and only now the way out.
-        Assert.Equal(1f, sight.ring.Scale.X);
+        // The lock: the charge full, the ring nearly shut round the feet, and only now the way out.
+        Assert.InRange(sight.ring.Scale.X, 1.01f, ring);
+        Assert.False(sight.ringShut);
         Assert.Equal(new[] { 1 }, sight.arrows.Where(a => a.ActiveSelf).Select(a => Math.Sign(a.Position.X - g.Player().Position.X)));
         Assert.Equal(6, sight.TargetLane);
         g.Frames(1);
         Assert.True(g.Bullet(5).ActiveSelf && g.Bullet(4).ActiveSelf, "the volley fires the lanes charged");
+        while (!sight.ringShut) g.Frames(1);
+        Assert.Equal(1f, sight.ring.Scale.X);
         g.Seconds(0.6f);
         Assert.DoesNotContain(sight.charges, c => c.ActiveSelf);
     }
