@@ -39,7 +39,7 @@ public static class CloseChecks
             try
             {
                 Assert.True(WaitFor(lines, l => l == "scene InfinityMode1", TimeSpan.FromSeconds(60)), "the window never showed the run:\n" + stderr);
-                var (handle, origin) = x.WaitForWindow("Lanefall", TimeSpan.FromSeconds(10));
+                var (handle, origin) = x.WaitForWindow("Lanefall", TimeSpan.FromSeconds(10), game.Id);
                 // A step, which also gives the window the keyboard (no window manager: it follows the pointer).
                 x.Click(origin + new Vector2(320, 420));
                 Thread.Sleep(3000);

@@ -33,6 +33,9 @@ public static class ReplayChecks
         [DllImport("libX11.so.6")] private static extern nuint XInternAtom(nint display, string name, bool onlyIfExists);
         [DllImport("libX11.so.6")] private static extern int XSendEvent(nint display, nuint w, bool propagate, long mask, ref ClientMessage e);
         [DllImport("libX11.so.6")] private static extern byte XKeysymToKeycode(nint display, nuint keysym);
+        [DllImport("libX11.so.6")]
+        private static extern int XGetWindowProperty(nint display, nuint w, nuint property, long offset, long length, bool delete, nuint type,
+            out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
         [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
         [DllImport("libXtst.so.6")] private static extern int XTestFakeButtonEvent(nint display, uint button, int press, nuint delay);
         [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(nint display, uint keycode, int press, nuint delay);
@@ -59,8 +62,19 @@ public static class ReplayChecks
             if (_d == 0) throw new InvalidOperationException("the display does not answer");
         }
 
-        /// <summary>The top-level window with this title and its top left on the screen, once it is there.</summary>
-        public (nuint Window, Vector2 Origin) WaitForWindow(string title, TimeSpan limit)
+        /// <summary>The process that says it owns the window (_NET_WM_PID), or 0.</summary>
+        private long Owner(nuint w)
+        {
+            if (XGetWindowProperty(_d, w, XInternAtom(_d, "_NET_WM_PID", false), 0, 1, false, 6, out _, out int format, out var items, out _, out var data) != 0 || data == 0) return 0;
+            try { return format == 32 && items > 0 ? Marshal.ReadInt64(data) : 0; }
+            finally { XFree(data); }
+        }
+
+        /// <summary>
+        /// The top-level window with this title and its top left on the screen, once it is there; with
+        /// <paramref name="pid"/>, only that process's (other tests open windows of the same title meanwhile).
+        /// </summary>
+        public (nuint Window, Vector2 Origin) WaitForWindow(string title, TimeSpan limit, int pid = 0)
         {
             var until = DateTime.UtcNow + limit;
             while (DateTime.UtcNow < until)
@@ -75,7 +89,7 @@ public static class ReplayChecks
                         if (XFetchName(_d, w, out var name) == 0 || name == 0) continue;
                         var text = Marshal.PtrToStringUTF8(name);
                         XFree(name);
-                        if (text != title) continue;
+                        if (text != title || (pid != 0 && Owner(w) != pid)) continue;
                         XTranslateCoordinates(_d, w, root, 0, 0, out int x, out int y, out _);
                         return (w, new Vector2(x, y));
                     }
