@@ -4,6 +4,7 @@ using System.Numerics;
 using Lanefall.Desktop;
 using Lanefall.Engine;
 using Lanefall.Game;
+using Lanefall.Game.Platform;
 using Lanefall.Game.Record;
 using Lanefall.Game.Run;
 
@@ -134,11 +135,13 @@ public static class Benchmark
         for (int i = 0; i < 30; i++) host.RunFrame();
         var paced = Paced(PacingSeconds, host.RunFrame);
         // The menu and the run with no cap, as played: pictures drawn, how many differ from the one before, steps.
-        host.FrameCap = 0;
+        var settings = GameSettings.Of(engine);
+        int cap = settings.FrameCap;
+        settings.FrameCap = 0;
         var menuUncapped = Uncapped(host, PacingSeconds / 2, null);
         engine.LoadScene(LanefallGame.RunScene);
         var runUncapped = Uncapped(host, PacingSeconds / 2, () => KeepRunning(engine, frame++));
-        host.FrameCap = null;
+        settings.FrameCap = cap;
         host.RealTime = false;
         var floorPaced = BenchmarkFloor.Pacing(PacingSeconds);
 

@@ -270,15 +270,11 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         }
     }
 
-    /// <summary>
-    /// Drawn frames a second at most while a person plays (0: as many as the machine draws; null: the
-    /// game's own target). A script's frames keep the game's target, one simulated frame each.
-    /// </summary>
-    public int? FrameCap { get; set; }
-
     private void ApplyFrameRate()
     {
-        int cap = RealTime && !Replay && FrameCap is int chosen ? chosen : Engine.Screen.targetFrameRate;
+        // The player's cap while a person plays (0: as many as the machine draws); a script's and a
+        // replay's frames keep the game's own target, one simulated frame each.
+        int cap = RealTime && !Replay ? _settings.FrameCap : Engine.Screen.targetFrameRate;
         // With vsync the display's refresh paces drawing; the cap would only fight it.
         int fps = _settings.Vsync ? 0 : Math.Max(0, cap);
         if (fps == _appliedFrameRate) return;
