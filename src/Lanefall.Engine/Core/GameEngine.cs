@@ -22,6 +22,13 @@ public sealed class GameEngine
     public ISettingsStore Store { get; }
     public Camera? MainCamera { get; internal set; }
 
+    /// <summary>
+    /// Whether the game's window has the player's focus: false while another window has it or the
+    /// window is minimised. A window played by a person sets it before each frame, a script's
+    /// <c>focus on|off</c> line in its place; headless it stays true.
+    /// </summary>
+    public bool WindowFocused { get; set; } = true;
+
     public string? SceneName { get; private set; }
     public bool QuitRequested { get; private set; }
 

@@ -7,7 +7,7 @@ namespace Lanefall.Engine.Scripting;
 /// <summary>
 /// Writes a session as a script the runner plays back to the same state: the seed, the scene, the record
 /// as it was, then per frame the input that came in (touch-down/move/up, key, pad), the window's size,
-/// the network and the settings that change the simulation, with <c>frames N</c> between. Lines a script
+/// the network, the window's focus and the settings that change the simulation, with <c>frames N</c> between. Lines a script
 /// ran that change the game directly (set, call, store, tap…) are copied in where they ran.
 ///
 /// Only touch 0 is written: it is the only one the game reads and the only one taps go to. The left
@@ -30,6 +30,8 @@ public sealed class ScriptRecorder : IDisposable
     private readonly Dictionary<string, string> _settingsWritten = new(StringComparer.Ordinal);
     private int _width, _height;
     private bool _reachable;
+    // The window's focus as the lines written so far leave it: a session starts focused.
+    private bool _focused = true;
     private int _pendingFrames;
     private bool _failed, _disposed;
 
@@ -92,6 +94,11 @@ public sealed class ScriptRecorder : IDisposable
         var input = _engine.Input;
         if (_engine.Screen.width != _width || _engine.Screen.height != _height) { WritePending(); WriteScreen(); }
         if (_engine.Network.IsReachable != _reachable) { WritePending(); WriteNetwork(); }
+        if (_engine.WindowFocused != _focused)
+        {
+            _focused = _engine.WindowFocused;
+            Line(_focused ? "focus on" : "focus off");
+        }
         if (_settings != null)
             foreach (var name in _settings.Simulated)
             {

@@ -188,6 +188,11 @@ public sealed class ScriptRunner
                 if (w[1] != "on" && w[1] != "off") throw Error($"net takes on or off, not '{w[1]}'");
                 Engine.Network.Force(w[1] == "on");
                 break;
+            case "focus":
+                Args(w, 1);
+                if (w[1] != "on" && w[1] != "off") throw Error($"focus takes on or off, not '{w[1]}'");
+                Engine.WindowFocused = w[1] == "on";
+                break;
             case "shot":
                 Args(w, 1);
                 if (!_host.SaveScreenshot(Unquote(w[1]))) _err.WriteLine($"{_file}:{_line}: shot: no window, nothing saved");

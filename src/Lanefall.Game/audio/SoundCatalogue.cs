@@ -15,6 +15,7 @@ public static class SoundCatalogue
     {
         var go = new GameObject("AudioManager");
         var catalogue = go.Add(new AudioManager { mixerGroup = "Master" });
+        go.Add(new MusicInBackground());
         foreach (var name in Names)
         {
             catalogue.sounds.Add(new Sound

@@ -60,6 +60,7 @@ public sealed record RunPanels(
             pause = pauseButton.Add(new Pause { Player = player, slowMo = slowMo });
             pauseButton.Add(new TapArea(pause.PandR) { Focusable = false });
             pauseKey = pauseButton.Add(new PauseKey { button = pauseButton });
+            pauseButton.Add(new FocusPause { button = pauseButton });
             Ui.Text("hint", pauseButton, 0, 48, 60, 20, Words.Get("run.pause_key"), 15, Palette.TextMuted, HudLayer, 2)
                 .Add(new DevicePrompt { keys = Words.Get("run.pause_key"), pad = Words.Get("run.pause_pad") });
             engine.Add(pauseButton);

@@ -135,8 +135,21 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         int steps = RealTime ? StepsDue() : 1;
         // Keys and pads pressed while nothing was due wait in the engine's input for the next frame.
         if (steps == 0) _input.ReadKeys(Engine.Input);
+        // A person's window tells the game when it goes to the background; a script's file is its input.
+        bool away = RealTime && (!IsWindowFocused() || IsWindowMinimized());
+        if (away != _away)
+        {
+            _away = away;
+            Engine.Log.Info(away ? (IsWindowMinimized() ? "window: minimised" : "window: lost the focus") : "window: has the focus again");
+        }
+        _awayUnseen |= away;
         for (int i = 0; i < steps; i++)
         {
+            if (RealTime)
+            {
+                Engine.WindowFocused = !(away || _awayUnseen);
+                _awayUnseen = false;
+            }
             // What the devices did since the last drawn frame belongs to the first frame simulated after it;
             // the rest of a click that came with it (its release, a second click) to the frames after.
             if (i == 0)
@@ -166,6 +179,11 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         else PollInputEvents();
         if (steps > 0) Stepped += steps;
     }
+
+    // The window went to the background and no frame has been told yet. Minimising stops the window
+    // library's loop in the drawn frame that sees it, often before a frame is due: the first frame
+    // simulated after the window is back hears of it, so a run pauses even then.
+    private bool _awayUnseen, _away;
 
     /// <summary>Frames drawn and frames simulated since the window opened.</summary>
     public long Drawn { get; private set; }

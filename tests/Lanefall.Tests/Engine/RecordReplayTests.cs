@@ -35,7 +35,7 @@ public class RecordReplayTests : IDisposable
 
     /// <summary>
     /// The next stretch of a fuzzed player: a click on a control that would take it, a touch or a drag
-    /// anywhere, keys, pad buttons, now and then another window shape, the network or a setting, then
+    /// anywhere, keys, pad buttons, now and then another window shape, the network, the window's focus or a setting, then
     /// some frames.
     /// </summary>
     private static string NextChunk(TestGame game, Random rng, ref bool held)
@@ -84,7 +84,8 @@ public class RecordReplayTests : IDisposable
             var shapes = new[] { "1280 720", "1024 768", "720 1280", "1920 1080", "2400 1000" };
             s.AppendLine("screen " + shapes[rng.Next(shapes.Length)]);
         }
-        else if (roll < 98) s.AppendLine(rng.Next(3) == 0 ? "net off" : "net on");
+        else if (roll < 97) s.AppendLine(rng.Next(3) == 0 ? "net off" : "net on");
+        else if (roll < 98) s.AppendLine(rng.Next(2) == 0 ? "focus off" : "focus on");
         else s.AppendLine("setting ReduceFlashing " + (rng.Next(2) == 0 ? "true" : "false"));
         s.AppendLine("frames " + rng.Next(1, 40));
         return s.ToString();
@@ -158,6 +159,7 @@ public class RecordReplayTests : IDisposable
     [InlineData("setting MusicLevel 400", "MusicLevel is a whole number from 0 to 100, not '400'")]
     [InlineData("setting TextSize 110", "TextSize is one of 100, 125, 150, not '110'")]
     [InlineData("setting Language xx", "Language is one of en, qps, not 'xx'")]
+    [InlineData("focus away", "focus takes on or off, not 'away'")]
     public void A_bad_replay_line_names_the_file_and_line(string script, string expected)
     {
         var g = new TestGame();
