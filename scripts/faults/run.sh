@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The record's fault run, counted: damaged records (a cut at every 64th byte, 200 bit flips), kill -9
-# during purchases and during the launch, two games by every path, a full disk (a tmpfs: needs root),
+# during purchases and during the launch (a first one too), signals while the game starts, two games by every path, a full disk (a tmpfs: needs root),
 # fuzzed scripts and window launches. Not part of the test run; a Release build, about 20 minutes.
 #   bash scripts/faults/run.sh [FUZZ_SCRIPTS] [WINDOW_LAUNCHES]
 # The 30-minute window soak is its own script: bash scripts/faults/soak.sh.
@@ -14,6 +14,7 @@ run() { dotnet "$out/bin/Lanefall.Faults.dll" "$@"; }
 status=0
 run damaged || status=1
 run kills 100 || status=1
+run signals 40 || status=1
 run two 10 || status=1
 run full 40 || status=1
 # Four workers share the fuzzed scripts.

@@ -27,6 +27,8 @@ public static class Launcher
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         StartupClock.Mark("runtime");
+        // Before anything is opened: a signal from here on ends the game cleanly, never by the default action.
+        using var stop = new StopSignal();
         if (!TryParse(args, stderr, out var options)) return ExitCode.BadInput;
         if (options.Help) { stdout.WriteLine(Options.HelpText); return ExitCode.Done; }
         if (options.Version) { stdout.WriteLine("Lanefall " + AppVersion.Text); return ExitCode.Done; }
@@ -45,10 +47,10 @@ public static class Launcher
             stdout = logFile.Beside(stdout);
             stderr = logFile.Beside(stderr);
         }
-        return RunLogged(options, stdout, stderr, logFailure);
+        return RunLogged(options, stop, stdout, stderr, logFailure);
     }
 
-    private static int RunLogged(Options options, TextWriter stdout, TextWriter stderr, string? logFailure)
+    private static int RunLogged(Options options, StopSignal stop, TextWriter stdout, TextWriter stderr, string? logFailure)
     {
         var log = new Log();
         log.Line += (level, text) => stdout.WriteLine((level == LogLevel.Info ? "info: " : "warn: ") + text);
@@ -59,11 +61,11 @@ public static class Launcher
         string? throwaway = options.Benchmark ? Benchmark.StorePath()
             : options.StorePath == null && (options.ReplayPath != null || IsRecording(options.ScriptPath)) ? ThrowawayStorePath()
             : null;
-        try { return Run(options, throwaway, log, stdout, stderr); }
+        try { return Run(options, stop, throwaway, log, stdout, stderr); }
         finally { if (throwaway != null && !options.Benchmark) DeleteThrowaway(throwaway); }
     }
 
-    private static int Run(Options options, string? throwaway, Log log, TextWriter stdout, TextWriter stderr)
+    private static int Run(Options options, StopSignal stop, string? throwaway, Log log, TextWriter stdout, TextWriter stderr)
     {
         string? why = options.RecordPath == null ? null
             : SamePath(options.RecordPath, options.ScriptPath ?? options.ReplayPath) ? "is the script being run"
@@ -73,6 +75,8 @@ public static class Launcher
             stderr.WriteLine($"Lanefall: --record: '{options.RecordPath}' {why}; name a new file or an old recording");
             return ExitCode.BadInput;
         }
+        // Ended before the record was opened: nothing to keep, and nothing is made.
+        if (stop.Raised) return stop.Interrupted ? ExitCode.Interrupted : ExitCode.Done;
         var store = OpenRecord(throwaway ?? options.StorePath, options.RestoreBackup && throwaway == null, log, stderr);
         if (store == null) return ExitCode.Failed;
         StartupClock.Mark("record");
@@ -101,7 +105,6 @@ public static class Launcher
 
             var host = OpenHost(options, engine, stderr);
             if (host == null) return ExitCode.Failed;
-            using var stop = new StopSignal();
             try
             {
                 using var recorder = StartRecording(options, engine, seed, scene, stderr, out bool refused);

@@ -7,7 +7,7 @@ using Lanefall.Game.Run;
 
 // The record's fault run: damaged records, kills, two games, a full disk, fuzzed scripts and window
 // launches, each counted. Run through scripts/faults/run.sh; one part at a time:
-//   Lanefall.Faults damaged | kills [N] | two [N] | full [N] | fuzz N SEED | windows N
+//   Lanefall.Faults damaged | kills [N] | signals [N] | two [N] | full [N] | fuzz N SEED | windows N
 namespace Lanefall.Faults;
 
 public static class Program
@@ -18,7 +18,7 @@ public static class Program
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: Lanefall.Faults damaged | kills [N] | two [N] | full [N] | fuzz N SEED | windows N");
+            Console.Error.WriteLine("usage: Lanefall.Faults damaged | kills [N] | signals [N] | two [N] | full [N] | fuzz N SEED | windows N");
             return 2;
         }
         _work = Directory.CreateTempSubdirectory("lanefall-faults-").FullName;
@@ -30,6 +30,7 @@ public static class Program
                 "damaged" => Damaged(),
                 "kills" => Kills(N(1, 100)),
                 "two" => Two(N(1, 10)),
+                "signals" => Signals(N(1, 40)),
                 "full" => Full(N(1, 40)),
                 "fuzz" => Fuzz(N(1, 1000), N(2, 1)),
                 "windows" => Windows(N(1, 50)),
@@ -279,15 +280,69 @@ public static class Program
             else { earlyBad++; Console.WriteLine($"BROKEN early round {round}: exit {code} {e.Trim()}"); }
         }
         int tempAfter = Directory.GetDirectories(Path.GetTempPath(), "lanefall-check-*").Length;
+
+        // Kills during a first launch: no record and no copy yet.
+        int firstOk = 0, firstBad = 0, firstAside = 0;
+        for (int round = 0; round < rounds / 2; round++)
+        {
+            var d = Dir($"first{round}");
+            var file = Path.Combine(d, "record.db");
+            using (var game = new Child("--headless", "--store", file, "--script", hold))
+            {
+                Thread.Sleep(rng.Next(600));
+                game.Kill();
+            }
+            var (code, o, e) = Here("--headless", "--store", file, "--script", dump);
+            if (code == 0) firstOk++;
+            else { firstBad++; Console.WriteLine($"BROKEN first launch round {round}: exit {code} {e.Trim()}"); }
+            if (o.Contains("no copy to go back to")) firstAside++;
+        }
         Report("kills (kill -9)", new[]
         {
+            ("kills during a first launch (no record, no copy)", rounds / 2), ("the next launch opened a record", firstOk),
+            ("of those, an unusable first file kept aside", firstAside), ("the next launch refused the record", firstBad),
             ("kills during purchase loops (50 purchases a frame)", rounds - noStart), ("every purchase whole after the kill", whole),
             ("a purchase half kept or the record unusable", broken), ("loops that never started", noStart),
             ("kills during the launch's check and copy", rounds / 2), ("record whole and opening after them", earlyOk), ("not", earlyBad),
             ("of those, a check folder left until the next launch cleared it", leftovers),
             ("new lanefall-check-* folders in the temp folder", Math.Max(0, tempAfter - tempBefore)),
         });
-        return broken + earlyBad == 0 ? 0 : 1;
+        return broken + earlyBad + firstBad == 0 ? 0 : 1;
+    }
+
+    // ---- signals while the game starts -------------------------------------------------------------
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int kill(int pid, int signal);
+
+    private static int Signals(int rounds)
+    {
+        var dir = Dir("signals");
+        var hold = Script(dir, "hold.txt", "store-get Played\n" + Hold);
+        var dump = Script(dir, "dump.txt", "store-get Played\n");
+        var rng = new Random(3);
+        var codes = new Dictionary<string, int>();
+        int refused = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            int signal = round % 2 == 0 ? 15 : 2;
+            var file = Path.Combine(dir, $"r{round}.db");
+            int? code;
+            using (var game = new Child("--headless", "--store", file, "--script", hold))
+            {
+                Thread.Sleep(rng.Next(500));
+                kill(game.P.Id, signal);
+                code = game.Exit(30_000);
+            }
+            var name = signal == 15 ? "TERM" : "INT";
+            var key = $"{name} -> exit {code?.ToString() ?? "none (killed after 30 s)"}";
+            codes[key] = codes.GetValueOrDefault(key) + 1;
+            if (Here("--headless", "--store", file, "--script", dump).Code != 0) refused++;
+        }
+        Report($"signals in the first half second of a first launch ({rounds}, TERM and INT by turns; 0 and 130 are the clean ends,"
+            + " 143 and 130 before the runtime's own handler)", codes.OrderBy(c => c.Key).Select(c => (c.Key, c.Value))
+            .Append(("records the next launch refused", refused)));
+        return refused == 0 ? 0 : 1;
     }
 
     // ---- two games -------------------------------------------------------------------------------
@@ -384,7 +439,7 @@ public static class Program
             if (m.ExitCode != 0) { Console.WriteLine("## a full disk: skipped (no tmpfs can be mounted here)"); return 0; }
         }
         const int startGems = 100_000;
-        int ran = 0, refusedFull = 0, refusedOther = 0, purchasesRefused = 0, whole = 0, broken = 0, traces = 0, crashes = 0;
+        int ran = 0, refusedFull = 0, refusedOther = 0, purchasesRefused = 0, whole = 0, broken = 0, traces = 0, crashes = 0, firstFull = 0, firstThen = 0;
         var rng = new Random(4);
         try
         {
@@ -424,6 +479,25 @@ public static class Program
                 if (c2 == 0 && int.Parse(v[2]) + int.Parse(v[5]) / 5 * 15 == startGems) whole++;
                 else { broken++; Console.WriteLine($"BROKEN round {round}: exit {c2} {Values(o2)} {e2.Trim()}"); }
             }
+            // A first launch on a full disk: no record yet.
+            for (int round = 0; round < 8; round++)
+            {
+                foreach (var f in Directory.GetFileSystemEntries(mount)) { if (Directory.Exists(f)) Directory.Delete(f, true); else File.Delete(f); }
+                var file = Path.Combine(mount, "record.db");
+                var filler = Path.Combine(mount, "filler");
+                using (var fs = File.Create(filler))
+                {
+                    try { while (true) fs.Write(new byte[4096]); }
+                    catch (IOException) { }
+                }
+                var (code, _, e) = Here("--headless", "--store", file, "--script", check);
+                if (StackTrace(e)) traces++;
+                if (code == 1 && e.Contains("the disk is full")) firstFull++;
+                else { crashes++; Console.WriteLine($"FAILED first launch {round}: exit {code}: {e.Trim()}"); }
+                File.Delete(filler);
+                if (Here("--headless", "--store", file, "--script", check).Code == 0) firstThen++;
+                else { broken++; Console.WriteLine($"BROKEN after first launch {round}"); }
+            }
         }
         finally
         {
@@ -436,6 +510,8 @@ public static class Program
             ("launches refused saying \"the disk is full\"", refusedFull), ("launches refused for another reason", refusedOther),
             ("sessions that failed (crash or exit code)", crashes), ("stack traces", traces),
             ("record whole after room was made (gems paid = stock bought)", whole), ("record broken", broken),
+            ("first launches on a full disk (8): refused saying \"the disk is full\"", firstFull),
+            ("of those, the next launch with room opened a new record", firstThen),
         });
         return crashes + traces + broken == 0 ? 0 : 1;
     }

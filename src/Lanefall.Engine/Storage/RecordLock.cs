@@ -45,9 +45,14 @@ internal sealed class RecordLock : IDisposable
             record = OpenLocked(path, real);
             lockFile = OpenLockFile(path, real + ".lock");
             var id = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
-            lockFile.SetLength(0);
-            lockFile.Write(id);
-            lockFile.Flush();
+            try
+            {
+                lockFile.SetLength(0);
+                // Unbuffered: a write that found no room must not fail again when the file is closed.
+                RandomAccess.Write(lockFile.SafeFileHandle, id, 0);
+            }
+            // The id only names the holder in a second game's refusal; the lock holds without it (a full disk).
+            catch (IOException) { }
             return new RecordLock(record, lockFile, real);
         }
         catch

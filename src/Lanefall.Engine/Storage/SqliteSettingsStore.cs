@@ -146,19 +146,31 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
             long commits = 0;
             if (!fresh)
             {
-                var reason = ReadChecked(path, real, held.Record, identity, values, rows, out commits);
-                if (reason != null) throw new StoreException(path, reason) { BackupPath = File.Exists(bak) ? bak : null };
+                var reason = ReadChecked(path, real, held.Record, identity, values, rows, out commits, out bool unreadable);
+                if (reason != null)
+                {
+                    if (File.Exists(bak) || unreadable || !MadeByUs(held.Record, identity)) throw new StoreException(path, reason) { BackupPath = File.Exists(bak) ? bak : null };
+                    // Ours, unusable and with nothing to go back to: refusing it for good would only stop the game.
+                    var aside = KeepAside(path, real, held.Record);
+                    held.Record.SetLength(0);
+                    log?.Warn($"record: '{path}' cannot be used ({reason}) and there is no copy to go back to, so the game starts a new one;"
+                        + $" the old file is kept as '{aside}'");
+                    values.Clear();
+                    rows.Clear();
+                    commits = 0;
+                    fresh = true;
+                }
             }
 
             db = Connect(real, SqliteOpenMode.ReadWriteCreate);
             // SQLite quietly opens a write-protected file for reading only; the first purchase would fail.
             if (SQLitePCL.raw.sqlite3_db_readonly(db.Handle, "main") == 1)
                 throw new StoreException(path, "it is read-only, so the game could not keep your progress; make it writable");
+            // One transaction: a first launch killed or out of room leaves an empty file, never a stamped one without its tables.
             if (fresh)
-            {
-                Exec(db, $"PRAGMA application_id = {identity.ApplicationId}");
-                Exec(db, "CREATE TABLE IF NOT EXISTS record (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID");
-            }
+                Exec(db, $"BEGIN IMMEDIATE; PRAGMA application_id = {identity.ApplicationId};"
+                    + " CREATE TABLE record (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;"
+                    + " CREATE TABLE history (commits INTEGER NOT NULL); INSERT INTO history VALUES (0); COMMIT");
             Exec(db, "PRAGMA journal_mode = WAL");
             // NORMAL in WAL mode: a committed write survives the process being killed.
             Exec(db, "PRAGMA synchronous = NORMAL");
@@ -262,10 +274,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
     /// must stay exactly as it was.
     /// </summary>
     /// <param name="held">The file open, when this process holds it; else it is opened here.</param>
+    /// <param name="unreadable">The file could not be read at all (its permissions, an I/O error): nothing is known of its contents.</param>
     private static string? ReadChecked(string path, string file, FileStream? held, StoreIdentity identity, Dictionary<string, int> into,
-        Dictionary<string, Dictionary<string, int[]>> rows, out long commits)
+        Dictionary<string, Dictionary<string, int[]>> rows, out long commits, out bool unreadable)
     {
         commits = 0;
+        unreadable = false;
         FileStream? opened = null;
         try
         {
@@ -273,7 +287,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
             if (source == null)
             {
                 try { source = opened = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "it cannot be read: " + e.Message; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { unreadable = true; return "it cannot be read: " + e.Message; }
             }
             var header = new byte[16];
             int n = RandomAccess.Read(source.SafeFileHandle, header, 0);
@@ -294,6 +308,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     if (StoreException.IsDiskFull(e, copy)) throw new StoreException(path, "the disk is full: there is no room to check it", e);
+                    unreadable = true;
                     return "it cannot be read: " + e.Message;
                 }
                 try
@@ -498,19 +513,14 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
     private static void RestoreBackup(string path, string real, FileStream record, StoreIdentity identity, Log? log)
     {
         var bak = BackupPathOf(real);
-        if (!File.Exists(bak)) throw new StoreException(path, $"there is no copy to start from at '{bak}'");
+        if (!File.Exists(bak)) throw new StoreException(path, $"there is no copy to start from at '{bak}'; start without --restore-backup:"
+            + " the game opens the record as it is, or keeps an unusable one aside and starts a new one");
         var reason = ReadChecked(path, bak, null, identity, new Dictionary<string, int>(StringComparer.Ordinal),
-            new Dictionary<string, Dictionary<string, int[]>>(StringComparer.Ordinal), out _);
+            new Dictionary<string, Dictionary<string, int[]>>(StringComparer.Ordinal), out _, out _);
         if (reason != null) throw new StoreException(path, $"its copy '{bak}' cannot be used either: {reason}");
 
         if (record.Length > 0 || Sidecars.Any(side => File.Exists(real + side)))
-        {
-            var aside = Unused($"{real}.damaged-{Stamp()}");
-            CopyBytes(record, aside);
-            foreach (var side in Sidecars)
-                if (File.Exists(real + side)) File.Move(real + side, aside + side);
-            log?.Info($"record: moved '{path}' aside to '{aside}'");
-        }
+            log?.Info($"record: moved '{path}' aside to '{KeepAside(path, real, record)}'");
         using (var from = new FileStream(bak, FileMode.Open, FileAccess.Read, FileShare.Read))
         {
             record.SetLength(0);
@@ -519,6 +529,32 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
             record.Flush(flushToDisk: true);
         }
         log?.Info($"record: starting from the copy '{bak}'");
+    }
+
+    /// <summary>
+    /// Copies the held record's bytes to <c>record.db.damaged-TIME</c> and moves its logs with it; the record
+    /// keeps its file (the lock is on it). The copy's path.
+    /// </summary>
+    private static string KeepAside(string path, string real, FileStream record)
+    {
+        var aside = Unused($"{real}.damaged-{Stamp()}");
+        CopyBytes(record, aside);
+        foreach (var side in Sidecars)
+            if (File.Exists(real + side)) File.Move(real + side, aside + side);
+        return aside;
+    }
+
+    /// <summary>
+    /// Whether the game made this file: its header carries the game's stamp, or it is the empty file a first
+    /// launch cut short leaves (perhaps with a log beside it). Another program's file is never moved.
+    /// </summary>
+    private static bool MadeByUs(FileStream record, StoreIdentity identity)
+    {
+        if (record.Length == 0) return true;
+        var header = new byte[72];
+        if (RandomAccess.Read(record.SafeFileHandle, header, 0) < header.Length) return false;
+        return System.Text.Encoding.ASCII.GetString(header, 0, 15) == "SQLite format 3"
+            && System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(68)) == identity.ApplicationId;
     }
 
     public int GetInt(string key) => _values.TryGetValue(key, out var v) ? v : 0;

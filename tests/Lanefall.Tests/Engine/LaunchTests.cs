@@ -141,6 +141,33 @@ public class LaunchTests : IDisposable
         Assert.True(record.GetInt("HighScore") > 0, "the run's score was not banked");
     }
 
+    /// <summary>
+    /// The handler is in place before anything is opened: a game still starting (here reading its script from
+    /// a pipe that has not ended yet) ends as cleanly, never by the signal's default action.
+    /// </summary>
+    [Theory]
+    [InlineData(15, 0)]
+    [InlineData(2, 130)]
+    public void A_signal_while_the_game_starts_ends_it_cleanly_with_a_sound_record(int signal, int exitCode)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var store = Path.Combine(_dir, $"early{signal}.db");
+        var pipe = Path.Combine(_dir, $"script{signal}");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", pipe)!) mk.WaitForExit();
+        using var game = new GameProcess("--headless", "--store", store, "--script", pipe);
+        // Opening the pipe waits for the game to open it: from here it is reading its script.
+        using (var writer = new StreamWriter(pipe))
+        {
+            Thread.Sleep(200);
+            if (signal == 15) game.Terminate(); else game.Interrupt();
+            Thread.Sleep(200);
+            writer.Write("frames 5\nstore-get Played\n");
+        }
+        Assert.Equal(exitCode, game.WaitForExit(30_000));
+        Assert.Equal("", game.Stderr);
+        using var s = SqliteSettingsStore.Open(store, LanefallGame.Store);
+    }
+
     [Fact]
     public void Write_icons_paints_a_png_at_every_size_a_desktop_asks_for()
     {

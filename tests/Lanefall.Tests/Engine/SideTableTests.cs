@@ -98,7 +98,9 @@ public class SideTableTests : IDisposable
     [InlineData("DROP TABLE marks; CREATE VIEW marks AS SELECT 'a' AS key, 1 AS progress, 1 AS state", "its 'marks' is a view")]
     public void A_table_that_cannot_be_read_refuses_the_record_as_damaged(string damage, string reason)
     {
-        using (var s = SqliteSettingsStore.Open(File_, WithTables)) s.SetInt("Coins", 5);
+        // Twice, so a good copy is beside it (without one, an unusable record is kept aside and a new one started).
+        for (int i = 0; i < 2; i++)
+            using (var s = SqliteSettingsStore.Open(File_, WithTables)) s.SetInt("Coins", 5 + i);
         Sql(File_, damage);
         var e = Assert.Throws<StoreException>(() => SqliteSettingsStore.Open(File_, WithTables));
         Assert.Contains(reason, e.Message);

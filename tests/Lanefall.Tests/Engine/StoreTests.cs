@@ -137,8 +137,25 @@ public class StoreTests : IDisposable
                     foreach (var side in new[] { "", "-wal", "-shm" }) File.Copy(live + side, file + side);
                     break;
                 }
+            // What a first launch killed while SQLite made the file leaves: nothing in it, its journal beside it.
+            case "journal-only":
+                File.WriteAllBytes(file, Array.Empty<byte>());
+                File.WriteAllBytes(file + "-journal", new byte[] { 0xd9, 0xd5, 0x05, 0xf9, 0x20, 0xa1, 0x63, 0xd7 }.Concat(new byte[504]).ToArray());
+                break;
+            // What a first launch of an earlier version killed between its stamp and its table leaves.
+            case "stamped-only": Sql(file, id); break;
             default: throw new ArgumentException(kind);
         }
+    }
+
+    /// <summary>A good copy beside the record, unless the case made its own.</summary>
+    private void GiveACopy(string file)
+    {
+        if (File.Exists(file + ".bak")) return;
+        var good = Path.Combine(Directory.CreateDirectory(PathOf("good")).FullName, "record.db");
+        for (int i = 0; i < 2; i++) GoodRecord(good);
+        File.Copy(good + ".bak", file + ".bak");
+        Directory.Delete(PathOf("good"), recursive: true);
     }
 
     /// <summary>Every file in the folder but the lock, with its bytes.</summary>
@@ -164,20 +181,60 @@ public class StoreTests : IDisposable
     [InlineData("bad-history", "its history table is damaged")]
     [InlineData("empty-beside-a-copy", "it is empty")]
     [InlineData("bad-value-in-the-log", "the value of 'Gems' is a text")]
-    public void A_damaged_or_foreign_file_is_refused_by_path_and_left_byte_for_byte(string kind, string reason)
+    [InlineData("journal-only", "it is empty")]
+    [InlineData("stamped-only", "the record table is missing")]
+    public void A_damaged_or_foreign_file_beside_a_copy_is_refused_by_path_and_left_byte_for_byte(string kind, string reason)
     {
         var file = PathOf("record.db");
         Damaged(file, kind);
+        GiveACopy(file);
         var before = Snapshot();
 
         var e = Assert.Throws<StoreException>(() => SqliteSettingsStore.Open(file, LanefallGame.Store));
         Assert.Contains(file, e.Message);
         Assert.Contains(reason, e.Message);
-        Assert.Equal(File.Exists(file + ".bak") ? file + ".bak" : null, e.BackupPath);
+        Assert.Equal(file + ".bak", e.BackupPath);
         Assert.Equal(before, Snapshot());
         // Refused, it is not held: once mended, the same process may open it.
-        foreach (var side in new[] { "", "-wal", "-shm", ".bak" }) File.Delete(file + side);
+        foreach (var side in new[] { "", "-wal", "-shm", "-journal", ".bak" }) File.Delete(file + side);
         using var again = SqliteSettingsStore.Open(file, LanefallGame.Store);
+    }
+
+    /// <summary>
+    /// Without a copy, a file the game made that cannot be used would stop the game for good: it is kept aside
+    /// and the game starts a new record, saying so. Another program's file is never moved.
+    /// </summary>
+    [Theory]
+    [InlineData("journal-only", "it is empty")]
+    [InlineData("stamped-only", "the record table is missing")]
+    [InlineData("cut-4148", "damaged")]
+    [InlineData("null-value", "the value of 'Coins' is NULL")]
+    [InlineData("bad-value-in-the-log", "the value of 'Gems' is a text")]
+    [InlineData("text", null)]
+    [InlineData("foreign-db", null)]
+    public void Without_a_copy_an_unusable_file_the_game_made_is_kept_aside_and_another_programs_is_refused(string kind, string reason)
+    {
+        var file = PathOf("record.db");
+        Damaged(file, kind);
+        var before = Snapshot();
+        if (reason == null)
+        {
+            Assert.Throws<StoreException>(() => SqliteSettingsStore.Open(file, LanefallGame.Store));
+            Assert.Equal(before, Snapshot());
+            return;
+        }
+        var lines = new List<string>();
+        using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store, log: Logged(lines)))
+        {
+            Assert.Empty(s.Keys);
+            s.SetInt("Coins", 1000);
+        }
+        var aside = Directory.GetFiles(_dir, "record.db.damaged-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm") && !f.EndsWith("-journal")).Single();
+        Assert.Equal(before["record.db"], Convert.ToHexString(File.ReadAllBytes(aside)));
+        foreach (var side in new[] { "-wal", "-journal" })
+            if (before.TryGetValue("record.db" + side, out var bytes)) Assert.Equal(bytes, Convert.ToHexString(File.ReadAllBytes(aside + side)));
+        Assert.Contains(lines, l => l.Contains(reason) && l.Contains("no copy") && l.Contains("starts a new one") && l.Contains(aside));
+        using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store)) Assert.Equal(1000, s.GetInt("Coins"));
     }
 
     [Fact]
@@ -296,6 +353,48 @@ public class StoreTests : IDisposable
         s.Dispose();
         using var again = SqliteSettingsStore.Open(file, AnyKeys);
         Assert.Equal(975, again.GetInt("Gems"));
+    }
+
+    private static bool Command(string program, params string[] args)
+    {
+        using var p = Process.Start(new ProcessStartInfo(program, args) { RedirectStandardError = true })!;
+        p.WaitForExit();
+        return p.ExitCode == 0;
+    }
+
+    [Fact]
+    public void A_first_launch_on_a_full_disk_is_refused_saying_so_and_leaves_nothing_the_next_launch_refuses()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var mount = Directory.CreateDirectory(PathOf("disk")).FullName;
+        // A disk of its own to fill needs root (a tmpfs); elsewhere there is nothing to fill safely.
+        if (!Command("mount", "-t", "tmpfs", "-o", "size=512k", "tmpfs", mount)) return;
+        try
+        {
+            var file = Path.Combine(mount, "record.db");
+            var filler = Path.Combine(mount, "filler");
+            using (var f = File.Create(filler))
+            {
+                try { while (true) f.Write(new byte[4096]); }
+                catch (IOException) { }
+            }
+            var e = Assert.Throws<StoreException>(() => SqliteSettingsStore.Open(file, LanefallGame.Store));
+            Assert.True(e.DiskFull, e.Message);
+            Assert.Contains("the disk is full", e.Message);
+
+            File.Delete(filler);
+            using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store))
+            {
+                Assert.Empty(s.Keys);
+                s.SetInt("Coins", 1000);
+            }
+            using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store)) Assert.Equal(1000, s.GetInt("Coins"));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Command("umount", mount);
+        }
     }
 
     private static long Scalar(SqliteConnection db, string sql)
