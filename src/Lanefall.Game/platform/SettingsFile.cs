@@ -22,8 +22,9 @@ public sealed class SettingsFile
     // The file as last read or written: keys of other versions ride along untouched.
     private JsonObject _doc = new();
     private bool _writeFailed;
-    // The path names a device, a pipe or a folder: it is left alone.
-    private bool _notAFile;
+    // The file is never written: the path names a device, a pipe or a folder, or a file this user cannot
+    // read (the player's, under another user), or one whose text could not be kept aside first.
+    private bool _leftAlone;
 
     public string Path { get; }
 
@@ -56,7 +57,7 @@ public sealed class SettingsFile
         if (FileKinds.IsNotAFile(Path))
         {
             // A device or a pipe named as the settings: never read on and on, never moved or written over.
-            _notAFile = true;
+            _leftAlone = true;
             _log.Warn($"settings: '{Path}' is not a regular file (a device, a pipe or a folder); playing with the defaults, and changes are not kept");
             return;
         }
@@ -68,7 +69,7 @@ public sealed class SettingsFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Perhaps the player's file that this user may not read: never write over it.
-            _writeFailed = true;
+            _leftAlone = true;
             _log.Warn($"settings: cannot read '{Path}' ({e.Message}); playing with the defaults, and changes are not kept");
             return;
         }
@@ -78,7 +79,7 @@ public sealed class SettingsFile
             // Not copied: it may never end. Moved aside whole, so nothing of it is lost either.
             var moved = MoveBad();
             _log.Warn($"settings: '{Path}' is longer than {MaxChars >> 20} MiB, so not a settings file; starting with the defaults{KeptNote(moved)}");
-            Save(settings);
+            SaveMended(settings, moved);
             return;
         }
 
@@ -94,7 +95,7 @@ public sealed class SettingsFile
         {
             var kept = KeepBad();
             _log.Warn($"settings: '{Path}' is not a settings file ({Reason(e)}); starting with the defaults{KeptNote(kept)}");
-            Save(settings);
+            SaveMended(settings, kept);
             return;
         }
 
@@ -106,13 +107,20 @@ public sealed class SettingsFile
 
         var copy = KeepBad();
         _log.Warn($"settings: '{Path}': {string.Join(", ", unreadable)} unreadable (levels are whole numbers 0 to 100, switches true or false{ChoicesNote(unreadable)}); those start at their defaults{KeptNote(copy)}");
-        Save(settings);
+        SaveMended(settings, copy);
+    }
+
+    /// <summary>Writes the mended file, once its old text is kept aside; else the file is left as it is.</summary>
+    private void SaveMended(GameSettings settings, string kept)
+    {
+        if (kept == null) _leftAlone = true;
+        else Save(settings);
     }
 
     /// <summary>Writes the settings, keeping every key it does not know; says once in the log if it cannot.</summary>
     public void Save(GameSettings settings)
     {
-        if (_notAFile) return;
+        if (_leftAlone) return;
         foreach (var field in GameSettings.Fields) _doc[field.Name] = Write(settings, field.Name);
         // A settings.json that links elsewhere (a dotfiles folder) is written where it points, the link kept.
         string target = Target();
@@ -121,7 +129,9 @@ public sealed class SettingsFile
         {
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(target));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Made new, never opened through whatever stands there (a link would be written through, then renamed in).
+            File.Delete(tmp);
+            using (var f = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 // The JSON tree writes itself: no serializer to look types up at run time (trimmed builds).
                 using (var writer = new Utf8JsonWriter(f, new JsonWriterOptions { Indented = true })) _doc.WriteTo(writer);
@@ -139,21 +149,46 @@ public sealed class SettingsFile
         }
     }
 
-    /// <summary>Copies the file as it is to a .bad name no earlier copy holds; the copy's path, or null.</summary>
-    private string KeepBad() => ToBad((from, to) => File.Copy(from, to, overwrite: false));
+    /// <summary>
+    /// Copies the file as it is to a .bad name no earlier copy holds, whole or not at all: the copy is made
+    /// under a name of its own and put in place only once all of it is on disk. The copy's path, or null.
+    /// </summary>
+    private string KeepBad()
+    {
+        string part = Path + ".bad-part";
+        try
+        {
+            File.Delete(part);
+            using (var from = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            using (var to = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                from.CopyTo(to);
+                to.Flush(flushToDisk: true);
+            }
+            var bad = ToBad(part);
+            if (bad == null) File.Delete(part);
+            return bad;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(part); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
+            return null;
+        }
+    }
 
     /// <summary>Moves the file to a .bad name no earlier copy holds; that path, or null.</summary>
-    private string MoveBad() => ToBad((from, to) => File.Move(from, to, overwrite: false));
+    private string MoveBad() => ToBad(Path);
 
-    private string ToBad(Action<string, string> keep)
+    /// <summary>Renames <paramref name="from"/> to the first free .bad name (never over one); that name, or null.</summary>
+    private string ToBad(string from)
     {
         for (int i = 0; i < 1000; i++)
         {
             string bad = Path + ".bad" + (i == 0 ? "" : "." + i);
-            if (File.Exists(bad)) continue;
+            if (File.Exists(bad) || new FileInfo(bad).LinkTarget != null) continue;
             try
             {
-                keep(Path, bad);
+                File.Move(from, bad, overwrite: false);
                 return bad;
             }
             catch (IOException) when (File.Exists(bad)) { }
@@ -188,7 +223,8 @@ public sealed class SettingsFile
     }
 
     private static string KeptNote(string kept) =>
-        kept != null ? $", the file as it was is kept as '{kept}'" : ", and the file as it was could not be copied aside";
+        kept != null ? $", the file as it was is kept as '{kept}'"
+            : "; the file as it was could not be copied aside, so it is left as it is and changes are not kept";
 
     private static string Reason(Exception e) => e is JsonException j && j.LineNumber is long line
         ? $"line {line + 1}: {e.Message.Split(" Path:")[0]}"

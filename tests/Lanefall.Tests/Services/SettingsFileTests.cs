@@ -188,6 +188,101 @@ public class SettingsFileTests : IDisposable
         return (p.ExitCode, output);
     }
 
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern uint geteuid();
+
+    private static bool Command(string program, params string[] args)
+    {
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, args) { RedirectStandardError = true })!;
+        p.WaitForExit();
+        return p.ExitCode == 0;
+    }
+
+    /// <summary>The player's file under another user (mode 000 here): read by nobody, so written over by nobody.</summary>
+    [Fact]
+    public void A_file_it_cannot_read_is_never_written_over()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        const string text = """{"MusicLevel": 75}""";
+        File.WriteAllText(FilePath, text);
+        File.SetUnixFileMode(FilePath, UnixFileMode.None);
+        var script = Path.Combine(_dir, "s.txt");
+        File.WriteAllText(script, "setting MusicLevel 40\nframes 1\n");
+        File.SetUnixFileMode(_dir, (UnixFileMode)0b111_111_111);
+        string[] args = ["--headless", "--settings", FilePath, "--store", Path.Combine(_dir, "r.db"), "--script", script];
+        // Root reads through file modes: the game runs as nobody, as another user would.
+        if (geteuid() == 0 && !Command("runuser", "-u", "nobody", "--", "true")) return;
+        var (code, output) = geteuid() == 0
+            ? RunAs("nobody", args)
+            : RunChild(new Dictionary<string, string>(), args);
+        Assert.True(code == 0, output);
+        Assert.Contains("cannot read", output);
+        File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(text, File.ReadAllText(FilePath));
+        Assert.Equal(["r.db", "r.db.lock", "s.txt", "settings.json"], Directory.GetFiles(_dir).Select(Path.GetFileName).Where(f => !f.StartsWith("r.db-")).Order());
+    }
+
+    private static (int? code, string output) RunAs(string user, string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("runuser") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-u", user, "--", "dotnet", typeof(Lanefall.Program).Assembly.Location }.Concat(args)) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd() + err.Result;
+        if (!p.WaitForExit(60_000)) { p.Kill(); return (null, output); }
+        return (p.ExitCode, output);
+    }
+
+    /// <summary>A full disk while the bad file is kept aside: no copy and no half copy, and the file left as it was.</summary>
+    [Fact]
+    public void A_bad_file_on_a_full_disk_is_left_as_it_was_and_kept_whole_once_there_is_room()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var mount = Directory.CreateDirectory(Path.Combine(_dir, "disk")).FullName;
+        // A disk of its own to fill needs root (a tmpfs).
+        if (!Command("mount", "-t", "tmpfs", "-o", "size=512k", "tmpfs", mount)) return;
+        try
+        {
+            var file = Path.Combine(mount, "settings.json");
+            var text = "not JSON " + new string('x', 100_000);
+            File.WriteAllText(file, text);
+            using (var f = File.Create(Path.Combine(mount, "filler")))
+            {
+                try { while (true) f.Write(new byte[4096]); }
+                catch (IOException) { }
+            }
+            var log = new Log();
+            log.Line += (_, line) => _log.Add(line);
+            var s = new GameSettings();
+            SettingsFile.Open(file, s, log).Follow(s);
+            s.MusicLevel = 30;
+            s.NotifyChanged();
+            Assert.Contains("could not be copied aside, so it is left as it is", Assert.Single(_log));
+            Assert.Equal(["filler", "settings.json"], Directory.GetFiles(mount).Select(Path.GetFileName).Order());
+            Assert.Equal(text, File.ReadAllText(file));
+
+            File.Delete(Path.Combine(mount, "filler"));
+            SettingsFile.Open(file, new GameSettings(), new Log());
+            Assert.Equal(text, File.ReadAllText(file + ".bad"));
+            Assert.Equal(["settings.json", "settings.json.bad"], Directory.GetFiles(mount).Select(Path.GetFileName).Order());
+        }
+        finally { Command("umount", mount); }
+    }
+
+    [Fact]
+    public void A_link_where_the_temporary_goes_is_never_written_through_or_renamed_in()
+    {
+        var victim = Path.Combine(_dir, "victim.conf");
+        File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(FilePath + ".tmp", victim);
+        var s = Load("""{"MusicLevel": 30}""");
+        s.MusicLevel = 60;
+        s.NotifyChanged();
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(60, (int)JsonNode.Parse(File.ReadAllText(FilePath))!["MusicLevel"]);
+    }
+
     /// <summary>A device, a pipe or a folder named as the settings: defaults, said once, and never read on, moved or written.</summary>
     [Theory]
     [InlineData("a device")]
