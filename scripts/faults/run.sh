@@ -17,11 +17,11 @@ run kills 100 || status=1
 run signals 40 || status=1
 run two 10 || status=1
 run full 40 || status=1
-# Four workers share the fuzzed scripts.
+# Four workers share the fuzzed scripts; each is run with --record and its recording replayed.
 for w in 1 2 3 4; do run fuzz $(( fuzz / 4 )) $w > "$out/fuzz$w.txt" 2>&1 & done
 wait
 cat "$out"/fuzz*.txt
-grep -q "STACK TRACE" "$out"/fuzz*.txt && status=1
+grep -qE "STACK TRACE|REPLAY DIFFERS|exit 1 x" "$out"/fuzz*.txt && status=1
 if [ -n "${DISPLAY:-}" ]; then run windows "$windows" || status=1
 else xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$out/bin/Lanefall.Faults.dll" windows "$windows" || status=1; fi
 rm -rf "$out"

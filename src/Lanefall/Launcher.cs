@@ -69,6 +69,8 @@ public static class Launcher
     {
         string? why = options.RecordPath == null ? null
             : SamePath(options.RecordPath, options.ScriptPath ?? options.ReplayPath) ? "is the script being run"
+            : SqliteSettingsStore.IsOneOfItsFiles(throwaway ?? options.StorePath ?? Options.DefaultStorePath(), options.RecordPath) ? "is one of the record's own files"
+            : SamePath(options.RecordPath, options.SettingsPath ?? SettingsFile.In(AppFolders.Config())) ? "is the settings file"
             : NotARecording(options.RecordPath);
         if (why != null)
         {
@@ -186,6 +188,8 @@ public static class Launcher
         try
         {
             if (Directory.Exists(path)) return "is a folder";
+            // Before it is opened: opening a pipe waits for a writer, for ever.
+            if (FileKinds.IsNotAFile(path)) return "is not a regular file (a device, a pipe or a socket)";
             if (!File.Exists(path)) return null;
             using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             var start = new byte[256];
@@ -195,7 +199,7 @@ public static class Launcher
             return first.StartsWith("# Lanefall", StringComparison.Ordinal) && first.Contains(" recording, ", StringComparison.Ordinal)
                 ? null : "already holds something that is not a recording";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"cannot be read ({e.Message}), so the game cannot tell it holds only a recording"; }
     }
 
     private static bool SamePath(string a, string? b) =>
@@ -339,7 +343,12 @@ public static class Launcher
             if (options.Benchmark) return Benchmark.Run(host, stdout, benchStore);
             if (options.ScriptPath != null || options.ReplayPath != null)
             {
-                var runner = new ScriptRunner(host, stdout, stderr, PlayerRecord.Keys, LanefallGame.Keys) { Settings = new ScriptSettings(engine) };
+                var runner = new ScriptRunner(host, stdout, stderr, PlayerRecord.Keys, LanefallGame.Keys)
+                {
+                    Settings = new ScriptSettings(engine),
+                    // A recording watched may come from anyone: it takes no pictures, so it names no file to write.
+                    RefusesShots = options.ReplayPath != null || options.ScriptIsAReplay,
+                };
                 runner.RunFile(options.ScriptPath ?? options.ReplayPath!);
                 if (options.ReplayPath != null && window != null)
                 {

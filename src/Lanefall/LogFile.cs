@@ -36,6 +36,12 @@ public sealed class LogFile : IDisposable
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
             if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            // What the game prints names the player's files and folders: owner-only, as the record is.
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(stream.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                if (File.Exists(path + ".1")) File.SetUnixFileMode(path + ".1", UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
             return new LogFile(path, new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true }, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -25,6 +25,8 @@ public sealed class Options
     public string? RecordPath;
     /// <summary>--replay FILE: the window plays a recording back.</summary>
     public string? ReplayPath;
+    /// <summary>The script came by --replay (with --headless): a recording from anyone, not the player's own script.</summary>
+    public bool ScriptIsAReplay;
     public bool Version;
     /// <summary>--fullscreen (true) or --windowed (false) for this launch, over the settings' choice.</summary>
     public bool? Fullscreen;
@@ -124,7 +126,7 @@ public sealed class Options
             }
         }
         // Headless, a replay is what any script run is.
-        if (o.ReplayPath != null && o.Headless && o.ScriptPath == null) (o.ScriptPath, o.ReplayPath) = (o.ReplayPath, null);
+        if (o.ReplayPath != null && o.Headless && o.ScriptPath == null) (o.ScriptPath, o.ReplayPath, o.ScriptIsAReplay) = (o.ReplayPath, null, true);
         if (o.ReplayPath != null && o.ScriptPath != null) throw new OptionException("--replay and --script both name the script to run: give one");
         if (o.Benchmark && (o.RecordPath != null || o.ReplayPath != null)) throw new OptionException("--benchmark records and replays nothing");
         return o;

@@ -607,6 +607,8 @@ public static class Program
         int traces = 0, outOfCount = 0;
         var failures = new Dictionary<string, int>();
         var eols = new[] { "\n", "\r\n", "\r" };
+        var dumpScript = Script(dir, "dump.txt", "store-dump\n");
+        int sameReplays = 0, differentReplays = 0;
         for (int i = 0; i < count; i++)
         {
             var script = Path.Combine(dir, $"s{i % 10}.txt");
@@ -621,7 +623,28 @@ public static class Program
             var sb = new StringBuilder("frames 1" + eol);
             for (int l = 0; l < lines; l++) sb.Append(FuzzLine(r)).Append(eol);
             File.WriteAllText(script, sb.ToString());
+            var recording = Path.Combine(dir, "rec.txt");
+            args.AddRange(new[] { "--record", recording });
             var (code, _, e) = Here(args.ToArray());
+            // The recording replays to the record the script left, whatever way the script ended.
+            var replayed = Path.Combine(dir, "replay.db");
+            foreach (var f in Directory.GetFiles(dir, "replay.db*")) File.Delete(f);
+            var (rcode, _, re) = Here("--headless", "--store", replayed, "--script", recording);
+            if (StackTrace(re)) { traces++; Console.WriteLine($"STACK TRACE in the replay (seed {seed}, script {i}): {re.Trim()[..Math.Min(600, re.Trim().Length)]}"); }
+            var want = Values(Here("--headless", "--store", store, "--script", dumpScript).Out);
+            var got = Values(Here("--headless", "--store", replayed, "--script", dumpScript).Out);
+            if (want == got && (rcode == code || code == 2 && rcode == 0)) sameReplays++;
+            else
+            {
+                differentReplays++;
+                if (differentReplays <= 5)
+                {
+                    var keep = Path.Combine(Path.GetTempPath(), $"lanefall-fuzz-replay-{seed}-{i}");
+                    File.Copy(script, keep + "-script.txt", overwrite: true);
+                    File.Copy(recording, keep + "-recording.txt", overwrite: true);
+                    Console.WriteLine($"REPLAY DIFFERS (seed {seed}, script {i}, exit {code}, replay exit {rcode}): kept as {keep}-*.txt");
+                }
+            }
             codes[code] = codes.GetValueOrDefault(code) + 1;
             if (StackTrace(e)) { traces++; Console.WriteLine($"STACK TRACE (seed {seed}, script {i}): {e.Trim()[..Math.Min(600, e.Trim().Length)]}"); }
             if (code == 2 && i < 3000 && r.Next(50) == 0) Console.WriteLine("   exit 2: " + e.Trim().Split('\n')[0][..Math.Min(140, e.Trim().Split('\n')[0].Length)]);
@@ -633,11 +656,15 @@ public static class Program
                 if (failures[key] == 1) File.Copy(script, Path.Combine(Path.GetTempPath(), $"lanefall-fuzz-{seed}-{i}.txt"), overwrite: true);
             }
         }
-        Report($"fuzzed scripts (seed {seed})", new[] { ("scripts", count) }
+        Report($"fuzzed scripts (seed {seed}), each with --record, and its recording replayed", new[] { ("scripts", count) }
             .Concat(codes.OrderBy(c => c.Key).Select(c => ($"exit {c.Key}", c.Value)))
-            .Concat(new[] { ("stack traces", traces) }));
+            .Concat(new[]
+            {
+                ("internal exceptions (exit 1: the game failed)", outOfCount), ("stack traces", traces),
+                ("replays reaching the same record", sameReplays), ("replays reaching another record", differentReplays),
+            }));
         foreach (var (what, n) in failures.OrderByDescending(f => f.Value).Take(12)) Console.WriteLine($"   exit 1 x{n}: {what}");
-        return traces == 0 ? 0 : 1;
+        return traces + outOfCount + differentReplays == 0 ? 0 : 1;
     }
 
     // ---- window launches -------------------------------------------------------------------------

@@ -79,6 +79,8 @@ public sealed class ScriptRecorder : IDisposable
         IReadOnlySet<string>? storeKeys = null, IReadOnlySet<Key>? gameKeys = null, string title = "Lanefall")
     {
         var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        // It carries the record's values: owner-only, as the record is (an earlier recording kept its mode).
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false), 1 << 16) { NewLine = "\n" };
         try { return new ScriptRecorder(engine, writer, seed, scene, settings, storeKeys, gameKeys, path, title); }
         catch { writer.Dispose(); throw; }

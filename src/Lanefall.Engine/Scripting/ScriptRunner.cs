@@ -32,9 +32,14 @@ public sealed class ScriptRunner
     private readonly Queue<(TouchPhase Phase, Vector2? At)> _pointer = new();
     private Vector2? _held;
     private bool _heldAfterQueue;
+    // A touch-down that a touch or tap in its frame lifted before it began, for the error that follows it.
+    private int _liftedDownLine;
 
     /// <summary>The player's settings a <c>setting</c> line sets; null where there are none.</summary>
     public IScriptSettings? Settings { get; set; }
+
+    /// <summary>A <c>shot</c> line is an error: the script is a recording from elsewhere, whose paths are not to be trusted.</summary>
+    public bool RefusesShots { get; init; }
 
     /// <summary>True once the script asked to quit or the game quit itself.</summary>
     public bool Finished { get; private set; }
@@ -195,6 +200,7 @@ public sealed class ScriptRunner
                 break;
             case "shot":
                 Args(w, 1);
+                if (RefusesShots) throw Error("shot: a recording played with --replay writes no files; take pictures with --script");
                 if (!_host.SaveScreenshot(Unquote(w[1]))) _err.WriteLine($"{_file}:{_line}: shot: no window, nothing saved");
                 break;
             case "quit": Args(w, 0); Finished = true; break;
@@ -213,9 +219,13 @@ public sealed class ScriptRunner
     private void QueuePointer(TouchPhase phase, Vector2? at)
     {
         if (phase != TouchPhase.Began && !_heldAfterQueue)
-            throw Error($"{(phase == TouchPhase.Moved ? "touch-move" : "touch-up")} needs a touch held down first (touch-down X Y)");
+            throw Error($"{(phase == TouchPhase.Moved ? "touch-move" : "touch-up")} needs a touch held down first (touch-down X Y)"
+                + (_liftedDownLine > 0 ? $"; the touch-down on line {_liftedDownLine.ToString(Inv)} never began: a touch or tap in its frame lifted touch 0 first" : ""));
         _pointer.Enqueue((phase, at));
-        _heldAfterQueue = phase != TouchPhase.Ended;
+        // A touch or tap waiting for the next frame lifts touch 0 there and drops every line queued for it, this one too.
+        bool lifted = _touchBegin.HasValue || _taps.Count > 0;
+        _heldAfterQueue = phase != TouchPhase.Ended && !lifted;
+        _liftedDownLine = phase == TouchPhase.Began && lifted ? _line : 0;
     }
 
     // ---- frames and input ----------------------------------------------------------------------------

@@ -151,6 +151,41 @@ internal static class FileFacts
         return false;
     }
 
+    // ---- files of the game's own beside the record ------------------------------------------------------
+
+    /// <summary>
+    /// Opens a file the game keeps beside the record (creating it, owner-only), never through a link at its
+    /// name: a link there (planted in a shared folder, say) would have the game write where it points.
+    /// </summary>
+    /// <exception cref="IOException">The name is a symbolic link, or the file cannot be opened.</exception>
+    public static FileStream OpenOwnFile(string path, FileShare share)
+    {
+        if (!Linux)
+        {
+            if (new FileInfo(path).LinkTarget != null) throw new LinkedFileException(path);
+            var o = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = share };
+            if (!OperatingSystem.IsWindows()) o.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            return new FileStream(path, o);
+        }
+        int noFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
+        int fd = open(path, O_RDWR | O_CREAT | O_CLOEXEC | noFollow, 0b110_000_000);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno == ELOOP) throw new LinkedFileException(path);
+            throw new IOException($"cannot open '{path}': {Marshal.GetPInvokeErrorMessage(errno)}", errno);
+        }
+        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.ReadWrite, bufferSize: 0);
+    }
+
+    /// <summary>A name the game keeps a file of its own under is a symbolic link, which it never follows.</summary>
+    public sealed class LinkedFileException(string path)
+        : IOException($"'{path}' is a symbolic link, and the game never writes through one; remove it")
+    { }
+
+    /// <summary>Whether the name itself is a symbolic link (whatever it leads to).</summary>
+    public static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
+
     // ---- libc ----------------------------------------------------------------------------------------
 
     private const int AT_FDCWD = -100, AT_SYMLINK_NOFOLLOW = 0x100;
@@ -159,6 +194,10 @@ internal static class FileFacts
     private const short F_WRLCK = 1;
     private const int EAGAIN = 11, EACCES = 13;
     private const int LOCK_SH = 1, LOCK_NB = 4;
+    private const int O_RDWR = 2, O_CREAT = 0x40, O_CLOEXEC = 0x80000, ELOOP = 40;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct Flock

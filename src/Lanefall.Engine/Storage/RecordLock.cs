@@ -92,7 +92,13 @@ internal sealed class RecordLock : IDisposable
         if (OperatingSystem.IsMacOS()) return file;
         // Marked first, so whoever the lock refuses can already find this process.
         FileFacts.MarkHolder(file.SafeFileHandle);
-        if (FileFacts.TryLock(file, RecordByte)) return file;
+        // A process being started holds a copy of every open file until it runs its program (fork, then
+        // exec), this lock included: a record just closed here can look held for that moment.
+        for (int i = 0; i < 50; i++)
+        {
+            if (FileFacts.TryLock(file, RecordByte)) return file;
+            Thread.Sleep(10);
+        }
         file.Dispose();
         throw Busy(path, real, null);
     }
@@ -100,7 +106,8 @@ internal sealed class RecordLock : IDisposable
     private static FileStream OpenLockFile(string path, string lockPath)
     {
         FileStream file;
-        try { file = Open(lockPath, FileShare.ReadWrite | FileShare.Delete); }
+        try { file = FileFacts.OpenOwnFile(lockPath, FileShare.ReadWrite | FileShare.Delete); }
+        catch (FileFacts.LinkedFileException e) { throw new StoreException(path, $"its lock file {e.Message}", e); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new StoreException(path, StoreException.Describe(e, $"cannot create its lock file '{lockPath}'", lockPath), e);

@@ -146,10 +146,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
             long commits = 0;
             if (!fresh)
             {
-                var reason = ReadChecked(path, real, held.Record, identity, values, rows, out commits, out bool unreadable);
+                var reason = ReadChecked(path, real, held.Record, identity, values, rows, out commits, out bool leaveInPlace);
                 if (reason != null)
                 {
-                    if (File.Exists(bak) || unreadable || !MadeByUs(held.Record, identity)) throw new StoreException(path, reason) { BackupPath = File.Exists(bak) ? bak : null };
+                    if (File.Exists(bak) || leaveInPlace || !MadeByUs(held.Record, identity)) throw new StoreException(path, reason) { BackupPath = File.Exists(bak) ? bak : null };
                     // Ours, unusable and with nothing to go back to: refusing it for good would only stop the game.
                     var aside = KeepAside(path, real, held.Record);
                     held.Record.SetLength(0);
@@ -193,6 +193,29 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
                 throw new StoreException(path, StoreException.Describe(e, "it cannot be opened", real), e);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="candidate"/> is the record at <paramref name="recordPath"/> or a file kept beside
+    /// it (its logs and index, lock, check folder, copies), by any name that reaches it.
+    /// </summary>
+    public static bool IsOneOfItsFiles(string recordPath, string candidate)
+    {
+        string real, other;
+        try
+        {
+            real = FileFacts.RealPath(System.IO.Path.GetFullPath(recordPath));
+            other = FileFacts.RealPath(System.IO.Path.GetFullPath(candidate));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return false; }
+        var cmp = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        if (string.Equals(other, real, cmp)) return true;
+        if (other.StartsWith(real, cmp) && (Sidecars.Contains(other[real.Length..]) || other[real.Length..] is ".lock"
+            || other[real.Length..].StartsWith(".bak", cmp) || other[real.Length..].StartsWith(".check", cmp) || other[real.Length..].StartsWith(".damaged-", cmp)))
+            return true;
+        // A second hard link to one of them.
+        if (FileFacts.IdentityOf(other) is not { } id) return false;
+        return new[] { "" }.Concat(Sidecars).Append(".lock").Append(".bak").Any(side => FileFacts.IdentityOf(real + side) == id);
     }
 
     /// <summary>The logs SQLite may keep beside a database that hold its last writes.</summary>
@@ -274,12 +297,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
     /// must stay exactly as it was.
     /// </summary>
     /// <param name="held">The file open, when this process holds it; else it is opened here.</param>
-    /// <param name="unreadable">The file could not be read at all (its permissions, an I/O error): nothing is known of its contents.</param>
+    /// <param name="leaveInPlace">The file is never to be moved: it could not be read at all (its permissions, an I/O
+    /// error), so nothing is known of it, or it is another program's.</param>
     private static string? ReadChecked(string path, string file, FileStream? held, StoreIdentity identity, Dictionary<string, int> into,
-        Dictionary<string, Dictionary<string, int[]>> rows, out long commits, out bool unreadable)
+        Dictionary<string, Dictionary<string, int[]>> rows, out long commits, out bool leaveInPlace)
     {
         commits = 0;
-        unreadable = false;
+        leaveInPlace = false;
         FileStream? opened = null;
         try
         {
@@ -287,7 +311,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
             if (source == null)
             {
                 try { source = opened = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { unreadable = true; return "it cannot be read: " + e.Message; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { leaveInPlace = true; return "it cannot be read: " + e.Message; }
             }
             var header = new byte[16];
             int n = RandomAccess.Read(source.SafeFileHandle, header, 0);
@@ -308,12 +332,17 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     if (StoreException.IsDiskFull(e, copy)) throw new StoreException(path, "the disk is full: there is no room to check it", e);
-                    unreadable = true;
+                    leaveInPlace = true;
                     return "it cannot be read: " + e.Message;
                 }
                 try
                 {
                     using var db = Connect(copy, SqliteOpenMode.ReadWrite);
+                    if (ForeignParts(db, identity) is { } foreign)
+                    {
+                        leaveInPlace = true;
+                        return foreign;
+                    }
                     return CheckContents(db, identity, into, out commits) ?? ReadTables(db, identity, rows);
                 }
                 catch (SqliteException e)
@@ -334,7 +363,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
     private static string CheckFolderOf(string file)
     {
         var scratch = file + ".check";
-        if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+        // A link there is removed, never followed: the check would copy the record into where it leads.
+        if (FileFacts.IsLink(scratch)) File.Delete(scratch);
+        else if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(scratch);
         else Directory.CreateDirectory(scratch, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return scratch;
@@ -417,6 +448,19 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// Why a file is another program's though it carries the game's stamp: a trigger (which could change a
+    /// value behind the game's back, so memory and file would disagree) or a view. No version of the game
+    /// makes either; tables it does not know are a later version's and are left alone.
+    /// </summary>
+    private static string? ForeignParts(SqliteConnection db, StoreIdentity identity)
+    {
+        using var c = db.CreateCommand();
+        c.CommandText = "SELECT type, name FROM sqlite_master WHERE type IN ('trigger', 'view') ORDER BY type, name LIMIT 1";
+        using var r = c.ExecuteReader();
+        return r.Read() ? $"it is an SQLite database but not a {identity.Name} record: its '{r.GetString(1)}' is a {r.GetString(0)}, which no version of the game makes" : null;
     }
 
     /// <summary>How many saves the file has had; a file of an earlier version has no history and counts 0.</summary>

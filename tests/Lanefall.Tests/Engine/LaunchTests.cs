@@ -82,6 +82,9 @@ public class LaunchTests : IDisposable
         Assert.Contains("later lines went to the console only", last);
         Assert.Equal("info: run 2\n", File.ReadAllText(path + ".1"));
         Assert.Equal(["lanefall.log", "lanefall.log.1"], Directory.GetFiles(Path.GetDirectoryName(path)).Select(Path.GetFileName).Order());
+        // It names the player's files and folders: the owner's alone, as the record is.
+        if (!OperatingSystem.IsWindows())
+            foreach (var f in new[] { path, path + ".1" }) Assert.Equal((f, UnixFileMode.UserRead | UnixFileMode.UserWrite), (f, File.GetUnixFileMode(f)));
     }
 
     /// <summary>SIGTERM ends as QUIT does (exit 0); Ctrl+C ends as cleanly but says the script was cut short (130).</summary>

@@ -58,6 +58,8 @@ public class RecordReplayTests : IDisposable
         else if (roll < 55)
         {
             s.AppendLine("touch " + P(Anywhere()));
+            // Now and then a touch-down in the same frame, which the touch lifts before it begins.
+            if (rng.Next(6) == 0) s.AppendLine("touch-down " + P(Anywhere()));
             held = false;
         }
         else if (roll < 63)
@@ -139,6 +141,8 @@ public class RecordReplayTests : IDisposable
     [InlineData("touch 70 5\nframes 3", "Began 70,Ended 70,-")]
     [InlineData("touch-down 10 5\nframes 1\ntouch 70 5\nframes 3", "Began 10,Began 70,Ended 70,-")]
     [InlineData("touch-down 10 5\ntouch-move 20 5\ntouch 70 5\nframes 3", "Began 70,Ended 70,-")]
+    // A touch-down after a touch in the same frame is lifted with the rest of what was queued: no finger is down.
+    [InlineData("touch 70 5\ntouch-down 10 5\nframes 3\ntouch-down 30 5\nframes 1\ntouch-up\nframes 1", "Began 70,Ended 70,-,Began 30,Ended 30")]
     public void Touch_lines_hold_move_and_lift_touch_0(string script, string expected)
     {
         var g = new TestGame(configure: false);
@@ -151,6 +155,11 @@ public class RecordReplayTests : IDisposable
     [InlineData("touch-move 5 5", "touch-move needs a touch held down first")]
     [InlineData("touch-down 5 5\ntouch-up\ntouch-up", "touch-up needs a touch held down first")]
     [InlineData("touch-down 5 5\ntouch 6 6\ntouch-up", "touch-up needs a touch held down first")]
+    // The touch-down never began, so nothing is held for what follows it.
+    [InlineData("touch 6 6\ntouch-down 5 5\nframes 2\ntouch-up", "touch-up needs a touch held down first (touch-down X Y); the touch-down on line 3 never began")]
+    [InlineData("tap motionAmt\ntouch-down 774 359\nframes 2\ntouch-up", "touch-up needs a touch held down first")]
+    [InlineData("tap motionAmt\ntouch-down 774 359\nframes 2\ntouch-move 8 8", "touch-move needs a touch held down first")]
+    [InlineData("touch 6 6\ntouch-down 5 5\ntouch-up 7 7", "touch-up needs a touch held down first")]
     [InlineData("touch-up 5", "touch-up takes no arguments or X Y, got 1")]
     [InlineData("touch-down 5", "touch-down takes 2 argument(s), got 1")]
     [InlineData("seed many", "'many' is not a whole number (seed)")]
@@ -260,33 +269,87 @@ public class RecordReplayTests : IDisposable
     }
 
     [Theory]
-    [InlineData("record", "already holds something that is not a recording")]
+    [InlineData("record", "is one of the record's own files")]
     [InlineData("script", "is the script being run")]
     [InlineData("folder", "is a folder")]
     [InlineData("old recording", null)]
+    [InlineData("log", "is one of the record's own files")]
+    [InlineData("index", "is one of the record's own files")]
+    [InlineData("copy", "is one of the record's own files")]
+    [InlineData("settings", "is the settings file")]
+    [InlineData("pipe", "is not a regular file")]
+    [InlineData("write-only", "cannot be read")]
     public void Record_never_writes_over_what_is_not_a_recording(string target, string refusal)
     {
+        if (target is "pipe" or "write-only" && !OperatingSystem.IsLinux()) return;
         var store = Path.Combine(_dir, "r.db");
         var script = Path.Combine(_dir, "s.txt");
         File.WriteAllText(script, "# my test\nframes 3\n");
         Assert.Equal(0, Launcher.Run(new[] { "--headless", "--store", store, "--script", script }, TextWriter.Null, TextWriter.Null));
         var old = Path.Combine(_dir, "old.txt");
         File.WriteAllText(old, "# Lanefall 0.1 recording, 2026-01-01 00:00:00 UTC\nseed 1\n");
-        var path = target switch { "record" => store, "script" => script, "folder" => _dir, _ => old };
-        var before = Directory.Exists(path) ? null : File.ReadAllBytes(path);
+        var settings = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(settings, "{}");
+        var path = target switch
+        {
+            "record" => store,
+            "script" => script,
+            "folder" => _dir,
+            "log" => store + "-wal",
+            "index" => store + "-shm",
+            "copy" => store + ".bak",
+            "settings" => settings,
+            "pipe" => Path.Combine(_dir, "pipe"),
+            "write-only" => Path.Combine(_dir, "notes.txt"),
+            _ => old,
+        };
+        if (target == "pipe") System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
+        if (target == "write-only")
+        {
+            File.WriteAllText(path, "someone's notes");
+            // Unreadable to the game, as a file of another's is (root reads it, and finds it is no recording).
+            File.SetUnixFileMode(path, UnixFileMode.UserWrite);
+        }
+        var before = !File.Exists(path) || target == "pipe" || target == "write-only" ? null : File.ReadAllBytes(path);
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
 
         var err = new StringWriter();
-        int code = Launcher.Run(new[] { "--headless", "--store", store, "--script", script, "--record", path }, TextWriter.Null, err);
+        int code = Launcher.Run(new[] { "--headless", "--store", store, "--settings", settings, "--script", script, "--record", path }, TextWriter.Null, err);
+        if (target == "write-only")
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal("someone's notes", File.ReadAllText(path));
+            if (Environment.UserName == "root") refusal = "already holds something that is not a recording";
+        }
         if (refusal == null)
         {
             Assert.Equal(0, code);
             Assert.Contains("frames 3", File.ReadAllLines(path));
+            // It carries the record's values: the owner's alone, as the record is.
+            if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
             return;
         }
         Assert.Equal(2, code);
         Assert.Contains(refusal, err.ToString());
         if (before != null) Assert.Equal(before, File.ReadAllBytes(path));
+    }
+
+    /// <summary>A recording watched may come from anyone: its shot lines could name any file to write over.</summary>
+    [Fact]
+    public void A_replay_refuses_shot_lines_and_a_script_keeps_them()
+    {
+        var victim = Path.Combine(_dir, "victim.conf");
+        File.WriteAllText(victim, "keep me");
+        var recording = Path.Combine(_dir, "c.txt");
+        File.WriteAllText(recording, $"seed 5\nscene MainMenu\nframes 30\nshot {victim}\n");
+        var err = new StringWriter();
+        Assert.Equal(2, Launcher.Run(new[] { "--headless", "--replay", recording }, TextWriter.Null, err));
+        Assert.Contains("c.txt:4: shot: a recording played with --replay writes no files", err.ToString());
+        Assert.Equal("keep me", File.ReadAllText(victim));
+
+        err = new StringWriter();
+        Assert.Equal(0, Launcher.Run(new[] { "--headless", "--script", recording }, TextWriter.Null, err));
+        Assert.Contains("c.txt:4: shot: no window, nothing saved", err.ToString());
     }
 
     [Fact]

@@ -144,6 +144,20 @@ public class StoreTests : IDisposable
                 break;
             // What a first launch of an earlier version killed between its stamp and its table leaves.
             case "stamped-only": Sql(file, id); break;
+            // Another program's work in a file with the game's stamp: memory and file would disagree.
+            case "trigger":
+                GoodRecord(file);
+                Sql(file, "CREATE TRIGGER zero_coins AFTER UPDATE ON record BEGIN UPDATE record SET value = 0 WHERE key = 'Coins'; END");
+                break;
+            case "view":
+                GoodRecord(file);
+                Sql(file, "CREATE VIEW rich AS SELECT key FROM record WHERE value > 1000");
+                break;
+            // A later version's table beside the keys: no reason to refuse or move anything.
+            case "later-table":
+                GoodRecord(file);
+                Sql(file, "CREATE TABLE later (anything BLOB, at REAL); INSERT INTO later VALUES (x'00ff', 1.5); CREATE INDEX later_at ON later(at)");
+                break;
             default: throw new ArgumentException(kind);
         }
     }
@@ -183,6 +197,8 @@ public class StoreTests : IDisposable
     [InlineData("bad-value-in-the-log", "the value of 'Gems' is a text")]
     [InlineData("journal-only", "it is empty")]
     [InlineData("stamped-only", "the record table is missing")]
+    [InlineData("trigger", "not a Lanefall record: its 'zero_coins' is a trigger")]
+    [InlineData("view", "not a Lanefall record: its 'rich' is a view")]
     public void A_damaged_or_foreign_file_beside_a_copy_is_refused_by_path_and_left_byte_for_byte(string kind, string reason)
     {
         var file = PathOf("record.db");
@@ -212,6 +228,8 @@ public class StoreTests : IDisposable
     [InlineData("bad-value-in-the-log", "the value of 'Gems' is a text")]
     [InlineData("text", null)]
     [InlineData("foreign-db", null)]
+    [InlineData("trigger", null)]
+    [InlineData("view", null)]
     public void Without_a_copy_an_unusable_file_the_game_made_is_kept_aside_and_another_programs_is_refused(string kind, string reason)
     {
         var file = PathOf("record.db");
@@ -235,6 +253,19 @@ public class StoreTests : IDisposable
             if (before.TryGetValue("record.db" + side, out var bytes)) Assert.Equal(bytes, Convert.ToHexString(File.ReadAllBytes(aside + side)));
         Assert.Contains(lines, l => l.Contains(reason) && l.Contains("no copy") && l.Contains("starts a new one") && l.Contains(aside));
         using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store)) Assert.Equal(1000, s.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void A_later_versions_table_is_left_alone_with_or_without_a_copy()
+    {
+        var file = PathOf("record.db");
+        Damaged(file, "later-table");
+        using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store)) Assert.Equal(PlayerRecord.Keys.Count, s.Keys.Count);
+        using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store)) Assert.True(File.Exists(file + ".bak"));
+        using var db = new SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        Assert.Equal(1, Scalar(db, "SELECT count(*) FROM later"));
+        Assert.Empty(Directory.GetFiles(_dir, "record.db.damaged-*"));
     }
 
     [Fact]
@@ -437,6 +468,30 @@ public class StoreTests : IDisposable
     {
         try { using var p = Process.Start(new ProcessStartInfo("chattr", $"{flag} \"{file}\"") { RedirectStandardError = true })!; p.WaitForExit(); }
         catch (System.ComponentModel.Win32Exception) { }
+    }
+
+    /// <summary>The lock and check files are the game's own: a link planted at their names is never followed.</summary>
+    [Fact]
+    public void A_link_at_the_lock_or_the_check_folder_is_never_followed()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var file = PathOf("record.db");
+        GoodRecord(file);
+        var victim = PathOf("victim.conf");
+        File.WriteAllText(victim, "keep me");
+        File.Delete(file + ".lock");
+        File.CreateSymbolicLink(file + ".lock", victim);
+        var e = Assert.Throws<StoreException>(() => SqliteSettingsStore.Open(file, LanefallGame.Store));
+        Assert.Contains($"its lock file '{file}.lock' is a symbolic link", e.Message);
+        Assert.Equal("keep me", File.ReadAllText(victim));
+
+        File.Delete(file + ".lock");
+        var elsewhere = Directory.CreateDirectory(PathOf("elsewhere")).FullName;
+        File.WriteAllText(Path.Combine(elsewhere, "keep.txt"), "keep me");
+        Directory.CreateSymbolicLink(file + ".check", elsewhere);
+        using (SqliteSettingsStore.Open(file, LanefallGame.Store)) { }
+        Assert.Equal(["keep.txt"], Directory.GetFiles(elsewhere).Select(Path.GetFileName));
+        Assert.False(Directory.Exists(file + ".check"));
     }
 
     [Fact]

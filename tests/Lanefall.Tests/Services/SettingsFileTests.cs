@@ -175,10 +175,11 @@ public class SettingsFileTests : IDisposable
         Assert.True(File.Exists(mine + ".bad"));
     }
 
-    private static (int? code, string output) RunChild(Dictionary<string, string> env, string[] args)
+    private static (int? code, string output) RunChild(Dictionary<string, string> env, string[] args, string asUser = null)
     {
-        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new System.Diagnostics.ProcessStartInfo(asUser == null ? "dotnet" : "runuser") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var (k, v) in env) psi.Environment[k] = v;
+        if (asUser != null) foreach (var a in new[] { "-u", asUser, "--", "dotnet" }) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(typeof(Lanefall.Program).Assembly.Location);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = System.Diagnostics.Process.Start(psi)!;
@@ -213,24 +214,13 @@ public class SettingsFileTests : IDisposable
         // Root reads through file modes: the game runs as nobody, as another user would.
         if (geteuid() == 0 && !Command("runuser", "-u", "nobody", "--", "true")) return;
         var (code, output) = geteuid() == 0
-            ? RunAs("nobody", args)
+            ? RunChild(new Dictionary<string, string>(), args, asUser: "nobody")
             : RunChild(new Dictionary<string, string>(), args);
         Assert.True(code == 0, output);
         Assert.Contains("cannot read", output);
         File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         Assert.Equal(text, File.ReadAllText(FilePath));
         Assert.Equal(["r.db", "r.db.lock", "s.txt", "settings.json"], Directory.GetFiles(_dir).Select(Path.GetFileName).Where(f => !f.StartsWith("r.db-")).Order());
-    }
-
-    private static (int? code, string output) RunAs(string user, string[] args)
-    {
-        var psi = new System.Diagnostics.ProcessStartInfo("runuser") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-u", user, "--", "dotnet", typeof(Lanefall.Program).Assembly.Location }.Concat(args)) psi.ArgumentList.Add(a);
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd() + err.Result;
-        if (!p.WaitForExit(60_000)) { p.Kill(); return (null, output); }
-        return (p.ExitCode, output);
     }
 
     /// <summary>A full disk while the bad file is kept aside: no copy and no half copy, and the file left as it was.</summary>
