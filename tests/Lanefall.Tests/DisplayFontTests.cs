@@ -21,12 +21,23 @@ public class DisplayFontTests
     }
 
     [Fact]
-    public void Every_printable_character_and_the_times_sign_has_one_glyph()
+    public void Every_printable_character_of_Latin_1_and_Latin_Extended_A_and_the_times_sign_has_one_glyph()
     {
         var chars = DisplayGlyphs.All.Select(g => g.Char).ToList();
         Assert.Equal(chars.Count, chars.Distinct().Count());
         for (char c = ' '; c <= '~'; c++) Assert.Contains(c, chars);
+        for (char c = '\u00A0'; c <= '\u017F'; c++) Assert.True(chars.Contains(c), $"no glyph for '{c}' (U+{(int)c:X4})");
         Assert.Contains('\u00D7', chars);
+    }
+
+    [Theory]
+    [MemberData(nameof(WordsTests.Languages), MemberType = typeof(WordsTests))]
+    public void Every_character_of_every_table_of_words_has_a_glyph(string language)
+    {
+        var chars = DisplayGlyphs.All.Select(g => g.Char).ToHashSet();
+        foreach (var (key, text) in Lanefall.Game.Words.Table(language).Texts)
+            foreach (char c in text)
+                Assert.True(c == '\n' || chars.Contains(c), $"{language}: \"{key}\" has '{c}' (U+{(int)c:X4}), which the display font cannot draw");
     }
 
     [Theory]

@@ -38,6 +38,9 @@ public static unsafe class DisplayFont
         Prepare();
         var sheet = s_sheet!.Result;
         var texture = Upload(sheet);
+        // On the card now: the sheets' bytes (some 30 MiB with Latin Extended-A) are let go; a second
+        // load draws them again.
+        s_sheet = null;
         return (FontOn(texture, sheet.Letters, 0), FontOn(texture, sheet.Outline, sheet.OutlineTop));
     }
 

@@ -249,6 +249,180 @@ public static class DisplayGlyphs
         Add('\u00D7', 4.6f, P(0, 1.8f, 4.6f, 6.4f), P(0, 6.4f, 4.6f, 1.8f));   // the times sign of counts
         Add('\u2026', 6f, Dot(0, 0), Dot(3, 0), Dot(6, 0));
         Add('\u00B7', 0f, Dot(0, 4.4f));
+        AddLatin1Signs(g);
+        AddLetters(g);
+        AddComposed(g);
         return g;
+    }
+
+    private static Glyph Of(List<Glyph> g, char c) => g.First(x => x.Char == c);
+
+    /// <summary>A glyph's paths scaled about its origin and moved: the small figures and letters of ², ª, ¼.</summary>
+    private static float[][] Moved(Glyph b, float scale, float dx, float dy, bool turn = false) =>
+        b.Paths.Select(path =>
+        {
+            var q = new float[path.Length];
+            for (int i = 0; i < path.Length; i += 2)
+            {
+                // Turned: a half turn about the middle of the letter's box, for ¡ and ¿.
+                float x = turn ? b.Width - path[i] : path[i], y = turn ? 7 - path[i + 1] : path[i + 1];
+                q[i] = x * scale + dx;
+                q[i + 1] = y * scale + dy;
+            }
+            return q;
+        }).ToArray();
+
+    private static float[][] Both(params float[][][] parts) => parts.SelectMany(p => p).ToArray();
+
+    /// <summary>The signs of Latin-1 (U+00A0 to U+00BF, and ÷), in the pens and proportions of the ASCII ones.</summary>
+    private static void AddLatin1Signs(List<Glyph> g)
+    {
+        void Add(char c, float w, params float[][] paths) => g.Add(new Glyph(c, w, paths));
+        Add('\u00A0', 2.2f);
+        Add('¡', 0f, Moved(Of(g, '!'), 1, 0, 0, turn: true));
+        Add('¢', 5.4f, Arc(3, 3.5f, 3, 3.5f, 45, 315), P(3, 8.4f, 3, -1.4f));
+        Add('£', 5.6f, Join(Arc(3.8f, 7.6f, 2.2f, 2.4f, 20, 180), P(1.6f, 7.6f, 1.6f, 1.8f, 0.4f, 0)), P(0, 0, 5.6f, 0), P(0, 5, 3.8f, 5));
+        Add('¤', 5.2f, Arc(2.6f, 4.4f, 2f, 2f, 0, 360), P(0, 1.8f, 0.9f, 2.7f), P(5.2f, 1.8f, 4.3f, 2.7f), P(0, 7, 0.9f, 6.1f), P(5.2f, 7, 4.3f, 6.1f));
+        Add('¥', 6.2f, P(0, 10, 3.1f, 5, 6.2f, 10), P(3.1f, 5, 3.1f, 0), P(0.8f, 4, 5.4f, 4), P(0.8f, 1.8f, 5.4f, 1.8f));
+        Add('¦', 0f, P(0, 11, 0, 5.6f), P(0, 3.4f, 0, -2));
+        Add('§', 4.8f, Arc(2.4f, 8.3f, 2.2f, 1.6f, 10, 270), Arc(2.4f, 5, 2.4f, 1.8f, 0, 360), Arc(2.4f, 1.7f, 2.2f, 1.6f, 190, 450));
+        Add('¨', 2.4f, Dot(0, 9.2f), Dot(2.4f, 9.2f));
+        Add('©', 8.4f, Arc(4.2f, 5, 4.2f, 5, 0, 360), Arc(4.4f, 5, 1.8f, 2.2f, 45, 315));
+        Add('ª', 2.8f, Both(Moved(Of(g, 'a'), 0.5f, 0, 5.6f), new[] { P(0, 4.4f, 2.8f, 4.4f) }));
+        Add('«', 4.8f, P(2.2f, 6.4f, 0, 3.8f, 2.2f, 1.2f), P(4.8f, 6.4f, 2.6f, 3.8f, 4.8f, 1.2f));
+        Add('¬', 5.2f, P(0, 5.2f, 5.2f, 5.2f, 5.2f, 2.8f));
+        Add('\u00AD', 3.6f, P(0, 4.2f, 3.6f, 4.2f));
+        Add('®', 8.4f, Arc(4.2f, 5, 4.2f, 5, 0, 360), Join(P(3, 2.4f, 3, 7.6f, 4.6f, 7.6f), Arc(4.6f, 6.45f, 1.15f, 1.15f, 90, -90), P(4.6f, 5.3f, 3, 5.3f)), P(4.4f, 5.3f, 5.8f, 2.4f));
+        Add('¯', 4f, P(0, 10.6f, 4, 10.6f));
+        Add('°', 2.6f, Arc(1.3f, 8.7f, 1.3f, 1.3f, 0, 360));
+        Add('±', 5.2f, P(0, 5.4f, 5.2f, 5.4f), P(2.6f, 2.8f, 2.6f, 8), P(0, 0.6f, 5.2f, 0.6f));
+        Add('²', 2.8f, Moved(Of(g, '2'), 0.5f, 0, 5));
+        Add('³', 2.8f, Moved(Of(g, '3'), 0.5f, 0, 5));
+        Add('´', 1.2f, P(0, 8.6f, 1.2f, 10.4f));
+        Add('µ', 5.4f, P(0, 7, 0, -3), Join(P(0, 2.8f), Arc(2.7f, 2.8f, 2.7f, 2.8f, 180, 360), P(5.4f, 2.8f, 5.4f, 7)), P(5.4f, 7, 5.4f, 0));
+        Add('¶', 5f, Join(P(3.4f, 5, 2, 5), Arc(2, 7.5f, 2, 2.5f, 270, 90), P(2, 10, 5, 10)), P(3.4f, 10, 3.4f, -1), P(5, 10, 5, -1));
+        Add('¸', 1.8f, Cedilla(0.9f));
+        Add('¹', 2f, Moved(Of(g, '1'), 0.5f, 0, 5));
+        Add('º', 3f, Both(Moved(Of(g, 'o'), 0.5f, 0, 5.6f), new[] { P(0, 4.4f, 3, 4.4f) }));
+        Add('»', 4.8f, P(0, 6.4f, 2.2f, 3.8f, 0, 1.2f), P(2.6f, 6.4f, 4.8f, 3.8f, 2.6f, 1.2f));
+        Add('¼', 8f, Both(Moved(Of(g, '1'), 0.5f, 0, 5), new[] { P(1.2f, 0, 6.8f, 10) }, Moved(Of(g, '4'), 0.5f, 5.1f, 0)));
+        Add('½', 8f, Both(Moved(Of(g, '1'), 0.5f, 0, 5), new[] { P(1.2f, 0, 6.8f, 10) }, Moved(Of(g, '2'), 0.5f, 5.2f, 0)));
+        Add('¾', 8f, Both(Moved(Of(g, '3'), 0.5f, 0, 5), new[] { P(1.6f, 0, 7.2f, 10) }, Moved(Of(g, '4'), 0.5f, 5.1f, 0)));
+        Add('¿', 5f, Moved(Of(g, '?'), 1, 0, 0, turn: true));
+        Add('÷', 5.2f, P(0, 4.4f, 5.2f, 4.4f), Dot(2.6f, 7.2f), Dot(2.6f, 1.6f));
+    }
+
+    /// <summary>The letters of Latin-1 and Latin Extended-A that are not a base letter with a mark.</summary>
+    private static void AddLetters(List<Glyph> g)
+    {
+        void Add(char c, float w, params float[][] paths) => g.Add(new Glyph(c, w, paths));
+        float[][] Letter(char c, float dx = 0) => Moved(Of(g, c), 1, dx, 0);
+        Add('Æ', 9f, P(0, 0, 4.4f, 10, 9, 10), P(4.4f, 10, 4.4f, 0, 9, 0), P(4.4f, 5.1f, 8, 5.1f), P(1.5f, 3.4f, 4.4f, 3.4f));
+        Add('Ð', 7.2f, Both(Letter('D', 1), new[] { P(0, 5, 2.6f, 5) }));
+        Add('Ø', 7.4f, Both(Letter('O'), new[] { P(0.2f, -0.4f, 7.2f, 10.4f) }));
+        Add('Þ', 5.6f, P(0, 0, 0, 10), Join(P(0, 7.6f, 2.9f, 7.6f), Arc(2.9f, 5.05f, 2.7f, 2.55f, 90, -90), P(2.9f, 2.5f, 0, 2.5f)));
+        Add('ß', 5.4f, Join(P(0, 0, 0, 7.8f), Arc(2.4f, 7.8f, 2.4f, 2.2f, 180, -70), Arc(2.6f, 2.8f, 2.8f, 2.8f, 90, -140)));
+        Add('æ', 10f, Arc(2.5f, 3.5f, 2.5f, 3.5f, 0, 360), Join(P(4.6f, 3.6f, 10, 3.6f), Arc(7.5f, 3.5f, 2.5f, 3.5f, 0, 320)));
+        Add('ð', 5.6f, Arc(2.8f, 3.5f, 2.8f, 3.5f, 0, 360), Join(Arc(-0.4f, 3.6f, 5.6f, 6, 15, 70)), P(1.6f, 9.2f, 4.6f, 7.6f));
+        Add('ø', 6f, Both(Letter('o'), new[] { P(0.2f, -0.4f, 5.8f, 7.4f) }));
+        Add('þ', 5.6f, P(0, 10, 0, -3), Arc(2.8f, 3.5f, 2.8f, 3.5f, 0, 360));
+        Add('Đ', 7.2f, Both(Letter('D', 1), new[] { P(0, 5, 2.6f, 5) }));
+        Add('đ', 6.4f, Both(Letter('d'), new[] { P(3.8f, 8.6f, 6.4f, 8.6f) }));
+        Add('Ħ', 7.6f, Both(Letter('H', 0.8f), new[] { P(0, 7.6f, 7.6f, 7.6f) }));
+        Add('ħ', 5.8f, Both(Letter('h', 0.4f), new[] { P(0, 8.4f, 2.8f, 8.4f) }));
+        Add('ı', 0f, P(0, 0, 0, 6.6f));
+        Add('Ĳ', 8.2f, Both(Letter('I'), Letter('J', 3.2f)));
+        Add('ĳ', 4.8f, Both(Letter('i'), Letter('j', 2.4f)));
+        Add('ĸ', 4.8f, P(0, 7, 0, 0), P(4.6f, 7, 0, 2.8f), P(1.6f, 4.2f, 4.8f, 0));
+        Add('Ŀ', 5f, Both(Letter('L'), new[] { Dot(3.4f, 5) }));
+        Add('ŀ', 3.2f, Both(Letter('l'), new[] { Dot(3.2f, 5) }));
+        Add('Ł', 6f, Both(Letter('L', 1), new[] { P(0, 3.6f, 2.8f, 6.4f) }));
+        Add('ł', 3.4f, Both(Letter('l', 1.2f), new[] { P(0, 4.2f, 2.8f, 6.8f) }));
+        Add('ŉ', 6.8f, Both(new[] { P(0.4f, 10, 0, 8.2f) }, Letter('n', 1.4f)));
+        Add('Ŋ', 6f, P(0, 0, 0, 10), Join(Arc(3, 6.6f, 3, 3.4f, 180, 0), P(6, 6.6f, 6, 0), Arc(4.4f, 0, 1.6f, 1.8f, 0, -140)));
+        Add('ŋ', 5.4f, P(0, 0, 0, 7), Join(Arc(2.7f, 4.2f, 2.7f, 2.8f, 180, 0), P(5.4f, 4.2f, 5.4f, -1), Arc(3.8f, -1, 1.6f, 2, 0, -140)));
+        Add('Œ', 8.8f, Join(P(8.8f, 10, 3.8f, 10), Arc(3.8f, 5, 3.8f, 5, 90, 270), P(3.8f, 0, 8.8f, 0)), P(3.8f, 0, 3.8f, 10), P(3.8f, 5.1f, 7.8f, 5.1f));
+        Add('œ', 10.6f, Arc(2.8f, 3.5f, 2.8f, 3.5f, 0, 360), Join(P(5.2f, 3.6f, 10.6f, 3.6f), Arc(8, 3.5f, 2.6f, 3.5f, 0, 320)));
+        Add('Ŧ', 6f, Both(Letter('T'), new[] { P(1.2f, 5, 4.8f, 5) }));
+        Add('ŧ', 4f, Both(Letter('t'), new[] { P(0.2f, 4, 2.8f, 4) }));
+        Add('ſ', 4f, Join(Arc(3.2f, 8.2f, 1.8f, 1.8f, 45, 180), P(1.4f, 8.2f, 1.4f, 0)));
+    }
+
+    /// <summary>
+    /// Each letter of Latin-1 and Latin Extended-A that is a base letter with one mark: its base's paths
+    /// and the mark's (the letter, its base, and the mark: ` acute ' ^ ~ macron - breve u dot . diaeresis :
+    /// ring o double acute " caron v cedilla , ogonek ;).
+    /// </summary>
+    private const string Composed =
+        "ÀA`ÁA'ÂA^ÃA~ÄA:ÅAoÇC,ÈE`ÉE'ÊE^ËE:ÌI`ÍI'ÎI^ÏI:ÑN~ÒO`ÓO'ÔO^ÕO~ÖO:ÙU`ÚU'ÛU^ÜU:ÝY'àa`áa'âa^ãa~äa:åaoçc,èe`ée'êe^ëe:ìi`íi'îi^ïi:ñn~òo`óo'ôo^õo~öo:ùu`úu'ûu^üu:ýy'ÿy:"
+        + "ĀA-āa-ĂAuăauĄA;ąa;ĆC'ćc'ĈC^ĉc^ĊC.ċc.ČCvčcvĎDvďdvĒE-ēe-ĔEuĕeuĖE.ėe.ĘE;ęe;ĚEvěevĜG^ĝg^ĞGuğguĠG.ġg.ĢG,ģg,ĤH^ĥh^ĨI~ĩi~ĪI-īi-ĬIuĭiuĮI;įi;İI.ĴJ^ĵj^ĶK,ķk,ĹL'ĺl'ĻL,ļl,ĽLvľlv"
+        + "ŃN'ńn'ŅN,ņn,ŇNvňnvŌO-ōo-ŎOuŏouŐO\"őo\"ŔR'ŕr'ŖR,ŗr,ŘRvřrvŚS'śs'ŜS^ŝs^ŞS,şs,ŠSvšsvŢT,ţt,ŤTvťtvŨU~ũu~ŪU-ūu-ŬUuŭuuŮUoůuoŰU\"űu\"ŲU;ųu;ŴW^ŵw^ŶY^ŷy^ŸY:ŹZ'źz'ŻZ.żz.ŽZvžzv";
+
+    private static void AddComposed(List<Glyph> g)
+    {
+        for (int i = 0; i < Composed.Length; i += 3)
+        {
+            char c = Composed[i], b = Composed[i + 1], mark = Composed[i + 2];
+            var base_ = Of(g, b);
+            float w = base_.Width;
+            var paths = base_.Paths;
+            bool capital = char.IsUpper(b), tall = capital || b is 'b' or 'd' or 'h' or 'k' or 'l';
+            float cx = w / 2;
+            // i and j lose their dot under a mark above (never under the ogonek), and take room for it.
+            if (b is 'i' && mark != ';') { paths = new[] { P(0.9f, 0, 0.9f, 6.6f) }; w = 1.8f; cx = 0.9f; }
+            if (b is 'j') { paths = new[] { Join(P(2.4f, 6.6f, 2.4f, -1), Arc(0.6f, -1, 1.8f, 2, 0, -130)) }; cx = 2.4f; }
+            if (b is 'J') cx = 3.6f;
+            if (b is 'l') cx = 0.6f;
+            float[][] marks;
+            if (mark == 'v' && b is 'd' or 'l' or 't' or 'L')
+            {
+                // Beside a tall stem the caron is a stroke like an apostrophe, after the letter.
+                float x = b switch { 'd' => 7f, 'l' => 2.8f, 't' => 4.4f, _ => 2.4f };
+                marks = new[] { P(x, 10, x - 0.4f, 8.2f) };
+                if (b != 'L') w = x;
+            }
+            else if (b == 'g' && mark == ',') marks = new[] { P(cx + 0.5f, 8.4f, cx - 0.1f, 10.4f) };   // ģ: a turned comma above
+            else marks = Mark(mark, cx, tall ? 11f : 8.4f, capital, OgonekFoot(b, w));
+            g.Add(new Glyph(c, w, paths.Concat(marks).ToArray()));
+        }
+    }
+
+    /// <summary>Where a letter's ogonek hangs from: its right foot.</summary>
+    private static float OgonekFoot(char b, float w) => b switch
+    {
+        'A' => 6.4f,
+        'a' => 5.6f,
+        'E' => 4.4f,
+        'e' => 4f,
+        'I' => 1.2f,
+        'i' => 0f,
+        'U' => 3.8f,
+        'u' => 5.4f,
+        _ => w,
+    };
+
+    private static float[] Cedilla(float cx) => Join(P(cx, 0.2f, cx, -0.8f), Arc(cx, -1.7f, 0.9f, 0.9f, 90, -130));
+
+    /// <summary>A mark over a letter centred on <paramref name="cx"/>, its foot at <paramref name="y"/> (lower over capitals, which have less room).</summary>
+    private static float[][] Mark(char mark, float cx, float y, bool capital, float foot)
+    {
+        float h = capital ? 1.6f : 1.8f;
+        return mark switch
+        {
+            '`' => new[] { P(cx + 0.8f, y, cx - 0.9f, y + h) },
+            '\'' => new[] { P(cx - 0.8f, y, cx + 0.9f, y + h) },
+            '^' => new[] { P(cx - 1.7f, y, cx, y + h, cx + 1.7f, y) },
+            'v' => new[] { P(cx - 1.7f, y + h, cx, y, cx + 1.7f, y + h) },
+            '~' => new[] { Join(Arc(cx - 0.9f, y + 0.6f, 0.9f, 0.7f, 180, 0), Arc(cx + 0.9f, y + 0.6f, 0.9f, 0.7f, 180, 360)) },
+            '-' => new[] { P(cx - 1.8f, y + 0.6f, cx + 1.8f, y + 0.6f) },
+            'u' => new[] { Arc(cx, y + h * 0.9f, 1.6f, h * 0.9f, 190, 350) },
+            '.' => new[] { Dot(cx, y + 0.6f) },
+            ':' => new[] { Dot(cx - 1.3f, y + 0.6f), Dot(cx + 1.3f, y + 0.6f) },
+            'o' => new[] { Arc(cx, y + 0.9f, 0.9f, 0.9f, 0, 360) },
+            '"' => new[] { P(cx - 1.6f, y, cx - 0.6f, y + h), P(cx + 0.4f, y, cx + 1.4f, y + h) },
+            ',' => new[] { Cedilla(cx) },
+            ';' => new[] { Join(Arc(foot, -1.2f, 1f, 1.3f, 90, 270), P(foot, -2.5f, foot + 0.9f, -2.2f)) },
+            _ => throw new ArgumentException($"no mark '{mark}'", nameof(mark)),
+        };
     }
 }
