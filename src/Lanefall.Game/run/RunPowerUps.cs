@@ -182,7 +182,7 @@ public sealed record RunPowerUps(
             // Mirrored for the right: the arrow points the way the runner steps.
             var arrow = Ui.Icon("arrow", pad, 0, -16, 96, Sprites.ArrowLeft, DeckLayer, 2);
             if (i == 1) arrow.Size = new Vector2(-96, 96);
-            Ui.Text("caption", pad, 0, 52, 200, 30, Words.Get(i == 0 ? "run.step_left" : "run.step_right"), 24, Palette.TextMuted, DeckLayer, 2);
+            Ui.Text("caption", pad, 0, 52, 200, 30, i == 0 ? Words.Get("run.step_left") : Words.Get("run.step_right"), 24, Palette.TextMuted, DeckLayer, 2);
             engine.Add(pad);
             pads[i] = pad;
         }
