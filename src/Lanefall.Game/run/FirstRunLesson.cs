@@ -7,10 +7,12 @@ namespace Lanefall.Game.Run;
 /// <summary>
 /// The first run's lesson, for a player with no best score who has not finished or skipped it before:
 /// one short line at a time, in the run itself. The first volleys wait at the lock (the guns' own timer
-/// held, never the clock, so the score and the power-ups run as in any run) until the runner has
-/// stepped out of the lanes about to be hit, the way the arrows point; the wall's two steps are told the
-/// first time they are needed. Finishing it or skipping it (Enter, a click on SKIP, the pad's D-pad down)
-/// marks it done in the player's settings; it writes nothing to the record.
+/// held, never the clock) until the runner has stepped out of the lanes about to be hit; the lit guns say
+/// which lanes those are, the ring's close says when to step. The first time the wall corners the runner
+/// the wait stands still before the lock, its step-in words shown, until the runner has stepped in. While
+/// the lesson runs the score stands, so its reading time brings neither a faster first volley nor a best.
+/// Finishing it or skipping it (Enter, a click on SKIP, the pad's D-pad down) marks it done in the player's
+/// settings; it writes nothing to the record.
 /// </summary>
 public class FirstRunLesson : GameBehaviour
 {
@@ -23,11 +25,14 @@ public class FirstRunLesson : GameBehaviour
     public static string StepKeys => Words.Get("run.lesson_step_keys");
     public static string StepPad => Words.Get("run.lesson_step_pad");
     public static string Again => Words.Get("run.lesson_again");
+    public static string Late => Words.Get("run.lesson_late");
     public static string Wall => Words.Get("run.lesson_wall");
     public static string Done => Words.Get("run.lesson_done");
 
     public GunSight sight;
     public WeaponController guns;
+    /// <summary>The runner, whose score stands while the lesson runs.</summary>
+    public PlayerMovement runner;
     /// <summary>The line's label.</summary>
     public GameObject line;
     /// <summary>The SKIP button (a click on it skips).</summary>
@@ -39,6 +44,8 @@ public class FirstRunLesson : GameBehaviour
     public string says = "";
 
     private bool _wallTold, _holding, _ending;
+    // The wall's words are up and the runner has not stepped in yet.
+    private bool _atWall;
     private float _t;
 
     public override void OnStart()
@@ -49,6 +56,7 @@ public class FirstRunLesson : GameBehaviour
             gameObject.SetActive(false);
             return;
         }
+        runner.ScoreHeld = true;
         Say(Stand);
     }
 
@@ -61,12 +69,7 @@ public class FirstRunLesson : GameBehaviour
             Skip();
             return;
         }
-        // The wall's two steps are told the first time they are needed, the last volley's farewell or not.
-        if (sight.cornered && !_wallTold)
-        {
-            _wallTold = true;
-            Say(Wall);
-        }
+        WaitAtTheWall();
         bool wall = says == Wall;
 
         // At the lock, with the runner in a lane about to be hit: the volley waits for the step.
@@ -85,17 +88,38 @@ public class FirstRunLesson : GameBehaviour
             {
                 _ending = true;
                 _t = 0;
+                // Free volleys from here: the score counts from the start, at the first speed.
+                runner.ScoreHeld = false;
                 Say(Done);
             }
             else Say(Again);
         }
+        // Held past the ring's close: the moment has come, and the line says so.
+        else if (_holding && sight.ringShut && (says == Again || says == Wall)) Say(Late);
         else if ((says == StepKeys || says == StepPad) && says != Step()) Say(Step());
 
-        if (_ending && !wall)
+        if (_ending && !wall && says != Late)
         {
             _t += Time.unscaledDeltaTime;
             if (_t >= Farewell) Finish();
         }
+    }
+
+    /// <summary>
+    /// The first time the wall corners the runner its words come up, and stay: the wait before the lock
+    /// stands still just before they would go, until the runner has stepped in.
+    /// </summary>
+    private void WaitAtTheWall()
+    {
+        if (sight.cornered && !_wallTold)
+        {
+            _wallTold = _atWall = true;
+            Say(Wall);
+        }
+        if (_atWall && !sight.cornered) _atWall = false;
+        float scale = Time.timeScale;
+        double before = scale > 0 ? (guns.DueAt - Time.TimeExact) / scale : double.MaxValue;
+        guns.stalled = _atWall && before <= GunSight.CornerLead + 0.05;
     }
 
     /// <summary>The SKIP button's tap.</summary>
@@ -107,6 +131,8 @@ public class FirstRunLesson : GameBehaviour
     private void Finish()
     {
         guns.held = _holding = false;
+        guns.stalled = _atWall = false;
+        runner.ScoreHeld = false;
         var settings = GameSettings.Of(engine);
         settings.LessonDone = true;
         settings.NotifyChanged();

@@ -124,7 +124,7 @@ public class PlayerMovement : GameBehaviour
     /// <summary>While the clock runs, the score grows a point a frame (two with double score) against the stored best.</summary>
     private void CountScore()
     {
-        if (Time.timeScale > 0.2f)
+        if (Time.timeScale > 0.2f && !ScoreHeld)
         {
             x += Score2x ? 2 : 1;
             int best = Record.Get(PlayerRecord.HighScore);
@@ -252,6 +252,12 @@ public class PlayerMovement : GameBehaviour
     {
         if (!BankRun()) Log.Warn("run: closed without banking the run: its score and gems are not in the record");
     }
+
+    /// <summary>
+    /// Set by the first-run lesson while it holds the guns: the score stands (and the bullets' speed with it),
+    /// so reading time brings no faster volley and no best. The clock runs on; the runner still steps.
+    /// </summary>
+    public bool ScoreHeld { get; set; }
 
     /// <summary>The last <see cref="Retry"/> could not bank the run, so it did not start a new one.</summary>
     public bool BankFailed { get; private set; }

@@ -31,7 +31,7 @@ public static class RunScene
         var powerUps = RunPowerUps.Build(engine, world.Player, world.Camera.Camera);
         var panels = RunPanels.Build(engine, world.Player, powerUps.slowMo);
         engine.Add(world.Sight);
-        engine.Add(RunLesson.Build(world.Sight.Get<GunSight>(), world.Guns));
+        engine.Add(RunLesson.Build(world.Sight.Get<GunSight>(), world.Guns, world.Runner));
 
         var runner = world.Runner;
         runner.LF = hud.LF;

@@ -51,6 +51,15 @@ public class WeaponController : GameBehaviour
     /// </summary>
     public bool held;
 
+    /// <summary>
+    /// Set by the first-run lesson before a lock it wants read: the wait before the next volley stands
+    /// still (and the charge and the ring with it) while the guns go on following the runner, until cleared.
+    /// </summary>
+    public bool stalled;
+
+    // The wait was lengthened by a stall: the volley waits for its new end.
+    private bool _stretched;
+
     // One wait object for every volley, remade only if the cadence is changed.
     private Wait _wait;
 
@@ -74,6 +83,12 @@ public class WeaponController : GameBehaviour
     public override void OnFrame()
     {
         if (held) return;
+        if (stalled && !signal)
+        {
+            NextVolleyAt += Time.deltaTime;
+            DueAt += Time.deltaTime;
+            _stretched = true;
+        }
         Pos = Neo.Position.X;
         if (signal) StartRoutine(delayTime());
 
@@ -132,6 +147,8 @@ public class WeaponController : GameBehaviour
         NextVolleyAt = Time.time + timer;
         DueAt = Time.TimeExact + timer;
         yield return _wait;
+        while (_stretched && Time.TimeExact < DueAt) yield return null;
+        _stretched = false;
         while (held) yield return null;
         signal = true;
         AudioManager.instance.Play(Sounds.Gunshot);

@@ -41,13 +41,15 @@ public class FirstRunLessonTests
                 if (lines[^1] != lesson.says) lines.Add(lesson.says);
             }
             Assert.True(guns.held, $"volley {volley + 1} waits at the lock");
-            // Only the guns wait: the clock and the score run on.
-            int score = g.Runner().x, shots = g.Played("gunshot");
+            // Only the guns wait: the clock runs on, and the score stands (it has stood all along).
+            int shots = g.Played("gunshot");
             g.Seconds(2);
             Assert.Equal(1f, g.Scale());
-            Assert.True(g.Runner().x > score + 100);
+            Assert.Equal(0, g.Runner().x);
             Assert.Equal(shots, g.Played("gunshot"));
             Assert.True(guns.held);
+            // Held past the ring's close, the line says the moment is now (the first says the arrow's way).
+            if (volley > 0) Assert.Equal(FirstRunLesson.Late, lesson.says);
 
             // The step the arrows say lets the volley come, into the lanes just left.
             int dir = Math.Sign(sight.arrows.First(a => a.ActiveSelf).Position.X - g.Player().Position.X);
@@ -61,6 +63,9 @@ public class FirstRunLessonTests
         }
         Assert.Contains(lesson.says, new[] { FirstRunLesson.Done, FirstRunLesson.Wall });
         Assert.Equal(new[] { FirstRunLesson.Stand, FirstRunLesson.StepKeys, FirstRunLesson.Again }, lines.Take(3));
+        // The free volleys start at the first speed, and the score from nothing.
+        Assert.All(g.Engine.AllObjects().Select(o => o.Get<shoot>()).Where(m => m != null), m => Assert.True(m.Speed < 15.5f, $"speed {m.Speed}"));
+        Assert.True(g.Runner().x < 60 * 2, $"score {g.Runner().x}");
 
         // The last step may have led to the wall, which it then tells too: follow the cues until it ends.
         for (int f = 0; f < 60 * 20 && g.Obj("lesson").ActiveSelf; f += 8)
@@ -113,7 +118,7 @@ public class FirstRunLessonTests
     }
 
     [Fact]
-    public void At_the_wall_the_first_time_it_says_the_two_steps()
+    public void At_the_wall_the_first_time_it_says_the_two_steps_and_waits_with_its_words_up_until_the_step_in()
     {
         var g = FirstRun();
         var sight = g.Get<GunSight>();
@@ -124,5 +129,52 @@ public class FirstRunLessonTests
         for (int f = 0; f < 120 && !sight.cornered; f++) g.Frames(1);
         Assert.True(sight.cornered);
         Assert.Equal(FirstRunLesson.Wall, Lesson(g).says);
+
+        // However long the player reads, the words stay and the volley does not come.
+        int shots = g.Played("gunshot");
+        g.Seconds(5);
+        Assert.True(sight.cornered && sight.stepIn.ActiveInScene && !sight.locked);
+        Assert.Equal(shots, g.Played("gunshot"));
+        Assert.Equal(FirstRunLesson.Wall, Lesson(g).says);
+
+        // Stepped in: the charge goes on to the lock, which fires the one lane; out at the ring, clear.
+        int life = g.Runner().Life;
+        g.Run("key Right\nframes 2");
+        Assert.False(sight.cornered);
+        for (int f = 0; f < 60 && !sight.ringShut; f++) g.Frames(1);
+        Assert.True(sight.ringShut);
+        Assert.Equal(3, sight.TargetLane);
+        g.Run("key Right\nframes 40");
+        Assert.Equal(shots + 1, g.Played("gunshot"));
+        Assert.Equal(life, g.Runner().Life);
+    }
+
+    private static readonly string[] Lines =
+        { FirstRunLesson.Stand, FirstRunLesson.StepKeys, FirstRunLesson.StepPad, FirstRunLesson.Again, FirstRunLesson.Late, FirstRunLesson.Wall, FirstRunLesson.Done };
+
+    /// <summary>Each line, about fifty characters at most, at its full size inside its box, clear of SKIP and in the window.</summary>
+    [Theory]
+    [MemberData(nameof(WindowShapes.Rows), MemberType = typeof(WindowShapes))]
+    public void Every_line_is_short_and_fits_its_box_at_full_size(int w, int h)
+    {
+        var g = FirstRun();
+        g.Engine.Screen.SetWindowSize(w, h);
+        g.Frames(1);
+        var s = g.Engine.Screen;
+        var line = Lesson(g).line;
+        var skip = LabelContrast.TextRect(s, g.Engine.MainCamera, g.Obj("SKIP").Children.First(c => c.Name == "word"));
+        float box = s.UiSize(line).X;
+        foreach (var text in Lines)
+        {
+            Assert.True(text.Length <= 50, $"{text.Length} characters: {text}");
+            line.Label.Text = text;
+            float max = line.Label.MaxWidth;
+            line.Label.MaxWidth = 0;
+            var r = LabelContrast.TextRect(s, g.Engine.MainCamera, line);
+            line.Label.MaxWidth = max;
+            Assert.True(r.Z <= box, $"{w}x{h}: \"{text}\" is {r.Z:0} px in a {box:0} px box");
+            Assert.True(r.X >= 0 && r.X + r.Z <= w, $"{w}x{h}: \"{text}\" runs out of the window");
+            Assert.True(r.X + r.Z <= skip.X, $"{w}x{h}: \"{text}\" runs into SKIP");
+        }
     }
 }
