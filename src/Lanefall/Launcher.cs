@@ -38,34 +38,30 @@ public static class Launcher
         if (options.Benchmark) Benchmark.NoteMemory();
         NativeHeap.Configure();
 
-        // A window session started from a desktop has no terminal: what it prints is kept in the log file too.
-        string? logFailure = null;
-        using var logFile = options.Headless || options.Benchmark ? null
-            : LogFile.Open(Path.Combine(AppFolders.State(), LogFile.FileName), out logFailure);
-        if (logFile != null)
-        {
-            stdout = logFile.Beside(stdout);
-            stderr = logFile.Beside(stderr);
-        }
-        return RunLogged(options, stop, stdout, stderr, logFailure);
+        return RunLogged(options, stop, stdout, stderr);
     }
 
-    private static int RunLogged(Options options, StopSignal stop, TextWriter stdout, TextWriter stderr, string? logFailure)
+    private static int RunLogged(Options options, StopSignal stop, TextWriter stdout, TextWriter stderr)
     {
+        // The log's lines wait for the log file, which waits for the record's lock.
+        var early = new EarlyLines();
         var log = new Log();
-        log.Line += (level, text) => stdout.WriteLine((level == LogLevel.Info ? "info: " : "warn: ") + text);
-        if (logFailure != null) log.Warn($"log: cannot keep '{Path.Combine(AppFolders.State(), LogFile.FileName)}' ({logFailure}); the console has it all");
+        log.Line += (level, text) => early.WriteLine((level == LogLevel.Info ? "info: " : "warn: ") + text);
 
         // The benchmark never touches a player's record, not even one named with --store; a replay only
         // touches one that --store names.
         string? throwaway = options.Benchmark ? Benchmark.StorePath()
             : options.StorePath == null && (options.ReplayPath != null || IsRecording(options.ScriptPath)) ? ThrowawayStorePath()
             : null;
-        try { return Run(options, stop, throwaway, log, stdout, stderr); }
-        finally { if (throwaway != null && !options.Benchmark) DeleteThrowaway(throwaway); }
+        try { return Run(options, stop, throwaway, log, early, stdout, stderr); }
+        finally
+        {
+            early.SendTo(stdout);
+            if (throwaway != null && !options.Benchmark) DeleteThrowaway(throwaway);
+        }
     }
 
-    private static int Run(Options options, StopSignal stop, string? throwaway, Log log, TextWriter stdout, TextWriter stderr)
+    private static int Run(Options options, StopSignal stop, string? throwaway, Log log, EarlyLines early, TextWriter stdout, TextWriter stderr)
     {
         string? why = options.RecordPath == null ? null
             : SamePath(options.RecordPath, options.ScriptPath ?? options.ReplayPath) ? "is the script being run"
@@ -79,8 +75,18 @@ public static class Launcher
         }
         // Ended before the record was opened: nothing to keep, and nothing is made.
         if (stop.Raised) return stop.Interrupted ? ExitCode.Interrupted : ExitCode.Done;
-        var store = OpenRecord(throwaway ?? options.StorePath, options.RestoreBackup && throwaway == null, log, stderr);
-        if (store == null) return ExitCode.Failed;
+        var store = OpenRecord(throwaway ?? options.StorePath, options.RestoreBackup && throwaway == null, log, out var refusal);
+        // Only now: a launch refused because another game holds the record never touches that game's log.
+        using var logFile = refusal is { HeldByAnother: true } ? null : OpenLog(options, log, early, ref stdout, ref stderr);
+        if (store == null)
+        {
+            early.SendTo(stdout);
+            SayRefused(refusal!, stderr);
+            // Started from a desktop there is no terminal to read that in.
+            if (refusal!.HeldByAnother && !options.Headless && !options.Benchmark && options.ScriptPath == null)
+                Desktop.RunningNotice.Show(refusal.Holder, log);
+            return ExitCode.Failed;
+        }
         StartupClock.Mark("record");
 
         using (store)
@@ -146,16 +152,40 @@ public static class Launcher
     }
 
     /// <summary>The record, or null after saying why it was refused.</summary>
-    private static SqliteSettingsStore? OpenRecord(string? path, bool restoreBackup, Log log, TextWriter stderr)
+    private static SqliteSettingsStore? OpenRecord(string? path, bool restoreBackup, Log log, out StoreException? refusal)
     {
+        refusal = null;
         try { return OpenStore(path, restoreBackup, log); }
         catch (StoreException e)
         {
-            stderr.WriteLine("Lanefall: " + e.Message);
-            if (e.BackupPath != null)
-                stderr.WriteLine($"Lanefall: the last good copy is '{e.BackupPath}'; start from it with --restore-backup (the damaged file is kept, moved aside).");
+            refusal = e;
             return null;
         }
+    }
+
+    private static void SayRefused(StoreException e, TextWriter stderr)
+    {
+        stderr.WriteLine("Lanefall: " + e.Message);
+        if (e.BackupPath != null)
+            stderr.WriteLine($"Lanefall: the last good copy is '{e.BackupPath}'; start from it with --restore-backup (the damaged file is kept, moved aside).");
+    }
+
+    /// <summary>
+    /// A window session started from a desktop has no terminal: what it prints is kept in the log file
+    /// too, the lines said so far first. Null headless, or where the file cannot be written (said once).
+    /// </summary>
+    private static LogFile? OpenLog(Options options, Log log, EarlyLines early, ref TextWriter stdout, ref TextWriter stderr)
+    {
+        string? failure = null;
+        var file = options.Headless || options.Benchmark ? null : LogFile.Open(Path.Combine(AppFolders.State(), LogFile.FileName), out failure);
+        if (file != null)
+        {
+            stdout = file.Beside(stdout);
+            stderr = file.Beside(stderr);
+        }
+        early.SendTo(stdout);
+        if (failure != null) log.Warn($"log: cannot keep '{Path.Combine(AppFolders.State(), LogFile.FileName)}' ({failure}); the console has it all");
+        return file;
     }
 
     /// <summary>Whether the script is a recording (its first line says the seed): one that runs on a throwaway record.</summary>

@@ -59,6 +59,10 @@ public sealed class StoreException : Exception
     public string? BackupPath { get; init; }
     /// <summary>The disk (or the file's allowed size) is full: nothing but room will mend it.</summary>
     public bool DiskFull { get; init; }
+    /// <summary>Another game holds the record now: closing that one mends it.</summary>
+    public bool HeldByAnother { get; init; }
+    /// <summary>The process of the game that holds it, where that could be told.</summary>
+    public int? Holder { get; init; }
 
     public StoreException(string path, string reason, Exception? inner = null)
         : base($"Cannot use the record file '{path}': {reason}", inner)

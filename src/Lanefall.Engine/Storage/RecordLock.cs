@@ -119,7 +119,7 @@ internal sealed class RecordLock : IDisposable
             // An earlier version of the game holds it: it knows only this lock.
             var pid = WrittenHolder(lockPath, wait: true);
             file.Dispose();
-            throw new StoreException(path, $"another game{Named(pid)} has it open; close that one first", e);
+            throw new StoreException(path, $"another game{Named(pid)} has it open; close that one first", e) { HeldByAnother = true, Holder = pid };
         }
         return file;
     }
@@ -140,7 +140,7 @@ internal sealed class RecordLock : IDisposable
             }
         }
         pid ??= WrittenHolder(real + ".lock", wait: true);
-        return new StoreException(path, $"another game{Named(pid)} has it open; close that one first", inner);
+        return new StoreException(path, $"another game{Named(pid)} has it open; close that one first", inner) { HeldByAnother = true, Holder = pid };
     }
 
     private static string Named(int? pid) => pid is { } p ? $" (process {p.ToString(CultureInfo.InvariantCulture)})" : "";

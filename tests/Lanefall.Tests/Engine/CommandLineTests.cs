@@ -188,6 +188,29 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_window_launch_refused_by_the_game_that_holds_the_record_leaves_that_games_log_and_recordings_alone()
+    {
+        var store = Path.Combine(_dir, "record.db");
+        var folder = Path.Combine(_dir, "state", "lanefall");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "lanefall.log"), "info: the running game's log\n");
+        File.WriteAllText(Path.Combine(folder, "recording-20270101-000000.txt"), "# Lanefall recording, of the running game\n");
+        var before = Files(folder);
+        var env = new Dictionary<string, string> { ["XDG_STATE_HOME"] = Path.Combine(_dir, "state"), ["XDG_CONFIG_HOME"] = Path.Combine(_dir, "config") };
+        var hold = Path.Combine(_dir, "hold.txt");
+        File.WriteAllText(hold, "store Gems 5\nstore-get Gems\n" + GameProcess.HoldUntilKilled);
+        using var first = new GameProcess("--headless", "--store", store, "--script", hold);
+        Assert.True(first.WaitForLine("Gems = 5"), first.Stderr);
+
+        // Not headless: a window session, refused before it opens a window.
+        using var second = new GameProcess(env, "--store", store, "--script", Script("frames 1\n"));
+        Assert.Equal(1, second.WaitForExit());
+        Assert.Contains($"another game (process {first.Id}) has it open", second.Stderr);
+        Assert.Equal(before, Files(folder));
+        first.Kill();
+    }
+
+    [Fact]
     public void A_record_reached_by_a_symlink_after_a_crash_loads_its_last_saves_and_keeps_its_copy_beside_the_file()
     {
         if (OperatingSystem.IsWindows()) return;
