@@ -87,11 +87,15 @@ public class LaunchTests : IDisposable
             foreach (var f in new[] { path, path + ".1" }) Assert.Equal((f, UnixFileMode.UserRead | UnixFileMode.UserWrite), (f, File.GetUnixFileMode(f)));
     }
 
-    /// <summary>SIGTERM ends as QUIT does (exit 0); Ctrl+C ends as cleanly but says the script was cut short (130).</summary>
-    [Theory]
-    [InlineData(15, 0)]
-    [InlineData(2, 130)]
-    public void A_signal_ends_the_game_as_quit_does_with_the_last_frame_written_and_the_record_closed(int signal, int exitCode)
+    /// <summary>SIGTERM ends as QUIT does (exit 0).</summary>
+    [Fact]
+    public void SIGTERM_ends_the_game_as_quit_does_with_the_last_frame_written_and_the_record_closed() => EndsOnSignal(15, 0);
+
+    /// <summary>Ctrl+C ends as cleanly but says the script was cut short (130).</summary>
+    [SigintFact]
+    public void Ctrl_C_ends_the_game_as_quit_does_with_the_last_frame_written_and_the_record_closed() => EndsOnSignal(2, 130);
+
+    private void EndsOnSignal(int signal, int exitCode)
     {
         const int startGems = 10_000_000;
         var store = Path.Combine(_dir, $"r{signal}.db");

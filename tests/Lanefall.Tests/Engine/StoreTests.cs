@@ -207,8 +207,8 @@ public class StoreTests : IDisposable
         var before = Snapshot();
 
         var e = Assert.Throws<StoreException>(() => SqliteSettingsStore.Open(file, LanefallGame.Store));
-        Assert.Contains(file, e.Message);
-        Assert.Contains(reason, e.Message);
+        // The message whole on a failure: Assert.Contains would cut it short.
+        Assert.True(e.Message.Contains(file) && e.Message.Contains(reason), $"wanted the path and '{reason}' in: {e.Message}");
         Assert.Equal(file + ".bak", e.BackupPath);
         Assert.Equal(before, Snapshot());
         // Refused, it is not held: once mended, the same process may open it.

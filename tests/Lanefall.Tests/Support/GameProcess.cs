@@ -15,12 +15,15 @@ public sealed class GameProcess : IDisposable
     /// <summary>With <paramref name="environment"/> set or (null values) removed for the child.</summary>
     public GameProcess(IDictionary<string, string> environment, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        // Started through the restorer where this run ignores SIGINT, so Ctrl+C reaches the game as it would a player's.
+        string[] command = [.. InheritedSigint.Restorer ?? [], "dotnet"];
+        var psi = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var a in command[1..]) psi.ArgumentList.Add(a);
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             if (value == null) psi.Environment.Remove(name); else psi.Environment[name] = value;
