@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Every player build publishes: each profile in src/Lanefall/Properties/PublishProfiles (linux-x64,
 # win-x64, osx-arm64 and osx-x64, framework-dependent and self-contained, and Player), the macOS .app
-# bundles are laid out, and a platform Raylib-cs has no library for (linux-arm64) is refused by name.
+# bundles (one for both architectures, one for each) are laid out and read back as a Mac would
+# (scripts/check/mac-bundle.py), and a platform Raylib-cs has no library for (linux-arm64) is refused by name.
 # Nothing for Windows or macOS is run here (scripts/test-windows.sh runs the Windows build under Wine).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -10,6 +11,8 @@ say() { echo "test-builds.sh: $*" >&2; }
 fail() { say "FAILED: $*"; exit 1; }
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
+# The bundle and icon checks read files in Python.
+command -v python3 >/dev/null 2>&1 || { . scripts/install-needed.sh; install_needed test-builds.sh python3; }
 
 for profile in src/Lanefall/Properties/PublishProfiles/*.pubxml; do
   name=$(basename "$profile" .pubxml)
@@ -26,17 +29,27 @@ for profile in src/Lanefall/Properties/PublishProfiles/*.pubxml; do
   case "$name" in
     *-self-contained) [ -n "$(ls "$dir" | grep -E '^(lib)?coreclr\.(dll|so|dylib)$')" ] || fail "$name carries no runtime" ;;
   esac
+  case "$name" in
+    win-*) python3 scripts/check/pe-icon.py "$dir/Lanefall.exe" 16 24 32 48 64 128 256 >/dev/null || fail "$name's Lanefall.exe has not the game's icon" ;;
+  esac
   say "$name: published in $dir"
 done
 
-for rid in osx-arm64 osx-x64; do
-  bash packaging/macos/make-app.sh "$rid" --build "src/Lanefall/bin/publish-$rid-self-contained" --out "$work/$rid" >/dev/null
-  for f in Info.plist MacOS/Lanefall MacOS/libraylib.dylib Resources/Lanefall.icns; do
-    [ -e "$work/$rid/Lanefall.app/Contents/$f" ] || fail "the $rid bundle has no Contents/$f"
-  done
-  [ "$(head -c 4 "$work/$rid/Lanefall.app/Contents/Resources/Lanefall.icns")" = icns ] || fail "the $rid bundle's icon is not an icns file"
-  say "$rid: Lanefall.app laid out"
+arm=src/Lanefall/bin/publish-osx-arm64-self-contained
+x64=src/Lanefall/bin/publish-osx-x64-self-contained
+for kind in universal osx-arm64 osx-x64; do
+  case $kind in
+    universal) from=(--build "$arm" --build-x64 "$x64") ;;
+    osx-arm64) from=(--build "$arm") ;;
+    osx-x64) from=(--build "$x64") ;;
+  esac
+  bash packaging/macos/make-app.sh "$kind" "${from[@]}" --out "$work/$kind" >/dev/null
+  # Info.plist through plistlib, each file's architecture, macOS floor and signature from its Mach-O header.
+  python3 scripts/check/mac-bundle.py "$work/$kind/Lanefall.app" >"$work/$kind.check" || fail "the $kind bundle"
+  say "$kind: Lanefall.app laid out; $(tr '\n' ';' <"$work/$kind.check" | sed 's/;$//; s/;/; /g')"
 done
+launcher="$work/universal/Lanefall.app/Contents/MacOS/Lanefall"
+sh -n "$launcher" && grep -q 'uname -m' "$launcher" || fail "the universal bundle's launcher"
 
 set +e
 dotnet publish src/Lanefall -r linux-arm64 -v q -nologo >"$work/arm.log" 2>&1
