@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
-# The Windows build, checked under Wine on a virtual screen: publishes win-x64, runs README's headless
-# script (its output must match the Linux build's) and sends 20 zero-length clicks to the menu and 20 to
-# the run (every one must be a touch). On a fresh Debian machine it first installs Wine 8.0 from Debian
-# (64-bit only), Xvfb, the GL libraries and XTest.
+# The Windows build, checked under Wine on a virtual screen: publishes win-x64, reads the icon out of
+# Lanefall.exe's resources, runs README's headless script (its output must match the Linux build's) and a
+# headless script with a `scene` line, and sends 20 zero-length clicks to the menu and 20 to the run
+# (every one must be a touch). On a fresh Debian machine it first installs Wine 8.0 from Debian (64-bit
+# only), Xvfb, the GL libraries, XTest and Python (for the icon check).
 #
-# Wine 8.0 needs DOTNET_EnableWriteXorExecute=0 for the window: without it the runtime dies a few
-# seconds in with "Internal CLR error (0x80131506)" in a finalizer. Headless runs do not need it.
+# Nothing here sets DOTNET_EnableWriteXorExecute=0. Under Wine 8.0 the runtime dies with "Internal CLR
+# error (0x80131506)" when its finalizer frees a dynamic method's code with write-xor-execute on; the
+# Windows build turns EventSource off, whose attribute reflection made the only ones (Lanefall.csproj).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -18,6 +20,7 @@ need=()
 command -v wine >/dev/null 2>&1 || need+=(wine wine64 libwine fonts-wine)
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
 command -v xauth >/dev/null 2>&1 || need+=(xauth)
+command -v python3 >/dev/null 2>&1 || need+=(python3)
 for pkg in libgl1 libgl1-mesa-dri libxtst6; do
   if command -v dpkg >/dev/null 2>&1; then dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg"); fi
 done
@@ -60,6 +63,8 @@ set -e
 [ "$code" -eq 0 ] && [[ "$usage" == *"--version"* ]] || fail "--help under Wine exited with $code and printed: $usage"
 [ "$bad" -eq 2 ] && grep -q "unknown option" "$work/bad-option.txt" || fail "a bad option under Wine exited with $bad and said: $(cat "$work/bad-option.txt")"
 say "a windowed program; --help, --version and a bad option answer on the terminal, exit codes 0, 0 and 2"
+# The icon Explorer shows: the game's own, painted at build time, every size from 16 to 256 px.
+say "$(python3 scripts/check/pe-icon.py "$work/game/Lanefall.exe" 16 24 32 48 64 128 256)"
 
 say "README's headless script, Linux and Windows"
 cat >"$work/run.txt" <<'SCRIPT'
@@ -84,13 +89,23 @@ tr -d '\r' <"$work/windows.out" >"$work/windows.txt"
 diff -u "$work/linux.out" "$work/windows.txt" >&2 || fail "the Windows build's headless output differs from the Linux build's"
 say "headless: the same $(wc -l <"$work/linux.out") lines"
 
+# A scene change collects what the menu left, finalizers and all: where write-xor-execute killed the runtime.
+printf 'store Played 1\nframes 60\nscene InfinityMode1\nframes 120\nscene MainMenu\nframes 60\nstore-get Played\nquit\n' >"$work/scene.txt"
+set +e
+timeout 120 wine "$work/game/Lanefall.exe" --headless --store "Z:${work//\//\\}\\scene.db" --script "Z:${work//\//\\}\\scene.txt" >"$work/scene.out" 2>"$work/scene.err"
+code=$?
+set -e
+[ "$code" -eq 0 ] && tr -d '\r' <"$work/scene.out" | grep -qx "Played = 1" \
+  || { cat "$work/scene.out" "$work/scene.err" >&2; fail "a headless script with scene lines under Wine exited with $code"; }
+say "headless: a script with scene lines runs to its end without DOTNET_EnableWriteXorExecute"
+
 say "20 zero-length clicks in the menu and in the run"
 # A Wine server started without a screen keeps none: let the headless one go first.
 wineserver -k >/dev/null 2>&1 || true
 wineserver -w
 set +e
 # Wine's own processes end before the screen does.
-DOTNET_EnableWriteXorExecute=0 timeout 240 xvfb-run -a -s "-screen 0 1280x800x24" bash -c \
+timeout 240 xvfb-run -a -s "-screen 0 1280x800x24" bash -c \
   'dotnet "$1" wine-clicks "$2"; code=$?; wineserver -w; exit $code' - \
   "$work/check-linux/Lanefall.WindowCheck.dll" "$work/check-win/Lanefall.WindowCheck.exe"
 code=$?

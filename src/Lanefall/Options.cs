@@ -58,7 +58,7 @@ public sealed class Options
         "  --benchmark-size WxH    measure at this one window size",
         "  --record FILE           write the session as a script that replays it (default: the state folder, last five)",
         "  --replay FILE           play a recording back in the window, on a throwaway record (F: faster); headless, as --script",
-        "  --write-icons DIR       write the icon as PNGs, 16 to 512 px, into DIR, then exit",
+        "  --write-icons DIR       write the icon as PNGs, 16 to 1024 px, and as a Windows .ico into DIR, then exit",
         "",
         "Controls:",
         "  Mouse or touch: the left or right half of the screen steps one lane that way.",

@@ -41,31 +41,73 @@ public static unsafe class AppIcon
         }
     }
 
-    /// <summary>Writes lanefall-SIZE.png for every size into the folder; the files written.</summary>
+    /// <summary>The icon themes' sizes, then the Mac's largest (its 512 px at twice the density).</summary>
+    private static readonly int[] FileSizes = [.. Sprites.AppIconSizes, 1024];
+
+    /// <summary>What a Windows .ico holds: Explorer's and the taskbar's sizes, 256 px the largest it shows.</summary>
+    private static readonly int[] IcoSizes = { 16, 24, 32, 48, 64, 128, 256 };
+
+    /// <summary>
+    /// Writes lanefall-SIZE.png for every size into the folder, then lanefall.ico (the Windows build's
+    /// resource, made from the same PNGs); the files written.
+    /// </summary>
     public static IReadOnlyList<string> WritePngs(string folder)
     {
         Directory.CreateDirectory(folder);
         var written = new List<string>();
-        foreach (int size in Sprites.AppIconSizes)
+        var pngs = new Dictionary<int, byte[]>();
+        foreach (int size in FileSizes)
         {
-            var icon = Sprites.AppIcon(size);
             var path = Path.Combine(folder, $"lanefall-{size}.png");
-            fixed (byte* px = icon.Rgba)
-            {
-                var image = new Image { Data = px, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                int length = 0;
-                byte* data;
-                fixed (byte* ext = ".png\0"u8) data = ExportImageToMemory(image, (sbyte*)ext, &length);
-                if (data == null || length <= 0) throw new IOException($"the {size} px icon could not be encoded");
-                try
-                {
-                    using var file = File.Create(path);
-                    file.Write(new ReadOnlySpan<byte>(data, length));
-                }
-                finally { MemFree(data); }
-            }
+            pngs[size] = EncodePng(Sprites.AppIcon(size));
+            File.WriteAllBytes(path, pngs[size]);
             written.Add(path);
         }
+        var ico = Path.Combine(folder, "lanefall.ico");
+        File.WriteAllBytes(ico, Ico(IcoSizes.Select(size => (size, pngs[size]))));
+        written.Add(ico);
         return written;
+    }
+
+    private static byte[] EncodePng(Sprite icon)
+    {
+        fixed (byte* px = icon.Rgba)
+        {
+            var image = new Image { Data = px, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            int length = 0;
+            byte* data;
+            fixed (byte* ext = ".png\0"u8) data = ExportImageToMemory(image, (sbyte*)ext, &length);
+            if (data == null || length <= 0) throw new IOException($"the {icon.Width} px icon could not be encoded");
+            try { return new ReadOnlySpan<byte>(data, length).ToArray(); }
+            finally { MemFree(data); }
+        }
+    }
+
+    /// <summary>An .ico file: a directory of entries, then each image as a PNG (read by Windows Vista and later).</summary>
+    internal static byte[] Ico(IEnumerable<(int Size, byte[] Png)> images)
+    {
+        var list = images.ToList();
+        using var ico = new MemoryStream();
+        using var w = new BinaryWriter(ico);
+        w.Write((ushort)0); // reserved
+        w.Write((ushort)1); // an icon, not a cursor
+        w.Write((ushort)list.Count);
+        int offset = 6 + 16 * list.Count;
+        foreach (var (size, png) in list)
+        {
+            // 256 is written as 0: the byte holds 1 to 255.
+            w.Write((byte)(size % 256));
+            w.Write((byte)(size % 256));
+            w.Write((byte)0); // no palette
+            w.Write((byte)0);
+            w.Write((ushort)1); // planes
+            w.Write((ushort)32); // bits a pixel
+            w.Write(png.Length);
+            w.Write(offset);
+            offset += png.Length;
+        }
+        foreach (var (_, png) in list) w.Write(png);
+        w.Flush();
+        return ico.ToArray();
     }
 }

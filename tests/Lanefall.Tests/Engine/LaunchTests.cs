@@ -181,7 +181,7 @@ public class LaunchTests : IDisposable
         var folder = Path.Combine(_dir, "icons");
         var (code, stdout, stderr) = Run("--write-icons", folder);
         Assert.Equal((0, ""), (code, stderr));
-        foreach (int size in new[] { 16, 22, 24, 32, 48, 64, 128, 256, 512 })
+        foreach (int size in new[] { 16, 22, 24, 32, 48, 64, 128, 256, 512, 1024 })
         {
             var png = File.ReadAllBytes(Path.Combine(folder, $"lanefall-{size}.png"));
             Assert.Equal("\x89PNG", System.Text.Encoding.Latin1.GetString(png, 0, 4));
@@ -189,7 +189,18 @@ public class LaunchTests : IDisposable
             Assert.Equal((size, size, 6), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)),
                 System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)), (int)png[25]));
         }
-        Assert.Equal(9, stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal(11, stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        // The .ico's directory: each entry's size (0 is 256) and where its PNG lies, which must be that size's file.
+        var ico = File.ReadAllBytes(Path.Combine(folder, "lanefall.ico"));
+        Assert.Equal((0, 1), (BitConverter.ToUInt16(ico, 0), BitConverter.ToUInt16(ico, 2)));
+        var entries = Enumerable.Range(0, BitConverter.ToUInt16(ico, 4)).Select(i => 6 + 16 * i).ToList();
+        var sizes = entries.Select(at => ico[at] == 0 ? 256 : ico[at]).ToArray();
+        Assert.Equal(new[] { 16, 24, 32, 48, 64, 128, 256 }, sizes);
+        foreach (var (at, size) in entries.Zip(sizes))
+        {
+            var png = File.ReadAllBytes(Path.Combine(folder, $"lanefall-{size}.png"));
+            Assert.Equal(png, ico.AsSpan(BitConverter.ToInt32(ico, at + 12), BitConverter.ToInt32(ico, at + 8)).ToArray());
+        }
 
         File.WriteAllText(Path.Combine(_dir, "a file"), "");
         var (failed, _, why) = Run("--write-icons", Path.Combine(_dir, "a file", "icons"));
