@@ -43,6 +43,9 @@ public sealed class GameSettings
     /// <summary>The window simulates its fixed frames at this percent of real time; scripts count frames and never see it.</summary>
     [Choices(70, 80, 90, 100)]
     public int GameSpeed = 100;
+    /// <summary>Simulated seconds per real second in the window: <see cref="GameSpeed"/> as a rate (1: real time).</summary>
+    public double SimulationRate => GameSpeed / 100.0;
+
     /// <summary>A tick over the guns' charge and a click at their lock, besides what is drawn.</summary>
     public bool DangerSound = true;
 

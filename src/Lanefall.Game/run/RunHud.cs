@@ -13,9 +13,10 @@ namespace Lanefall.Game.Run;
 /// <param name="blink">The new-best badge.</param>
 /// <param name="neoHurt">The screen's red wash.</param>
 /// <param name="Band">The bar itself, which the guns hang from.</param>
+/// <param name="Assist">Under the score: the game speed a slowed run is played at (its runner still to wire).</param>
 public sealed record RunHud(
     GameObject LF, GameObject GM, GameObject HS, GameObject Hshow, GameObject coinCollect, GameObject blink, GameObject neoHurt,
-    GameObject Band)
+    GameObject Band, AssistMark Assist)
 {
     // Screen layers: the hurt flash under the HUD.
     private const int FlashLayer = -6, HudLayer = 0;
@@ -48,6 +49,12 @@ public sealed record RunHud(
         hs.Order = 3;
         engine.Add(hs);
 
+        // Left of it, while the game-speed assist slows the run.
+        var assistMark = Number("assist", Top, -190, 37, 130, 30, 20, TextAlign.Right, Palette.TextMuted);
+        assistMark.Label.Text = "";
+        var assist = assistMark.Add(new AssistMark());
+        engine.Add(assistMark);
+
         var blink = Bar("blink", Top, 196, 36, 132, 44, HudLayer, 2).Hidden();
         blink.Add(new SpriteRenderer(Sprites.Button("danger")));
         blink.Add(new TextLabel(Words.Get("run.new_best"), 22) { Color = Palette.Text, MaxWidth = 120 });
@@ -67,7 +74,7 @@ public sealed record RunHud(
         hurt.AnimTint = Color32.Clear;
         engine.Add(hurt);
 
-        return new RunHud(lf, gm, hs, hshow, gemIcon, blink, hurt, band);
+        return new RunHud(lf, gm, hs, hshow, gemIcon, blink, hurt, band, assist);
     }
 
     /// <summary>A piece of the bar: pinned to its anchor at the window's top and scaled by the window's shorter side.</summary>

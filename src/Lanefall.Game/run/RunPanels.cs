@@ -14,9 +14,10 @@ namespace Lanefall.Game.Run;
 /// double-coin offer, centred on the screen. The pause controller on the button shows and hides them.
 /// </summary>
 /// <param name="DoubleCoin">The offer shown when life runs out (the runner's DoubleCoin).</param>
+/// <param name="Summary">The game-over card's numbers, to be told the HUD's game-speed mark (which watched the whole run).</param>
 public sealed record RunPanels(
     GameObject PauseButton, Pause Pause, GameObject Panel, GameObject Home, GameObject Resume, GameObject Retry,
-    GameObject DoubleCoin)
+    GameObject DoubleCoin, RunSummary Summary)
 {
     // Draw layers: the pause button at HUD level, then the panel stack.
     private const int HudLayer = 5, PanelLayer = 20, CardLayer = 21, ControlLayer = 22, OfferLayer = 24;
@@ -40,7 +41,7 @@ public sealed record RunPanels(
         b.BuildOffer();
         b.WirePause();
         b.BuildMusicDuck();
-        return new RunPanels(b.pauseButton, b.pause, b.panel, b.home, b.resume, b.retry, b.offer);
+        return new RunPanels(b.pauseButton, b.pause, b.panel, b.home, b.resume, b.retry, b.offer, b.summary);
     }
 
     /// <summary>The steps of <see cref="Build"/> and the parts they hand one another, in the order they are made.</summary>
@@ -51,6 +52,7 @@ public sealed record RunPanels(
         public Pause pause;
         private PauseKey pauseKey;
         public GameObject panel, home, resume, retry, offer;
+        public RunSummary summary;
 
         /// <summary>The pause button at the right end of the HUD band, Escape's too.</summary>
         public void BuildPauseButton(GameObject slowMo)
@@ -113,7 +115,7 @@ public sealed record RunPanels(
             Ui.Text("title", retry, -ButtonsX, TitleY - ButtonsY, 540, 60, Words.Get("run.game_over"), 52, Palette.HeartLight, ControlLayer, 2);
             // What the run came to, as three big numbers; its gems become coins whichever way the player leaves.
             var summary = Ui.Node("summary", retry, -ButtonsX, SummaryY - ButtonsY, 540, 80, ControlLayer, 2);
-            var sum = summary.Add(new RunSummary { runner = runner });
+            var sum = this.summary = summary.Add(new RunSummary { runner = runner });
             (sum.scoreCaption, sum.score) = Stat(summary, "summary score", -180, Words.Get("run.score"), Palette.Text);
             (_, sum.best) = Stat(summary, "summary best", 0, Words.Get("run.best"), Palette.GoldLight);
             (_, sum.gems) = Stat(summary, "summary gems", 180, Words.Get("run.gems"), Palette.GemLight);

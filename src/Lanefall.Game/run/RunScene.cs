@@ -41,6 +41,8 @@ public static class RunScene
         runner.coinCollect = hud.coinCollect;
         runner.blink = hud.blink;
         runner.neoHurt = hud.neoHurt;
+        hud.Assist.runner = runner;
+        panels.Summary.assist = hud.Assist;
         runner.DoubleCoin = panels.DoubleCoin;
         RunFeedback.Build(engine, world.Player, panels);
         engine.Add(SaveNote.Build());

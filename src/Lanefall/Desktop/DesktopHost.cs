@@ -65,6 +65,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         // Escape belongs to the game (it pauses), not to Raylib's quit shortcut.
         SetExitKey(KeyboardKey.Null);
         _wantFullscreen = _settingsFullscreen = _settings.Fullscreen;
+        _stepper.Rate = _settings.SimulationRate;
         _settings.Changed += FollowSettings;
         ApplyFrameRate();
         Renderer = new Renderer(engine, DefaultMaxCanvasHeight);
@@ -116,6 +117,8 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
 
     private void FollowSettings()
     {
+        // The game speed takes hold from the next frame: the stepper only slows how many fixed frames come.
+        _stepper.Rate = _settings.SimulationRate;
         if (_settings.Fullscreen == _settingsFullscreen) return;
         _settingsFullscreen = _wantFullscreen = _settings.Fullscreen;
     }

@@ -25,6 +25,8 @@ public class ContrastTests
         { "run best beaten", "InfinityMode1", "frames 200" },
         { "pause", "InfinityMode1", "frames 60\nkey Escape\nframes 10" },
         { "game over", "InfinityMode1", "frames 60\nset PlayerMovement.Life 0\nframes 120" },
+        { "run slowed", "InfinityMode1", "setting GameSpeed 70\nframes 120" },
+        { "game over slowed", "InfinityMode1", "setting GameSpeed 70\nframes 60\nset PlayerMovement.Life 0\nframes 120" },
         { "settings", "MainMenu", "tap \"Settings button\"\nframes 10\ntap \"Sound effects switch\"\nframes 2" },
         { "settings over the pause", "InfinityMode1", "frames 60\nkey Escape\nframes 10\ntap \"Settings button\"\nframes 10" },
         { "quit confirm", "MainMenu", "tap \"Exit button\"\nframes 10" },
