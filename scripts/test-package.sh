@@ -46,6 +46,8 @@ say "the Player build with the system's ICU hidden"
 icu=$(ldconfig -p | awk '/libicu/ {print $NF}' | xargs -r -n1 readlink -f | sort -u | tr '\n' ' ')
 if [ "$(id -u)" -ne 0 ] || ! command -v unshare >/dev/null 2>&1; then
   say "SKIPPED: hiding ICU needs root and unshare (a private mount namespace); not checked"
+elif ! unshare -m true 2>/dev/null; then
+  say "SKIPPED: this machine refuses a private mount namespace even to root (a container without CAP_SYS_ADMIN?); not checked"
 else
   [ -n "$icu" ] || say "no ICU is installed here, so there is nothing to hide"
   # Each library file reads as empty inside the namespace; outside nothing changes.
