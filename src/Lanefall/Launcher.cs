@@ -33,6 +33,7 @@ public static class Launcher
         if (options.Help) { stdout.WriteLine(Options.HelpText); return ExitCode.Done; }
         if (options.Version) { stdout.WriteLine("Lanefall " + AppVersion.Text); return ExitCode.Done; }
         if (options.WriteIconsTo != null) return WriteIcons(options.WriteIconsTo, stdout, stderr);
+        if (options.ListBackups) return ListBackups(options.StorePath ?? Options.DefaultStorePath(), stdout);
         if (options.BenchmarkFloor is var (floorWidth, floorHeight)) return BenchmarkFloor.RunBare(floorWidth, floorHeight, stdout);
         if (options.Benchmark && !options.Headless && options.BenchmarkSize == null) return Benchmark.RunSizes(stdout);
         if (options.Benchmark) Benchmark.NoteMemory();
@@ -75,7 +76,7 @@ public static class Launcher
         }
         // Ended before the record was opened: nothing to keep, and nothing is made.
         if (stop.Raised) return stop.Interrupted ? ExitCode.Interrupted : ExitCode.Done;
-        var store = OpenRecord(throwaway ?? options.StorePath, options.RestoreBackup && throwaway == null, log, out var refusal);
+        var store = OpenRecord(throwaway ?? options.StorePath, options, throwaway != null, log, out var refusal);
         // Only now: a launch refused because another game holds the record never touches that game's log.
         using var logFile = refusal is { HeldByAnother: true } ? null : OpenLog(options, log, early, ref stdout, ref stderr);
         if (store == null)
@@ -152,10 +153,11 @@ public static class Launcher
     }
 
     /// <summary>The record, or null after saying why it was refused.</summary>
-    private static SqliteSettingsStore? OpenRecord(string? path, bool restoreBackup, Log log, out StoreException? refusal)
+    /// <param name="throwaway">The path is a throwaway record of this session: no copy to start from, nothing to accept.</param>
+    private static SqliteSettingsStore? OpenRecord(string? path, Options options, bool throwaway, Log log, out StoreException? refusal)
     {
         refusal = null;
-        try { return OpenStore(path, restoreBackup, log); }
+        try { return OpenStore(path, options.RestoreBackup && !throwaway, log, throwaway ? null : options.RestoreFrom, options.AcceptEdits && !throwaway); }
         catch (StoreException e)
         {
             refusal = e;
@@ -163,11 +165,25 @@ public static class Launcher
         }
     }
 
+    /// <summary>--list-backups: each copy of the record, newest first, with its saves and whether it can be used.</summary>
+    private static int ListBackups(string path, TextWriter stdout)
+    {
+        var copies = SqliteSettingsStore.ListCopies(path, LanefallGame.Store);
+        if (copies.Count == 0) stdout.WriteLine($"no copies of '{path}' yet (a launch that finds the record sound makes one)");
+        foreach (var c in copies)
+            stdout.WriteLine($"{c.Name}  {c.WrittenUtc.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)} UTC  {c.Saves} saves  "
+                + (c.Unusable == null ? "good" : "cannot be used: " + c.Unusable));
+        return ExitCode.Done;
+    }
+
     private static void SayRefused(StoreException e, TextWriter stderr)
     {
         stderr.WriteLine("Lanefall: " + e.Message);
         if (e.BackupPath != null)
-            stderr.WriteLine($"Lanefall: the last good copy is '{e.BackupPath}'; start from it with --restore-backup (the damaged file is kept, moved aside).");
+            stderr.WriteLine($"Lanefall: the last good copy is '{e.BackupPath}'; start from it with --restore-backup (the damaged file is kept, moved aside)"
+                + ", or from an older one with --restore-backup-from NAME (--list-backups lists them).");
+        if (e.Edited)
+            stderr.WriteLine("Lanefall: if you changed those values on purpose, start with --accept-edited-record to keep them as they are.");
     }
 
     /// <summary>
@@ -422,15 +438,15 @@ public static class Launcher
         }
     }
 
-    private static SqliteSettingsStore OpenStore(string? path, bool restoreBackup, Log log)
+    private static SqliteSettingsStore OpenStore(string? path, bool restoreBackup, Log log, string? restoreFrom, bool acceptEdits)
     {
-        if (path != null) return SqliteSettingsStore.Open(path, LanefallGame.Store, restoreBackup, log);
+        if (path != null) return SqliteSettingsStore.Open(path, LanefallGame.Store, restoreBackup, log, restoreFrom, acceptEdits);
         var file = Options.DefaultStorePath();
         try { Directory.CreateDirectory(Path.GetDirectoryName(file)!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new StoreException(file, "cannot create its folder: " + e.Message, e);
         }
-        return SqliteSettingsStore.Open(file, LanefallGame.Store, restoreBackup, log);
+        return SqliteSettingsStore.Open(file, LanefallGame.Store, restoreBackup, log, restoreFrom, acceptEdits);
     }
 }

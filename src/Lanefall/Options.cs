@@ -18,6 +18,12 @@ public sealed class Options
     /// <summary>A bare Raylib window of this size, for the benchmark's memory floor.</summary>
     public (int Width, int Height)? BenchmarkFloor;
     public bool RestoreBackup;
+    /// <summary>--restore-backup-from NAME: the copy to start from, by its file name (one --list-backups lists).</summary>
+    public string? RestoreFrom;
+    /// <summary>--list-backups: list the record's copies and exit.</summary>
+    public bool ListBackups;
+    /// <summary>--accept-edited-record: values that disagree with their checks are taken as they are, and signed again.</summary>
+    public bool AcceptEdits;
     public bool Help;
     /// <summary>The settings file: the window's default is the config folder's; headless reads none unless told.</summary>
     public string? SettingsPath;
@@ -34,7 +40,7 @@ public sealed class Options
     public string? WriteIconsTo;
 
     public const string Usage =
-        "usage: Lanefall [--store PATH] [--restore-backup] [--headless] [--script FILE] [--seed N] [--scene NAME] [--offline] [--trace] [--benchmark] [--settings FILE] [--benchmark-size WxH] [--fullscreen|--windowed] [--write-icons DIR] [--record FILE] [--replay FILE] [--version] [--help]";
+        "usage: Lanefall [--store PATH] [--restore-backup] [--restore-backup-from NAME] [--list-backups] [--accept-edited-record] [--headless] [--script FILE] [--seed N] [--scene NAME] [--offline] [--trace] [--benchmark] [--settings FILE] [--benchmark-size WxH] [--fullscreen|--windowed] [--write-icons DIR] [--record FILE] [--replay FILE] [--version] [--help]";
 
     /// <summary>What --help prints: every option on a line of its own, then the controls.</summary>
     public static readonly string HelpText = string.Join('\n',
@@ -47,7 +53,10 @@ public sealed class Options
         "  --windowed              open in a window this time",
         "  --settings FILE         the settings file (default: settings.json in the config folder; headless reads none)",
         "  --store PATH            the record file (default: record.db in the data folder)",
-        "  --restore-backup        move a damaged record aside and start from its last good copy",
+        "  --restore-backup        move a damaged record aside and start from its newest good copy",
+        "  --restore-backup-from NAME  the same, from the copy NAME (one that --list-backups lists)",
+        "  --list-backups          list the record's copies (the newest and one from each of the last 3 days), then exit",
+        "  --accept-edited-record  take a record whose values were changed outside the game as it is (and sign it again)",
         "  --headless              no window or audio: 1280x720, fixed 1/60 s frames",
         "  --script FILE           run the script's lines (with --headless, or in the window)",
         "  --seed N                seed the random numbers",
@@ -92,6 +101,15 @@ public sealed class Options
                     if (o.StorePath.Trim().Length == 0) throw new OptionException("--store needs the path of a record file, not an empty text");
                     break;
                 case "--restore-backup": o.RestoreBackup = true; break;
+                case "--restore-backup-from":
+                    o.RestoreFrom = Value();
+                    o.RestoreBackup = true;
+                    // A copy's own name beside the record, never a path to another file.
+                    if (o.RestoreFrom.Length == 0 || o.RestoreFrom.IndexOfAny(['/', '\\']) >= 0 || o.RestoreFrom is "." or "..")
+                        throw new OptionException($"--restore-backup-from takes the name of one of the record's copies (see --list-backups), not '{o.RestoreFrom}'");
+                    break;
+                case "--list-backups": o.ListBackups = true; break;
+                case "--accept-edited-record": o.AcceptEdits = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--script": o.ScriptPath = Value(); break;
                 case "--seed":

@@ -166,15 +166,29 @@ public static class Program
             b[at] ^= (byte)(1 << bit);
             cases.Add(($"bit {bit} of byte {at}", b));
         }
+        // Aimed at the values: every bit of the two bytes after each key's name (where its value cell sits, in
+        // the record's rows and in their checks).
+        foreach (var key in Lanefall.Game.Record.PlayerRecord.Keys)
+        {
+            var name = Encoding.ASCII.GetBytes(key);
+            for (int at = 0; (at = bytes.AsSpan(at).IndexOf(name) is var i && i >= 0 ? at + i : -1) >= 0; at += name.Length)
+                for (int off = 0; off < 2 && at + name.Length + off < bytes.Length; off++)
+                    for (int bit = 0; bit < 8; bit++)
+                    {
+                        var b = (byte[])bytes.Clone();
+                        b[at + name.Length + off] ^= (byte)(1 << bit);
+                        cases.Add(($"aimed: bit {bit} of byte {at + name.Length + off} (after '{key}')", b));
+                    }
+        }
 
-        // Per kind of damage: [0] cuts, [1] bit flips.
-        var refused = new int[2]; var untouched = new int[2]; var restored = new int[2]; var same = new int[2]; var changed = new int[2];
+        // Per kind of damage: [0] cuts, [1] bit flips, [2] flips aimed at the values.
+        var refused = new int[3]; var untouched = new int[3]; var restored = new int[3]; var same = new int[3]; var changed = new int[3];
         int faults = 0, traces = 0;
         var changedCases = new List<string>();
         int n = 0;
         foreach (var (name, damaged) in cases)
         {
-            int kind = name.StartsWith("cut") ? 0 : 1;
+            int kind = name.StartsWith("cut") ? 0 : name.StartsWith("aimed") ? 2 : 1;
             var dir = Dir("case" + n++);
             var file = Path.Combine(dir, "record.db");
             File.WriteAllBytes(file, damaged);
@@ -200,22 +214,23 @@ public static class Program
             else { faults++; Console.WriteLine($"FAULT {name}: exit {code}: {e.Trim()}"); }
             Directory.Delete(dir, recursive: true);
         }
-        int cuts = cases.Count(c => c.Name.StartsWith("cut"));
+        int cuts = cases.Count(c => c.Name.StartsWith("cut")), aimed = cases.Count(c => c.Name.StartsWith("aimed"));
         var rows = new List<(string, int)>();
-        foreach (var (kind, label, total) in new[] { (0, "cut", cuts), (1, "bit flip", cases.Count - cuts) })
+        foreach (var (kind, label, total) in new[] { (0, "cut", cuts), (1, "bit flip", cases.Count - cuts - aimed), (2, "aimed flip", aimed) })
         {
             rows.Add(($"{label}s", total));
             rows.Add(($"{label}: refused", refused[kind]));
             rows.Add(($"{label}: refused and left byte for byte", untouched[kind]));
             rows.Add(($"{label}: refused, then --restore-backup brought every value back", restored[kind]));
             rows.Add(($"{label}: opened with every value as it was (nothing that matters was hit)", same[kind]));
-            rows.Add(($"{label}: opened with a value changed (SQLite pages carry no checksum)", changed[kind]));
+            rows.Add(($"{label}: opened with a value changed", changed[kind]));
         }
         rows.Add(("anything else (a fault)", faults));
         rows.Add(("stack traces", traces));
-        Report($"damaged records ({bytes.Length}-byte record with a good copy, cut at every 64th byte, 200 bit flips)", rows);
+        Report($"damaged records ({bytes.Length}-byte record with a good copy, cut at every 64th byte, 200 bit flips, {aimed} flips aimed at value cells)", rows);
         if (changedCases.Count > 0) Console.WriteLine("   changed: " + string.Join("; ", changedCases.Take(10)));
-        return faults + traces == 0 ? 0 : 1;
+        // The copy beside a damaged record is never written over: checked by the restores above.
+        return faults + traces + changedCases.Count == 0 ? 0 : 1;
     }
 
     // ---- kills -----------------------------------------------------------------------------------

@@ -57,6 +57,8 @@ public sealed class StoreException : Exception
     public string Reason { get; }
     /// <summary>The last good copy beside a record refused as damaged, when there is one.</summary>
     public string? BackupPath { get; init; }
+    /// <summary>The values disagree with their checks: edited outside the game, or damaged.</summary>
+    public bool Edited { get; init; }
     /// <summary>The disk (or the file's allowed size) is full: nothing but room will mend it.</summary>
     public bool DiskFull { get; init; }
     /// <summary>Another game holds the record now: closing that one mends it.</summary>

@@ -19,8 +19,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
 
     private readonly Dictionary<string, int> _values;
     private readonly SqliteConnection _db;
-    private readonly SqliteCommand _upsert, _count;
-    private readonly SqliteParameter _key, _value;
+    private readonly SqliteCommand _upsert, _count, _sign, _signCount;
+    private readonly SqliteParameter _key, _value, _signKey, _sum;
     private readonly RecordLock _lock;
     private readonly string _real;
     private readonly IReadOnlySet<string>? _keys;
@@ -58,6 +58,14 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
         _count = db.CreateCommand();
         _count.CommandText = "UPDATE history SET commits = commits + 1";
         _count.Prepare();
+        _sign = db.CreateCommand();
+        _sign.CommandText = RecordChecks.Upsert;
+        _signKey = _sign.Parameters.Add("$k", SqliteType.Text);
+        _sum = _sign.Parameters.Add("$s", SqliteType.Integer);
+        _sign.Prepare();
+        _signCount = db.CreateCommand();
+        _signCount.CommandText = RecordChecks.Count;
+        _signCount.Prepare();
         foreach (var shape in identity.Tables ?? Array.Empty<TableShape>())
         {
             var table = new RecordTable(shape, this);
@@ -105,7 +113,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
     /// kept aside under a time-stamped name, never deleted. What it did goes to <paramref name="log"/>.
     /// </summary>
     /// <param name="identity">Whose record it is: stamped into a new file, required of an old one.</param>
-    public static SqliteSettingsStore Open(string path, StoreIdentity identity, bool restoreBackup = false, Log? log = null)
+    /// <param name="restoreFrom">With <paramref name="restoreBackup"/>: the file name of the copy to start from
+    /// (one of <see cref="CopiesOf"/>); null for the newest good one.</param>
+    /// <param name="acceptEdits">Values that disagree with their checks are taken as they are and signed again
+    /// (the player edited the record on purpose).</param>
+    public static SqliteSettingsStore Open(string path, StoreIdentity identity, bool restoreBackup = false, Log? log = null,
+        string? restoreFrom = null, bool acceptEdits = false)
     {
         if (string.IsNullOrWhiteSpace(path)) throw new StoreException(path, "the path is empty");
         string full;
@@ -134,7 +147,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
         try
         {
             var bak = BackupPathOf(real);
-            if (restoreBackup) RestoreBackup(path, real, held.Record, identity, log);
+            if (restoreBackup) RestoreBackup(path, real, held.Record, identity, log, restoreFrom);
             else if (!existed && File.Exists(bak)) MoveCopyAside(path, real, log);
 
             bool empty = held.Record.Length == 0 && !Logs(real).Any();
@@ -144,12 +157,14 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
             var values = new Dictionary<string, int>(StringComparer.Ordinal);
             var rows = new Dictionary<string, Dictionary<string, int[]>>(StringComparer.Ordinal);
             long commits = 0;
+            var checks = default(RecordChecks.Verdict);
             if (!fresh)
             {
-                var reason = ReadChecked(path, real, held.Record, identity, values, rows, out commits, out bool leaveInPlace);
+                var reason = ReadChecked(path, real, held.Record, identity, values, rows, out commits, out bool leaveInPlace, acceptEdits, out checks);
                 if (reason != null)
                 {
-                    if (File.Exists(bak) || leaveInPlace || !MadeByUs(held.Record, identity)) throw new StoreException(path, reason) { BackupPath = File.Exists(bak) ? bak : null };
+                    if (File.Exists(bak) || leaveInPlace || !MadeByUs(held.Record, identity))
+                        throw new StoreException(path, reason) { BackupPath = File.Exists(bak) ? bak : null, Edited = checks.Edited };
                     // Ours, unusable and with nothing to go back to: refusing it for good would only stop the game.
                     var aside = KeepAside(path, real, held.Record);
                     held.Record.SetLength(0);
@@ -170,7 +185,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
             if (fresh)
                 Exec(db, $"BEGIN IMMEDIATE; PRAGMA application_id = {identity.ApplicationId};"
                     + " CREATE TABLE record (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;"
-                    + " CREATE TABLE history (commits INTEGER NOT NULL); INSERT INTO history VALUES (0); COMMIT");
+                    + " CREATE TABLE history (commits INTEGER NOT NULL); INSERT INTO history VALUES (0); "
+                    + RecordChecks.Create + " INSERT INTO signed VALUES (0); COMMIT");
             Exec(db, "PRAGMA journal_mode = WAL");
             // NORMAL in WAL mode: a committed write survives the process being killed.
             Exec(db, "PRAGMA synchronous = NORMAL");
@@ -180,6 +196,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
             foreach (var shape in identity.Tables ?? Array.Empty<TableShape>())
                 Exec(db, $"CREATE TABLE IF NOT EXISTS \"{shape.Name}\" (key TEXT PRIMARY KEY NOT NULL, "
                     + string.Join(", ", shape.Columns.Select(c => $"\"{c}\" INTEGER NOT NULL")) + ") WITHOUT ROWID");
+
+            if (checks.Sign)
+            {
+                RecordChecks.Sign(db, values, commits);
+                if (checks.Edited) log?.Warn($"record: '{path}': {checks.Note}; its checks are written again");
+                else log?.Info($"record: '{path}': {checks.Note}, so its values are taken as they are and its checks written");
+            }
 
             var store = new SqliteSettingsStore(path, real, db, held, values, rows, identity, log) { Commits = commits };
             if (!fresh) store.KeepBackup(commits);
@@ -299,11 +322,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
     /// <param name="held">The file open, when this process holds it; else it is opened here.</param>
     /// <param name="leaveInPlace">The file is never to be moved: it could not be read at all (its permissions, an I/O
     /// error), so nothing is known of it, or it is another program's.</param>
+    /// <param name="checks">What the values' checks said (see <see cref="RecordChecks"/>).</param>
     private static string? ReadChecked(string path, string file, FileStream? held, StoreIdentity identity, Dictionary<string, int> into,
-        Dictionary<string, Dictionary<string, int[]>> rows, out long commits, out bool leaveInPlace)
+        Dictionary<string, Dictionary<string, int[]>> rows, out long commits, out bool leaveInPlace, bool acceptEdits, out RecordChecks.Verdict checks)
     {
         commits = 0;
         leaveInPlace = false;
+        checks = default;
         FileStream? opened = null;
         try
         {
@@ -343,7 +368,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
                         leaveInPlace = true;
                         return foreign;
                     }
-                    return CheckContents(db, identity, into, out commits) ?? ReadTables(db, identity, rows);
+                    var reason = CheckContents(db, identity, into, out commits) ?? ReadTables(db, identity, rows);
+                    if (reason != null) return reason;
+                    checks = RecordChecks.Verify(db, into, commits, acceptEdits);
+                    // Whole and readable, only its values in doubt: it stays where it is, for the player to choose.
+                    if (checks.Reason != null) leaveInPlace = true;
+                    return checks.Reason;
                 }
                 catch (SqliteException e)
                 {
@@ -477,7 +507,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
         return r.Read() ? "its history table is damaged" : null;
     }
 
-    private static List<string> Columns(SqliteConnection db, string table)
+    internal static List<string> Columns(SqliteConnection db, string table)
     {
         var columns = new List<string>();
         using var c = db.CreateCommand();
@@ -522,6 +552,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
                 Exec(dst, "PRAGMA journal_mode = DELETE");
             }
             File.Move(next, bak, overwrite: true);
+            KeepDatedCopy(bak);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -529,6 +560,74 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
             _log?.Warn($"record: could not keep a copy at '{bak}': {StoreException.Describe(e, "it failed", bak)}");
             try { DeleteWithSidecars(next); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>Copies kept by date besides the newest: the first launch of each of the last days this many.</summary>
+    public const int DatedCopies = 3;
+
+    private static readonly System.Text.RegularExpressions.Regex Dated = new(@"\.bak-\d{4}-\d{2}-\d{2}$");
+
+    /// <summary>
+    /// The day's copy (<c>record.db.bak-YYYY-MM-DD</c>, the first good copy of that day, UTC), and only the
+    /// last <see cref="DatedCopies"/> of them kept: a value that went wrong unseen for a while has a copy
+    /// from before it to go back to, where <c>record.db.bak</c> follows every launch.
+    /// </summary>
+    private void KeepDatedCopy(string bak)
+    {
+        var dated = $"{bak}-{DateTime.UtcNow.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)}";
+        if (!File.Exists(dated))
+        {
+            var part = dated + "-new";
+            DeleteWithSidecars(part);
+            using (var from = new FileStream(bak, FileMode.Open, FileAccess.Read, FileShare.Read)) CopyBytes(from, part);
+            File.Move(part, dated, overwrite: false);
+        }
+        var dir = System.IO.Path.GetDirectoryName(bak)!;
+        foreach (var old in CopiesOf(_real).Where(n => Dated.IsMatch(n)).Skip(DatedCopies))
+            File.Delete(System.IO.Path.Combine(dir, old));
+    }
+
+    /// <summary>
+    /// The file names of the good copies kept beside the record, newest first: <c>record.db.bak</c>, then
+    /// the dated ones.
+    /// </summary>
+    public static IReadOnlyList<string> CopiesOf(string path)
+    {
+        string real;
+        try { real = FileFacts.RealPath(System.IO.Path.GetFullPath(path)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return Array.Empty<string>(); }
+        var dir = System.IO.Path.GetDirectoryName(real);
+        if (dir == null || !Directory.Exists(dir)) return Array.Empty<string>();
+        var bak = System.IO.Path.GetFileName(BackupPathOf(real));
+        var names = new List<string>();
+        if (File.Exists(BackupPathOf(real))) names.Add(bak);
+        names.AddRange(Directory.EnumerateFiles(dir, bak + "-*").Select(f => System.IO.Path.GetFileName(f)!)
+            .Where(n => n.Length == bak.Length + 11 && Dated.IsMatch(n)).OrderByDescending(n => n, StringComparer.Ordinal));
+        return names;
+    }
+
+    /// <summary>One copy as <see cref="ListCopies"/> tells it: its saves, when it was written, and why it cannot be used (null when it can).</summary>
+    public readonly record struct CopyFacts(string Name, long Saves, DateTime WrittenUtc, string? Unusable);
+
+    /// <summary>Every copy of <see cref="CopiesOf"/>, each checked as a restore would check it.</summary>
+    public static IReadOnlyList<CopyFacts> ListCopies(string path, StoreIdentity identity)
+    {
+        var real = FileFacts.RealPath(System.IO.Path.GetFullPath(path));
+        var dir = System.IO.Path.GetDirectoryName(real)!;
+        var facts = new List<CopyFacts>();
+        foreach (var name in CopiesOf(path))
+        {
+            var file = System.IO.Path.Combine(dir, name);
+            string? why;
+            try
+            {
+                why = ReadChecked(path, file, null, identity, new Dictionary<string, int>(StringComparer.Ordinal),
+                    new Dictionary<string, Dictionary<string, int[]>>(StringComparer.Ordinal), out _, out _, acceptEdits: false, out _);
+            }
+            catch (StoreException e) { why = e.Reason; }
+            facts.Add(new CopyFacts(name, Math.Max(0, CommitsOf(file)), File.GetLastWriteTimeUtc(file), why));
+        }
+        return facts;
     }
 
     /// <summary>The saves of a copy; -1 when there is none that SQLite can read.</summary>
@@ -554,14 +653,30 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
     /// Puts the last good copy in the record's place. The record keeps its file (the lock is on it): what it
     /// held is copied aside first, its logs moved aside with it, and the copy's bytes written over it.
     /// </summary>
-    private static void RestoreBackup(string path, string real, FileStream record, StoreIdentity identity, Log? log)
+    private static void RestoreBackup(string path, string real, FileStream record, StoreIdentity identity, Log? log, string? named)
     {
+        var copies = CopiesOf(path);
+        if (named != null && !copies.Contains(named, StringComparer.Ordinal))
+            throw new StoreException(path, $"'{named}' is not one of its copies (there are: {(copies.Count == 0 ? "none" : string.Join(", ", copies))})");
         var bak = BackupPathOf(real);
-        if (!File.Exists(bak)) throw new StoreException(path, $"there is no copy to start from at '{bak}'; start without --restore-backup:"
+        if (copies.Count == 0) throw new StoreException(path, $"there is no copy to start from at '{bak}'; start without --restore-backup:"
             + " the game opens the record as it is, or keeps an unusable one aside and starts a new one");
-        var reason = ReadChecked(path, bak, null, identity, new Dictionary<string, int>(StringComparer.Ordinal),
-            new Dictionary<string, Dictionary<string, int[]>>(StringComparer.Ordinal), out _, out _);
-        if (reason != null) throw new StoreException(path, $"its copy '{bak}' cannot be used either: {reason}");
+        // The newest good copy, unless one was named: an unusable one is passed over, saying why.
+        string? chosen = null;
+        var refusals = new List<(string Copy, string Reason)>();
+        foreach (var name in named != null ? new[] { named } : copies)
+        {
+            var candidate = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(real)!, name);
+            var reason = ReadChecked(path, candidate, null, identity, new Dictionary<string, int>(StringComparer.Ordinal),
+                new Dictionary<string, Dictionary<string, int[]>>(StringComparer.Ordinal), out _, out _, acceptEdits: false, out _);
+            if (reason == null) { chosen = candidate; break; }
+            refusals.Add((candidate, reason));
+            log?.Warn($"record: the copy '{candidate}' cannot be used: {reason}");
+        }
+        if (chosen == null)
+            throw new StoreException(path, refusals.Count == 1 ? $"its copy '{refusals[0].Copy}' cannot be used either: {refusals[0].Reason}"
+                : "none of its copies can be used either: " + string.Join("; ", refusals.Select(r => $"'{r.Copy}': {r.Reason}")));
+        bak = chosen;
 
         if (record.Length > 0 || Sidecars.Any(side => File.Exists(real + side)))
             log?.Info($"record: moved '{path}' aside to '{KeepAside(path, real, record)}'");
@@ -619,6 +734,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
                 _key.Value = key;
                 _value.Value = value;
                 _upsert.ExecuteNonQuery();
+                // Its check in the same commit, so the two never disagree on disk.
+                _signKey.Value = key;
+                _sum.Value = RecordChecks.Sum(key, value);
+                _sign.ExecuteNonQuery();
             }
             // The operation goes on in memory so it stays whole there; its commit fails and undoes all of it.
             catch (Exception e) when (e is SqliteException or InvalidOperationException) { _failed = e; }
@@ -633,6 +752,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
         _tx = _db.BeginTransaction();
         _upsert.Transaction = _tx;
         _count.Transaction = _tx;
+        _sign.Transaction = _tx;
+        _signCount.Transaction = _tx;
         foreach (var (_, upsert) in _tables.Values) upsert.Transaction = _tx;
     }
 
@@ -667,6 +788,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
             try
             {
                 _count.ExecuteNonQuery();
+                _signCount.ExecuteNonQuery();
                 _tx!.Commit();
             }
             catch (Exception e) when (e is SqliteException or InvalidOperationException) { failed = e; }
@@ -708,6 +830,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
         _tx = null;
         _upsert.Transaction = null;
         _count.Transaction = null;
+        _sign.Transaction = null;
+        _signCount.Transaction = null;
         foreach (var (_, upsert) in _tables.Values) upsert.Transaction = null;
         _undo.Clear();
         _rowUndo.Clear();
@@ -731,6 +855,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
     {
         _upsert.Dispose();
         _count.Dispose();
+        _sign.Dispose();
+        _signCount.Dispose();
         foreach (var (_, upsert) in _tables.Values) upsert.Dispose();
         _db.Dispose();
         _lock.Dispose();
@@ -743,7 +869,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
         c.ExecuteNonQuery();
     }
 
-    private static long Scalar(SqliteConnection db, string sql)
+    internal static long Scalar(SqliteConnection db, string sql)
     {
         using var c = db.CreateCommand();
         c.CommandText = sql;

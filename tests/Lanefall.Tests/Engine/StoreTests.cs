@@ -64,7 +64,8 @@ public class StoreTests : IDisposable
 
     private static readonly long RecordId = LanefallGame.Store.ApplicationId;
 
-    private static void Sql(string file, string sql)
+    /// <summary>Runs SQL on a file as another program would.</summary>
+    internal static void Sql(string file, string sql)
     {
         using var db = new SqliteConnection($"Data Source={file};Pooling=False");
         db.Open();
@@ -309,7 +310,7 @@ public class StoreTests : IDisposable
 
         var lines = new List<string>();
         using (var s = SqliteSettingsStore.Open(file, LanefallGame.Store, log: Logged(lines))) Assert.Equal(0, s.GetInt("Coins"));
-        var aside = Directory.GetFiles(_dir, "record.db.bak-*").Single();
+        var aside = Directory.GetFiles(_dir, "record.db.bak-????????-??????").Single();
         Assert.Equal(2899000, CoinsIn(aside));
         Assert.Contains(lines, l => l.Contains("is missing") && l.Contains(aside) && l.Contains("--restore-backup"));
         // Launched again, the fresh record's copy is a new file beside the kept one.
