@@ -4,9 +4,11 @@ using Lanefall.Desktop;
 using Lanefall.Engine;
 using Lanefall.Engine.Scripting;
 using Lanefall.Game;
+using Lanefall.Game.Platform;
 using Lanefall.Game.Record;
 using Lanefall.Game.Run;
 using Lanefall.Game.Services.Ads;
+using Lanefall.Game.UI;
 using Lanefall.Tests;
 using Raylib_cs;
 using Xunit;
@@ -37,6 +39,9 @@ public static unsafe class ShapeChecks
         ("fortune", "MainMenu", "tap \"Fortune button\"\nframes 40"),
         ("fortune card", "MainMenu", "tap \"Fortune button\"\nframes 40\ntap \"Card2\"\nframes 60"),
         ("fortune bad luck", "MainMenu", "tap \"Fortune button\"\nframes 40\nshow \"badLuck\"\nframes 5"),
+        ("settings", "MainMenu", "tap \"Settings button\"\nframes 10"),
+        ("settings page 2", "MainMenu", "tap \"Settings button\"\nframes 10\ntap \"Page button\"\nframes 2"),
+        ("quit confirm", "MainMenu", "tap \"Exit button\"\nframes 10"),
     };
 
     public static void Every_screen_fits_every_shape()
@@ -48,42 +53,51 @@ public static unsafe class ShapeChecks
         using var host = new DesktopHost(engine) { RealTime = false };
         var (font, _) = DisplayFont.Load();
         var output = new StringWriter();
-        var runner = new ScriptRunner(host, output, null, PlayerRecord.Keys, LanefallGame.Keys);
+        var runner = new ScriptRunner(host, output, null, PlayerRecord.Keys, LanefallGame.Keys) { Settings = new ScriptSettings(engine) };
         string shots = Environment.GetEnvironmentVariable("LANEFALL_SHAPE_SHOTS");
 
         var faults = new List<string>();
+        var tight = new List<string>();
         var table = new StringBuilder("shape      largest empty band of the run\n");
-        foreach (var (w, h) in WindowShapes.All)
-        {
-            float worst = 0;
-            foreach (var (name, scene, script) in Screens)
+        // English, and the pseudo-language's longer texts: what fits in both leaves room for other languages.
+        foreach (var language in Words.Languages)
+            foreach (var (w, h) in WindowShapes.All)
             {
-                // Only the frame measured is drawn: the frames that lead to it are simulated alone.
-                host.Drawing = false;
-                runner.Run($"screen {w} {h}\nscene {scene}\nstore Played 1\nstore Gems 600\nstore Coins 5000\nstore HighScore 150\nframes 2\n{script}", name);
-                host.Drawing = true;
-                runner.Run("frames 1", name);
-                // A screen smaller than the window keeps it smaller: the shape would not be the one measured.
-                Assert.True((engine.Screen.width, engine.Screen.height) == (w, h),
-                    $"the window is {engine.Screen.width}x{engine.Screen.height}, not {w}x{h}: the screen must be at least 2560x1280 (xvfb-run -s \"-screen 0 2600x1500x24\")");
-                var drawn = new List<GameObject>();
-                engine.CollectDrawables(drawn);
-                foreach (var o in drawn) TextInBox(engine, font, o, $"{name} {w}x{h}", faults);
-                if (scene == "InfinityMode1" && name.StartsWith("run"))
+                float worst = 0;
+                foreach (var (screen, scene, script) in Screens)
                 {
-                    var (band, from) = LargestEmptyBand(engine, drawn);
-                    worst = MathF.Max(worst, band);
-                    if (band > MaxEmptyBand) faults.Add($"{name} {w}x{h}: rows {from}..{from + (int)(band * h)} ({band:P0}) show only the backdrop");
+                    string name = language == Words.English ? screen : $"{screen} ({language})";
+                    // Only the frame measured is drawn: the frames that lead to it are simulated alone.
+                    host.Drawing = false;
+                    runner.Run($"setting Language {language}\nscreen {w} {h}\nscene {scene}\nstore Played 1\nstore Gems 600\nstore Coins 5000\nstore HighScore 150\nframes 2\n{script}", name);
+                    host.Drawing = true;
+                    runner.Run("frames 1", name);
+                    // A screen smaller than the window keeps it smaller: the shape would not be the one measured.
+                    Assert.True((engine.Screen.width, engine.Screen.height) == (w, h),
+                        $"the window is {engine.Screen.width}x{engine.Screen.height}, not {w}x{h}: the screen must be at least 2560x1280 (xvfb-run -s \"-screen 0 2600x1500x24\")");
+                    var drawn = new List<GameObject>();
+                    engine.CollectDrawables(drawn);
+                    // The pseudo-language is held to every box where the reference frame has room (1280x720 and
+                    // up); below it some English boxes are too tight for 35% more at the smallest text size, and
+                    // those are listed for the languages to come rather than failed.
+                    bool held = language == Words.English || (w >= Ui.Width && h >= Ui.Height);
+                    foreach (var o in drawn) TextInBox(engine, font, o, $"{name} {w}x{h}", held ? faults : tight);
+                    if (scene == "InfinityMode1" && screen.StartsWith("run"))
+                    {
+                        var (band, from) = LargestEmptyBand(engine, drawn);
+                        worst = MathF.Max(worst, band);
+                        if (band > MaxEmptyBand) faults.Add($"{name} {w}x{h}: rows {from}..{from + (int)(band * h)} ({band:P0}) show only the backdrop");
+                    }
+                    if (shots != null)
+                    {
+                        Directory.CreateDirectory(shots);
+                        host.SaveScreenshot(Path.Combine(shots, $"{screen.Replace(' ', '-')}_{language}_{w}x{h}.png"));
+                    }
                 }
-                if (shots != null)
-                {
-                    Directory.CreateDirectory(shots);
-                    host.SaveScreenshot(Path.Combine(shots, $"{name.Replace(' ', '-')}_{w}x{h}.png"));
-                }
+                table.AppendLine($"{w}x{h,-6} {worst,6:P1} {language}");
             }
-            table.AppendLine($"{w}x{h,-6} {worst,6:P1}");
-        }
         Console.WriteLine(table);
+        if (tight.Count > 0) Console.WriteLine($"{tight.Count} pseudo-language texts too long for their boxes below 1280x720:\n" + string.Join("\n", tight));
         Raylib.UnloadFont(font);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -135,18 +149,24 @@ public static unsafe class ShapeChecks
         float fontSize = Lanefall.Engine.Screen.TextPixels(label.FontSize, unit);
         var text = label.Text;
         var measured = Measure(font, text, fontSize);
+        float boxW = MathF.Abs(o.Size.X) * unit, boxH = MathF.Abs(o.Size.Y) * unit;
         if (label.MaxWidth > 0 && measured.X > label.MaxWidth * unit)
         {
             fontSize = Lanefall.Engine.Screen.FitTextPixels(fontSize, measured.X, label.MaxWidth * unit);
             measured = Measure(font, text, fontSize);
+            // The renderer's one rule for what is still too wide: lines, where the box holds them.
+            var chars = text.ToCharArray();
+            if (measured.X > label.MaxWidth * unit && TextWrap.Wrap(font, chars, fontSize, label.MaxWidth * unit, boxH))
+            {
+                text = new string(chars);
+                measured = Measure(font, text, fontSize);
+            }
         }
-        float boxW = MathF.Abs(o.Size.X) * unit, boxH = MathF.Abs(o.Size.Y) * unit;
         // A label with no box of its own (a pop, a caption riding on its parent) has nothing to leave.
         if (boxW <= 0 || boxH <= 0) return;
         // Letters overhang their advance a hair; a pixel's slack either way.
         // The letters take about four fifths of the letter height, from cap line to descender.
-        int lines = text.Count(c => c == '\n') + 1;
-        float height = lines * fontSize * 0.8f + (lines - 1) * MathF.Ceiling(fontSize * 0.2f);
+        float height = TextWrap.Height(text.Count(c => c == '\n') + 1, fontSize);
         if (measured.X > boxW + 1.5f || height > boxH + 1.5f)
             faults.Add($"{where}: {o.Name} \"{text.Replace('\n', ' ')}\" is {measured.X:0}x{height:0} px in a {boxW:0}x{boxH:0} box");
     }

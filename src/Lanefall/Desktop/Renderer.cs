@@ -23,6 +23,8 @@ public sealed unsafe partial class Renderer : IDisposable
     private readonly List<GameObject> _drawables = new(256);
     private byte[] _utf8 = new byte[256];
     private char[] _chars = new char[128];
+    // How much of _chars the label being drawn fills.
+    private int _length;
     private readonly Font _font, _outlineFont;
     private RenderTexture2D _canvas;
     private bool _hasCanvas;
@@ -339,7 +341,7 @@ public sealed unsafe partial class Renderer : IDisposable
             if (sr != null && sr.Drawn && sr.Sprite != null) DrawSprite(sr, o, centre, size, rotation, unit);
 
             var label = o.Label;
-            if (label != null && label.HasText) DrawLabel(label, o.AnimTint, centre, MathF.Abs(o.Size.X) * unit, unit, scale, rotation);
+            if (label != null && label.HasText) DrawLabel(label, o.AnimTint, centre, MathF.Abs(o.Size.X) * unit, MathF.Abs(o.Size.Y) * unit, unit, scale, rotation);
         }
     }
 
@@ -447,7 +449,7 @@ public sealed unsafe partial class Renderer : IDisposable
     /// The text at the object's centre, laid out at its own size in a box as wide as the object, then
     /// scaled and turned with the object, so a pop or a card flip takes its label along.
     /// </summary>
-    private void DrawLabel(TextLabel label, Color32 animTint, Vector2 centre, float boxWidth, float unit,
+    private void DrawLabel(TextLabel label, Color32 animTint, Vector2 centre, float boxWidth, float boxHeight, float unit,
         Vector2 scale, float rotation)
     {
         if (label.FontSize * unit * MathF.Abs(scale.Y) < 1f || MathF.Abs(scale.X) < 1e-3f) return;
@@ -469,6 +471,15 @@ public sealed unsafe partial class Renderer : IDisposable
                 spacing = fontSize / 10f;
                 if (multiline) SetTextLineSpacing((int)MathF.Ceiling(fontSize * 0.2f));
                 measured = MeasureTextEx(_font, utf8, fontSize, spacing);
+                // Still too wide at the smallest size: the one rule breaks it into lines, where the box holds them.
+                if (!multiline && measured.X > label.MaxWidth * unit && TextWrap.Wrap(_font, _chars.AsSpan(0, _length), fontSize, label.MaxWidth * unit, boxHeight))
+                {
+                    multiline = true;
+                    int n = Encoding.UTF8.GetBytes(_chars.AsSpan(0, _length), _utf8);
+                    _utf8[n] = 0;
+                    SetTextLineSpacing((int)MathF.Ceiling(fontSize * 0.2f));
+                    measured = MeasureTextEx(_font, utf8, fontSize, spacing);
+                }
             }
             float left = label.Align switch
             {
@@ -511,6 +522,7 @@ public sealed unsafe partial class Renderer : IDisposable
         int length;
         while ((length = label.CopyTo(_chars)) < 0) _chars = new char[_chars.Length * 2];
         if (label.TimesSign && length >= 2 && _chars[0] == 'X' && _chars[1] == ' ') _chars[0] = '\u00D7';
+        _length = length;
         var chars = new ReadOnlySpan<char>(_chars, 0, length);
         int max = Encoding.UTF8.GetMaxByteCount(length) + 1;
         if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
