@@ -36,18 +36,18 @@ public static class LanefallGame
     }
 
     /// <summary>
-    /// The settings' language for every text the game's thread asks for, and on a change every text of
+    /// The settings' language is every text's (<see cref="Words"/> reads it), and on a change every text of
     /// the scene said again in the new one, in place: a script's or a replay's setting line after the
     /// scene is built shows the same screen a player who chose it sees.
     /// </summary>
     private static void ApplyLanguage(GameEngine engine)
     {
         var settings = GameSettings.Of(engine);
-        Words.Use(settings.Language);
+        string said = settings.Language;
         settings.Changed += () =>
         {
-            if (settings.Language == Words.Language) return;
-            Words.Use(settings.Language);
+            if (settings.Language == said) return;
+            said = settings.Language;
             Words.SayAgain(engine);
         };
     }

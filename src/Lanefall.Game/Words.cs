@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 
 namespace Lanefall.Game;
 
@@ -34,15 +35,16 @@ public static class Words
     // What a formatted text was made from, so a change of language can make it again.
     private static readonly ConditionalWeakTable<string, Made> s_made = new();
 
-    // The language belongs to the thread the game runs on: one game a thread, and the tests run several at once.
-    [ThreadStatic] private static WordTable t_table;
 
     private sealed record Made(string Key, object[] Args);
 
-    /// <summary>The language in force on this thread ("en" until told otherwise).</summary>
+    /// <summary>The language in force: the settings' of the game running on this thread, English without one.</summary>
     public static string Language => Current.Code;
 
-    private static WordTable Current => t_table ??= Table(English);
+    // Each engine's own settings say it, so games on other threads (the tests run several at once) never share one.
+    // A language with no table yet reads English rather than failing every text.
+    private static WordTable Current =>
+        Table(GameEngine.Current?.GetService<GameSettings>()?.Language is { } l && Languages.Contains(l) ? l : English);
 
     /// <summary>The table of a language, read once.</summary>
     public static WordTable Table(string language) => s_tables.GetOrAdd(language, code =>
@@ -52,9 +54,6 @@ public static class Words
         if (!Languages.Contains(code)) throw new ArgumentException($"no table of words for the language '{code}' (there are: {string.Join(", ", Languages)})", nameof(language));
         return WordTable.Read(code, Table(English));
     });
-
-    /// <summary>The language for the texts asked from now on, on this thread.</summary>
-    public static void Use(string language) => t_table = Table(language);
 
     /// <summary>Whether the English table has a text for the key.</summary>
     public static bool Has(string key) => Table(English).Texts.ContainsKey(key);

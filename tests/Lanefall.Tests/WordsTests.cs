@@ -87,22 +87,21 @@ public class WordsTests
     }
 
     [Fact]
-    public void A_change_of_language_says_every_text_again_on_this_thread_only()
+    public void The_language_is_the_settings_of_the_game_on_this_thread()
     {
-        var english = Words.Get("menu.play");
-        try
-        {
-            Words.Use(Words.Pseudo);
-            Assert.Equal(PseudoWords.Say(english), Words.Get("menu.play"));
-            Assert.Equal(PseudoWords.Say(english), Words.Again(english));
-            string other = null;
-            var t = new Thread(() => other = Words.Get("menu.play"));
-            t.Start();
-            t.Join();
-            Assert.Equal(english, other);
-        }
-        finally { Words.Use(Words.English); }
-        Assert.Equal(english, Words.Get("menu.play"));
+        var qps = new TestGame(configure: false);
+        qps.Run("setting Language qps");
+        Assert.Equal(PseudoWords.Say("PLAY"), Words.Get("menu.play"));
+        // The English table's own text is said again; a text that only reads alike is not one of the table's.
+        Assert.Equal(PseudoWords.Say("PLAY"), Words.Again(Words.Table(Words.English).Texts["menu.play"]));
+        string other = null;
+        var t = new Thread(() => other = Words.Get("menu.play"));
+        t.Start();
+        t.Join();
+        Assert.Equal("PLAY", other);
+        // A new game on this thread has its own settings.
+        _ = new TestGame(configure: false);
+        Assert.Equal("PLAY", Words.Get("menu.play"));
         Assert.Equal("PLAY and more", Words.Again("PLAY and more"));
     }
 }
