@@ -47,10 +47,18 @@ public static class DangerCues
         }
 
         // Over the lane to step onto first, at a wall: the two steps in words.
-        var stepIn = new GameObject("stepIn", sight) { LocalPosition = new Vector3(0, FloorTop + 2.75f, 0), Size = new Vector2(4.2f, 1.1f), Layer = WarnLayer, Order = 4 }.Hidden();
-        stepIn.Add(new TextLabel(Words.Get("run.step_in_now"), 0.42f) { Color = Palette.Safe });
+        var stepIn = new GameObject("stepIn", sight) { LocalPosition = new Vector3(0, FloorTop + 2.85f, 0), Size = new Vector2(4.0f, 1.6f), Layer = WarnLayer, Order = 5 }.Hidden();
+        // Kept to its box, which the pops keep clear of.
+        stepIn.Add(new TextLabel(Words.Get("run.step_in_now"), 0.42f) { Color = Palette.Safe, MaxWidth = 4.0f });
+        // A dark plate under the words: light on dark reads over the busy backdrop, in greyscale too.
+        var plate = new GameObject("plate", stepIn) { Size = new Vector2(4.3f, 1.85f), Layer = WarnLayer, Order = 4 };
+        plate.Add(new SpriteRenderer(Sprites.Panel) { Tint = new Color32(8, 6, 24, 235) });
+        // The lane to step onto was fired at before: until the runner is on it, the mark covers its danger.
+        float columnTop = RunLayout.MountY - 0.7f;
+        var lane = new GameObject("stepInLane", sight) { LocalPosition = new Vector3(0, (columnTop + FloorTop) / 2, 0), Size = new Vector2(1.8f, columnTop - FloorTop), Layer = WarnLayer, Order = 0 }.Hidden();
+        lane.Add(new SpriteRenderer(Sprites.Pixel) { Tint = Palette.Safe.WithAlpha((byte)150) });
 
-        var gunSight = sight.Add(new GunSight { guns = guns, charges = charges, ring = ring, arrows = arrows, target = target, stepIn = stepIn });
+        var gunSight = sight.Add(new GunSight { guns = guns, charges = charges, ring = ring, arrows = arrows, target = target, stepIn = stepIn, stepInLane = lane });
         // After the sight, so it hears each frame's charge as drawn.
         sight.Add(new DangerSound
         {

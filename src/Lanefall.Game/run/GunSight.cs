@@ -56,6 +56,8 @@ public class GunSight : GameBehaviour
     public GameObject target;
     /// <summary>The words of the corner's first step, over the lane to step onto.</summary>
     public GameObject stepIn;
+    /// <summary>Over the lane to step onto, with the words: the step-in mark, over the danger that lane shows from before.</summary>
+    public GameObject stepInLane;
 
     /// <summary>How far the charge has built up before the lock, 0 to 1.</summary>
     public float level;
@@ -203,6 +205,13 @@ public class GunSight : GameBehaviour
         ring.Sprite.Tint = ringShut ? Palette.RingGold.WithAlpha(1 - pop) : Palette.RingGold.WithAlpha((byte)(120 + 135 * ringLevel));
     }
 
+    private static void OverLane(GameObject o, bool on, int lane)
+    {
+        if (o == null) return;
+        o.SetActive(on);
+        if (on) o.LocalPosition = o.LocalPosition with { X = Lanes.Centre(lane + 1) };
+    }
+
     /// <summary>Arrows from the runner towards the lane to go to, the mark on it, the corner's words.</summary>
     private void Show(int to, int here, int words)
     {
@@ -224,10 +233,7 @@ public class GunSight : GameBehaviour
             target.SetActive(steps > 0);
             if (steps > 0) target.LocalPosition = target.LocalPosition with { X = Lanes.Centre(to + 1) };
         }
-        if (stepIn != null)
-        {
-            stepIn.SetActive(words > 0 && steps > 0);
-            if (words > 0 && steps > 0) stepIn.LocalPosition = stepIn.LocalPosition with { X = Lanes.Centre(to + 1) };
-        }
+        OverLane(stepIn, words > 0 && steps > 0, to);
+        OverLane(stepInLane, words > 0 && steps > 0, to);
     }
 }

@@ -15,14 +15,23 @@ public class PopText : GameBehaviour
     public float rise = 1f;
     /// <summary>Real seconds from pop to gone.</summary>
     public float life = 0.8f;
+    /// <summary>
+    /// Set by whoever stacks the pops: how far this one is moved from where its own rise takes it, world
+    /// units on world objects, so it keeps clear of the pops under it and of the cue words.
+    /// </summary>
+    public Vector2 push;
 
     private float _t;
+
+    /// <summary>How far it has risen by itself so far.</summary>
+    public float Risen => rise * (1 - (1 - Math.Clamp(_t / life, 0f, 1f)) * (1 - Math.Clamp(_t / life, 0f, 1f)));
 
     public override void ResetTo(Behaviour built)
     {
         var b = (PopText)built;
         rise = b.rise;
         life = b.life;
+        push = b.push;
         _t = b._t;
     }
 
@@ -30,9 +39,9 @@ public class PopText : GameBehaviour
     {
         _t += Time.unscaledDeltaTime;
         float k = Math.Clamp(_t / life, 0f, 1f);
-        float up = rise * (1 - (1 - k) * (1 - k));
+        float up = Risen;
         var o = gameObject;
-        o.AnimOffset = new Vector2(0, o.Space == Space.Screen ? -up : up);
+        o.AnimOffset = o.Space == Space.Screen ? new Vector2(push.X, -up - push.Y) : new Vector2(push.X, up + push.Y);
         float scale = k < 0.15f ? 0.6f + 0.6f * k / 0.15f : 1.2f - 0.2f * Math.Min(1, (k - 0.15f) / 0.2f);
         o.AnimScale = new Vector2(scale, scale);
         o.AnimTint = Color32.White.WithAlpha((byte)(255 * (k < 0.6f ? 1 : 1 - (k - 0.6f) / 0.4f)));

@@ -19,7 +19,8 @@ public static class RunFeedback
     public static string HintKeys => Words.Get("run.hint_keys");
     public static string HintPad => Words.Get("run.hint_pad");
 
-    public static void Build(GameEngine engine, GameObject player, RunPanels panels)
+    /// <param name="cueWords">The danger cues' words over the lanes, which pops keep clear of.</param>
+    public static void Build(GameEngine engine, GameObject player, RunPanels panels, GameObject cueWords)
     {
         var runner = player.Get<PlayerMovement>();
 
@@ -28,7 +29,7 @@ public static class RunFeedback
         player.AddChild(hurt);
 
         var pops = new GameObject("RunPops") { Size = Vector2.Zero };
-        pops.Add(new RunPops { runner = runner, pop = new Template("pop", BuildPop), burst = new Template("gemBurst", BuildBurst), hurtGlow = hurt, lifeLabel = runner.LF, scoreLabel = runner.HS });
+        pops.Add(new RunPops { runner = runner, pop = new Template("pop", BuildPop), burst = new Template("gemBurst", BuildBurst), hurtGlow = hurt, lifeLabel = runner.LF, scoreLabel = runner.HS, words = cueWords });
         engine.Add(pops);
 
         var wash = Ui.Root("deathWash", Ui.Centre, 0, 0, Ui.Width, Ui.Height, WashLayer).CoverWindow().Hidden();

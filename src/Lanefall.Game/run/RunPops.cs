@@ -32,16 +32,18 @@ public class RunPops : GameBehaviour
     // Light: they rise over the amber danger column as often as over the night.
     private static readonly Color32 HitColour = new(255, 222, 228, 255);
     private static readonly Color32 ScoreColour = Palette.PaleGold;
-    /// <summary>World units between two stacked pops.</summary>
-    private const float PopStep = 0.5f;
-    /// <summary>Real seconds a pop holds its place in the stack (its life).</summary>
-    private const float PopLife = 0.8f;
+    /// <summary>The run's cue words (the corner's STEP IN NOW): pops keep clear of them.</summary>
+    public GameObject words;
+
+    /// <summary>World units from one stacked pop to the next: a line of their text at its largest, and a gap.</summary>
+    public const float PopStep = 0.85f;
+    /// <summary>World units kept between a pop's box and the cue words.</summary>
+    private const float WordsGap = 0.15f;
     private static readonly Color32 LifeUp = new(140, 255, 160, 255);
 
     private int _gems, _life, _hundreds;
-    // Real time now, and until when each place in the stack over the runner is taken.
-    private float _now;
-    private readonly float[] _slotUntil = new float[8];
+    // The pops still up, oldest first.
+    private readonly List<PopText> _live = new();
     private float _hurt, _lifeBump, _scoreBump;
     private Color32 _lifeTint = Color32.White;
 
@@ -55,7 +57,6 @@ public class RunPops : GameBehaviour
     public override void OnFrame()
     {
         float dt = Time.unscaledDeltaTime;
-        _now += dt;
         var head = runner.gameObject.Position + new Vector3(0, 1.25f, 0);
 
         if (runner.y > _gems)
@@ -88,6 +89,7 @@ public class RunPops : GameBehaviour
             Pop("+" + ScoreStep.ToString(CultureInfo.InvariantCulture), ScoreColour, head);
         }
         _hundreds = hundreds;
+        Stack();
 
         _hurt = Math.Max(0, _hurt - dt / 0.45f);
         hurtGlow.AnimTint = Color32.White.WithAlpha(_hurt * _hurt);
@@ -106,15 +108,50 @@ public class RunPops : GameBehaviour
         _lifeTint = tint;
     }
 
-    /// <summary>A pop in the lowest free place of the stack over the runner, so pops born together never overlap.</summary>
+    /// <summary>A pop over the runner's head, at the bottom of the stack.</summary>
     private void Pop(string text, Color32 colour, Vector3 at)
     {
-        int slot = 0;
-        while (slot < _slotUntil.Length - 1 && _slotUntil[slot] > _now) slot++;
-        _slotUntil[slot] = _now + PopLife;
-        var o = Instantiate(pop, at + new Vector3(0, slot * PopStep, 0), Vector3.Zero);
+        var o = Instantiate(pop, at, Vector3.Zero);
         o.Label.Text = text;
         o.Label.Color = colour;
+        _live.Add(o.Get<PopText>());
+    }
+
+    /// <summary>
+    /// The newest pop at the bottom, each older one at least a step above the one under it however fast the
+    /// new one rises, and the stack moved aside, away from the cue words, while they show beside it.
+    /// </summary>
+    private void Stack()
+    {
+        _live.RemoveAll(p => p.gameObject.Engine == null);
+        float below = float.NegativeInfinity;
+        for (int i = _live.Count - 1; i >= 0; i--)
+        {
+            var p = _live[i];
+            float y = p.gameObject.Position.Y + p.Risen + p.push.Y;
+            // The pop under it rises by up to a tenth of a step before the next frame's look.
+            float need = below + PopStep * 1.1f - y;
+            if (need > 0) p.push.Y += need;
+            below = y + Math.Max(0, need);
+        }
+
+        bool shown = words != null && words.ActiveInScene;
+        float wordsX = shown ? words.Position.X : 0, wordsHalf = shown ? words.Size.X / 2 : 0;
+        float wordsBottom = shown ? words.Position.Y - words.Size.Y / 2 : 0, wordsTop = shown ? words.Position.Y + words.Size.Y / 2 : 0;
+        foreach (var p in _live)
+        {
+            var o = p.gameObject;
+            // The text's own half width at its largest (a figure is about 0.6 of the letters' height wide).
+            float half = Math.Min(o.Size.X / 2, o.Label.Text.Length * o.Label.FontSize * 0.36f), x = o.Position.X, y = o.Position.Y + p.Risen + p.push.Y;
+            bool level = shown && y + o.Size.Y / 2 + PopStep > wordsBottom && y - o.Size.Y / 2 - PopStep < wordsTop;
+            float aside = 0;
+            if (level && MathF.Abs(x - wordsX) < wordsHalf + half + WordsGap)
+                aside = x < wordsX ? wordsX - wordsHalf - WordsGap - half - x : wordsX + wordsHalf + WordsGap + half - x;
+            // Once aside, it stays aside for the rest of its short life: no pop slides back over the words.
+            if (MathF.Abs(aside) > MathF.Abs(p.push.X)) p.push.X = aside;
+            // Placed now, a new pop's first frame included (its own step starts next frame).
+            o.AnimOffset = new Vector2(p.push.X, p.Risen + p.push.Y);
+        }
     }
 
     // The pops that come every few seconds, made once.

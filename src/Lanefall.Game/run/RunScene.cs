@@ -44,7 +44,7 @@ public static class RunScene
         hud.Assist.runner = runner;
         panels.Summary.assist = hud.Assist;
         runner.DoubleCoin = panels.DoubleCoin;
-        RunFeedback.Build(engine, world.Player, panels);
+        RunFeedback.Build(engine, world.Player, panels, world.Sight.Get<GunSight>().stepIn);
         engine.Add(SaveNote.Build());
     }
 }

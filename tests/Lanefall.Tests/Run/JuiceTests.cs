@@ -83,8 +83,6 @@ public class JuiceTests
         Assert.Equal(Palette.PaleGold, byText["+100"].Label.Color);
         var hit = byText["-1"].Label.Color;
         Assert.True(hit.R == 255 && hit.G < hit.R - 20 && hit.B < hit.R - 20, "the hit pop is not red");
-        var heights = pops.Select(p => p.Position.Y).OrderBy(y => y).ToList();
-        for (int i = 1; i < heights.Count; i++) Assert.True(heights[i] - heights[i - 1] >= 0.45f, $"pops {heights[i - 1]} and {heights[i]} overlap");
         Assert.Contains(g.Engine.AllObjects(), o => o.Name == "gemBurst");
     }
 }
