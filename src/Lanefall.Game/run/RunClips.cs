@@ -54,10 +54,10 @@ public static class RunClips
         Keyframe.At(0.3f, scale: 1.45f, rotation: 45, tint: Alpha(0)))
     { Hold = true };
 
-    /// <summary>A lit lane marker breathes so the aimed lanes catch the eye.</summary>
+    /// <summary>A lit lane marker breathes so the aimed lanes catch the eye; at its faintest it still stands off the floor for red-blind eyes.</summary>
     public static readonly AnimationClip Aim = new("aim",
         Keyframe.At(0, tint: Alpha(255)),
-        Keyframe.At(0.25f, tint: Alpha(150)),
+        Keyframe.At(0.25f, tint: Alpha(195)),
         Keyframe.At(0.5f, tint: Alpha(255)))
     { Loop = true };
 

@@ -31,7 +31,7 @@ public class RunPops : GameBehaviour
     private static readonly Color32 GemColour = Palette.GemBright;
     // Light: they rise over the amber danger column as often as over the night.
     private static readonly Color32 HitColour = new(255, 222, 228, 255);
-    private static readonly Color32 ScoreColour = Palette.PaleGold;
+    private static readonly Color32 ScoreColour = new(255, 249, 226, 255);
     /// <summary>The run's cue words (the corner's STEP IN NOW): pops keep clear of them.</summary>
     public GameObject words;
 

@@ -26,7 +26,8 @@ public class ColourVisionTests
         var pairs = new List<string>
         {
             "safe-lane mark vs ring", "safe-lane mark vs danger column", "danger column vs floor", "bullet vs sky",
-            "bullet vs floor", "gem vs floor", "charge fill vs its track",
+            "bullet vs floor", "gem vs floor", "charge fill vs its track", "faint danger column vs floor",
+            "safe-lane mark vs faint danger column",
         };
         for (int r = 1; r <= 3; r++) pairs.AddRange(new[] { $"runner {r} vs floor", $"runner {r} vs danger column" });
         for (int i = 0; i < TrayButtons.Length; i++)
@@ -106,8 +107,11 @@ public class ColourVisionTests
             var bar = sight.charges[4];
             Pairs["charge fill vs its track"] = (Seen(charge, bar.Children[0]), Seen(charge, bar));
 
-            g.Frames(11);                       // the bullets halfway down
+            g.Frames(14);                       // the bullets halfway down, the columns' pulse at its faintest
             var falling = new SeenColours(g.Engine);
+            var faint = Seen(falling, g.Marker(5));
+            Pairs["faint danger column vs floor"] = (faint, Floor(falling));
+            Pairs["safe-lane mark vs faint danger column"] = (Seen(falling, sight.target), faint);
             var bullet = Seen(falling, g.Bullet(4));
             Pairs["bullet vs sky"] = (bullet, falling.Of(o => o.Name == "starsTile") ?? throw new InvalidOperationException("no sky seen"));
             Pairs["bullet vs floor"] = (bullet, Floor(falling));

@@ -80,7 +80,8 @@ public class JuiceTests
         var byText = pops.ToDictionary(p => p.Label.Text);
         Assert.Equal(Palette.GemBright, byText["+1"].Label.Color);
         // Pale, to read over the amber danger column, but still gold and red.
-        Assert.Equal(Palette.PaleGold, byText["+100"].Label.Color);
+        var score = byText["+100"].Label.Color;
+        Assert.True(score.R == 255 && score.G > score.B + 15, "the score pop is not gold");
         var hit = byText["-1"].Label.Color;
         Assert.True(hit.R == 255 && hit.G < hit.R - 20 && hit.B < hit.R - 20, "the hit pop is not red");
         Assert.Contains(g.Engine.AllObjects(), o => o.Name == "gemBurst");
