@@ -358,7 +358,7 @@ public static class Launcher
     private static IGameHost? OpenHost(Options options, GameEngine engine, TextWriter stderr)
     {
         IGameHost host;
-        try { host = options.Headless ? new HeadlessHost(engine) : new Desktop.DesktopHost(engine); }
+        try { host = options.Headless ? new HeadlessHost(engine) : new Desktop.DesktopHost(engine, followDisplayScale: options.BenchmarkSize == null && options.ReplayPath == null); }
         catch (InvalidOperationException e)
         {
             stderr.WriteLine("Lanefall: cannot open the window: " + e.Message);

@@ -24,6 +24,10 @@ public class WindowTests
     [WindowFact]
     public Task Every_click_reaches_the_game_however_short() => RunCheck("clicks");
 
+    /// <summary>The same clicks with Xft.dpi at 192: the window opens at twice the size and each lands where it is drawn.</summary>
+    [WindowFact]
+    public Task Every_click_lands_where_it_is_drawn_at_display_scale_2() => RunCheck("clicks-scaled");
+
     /// <summary>Key presses sent with XTest move the focus ring, open the shop and leave it; the ring is drawn.</summary>
     [WindowFact]
     public Task The_menu_plays_from_the_keyboard() => RunCheck("keys");

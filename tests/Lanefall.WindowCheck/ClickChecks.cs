@@ -34,6 +34,9 @@ public static class ClickChecks
         [DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint display);
         [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
         [DllImport("libXtst.so.6")] private static extern int XTestFakeButtonEvent(nint display, uint button, int press, nuint delay);
+        [DllImport("libX11.so.6")] private static extern nint XDefaultRootWindow(nint display);
+        [DllImport("libX11.so.6")] private static extern nint XInternAtom(nint display, string name, int onlyIfExists);
+        [DllImport("libX11.so.6")] private static extern int XChangeProperty(nint display, nint window, nint property, nint type, int format, int mode, byte[] data, int elements);
 
         private readonly nint _display;
 
@@ -42,6 +45,18 @@ public static class ClickChecks
             if (!NativeLibrary.TryLoad("libXtst.so.6", out _)) throw new InvalidOperationException("libXtst.so.6 is missing (Debian package libxtst6)");
             _display = XOpenDisplay(0);
             if (_display == 0) throw new InvalidOperationException("the display does not answer");
+        }
+
+        /// <summary>
+        /// The desktop's resources as xrdb leaves them, for windows opened from now on. This connection
+        /// stays open, so the X server keeps them (it forgets its resources when its last client goes).
+        /// </summary>
+        public void SetResources(string text)
+        {
+            var bytes = System.Text.Encoding.ASCII.GetBytes(text);
+            const int XaString = 31, Replace = 0;
+            XChangeProperty(_display, XDefaultRootWindow(_display), XInternAtom(_display, "RESOURCE_MANAGER", 0), XaString, 8, Replace, bytes, bytes.Length);
+            XFlush(_display);
         }
 
         public void Click(Vector2 at, int times = 1, int holdMilliseconds = 0)
@@ -63,8 +78,15 @@ public static class ClickChecks
         public void Dispose() => XCloseDisplay(_display);
     }
 
-    public static void Every_zero_length_click_is_a_touch_that_begins_and_ends_in_a_later_frame()
+    public static void Every_zero_length_click_is_a_touch_that_begins_and_ends_in_a_later_frame() => Clicks(1);
+
+    /// <summary>The same with Xft.dpi at 192: the window opens at twice the size, and every click still lands where it is drawn.</summary>
+    public static void Every_click_lands_where_it_is_drawn_at_display_scale_2() => Clicks(2);
+
+    private static void Clicks(int scale)
     {
+        using var mouse = new FakeMouse();
+        if (scale != 1) mouse.SetResources($"Xft.dpi:\t{96 * scale}\n");
         var engine = new GameEngine();
         TouchLog log = null, button = null;
         engine.RegisterScene("Clicks", e =>
@@ -82,9 +104,11 @@ public static class ClickChecks
         });
         engine.LoadScene("Clicks");
 
-        using var host = new DesktopHost(engine);
-        using var mouse = new FakeMouse();
+        // At the desktop's scale, as the game opens.
+        using var host = new DesktopHost(engine, followDisplayScale: true);
         Assert.True(host.SeesEveryClick, "the window's button events are not captured");
+        Assert.True(engine.Screen.width == 1280 * scale && engine.Screen.height == 720 * scale,
+            $"at display scale {scale} the window opened at {engine.Screen.width}x{engine.Screen.height}");
         for (int i = 0; i < 10; i++) host.RunFrame();
 
         var origin = Raylib.GetWindowPosition();

@@ -42,7 +42,8 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
     public GameEngine Engine { get; }
     public Renderer Renderer { get; }
 
-    public DesktopHost(GameEngine engine, string title = "Lanefall")
+    /// <param name="followDisplayScale">Open at the desktop's display scale (the engine's size times it, within the monitor's work area).</param>
+    public DesktopHost(GameEngine engine, string title = "Lanefall", bool followDisplayScale = false)
     {
         if (s_windowOpen) throw new InvalidOperationException("A window is already open; Raylib allows one per process.");
         Engine = engine;
@@ -60,6 +61,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         InitWindow(_reportedWidth, _reportedHeight, title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         s_windowOpen = true;
+        if (followDisplayScale) OpenAtDisplayScale();
         SetWindowMinSize(320, 180);
         _largestWindow = GlLimits.LargestWindow();
         // Escape belongs to the game (it pauses), not to Raylib's quit shortcut.
@@ -76,6 +78,20 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         if (noCapture != null) engine.Log.Info($"input: reading the mouse once a frame, a click shorter than a frame may be missed ({noCapture})");
         // Linux and Windows are checked here click by click; the Mac's capture has not been tried on one yet.
         else if (OperatingSystem.IsMacOS()) engine.Log.Info("input: every click is caught through the window library's callbacks");
+    }
+
+    /// <summary>The desktop's scale for the window: the game's size that many times, in the window's own pixels.</summary>
+    private void OpenAtDisplayScale()
+    {
+        float scale = DisplayScale.Current();
+        if (scale <= 1f) return;
+        var area = DisplayScale.WorkArea();
+        var (w, h) = DisplayScale.Fit(_reportedWidth, _reportedHeight, scale, (area.Width, area.Height));
+        SetWindowSize(w, h);
+        SetWindowPosition(area.X + Math.Max(0, (area.Width - w) / 2), area.Y + Math.Max(0, (area.Height - h) / 2));
+        Engine.Screen.SetWindowSize(w, h);
+        _reportedWidth = w; _reportedHeight = h;
+        Engine.Log.Info($"window: display scale {scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}, {w}x{h} pixels");
     }
 
     /// <summary>
