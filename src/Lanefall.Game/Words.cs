@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -167,13 +168,18 @@ public static class Words
 
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_textFields = new();
 
-    // Fields of the game's own behaviours that may keep a text: strings and lists of them.
-    private static FieldInfo[] TextFields(Type type) => s_textFields.GetOrAdd(type, t =>
+    private static FieldInfo[] TextFields(Type type) => s_textFields.GetOrAdd(type, FieldsOf);
+
+    // Fields of the game's own behaviours that may keep a text: strings and lists of them. The trimmed and
+    // native builds keep every field of them: the program roots the game's assembly whole.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game assembly is rooted, so every behaviour keeps its fields.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The game assembly is rooted, so every behaviour keeps its fields.")]
+    private static FieldInfo[] FieldsOf(Type type)
     {
         var fields = new List<FieldInfo>();
-        for (var tt = t; tt != null && tt != typeof(Behaviour); tt = tt.BaseType)
-            foreach (var f in tt.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly))
                 if (!f.IsInitOnly && (f.FieldType == typeof(string) || f.FieldType == typeof(string[]))) fields.Add(f);
         return fields.ToArray();
-    });
+    }
 }
