@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The record's fault run, counted: damaged records (a cut at every 64th byte, 200 bit flips), kill -9
-# during purchases and during the launch (a first one too), signals while the game starts, two games by every path, a full disk (a tmpfs: needs root),
+# during purchases and during the launch (a first one too), signals while the game starts, two games by every path, a full disk (a tmpfs: needs root), each edge the reliability issue named,
 # fuzzed scripts and window launches. Not part of the test run; a Release build, about 20 minutes.
 #   bash scripts/faults/run.sh [FUZZ_SCRIPTS] [WINDOW_LAUNCHES]
 # The 30-minute window soak is its own script: bash scripts/faults/soak.sh.
@@ -17,6 +17,7 @@ run kills 100 || status=1
 run signals 40 || status=1
 run two 10 || status=1
 run full 40 || status=1
+run edges || status=1
 # Four workers share the fuzzed scripts; each is run with --record and its recording replayed.
 for w in 1 2 3 4; do run fuzz $(( fuzz / 4 )) $w > "$out/fuzz$w.txt" 2>&1 & done
 wait

@@ -7,7 +7,7 @@ using Lanefall.Game.Run;
 
 // The record's fault run: damaged records, kills, two games, a full disk, fuzzed scripts and window
 // launches, each counted. Run through scripts/faults/run.sh; one part at a time:
-//   Lanefall.Faults damaged | kills [N] | signals [N] | two [N] | full [N] | fuzz N SEED | windows N
+//   Lanefall.Faults damaged | kills [N] | signals [N] | two [N] | full [N] | edges | fuzz N SEED | windows N
 namespace Lanefall.Faults;
 
 public static class Program
@@ -34,6 +34,7 @@ public static class Program
                 "full" => Full(N(1, 40)),
                 "fuzz" => Fuzz(N(1, 1000), N(2, 1)),
                 "windows" => Windows(N(1, 50)),
+                "edges" => Edges(),
                 _ => throw new ArgumentException(args[0]),
             };
         }
@@ -65,9 +66,12 @@ public static class Program
         private readonly StringBuilder _out = new(), _err = new();
         private readonly System.Collections.Concurrent.BlockingCollection<string> _lines = new();
 
-        public Child(params string[] args)
+        public Child(params string[] args) : this(null, args) { }
+
+        public Child(IDictionary<string, string> env, params string[] args)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
             psi.ArgumentList.Add(GameDll);
             foreach (var a in args) psi.ArgumentList.Add(a);
             P = new Process { StartInfo = psi };
@@ -531,6 +535,193 @@ public static class Program
         return crashes + traces + broken == 0 ? 0 : 1;
     }
 
+    // ---- the edges: each reproduction of the reliability issue, once ----------------------------------
+
+    private static bool Run(string program, params string[] args)
+    {
+        using var p = Process.Start(new ProcessStartInfo(program, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
+        p.WaitForExit();
+        return p.ExitCode == 0;
+    }
+
+    /// <summary>The game as an unprivileged user (root reads through file modes), or null where that cannot be done.</summary>
+    private static int? AsNobody(params string[] args)
+    {
+        if (!Run("runuser", "-u", "nobody", "--", "true")) return null;
+        var psi = new ProcessStartInfo("runuser") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-u", "nobody", "--", "dotnet", GameDll }.Concat(args)) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0 && p.ExitCode != 2) Console.WriteLine($"   as nobody: exit {p.ExitCode}: {err.Result.Trim()}");
+        return p.ExitCode;
+    }
+
+    private static int Edges()
+    {
+        var rows = new List<(string, int)>();
+        int failed = 0;
+        void Case(string what, Func<bool> held)
+        {
+            bool ok;
+            try { ok = held(); }
+            catch (Exception e) { ok = false; Console.WriteLine($"EDGE {what}: {e}"); }
+            rows.Add(((ok ? "held: " : "NOT HELD: ") + what, ok ? 1 : 0));
+            if (!ok) failed++;
+        }
+        var dir = Dir("edges");
+        // The unprivileged user's cases need a way in.
+        File.SetUnixFileMode(_work, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(dir, (UnixFileMode)0b111_111_111);
+        const string victimText = "keep me\n";
+        string Victim(string name) { var v = Path.Combine(dir, name); File.WriteAllText(v, victimText); return v; }
+        var touch = Script(dir, "n.txt", "frames 10\ntap motionAmt\ntouch-down 774 359\nframes 2\ntouch-up\nframes 2\n");
+
+        Case("4. tap, then touch-down in its frame, then touch-up: FILE:LINE and exit 2", () =>
+        {
+            var (code, _, e) = Here("--headless", "--scene", "MainMenu", "--store", Path.Combine(dir, "t.db"), "--script", touch);
+            return code == 2 && e.Contains("n.txt:5: touch-up needs a touch held down first");
+        });
+        Case("4. the same lines in a recording, with --replay: exit 2", () =>
+        {
+            var rec = Script(dir, "crafted.txt", "seed 5\nscene MainMenu\n" + File.ReadAllText(touch));
+            var (code, _, e) = Here("--headless", "--replay", rec);
+            return code == 2 && e.Contains("crafted.txt:7:");
+        });
+        Case("5. a settings file this user cannot read (mode 000, run as nobody): never written over", () =>
+        {
+            var file = Path.Combine(dir, "unreadable.json");
+            File.WriteAllText(file, "{\"MusicLevel\": 75}");
+            File.SetUnixFileMode(file, UnixFileMode.None);
+            var code = AsNobody("--headless", "--settings", file, "--store", Path.Combine(dir, "nobody.db"), "--script", Script(dir, "set.txt", "setting MusicLevel 40\nframes 1\n"));
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            if (code == null) { Console.WriteLine("   (no unprivileged user here: the file is checked as root)"); }
+            return (code ?? 0) == 0 && File.ReadAllText(file) == "{\"MusicLevel\": 75}" && !File.Exists(file + ".bad");
+        });
+        Case("6. a bad settings file on a full disk: no .bad made at all, the file as it was; with room, one whole .bad", () =>
+        {
+            var mount = Dir("edges-full");
+            if (!Run("mount", "-t", "tmpfs", "-o", "size=512k", "tmpfs", mount)) { Console.WriteLine("   (no tmpfs here)"); return true; }
+            try
+            {
+                var file = Path.Combine(mount, "settings.json");
+                var text = "not JSON " + new string('x', 100_000);
+                File.WriteAllText(file, text);
+                using (var f = File.Create(Path.Combine(mount, "filler")))
+                {
+                    try { while (true) f.Write(new byte[4096]); }
+                    catch (IOException) { }
+                }
+                var set = Script(dir, "set.txt", "setting MusicLevel 40\nframes 1\n");
+                var first = Here("--headless", "--settings", file, "--store", Path.Combine(dir, "full.db"), "--script", set);
+                bool untouched = first.Code == 0 && File.ReadAllText(file) == text && Directory.GetFiles(mount).Length == 2;
+                File.Delete(Path.Combine(mount, "filler"));
+                Here("--headless", "--settings", file, "--store", Path.Combine(dir, "full.db"), "--script", set);
+                return untouched && File.ReadAllText(file + ".bad") == text && Directory.GetFiles(mount, "settings.json.bad*").Length == 1;
+            }
+            finally { Run("umount", mount); }
+        });
+        Case("7. record.db.lock a link: refused, where it leads untouched", () =>
+        {
+            var store = Path.Combine(dir, "linked.db");
+            Here("--headless", "--store", store, "--script", Script(dir, "f.txt", "frames 2\n"));
+            var victim = Victim("lock-victim.conf");
+            File.Delete(store + ".lock");
+            File.CreateSymbolicLink(store + ".lock", victim);
+            var (code, _, e) = Here("--headless", "--store", store, "--script", Script(dir, "f.txt", "frames 2\n"));
+            return code == 1 && e.Contains("is a symbolic link") && File.ReadAllText(victim) == victimText;
+        });
+        Case("7. settings.json.tmp a link: where it leads untouched, settings.json still a file of its own", () =>
+        {
+            var file = Path.Combine(dir, "linked-settings.json");
+            File.WriteAllText(file, "{}");
+            var victim = Victim("tmp-victim.conf");
+            File.CreateSymbolicLink(file + ".tmp", victim);
+            var (code, _, _) = Here("--headless", "--settings", file, "--store", Path.Combine(dir, "s.db"), "--script", Script(dir, "set.txt", "setting MusicLevel 40\nframes 1\n"));
+            return code == 0 && File.ReadAllText(victim) == victimText && new FileInfo(file).LinkTarget == null && File.ReadAllText(file).Contains("40");
+        });
+        Case("8. --record to a FIFO: refused at once (exit 2), no hang", () =>
+        {
+            var fifo = Path.Combine(dir, "fifo");
+            Run("mkfifo", fifo);
+            using var g = new Child("--headless", "--store", Path.Combine(dir, "fifo.db"), "--script", Script(dir, "f.txt", "frames 2\n"), "--record", fifo);
+            return g.Exit(20_000) == 2;
+        });
+        Case("8. --record to a write-only file of other data (run as nobody): refused, untouched", () =>
+        {
+            var file = Path.Combine(dir, "notes.txt");
+            File.WriteAllText(file, victimText);
+            Run("chown", "nobody", file);
+            File.SetUnixFileMode(file, UnixFileMode.UserWrite);
+            var code = AsNobody("--headless", "--store", Path.Combine(dir, "nobody2.db"), "--script", Script(dir, "f.txt", "frames 2\n"), "--record", file);
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            if (code == null) code = Here("--headless", "--store", Path.Combine(dir, "w.db"), "--script", Script(dir, "f.txt", "frames 2\n"), "--record", file).Code;
+            return code == 2 && File.ReadAllText(file) == victimText;
+        });
+        foreach (var side in new[] { "-shm", "-wal", ".bak", ".lock" })
+            Case($"8. --record to the record's own {side}: refused (exit 2)", () =>
+            {
+                var store = Path.Combine(dir, "own.db");
+                var (code, _, e) = Here("--headless", "--store", store, "--script", Script(dir, "f.txt", "frames 2\n"), "--record", store + side);
+                return code == 2 && e.Contains("is one of the record's own files");
+            });
+        Case("9. --replay with a shot line: FILE:LINE, exit 2, the file it names untouched", () =>
+        {
+            var victim = Victim("victim.conf");
+            var rec = Script(dir, "c.txt", $"seed 5\nscene MainMenu\nframes 30\nshot {victim}\n");
+            var (code, _, e) = Here("--headless", "--replay", rec);
+            return code == 2 && e.Contains("c.txt:4:") && File.ReadAllText(victim) == victimText;
+        });
+        Case("10. a record with a trigger: refused as another program's, left byte for byte, never moved", () =>
+        {
+            var store = Path.Combine(dir, "trigger.db");
+            Here("--headless", "--store", store, "--script", Script(dir, "fill.txt", "store Played 1\nstore Coins 500\n"));
+            using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={store};Pooling=False"))
+            {
+                db.Open();
+                using var c = db.CreateCommand();
+                c.CommandText = "CREATE TRIGGER t AFTER UPDATE ON record BEGIN UPDATE record SET value = 0 WHERE key = 'Coins'; END";
+                c.ExecuteNonQuery();
+            }
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            var before = File.ReadAllBytes(store);
+            var (code, _, e) = Here("--headless", "--store", store, "--script", Script(dir, "f.txt", "frames 2\n"));
+            return code == 1 && e.Contains("not a Lanefall record") && before.SequenceEqual(File.ReadAllBytes(store))
+                && Directory.GetFiles(dir, "trigger.db.damaged-*").Length == 0;
+        });
+        Case("11. a value changed behind the game's back: refused naming the key; --accept-edited-record takes it", () =>
+        {
+            var store = Path.Combine(dir, "edited.db");
+            var fill = Script(dir, "fill.txt", "store Played 1\nstore Coins 500\n");
+            Here("--headless", "--store", store, "--script", fill);
+            Here("--headless", "--store", store, "--script", fill);
+            using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={store};Pooling=False"))
+            {
+                db.Open();
+                using var c = db.CreateCommand();
+                c.CommandText = "UPDATE record SET value = 9999999 WHERE key = 'Coins'";
+                c.ExecuteNonQuery();
+            }
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            var get = Script(dir, "get.txt", "store-get Coins\n");
+            var refused = Here("--headless", "--store", store, "--script", get);
+            var accepted = Here("--headless", "--store", store, "--accept-edited-record", "--script", get);
+            var again = Here("--headless", "--store", store, "--script", get);
+            return refused.Code == 1 && refused.Err.Contains("'Coins' disagree") && accepted.Out.Contains("Coins = 9999999") && again.Code == 0;
+        });
+        Case("12. a recording (over an earlier one made 0644) is the owner's alone", () =>
+        {
+            var rec = Path.Combine(dir, "rec.txt");
+            File.WriteAllText(rec, "# Lanefall 0.1 recording, 2026-01-01 00:00:00 UTC\nseed 1\n");
+            File.SetUnixFileMode(rec, (UnixFileMode)0b110_100_100);
+            var (code, _, _) = Here("--headless", "--store", Path.Combine(dir, "rec.db"), "--script", Script(dir, "f.txt", "frames 2\n"), "--record", rec);
+            return code == 0 && File.GetUnixFileMode(rec) == (UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        });
+        Report("the edges (each reproduction of the reliability issue, once)", rows);
+        return failed == 0 ? 0 : 1;
+    }
+
     // ---- fuzzed scripts --------------------------------------------------------------------------
 
     private static readonly string[] Commands =
@@ -690,16 +881,23 @@ public static class Program
         var dir = Dir("windows");
         var script = Script(dir, "w.txt", "frames 30\nstore-get Played\nscene InfinityMode1\nframes 30\nkey S\ntouch 1000 360\nframes 30\nquit\n");
         int ok = 0, failed = 0, traces = 0;
+        var state = Dir("windows-state");
         for (int i = 0; i < count; i++)
         {
             var store = Path.Combine(dir, $"r{i % 5}.db");
-            using var g = new Child("--store", store, "--script", script);
+            using var g = new Child(new Dictionary<string, string> { ["XDG_STATE_HOME"] = state }, "--store", store, "--script", script);
             int? code = g.Exit(90_000);
             if (StackTrace(g.Err)) traces++;
             if (code == 0 && g.Out.Contains("Played = 1")) ok++;
             else { failed++; Console.WriteLine($"window launch {i}: exit {code}: {g.Err.Trim()}"); }
         }
-        Report("window launches", new[] { ("launches", count), ("opened, played the menu and the run, exit 0", ok), ("failed", failed), ("stack traces", traces) });
-        return failed + traces == 0 ? 0 : 1;
+        var logs = Directory.GetFiles(state, "lanefall.log*", SearchOption.AllDirectories);
+        int ownerOnly = logs.Count(f => File.GetUnixFileMode(f) == (UnixFileMode.UserRead | UnixFileMode.UserWrite));
+        Report("window launches", new[]
+        {
+            ("launches", count), ("opened, played the menu and the run, exit 0", ok), ("failed", failed), ("stack traces", traces),
+            ($"log files left ({logs.Length}) that are the owner's alone (0600)", ownerOnly),
+        });
+        return failed + traces + logs.Length - ownerOnly == 0 ? 0 : 1;
     }
 }

@@ -199,7 +199,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
 
             if (checks.Sign)
             {
-                RecordChecks.Sign(db, values, commits);
+                RecordChecks.Sign(db, values, rows, commits);
                 if (checks.Edited) log?.Warn($"record: '{path}': {checks.Note}; its checks are written again");
                 else log?.Info($"record: '{path}': {checks.Note}, so its values are taken as they are and its checks written");
             }
@@ -370,7 +370,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
                     }
                     var reason = CheckContents(db, identity, into, out commits) ?? ReadTables(db, identity, rows);
                     if (reason != null) return reason;
-                    checks = RecordChecks.Verify(db, into, commits, acceptEdits);
+                    checks = RecordChecks.Verify(db, into, rows, commits, acceptEdits);
                     // Whole and readable, only its values in doubt: it stays where it is, for the player to choose.
                     if (checks.Reason != null) leaveInPlace = true;
                     return checks.Reason;
@@ -768,6 +768,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
                 upsert.Parameters[0].Value = row;
                 for (int i = 0; i < after.Length; i++) upsert.Parameters[i + 1].Value = after[i];
                 upsert.ExecuteNonQuery();
+                _signKey.Value = RecordChecks.RowKey(table.Name, row);
+                _sum.Value = RecordChecks.Sum(RecordChecks.RowKey(table.Name, row), after);
+                _sign.ExecuteNonQuery();
             }
             // As a key's write: the rest goes on in memory and the commit fails whole.
             catch (Exception e) when (e is SqliteException or InvalidOperationException) { _failed = e; }

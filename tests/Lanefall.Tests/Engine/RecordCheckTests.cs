@@ -1,5 +1,6 @@
 using Lanefall.Engine;
 using Lanefall.Game;
+using Lanefall.Game.Record;
 using Microsoft.Data.Sqlite;
 
 namespace Lanefall.Tests.Engine;
@@ -73,6 +74,19 @@ public class RecordCheckTests : IDisposable
         var (restored, stdout, why) = Launch("--headless", "--store", File_, "--restore-backup", "--script", Script("store-get Coins\n"));
         Assert.True(restored == 0, why);
         Assert.Contains("Coins = 2899000", stdout);
+    }
+
+    [Fact]
+    public void A_changed_cell_of_a_side_table_is_caught_as_a_value_is()
+    {
+        for (int i = 0; i < 2; i++)
+            using (var s = SqliteSettingsStore.Open(File_, LanefallGame.Store))
+                s.Table(RecordTables.Stats).Set("runs", 0, 40 + i);
+        Sql(File_, "UPDATE stats SET value = 4000 WHERE key = 'runs'");
+        var e = Assert.Throws<StoreException>(() => SqliteSettingsStore.Open(File_, LanefallGame.Store));
+        Assert.Contains("the values of 'stats/runs' disagree with their checks", e.Message);
+        // A version that keeps no side tables does not judge their checks.
+        using (var old = SqliteSettingsStore.Open(File_, LanefallGame.Store with { Tables = null })) { }
     }
 
     [Fact]
