@@ -63,8 +63,8 @@ public static class DangerCues
         sight.Add(new DangerSound
         {
             sight = gunSight,
-            tick = sight.Add(new AudioSource { Clip = SoundCatalogue.Clip(Sounds.CueTick), Volume = 0.6f }),
-            click = sight.Add(new AudioSource { Clip = SoundCatalogue.Clip(Sounds.CueLock), Volume = 0.75f }),
+            tick = sight.Add(new AudioSource { Clip = SoundCatalogue.Clip(Sounds.CueTick), Volume = DangerSound.TickVolume }),
+            click = sight.Add(new AudioSource { Clip = SoundCatalogue.Clip(Sounds.CueLock), Volume = DangerSound.LockVolume }),
         });
         return sight;
     }

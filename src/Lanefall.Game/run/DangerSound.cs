@@ -17,6 +17,8 @@ public class DangerSound : GameBehaviour
     public const int Ticks = 4;
     /// <summary>Pitch from one tick to the next: two semitones up.</summary>
     public static readonly float TickStep = MathF.Pow(2f, 2f / 12f);
+    /// <summary>The tick's and the click's volumes, before the effects level (the catalogue's effects play at 0.75).</summary>
+    public const float TickVolume = 0.6f, LockVolume = 0.75f;
     /// <summary>How far toward its side an outer lane is heard, -1 to 1 being the speakers themselves.</summary>
     public const float Spread = 0.8f;
 
