@@ -57,7 +57,7 @@ public static class RunClips
     /// <summary>A lit lane marker breathes so the aimed lanes catch the eye; at its faintest it still stands off the floor for red-blind eyes.</summary>
     public static readonly AnimationClip Aim = new("aim",
         Keyframe.At(0, tint: Alpha(255)),
-        Keyframe.At(0.25f, tint: Alpha(195)),
+        Keyframe.At(0.25f, tint: Alpha(210)),
         Keyframe.At(0.5f, tint: Alpha(255)))
     { Loop = true };
 
