@@ -42,6 +42,10 @@ public static unsafe class ShapeChecks
         ("settings", "MainMenu", "tap \"Settings button\"\nframes 10"),
         ("settings page 2", "MainMenu", "tap \"Settings button\"\nframes 10\ntap \"Page button\"\nframes 2"),
         ("quit confirm", "MainMenu", "tap \"Exit button\"\nframes 10"),
+        ("stats", "MainMenu", "stat timePlayed 363599\nstat gemsCollected 2000000000\ntap \"Stats button\"\nframes 5"),
+        ("goals", "MainMenu", "goal runScore3 20000\ngoal gems3 9999\ntap \"Goals button\"\nframes 5"),
+        ("goals page 5", "MainMenu", "goal upgrade3 5\ntap \"Goals button\"\nframes 5\ncall GoalList.NextPage\ncall GoalList.NextPage\ncall GoalList.NextPage\ncall GoalList.NextPage\nframes 2"),
+        ("goal toast", "InfinityMode1", "frames 30\nset PlayerMovement.x 19990\nframes 20"),
     };
 
     public static void Every_screen_fits_every_shape()
@@ -53,7 +57,11 @@ public static unsafe class ShapeChecks
         using var host = new DesktopHost(engine) { RealTime = false };
         var (font, _) = DisplayFont.Load();
         var output = new StringWriter();
-        var runner = new ScriptRunner(host, output, null, PlayerRecord.Keys, LanefallGame.Keys) { Settings = new ScriptSettings(engine) };
+        var runner = new ScriptRunner(host, output, null, PlayerRecord.Keys, LanefallGame.Keys) 
+        {
+            Settings = new ScriptSettings(engine),
+            Commands = new Lanefall.Game.Progress.ProgressCommands(engine),
+        };
         string shots = Environment.GetEnvironmentVariable("LANEFALL_SHAPE_SHOTS");
 
         var faults = new List<string>();

@@ -52,6 +52,11 @@ public sealed class GameEngine
     public event Action<StoreException>? SaveFailed;
     /// <summary>Raised once a scene load has built and created the new scene, with its name.</summary>
     public event Action<string>? SceneLoaded;
+    /// <summary>
+    /// Raised as a scene load is about to take the scene shown down (not when the game closes: that is
+    /// <see cref="Close"/>). What it writes to the record lands in that frame's commit.
+    /// </summary>
+    public event Action? SceneEnding;
     public bool Tracing => Trace != null;
 
     private readonly Dictionary<string, Action<GameEngine>> _scenes = new(StringComparer.Ordinal);
@@ -523,6 +528,7 @@ public sealed class GameEngine
     {
         var name = _pendingScene!;
         _pendingScene = null;
+        if (SceneName != null) SceneEnding?.Invoke();
         for (int i = _roots.Count - 1; i >= 0; i--)
         {
             var r = _roots[i];

@@ -46,8 +46,10 @@ public sealed class ScriptRecorder : IDisposable
     /// <summary>Starts recording into <paramref name="output"/>: the header now, each frame as the engine begins it.</summary>
     /// <param name="storeKeys">The record keys a script may name (others are written as a comment); null for any.</param>
     /// <param name="gameKeys">The keys a script may press (others are written as a comment); null for any.</param>
+    /// <param name="commands">The game's own commands, whose start lines follow the store lines.</param>
     public ScriptRecorder(GameEngine engine, TextWriter output, int seed, string scene, IScriptSettings? settings = null,
-        IReadOnlySet<string>? storeKeys = null, IReadOnlySet<Key>? gameKeys = null, string? path = null, string title = "Lanefall")
+        IReadOnlySet<string>? storeKeys = null, IReadOnlySet<Key>? gameKeys = null, string? path = null, string title = "Lanefall",
+        IScriptCommands? commands = null)
     {
         if (engine.Recorder != null) throw new InvalidOperationException("This engine is already being recorded.");
         _engine = engine;
@@ -65,6 +67,8 @@ public sealed class ScriptRecorder : IDisposable
             var line = $"store {key} {store.GetInt(key).ToString(Inv)}";
             Write(storeKeys == null || storeKeys.Contains(key) ? line : "# " + line + " (not a key of this game's record)");
         }
+        if (commands != null)
+            foreach (var line in commands.StartLines()) Write(line);
         WriteScreen();
         WriteNetwork();
         if (settings != null)
@@ -76,13 +80,13 @@ public sealed class ScriptRecorder : IDisposable
     /// <summary>Opens <paramref name="path"/> (replacing a file there) and starts recording into it.</summary>
     /// <param name="title">What made it, for the header (the game and its version).</param>
     public static ScriptRecorder Create(string path, GameEngine engine, int seed, string scene, IScriptSettings? settings = null,
-        IReadOnlySet<string>? storeKeys = null, IReadOnlySet<Key>? gameKeys = null, string title = "Lanefall")
+        IReadOnlySet<string>? storeKeys = null, IReadOnlySet<Key>? gameKeys = null, string title = "Lanefall", IScriptCommands? commands = null)
     {
         var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
         // It carries the record's values: owner-only, as the record is (an earlier recording kept its mode).
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false), 1 << 16) { NewLine = "\n" };
-        try { return new ScriptRecorder(engine, writer, seed, scene, settings, storeKeys, gameKeys, path, title); }
+        try { return new ScriptRecorder(engine, writer, seed, scene, settings, storeKeys, gameKeys, path, title, commands); }
         catch { writer.Dispose(); throw; }
     }
 

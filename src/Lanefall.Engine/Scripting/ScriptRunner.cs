@@ -41,6 +41,9 @@ public sealed class ScriptRunner
     /// <summary>A <c>shot</c> line is an error: the script is a recording from elsewhere, whose paths are not to be trusted.</summary>
     public bool RefusesShots { get; init; }
 
+    /// <summary>The game's own commands, tried for a word the runner does not know; null for none.</summary>
+    public IScriptCommands? Commands { get; set; }
+
     /// <summary>True once the script asked to quit or the game quit itself.</summary>
     public bool Finished { get; private set; }
 
@@ -111,7 +114,7 @@ public sealed class ScriptRunner
         {
             Dispatch(w);
             // A recording of this run carries the lines that change the game directly; input it takes from the frames.
-            if (Engine.Recorder != null && Copied.Contains(w[0])) Engine.Recorder.Note(trimmed);
+            if (Engine.Recorder != null && (Copied.Contains(w[0]) || Commands?.Copied.Contains(w[0]) == true)) Engine.Recorder.Note(trimmed);
             // A line is one operation: its record writes land together before the next line runs.
             Engine.Store.Commit();
         }
@@ -207,7 +210,13 @@ public sealed class ScriptRunner
             // The player closing the game, as a recording ends: unlike quit, the scene has its last word (a
             // run is banked). Lines after it still run, so a replay can be followed by store-dump.
             case "close": Args(w, 0); Engine.Close(); break;
-            default: throw Error($"unknown command '{cmd}'");
+            default:
+                {
+                    if (Commands == null || !Commands.Names.Contains(cmd)) throw Error($"unknown command '{cmd}'");
+                    var problem = Commands.Run(w, _out);
+                    if (problem != null) throw Error(problem);
+                    break;
+                }
         }
     }
 

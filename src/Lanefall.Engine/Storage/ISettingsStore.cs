@@ -44,7 +44,7 @@ public sealed class MemorySettingsStore : ISettingsStore
     public RecordTable Table(TableShape shape)
     {
         if (!_tables.TryGetValue(shape.Name, out var t)) _tables[shape.Name] = t = new RecordTable(shape, null);
-        else if (!t.Shape.Columns.SequenceEqual(shape.Columns)) throw new ArgumentException($"the table '{shape.Name}' has other columns", nameof(shape));
+        else if (!ReferenceEquals(t.Shape, shape) && !t.Shape.Columns.SequenceEqual(shape.Columns)) throw new ArgumentException($"the table '{shape.Name}' has other columns", nameof(shape));
         return t;
     }
 }

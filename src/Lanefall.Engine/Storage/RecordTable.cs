@@ -13,6 +13,8 @@ public sealed class RecordTable
 
     public TableShape Shape { get; }
     public string Name => Shape.Name;
+    /// <summary>Counts the changes in memory (writes and undos), so a screen can tell when to look again.</summary>
+    public long Version { get; private set; }
 
     internal RecordTable(TableShape shape, ITableWrites? writes)
     {
@@ -42,6 +44,7 @@ public sealed class RecordTable
         next[column] = value;
         _writes?.Writing(this, row, had ? old : null, next);
         _rows[row] = next;
+        Version++;
     }
 
     public void Set(string row, string column, int value) => Set(row, Shape.ColumnOf(column), value);
@@ -60,6 +63,7 @@ public sealed class RecordTable
     {
         if (values == null) _rows.Remove(row);
         else _rows[row] = values;
+        Version++;
     }
 
     /// <summary>A row as read from the file.</summary>

@@ -87,7 +87,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
     {
         if (!_tables.TryGetValue(shape.Name, out var t))
             throw new ArgumentException($"'{shape.Name}' is not a table of this record (its identity does not declare it)", nameof(shape));
-        if (!t.Table.Shape.Columns.SequenceEqual(shape.Columns)) throw new ArgumentException($"the table '{shape.Name}' has other columns", nameof(shape));
+        if (!ReferenceEquals(t.Table.Shape, shape) && !t.Table.Shape.Columns.SequenceEqual(shape.Columns)) throw new ArgumentException($"the table '{shape.Name}' has other columns", nameof(shape));
         return t.Table;
     }
 

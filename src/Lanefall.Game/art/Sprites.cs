@@ -98,6 +98,7 @@ public static class Sprites
     public static readonly IReadOnlyList<int> AppIconSizes = new[] { 16, 22, 24, 32, 48, 64, 128, 256, 512 };
     public static Sprite Exit => Cached("exit", 128, 128, IconArt.Exit);
     public static Sprite ArrowLeft => Cached("arrowLeft", 128, 128, () => IconArt.Arrow(false));
+    public static Sprite ArrowRight => Cached("arrowRight", 128, 128, () => IconArt.Arrow(true));
     public static Sprite Skull => Cached("skull", 128, 128, IconArt.Skull);
     public static Sprite WifiOff => Cached("wifiOff", 128, 128, () => IconArt.Wifi(false));
 
@@ -153,7 +154,7 @@ public static class Sprites
         all.AddRange(new[]
         {
             Coin, GemIcon, Heart, Pause, Play, Home, Retry, MusicOn, MusicOff, SoundOn, SoundOff, Check,
-            Trophy, Video, Cards, Cart, Gear, Exit, ArrowLeft, Skull, WifiOff,
+            Trophy, Video, Cards, Cart, Gear, Exit, ArrowLeft, ArrowRight, Skull, WifiOff,
         });
         all.Add(Pixel); all.Add(Panel);
         foreach (var s in ButtonStyles) all.Add(Button(s));

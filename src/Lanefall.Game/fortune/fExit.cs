@@ -1,6 +1,7 @@
 using Lanefall.Engine;
 using Lanefall.Game.Audio;
 using Lanefall.Game.Platform;
+using Lanefall.Game.Progress;
 using Lanefall.Game.Rules;
 
 namespace Lanefall.Game.Fortune;
@@ -43,6 +44,8 @@ public class fExit : GameBehaviour
         S1.Get<swapCard>().OutOff();
         var tally = resetVal.Get<cardValues>();
         if (collect) tally.GetAll();
+        // A visit collected is a round won; one ended by bad luck, lost.
+        Tallies.Count(engine.Store, collect ? Stats.FortuneWon : Stats.FortuneLost);
         tally.ResetValues();
         amountOnCard.SetActive(false);
     }

@@ -47,9 +47,12 @@ public static class MainMenuScene
         var main = MenuMainPage.Build(PageLayer);
         var shop = MenuShop.Build(ShopLayer);
         var bar = MenuTopBar.Build(BarLayer, main.HighScore);
+        var progress = MenuProgress.Build(main, ShopLayer);
         engine.Add(main.Root);
         foreach (var corner in main.Corners) engine.Add(corner);
         engine.Add(shop.Root);
+        engine.Add(progress.StatsPage);
+        engine.Add(progress.GoalsPage);
         engine.Add(bar.Root);
 
         var changer = new GameObject("SceneChanger");

@@ -150,7 +150,8 @@ public sealed record MenuMainPage(
         public void BuildExit()
         {
             // Its tap area (the quit confirm, Escape's way there too) is the scene's to bind.
-            exitButton = Ui.Button("Exit button", exit, 550, 320, 150, 56, "danger");
+            // Left of STATS and GOALS (MenuProgress), which come after it in the ring's reading order.
+            exitButton = Ui.Button("Exit button", exit, 300, 320, 150, 56, "danger");
             Ui.Icon("ExitIcon", exitButton, -42, -2, 34, Sprites.Exit);
             Ui.Text("ExitText", exitButton, 18, -2, 80, 30, Words.Get("menu.exit"), 26, Palette.Text);
         }

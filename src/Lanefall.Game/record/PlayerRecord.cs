@@ -31,11 +31,16 @@ public readonly struct PlayerRecord
 
     public void Set(string key, int value) => _store.SetInt(key, value);
 
-    /// <summary>Reads the key and writes it raised by the amount; a sum past the largest integer stops there instead of wrapping.</summary>
+    /// <summary>
+    /// Reads the key and writes it raised by the amount; a sum past the largest integer stops there instead
+    /// of wrapping. A balance's change is counted in the lifetime stats, in the same operation.
+    /// </summary>
     public void Add(string key, int amount)
     {
-        long sum = (long)_store.GetInt(key) + amount;
-        _store.SetInt(key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
+        int was = _store.GetInt(key);
+        int now = (int)Math.Clamp((long)was + amount, int.MinValue, int.MaxValue);
+        _store.SetInt(key, now);
+        Progress.Tallies.Balance(_store, key, (int)Math.Clamp((long)now - was, int.MinValue, int.MaxValue));
     }
 
     /// <summary>Writes back the value just read: a missing key is stored as 0, no value changes.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Audio;
 using Lanefall.Game.Platform;
+using Lanefall.Game.Progress;
 using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
 using Lanefall.Game.Services.Ads;
@@ -195,6 +196,7 @@ public class PlayerMovement : GameBehaviour
             AudioManager.instance.Play(Sounds.CoinPickup);
             Instantiate(hitPfb, new Vector3(c.point, 0), new Vector3(-90, 0, 0));
             y += Gem2x ? 2 : 1;
+            RunTally.Of(engine).Gem();
             _labels.ShowGems(y);
             Destroy(other);
             coinCollect.Animator.Play("coinCollect");
@@ -208,6 +210,7 @@ public class PlayerMovement : GameBehaviour
                 neoHurt2.Animator.Play("cameraShake");
             }
             Life -= 1;
+            RunTally.Of(engine).RunnerHit();
         }
     }
 
@@ -218,6 +221,7 @@ public class PlayerMovement : GameBehaviour
         BankFailed = !BankRun();
         if (BankFailed) return;
         _bank.NewRun();
+        RunTally.Of(engine).Begin(RunTally.Of(engine).Runner);
         x = 0;
         y = 0;
         // The banked gems are coins now: the counter must not go on showing them as this run's.
@@ -231,14 +235,22 @@ public class PlayerMovement : GameBehaviour
 
     /// <summary>
     /// Puts this run's gems into "Coins" and its score into "HighScore" if it is the better one, once per
-    /// run: a retry starts a new run, and leaving for the menu must not lose what the run earned.
+    /// run: a retry starts a new run, and leaving for the menu must not lose what the run earned. The
+    /// run's stats and goals go in with them, in the same save.
     /// </summary>
     /// <returns>False when the earnings could not be saved: nothing is banked, the run keeps them.</returns>
     public bool BankRun()
     {
         if (_bank.Banked) return true;
         _bank.Bank(Record, x, y);
-        if (Saved() == null) return true;
+        var tally = RunTally.Of(engine);
+        tally.EndsAt(x);
+        Tallies.EndRun(engine.Store, tally);
+        if (Saved() == null)
+        {
+            tally.Clear();
+            return true;
+        }
         _bank.NewRun();
         SaveNote.Tell(engine, Words.Get("run.save_nothing_banked"));
         return false;

@@ -2,6 +2,7 @@ using System.Collections;
 using Lanefall.Engine;
 using Lanefall.Game.Audio;
 using Lanefall.Game.Platform;
+using Lanefall.Game.Progress;
 using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
 
@@ -92,6 +93,7 @@ public class PowerUpsMgr : GameBehaviour
         }
         if (!Spent(PlayerRecord.ShieldAmt)) return;
         AudioManager.instance.Play(Sounds.Magnet);
+        RunTally.Of(engine).Fired(PowerUps.Shield);
         Sld.Get<Shielding>().x = r.Get(PlayerRecord.ShieldLvl);
         Sld.SetActive(true);
     }
@@ -101,6 +103,7 @@ public class PowerUpsMgr : GameBehaviour
         // The stock is only a key to the refill: it is never spent.
         if (Record.Get(PlayerRecord.HealAmt) < 1) return;
         AudioManager.instance.Play(Sounds.Magnet);
+        RunTally.Of(engine).Fired(PowerUps.Heal);
         Runner.Life = RunnerLife.Full;
     }
 
@@ -111,6 +114,7 @@ public class PowerUpsMgr : GameBehaviour
         AudioManager.instance.Play(Sounds.Magnet);
         var r = Record;
         if (r.Get(PlayerRecord.Coin2xAmt) < 1 || !Spent(PlayerRecord.Coin2xAmt)) return;
+        RunTally.Of(engine).Fired(PowerUps.Coin2x);
         Runner.Gem2x = true;
         coinI.SetActive(true);
         Log.Info("Double coin - true");
@@ -122,6 +126,7 @@ public class PowerUpsMgr : GameBehaviour
         var r = Record;
         if (r.Get(PlayerRecord.Score2xAmt) < 1 || !Spent(PlayerRecord.Score2xAmt)) return;
         AudioManager.instance.Play(Sounds.Magnet);
+        RunTally.Of(engine).Fired(PowerUps.Score2x);
         Runner.Score2x = true;
         scoreI.SetActive(true);
         Log.Info("Double score - true");
@@ -133,6 +138,7 @@ public class PowerUpsMgr : GameBehaviour
         var r = Record;
         if (r.Get(PlayerRecord.MagnetAmt) < 1 || !Spent(PlayerRecord.MagnetAmt)) return;
         AudioManager.instance.Play(Sounds.Magnet);
+        RunTally.Of(engine).Fired(PowerUps.Magnet);
         magnetize = true;
         magnetE.SetActive(true);
         StartRoutine(MGTimer());
@@ -144,6 +150,7 @@ public class PowerUpsMgr : GameBehaviour
         // The gate is the run's own count; the stored stock is still never taken below 0.
         if (Record.Get(PlayerRecord.MotionAmt) >= 1 && !Spent(PlayerRecord.MotionAmt)) return;
         AudioManager.instance.Play(Sounds.Magnet);
+        RunTally.Of(engine).Fired(PowerUps.Motion);
         Time.timeScale = Upgrades.SlowScale;
         slowMo.SetActive(true);
         HSpeed -= 1;

@@ -45,6 +45,7 @@ public static class RunScene
         panels.Summary.assist = hud.Assist;
         runner.DoubleCoin = panels.DoubleCoin;
         RunFeedback.Build(engine, world.Player, panels, world.Sight.Get<GunSight>().stepIn);
+        RunGoals.Build(engine, world.Player);
         engine.Add(SaveNote.Build());
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Lanefall.Engine;
 using Lanefall.Game.Audio;
 using Lanefall.Game.Platform;
+using Lanefall.Game.Progress;
 using Lanefall.Game.Rules;
 
 namespace Lanefall.Game.Run;
@@ -152,5 +153,6 @@ public class WeaponController : GameBehaviour
         while (held) yield return null;
         signal = true;
         AudioManager.instance.Play(Sounds.Gunshot);
+        RunTally.Of(engine).Volley();
     }
 }

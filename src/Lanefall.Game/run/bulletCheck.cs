@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Audio;
 using Lanefall.Game.Platform;
+using Lanefall.Game.Progress;
 using Lanefall.Game.Rules;
 
 namespace Lanefall.Game.Run;
@@ -39,6 +40,7 @@ public class bulletCheck : GameBehaviour
         var other = c.other;
         if (other.Name == Names.Shield)
         {
+            RunTally.Of(engine).ShieldHit();
             AudioManager.instance.Play(Sounds.Hit);
             if (Flash.Allowed(engine)) cameraShake.Animator.Play("cameraShake");
             GoHome();

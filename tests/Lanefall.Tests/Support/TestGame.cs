@@ -32,7 +32,11 @@ public sealed class TestGame
             Engine.LoadScene(scene);
         }
         Host = new HeadlessHost(Engine);
-        _runner = new ScriptRunner(Host, _out, null, PlayerRecord.Keys, LanefallGame.Keys) { Settings = new ScriptSettings(Engine) };
+        _runner = new ScriptRunner(Host, _out, null, PlayerRecord.Keys, LanefallGame.Keys)
+        {
+            Settings = new ScriptSettings(Engine),
+            Commands = new Lanefall.Game.Progress.ProgressCommands(Engine),
+        };
     }
 
     public PlayerRecord Record => new(Engine.Store);

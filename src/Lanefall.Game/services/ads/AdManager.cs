@@ -1,5 +1,6 @@
 using Lanefall.Engine;
 using Lanefall.Game.Platform;
+using Lanefall.Game.Progress;
 using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
 
@@ -97,6 +98,7 @@ public class AdManager : GameBehaviour
         Log.Info("handler onRewardedVideoEvent---" + eventName + "  rewarded: " + msg);
         // Only a watched video pays: loads, failures, openings and closings are not rewards.
         if (eventName != RewardedVideoEvent.Rewarded) return;
+        Tallies.Count(engine.Store, Stats.VideosWatched);
         if (x == 0)
         {
             Log.Info("gained coin");
