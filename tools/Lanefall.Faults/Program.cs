@@ -270,6 +270,8 @@ public static class Program
             else { broken++; Console.WriteLine($"BROKEN round {round}: exit {code} {Values(o)} {e.Trim()}"); }
         }
 
+        var (banked, bankWhole, bankBroken, bankNoStart, bankRuns) = KillsWhileBanking(dir, rounds, rng);
+
         // Kills while the launch checks and copies the record.
         var early = Dir("early");
         var good = Path.Combine(early, "good.db");
@@ -322,11 +324,14 @@ public static class Program
             ("of those, an unusable first file kept aside", firstAside), ("the next launch refused the record", firstBad),
             ("kills during purchase loops (50 purchases a frame)", rounds - noStart), ("every purchase whole after the kill", whole),
             ("a purchase half kept or the record unusable", broken), ("loops that never started", noStart),
+            ("kills during banking loops (10 runs banked a frame, with their stats and goals)", banked),
+            ("coins, stats and goals agreeing after the kill", bankWhole), ("not", bankBroken), ("banking loops that never started", bankNoStart),
+            ("runs banked before those kills, in all", bankRuns),
             ("kills during the launch's check and copy", rounds / 2), ("record whole and opening after them", earlyOk), ("not", earlyBad),
             ("of those, a check folder left until the next launch cleared it", leftovers),
             ("new lanefall-check-* folders in the temp folder", Math.Max(0, tempAfter - tempBefore)),
         });
-        return broken + earlyBad + firstBad == 0 ? 0 : 1;
+        return broken + earlyBad + firstBad + bankBroken == 0 ? 0 : 1;
     }
 
     // ---- signals while the game starts -------------------------------------------------------------
@@ -362,6 +367,45 @@ public static class Program
             + " 143 and 130 before the runtime's own handler)", codes.OrderBy(c => c.Key).Select(c => (c.Key, c.Value))
             .Append(("records the next launch refused", refused)));
         return refused == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Runs banked again and again (3 gems and a score of 50 each, ten retries a frame) and killed at a
+    /// random moment: the coins, the run stats and the goals must all count the same number of runs.
+    /// </summary>
+    private static (int Rounds, int Whole, int Broken, int NoStart, int Runs) KillsWhileBanking(string dir, int rounds, Random rng)
+    {
+        var text = new StringBuilder("store Played 1\nstore Coins 0\nframes 2\nstore-get Played\n");
+        for (int f = 0; f < 3000; f++)
+        {
+            for (int t = 0; t < 10; t++)
+                text.Append("set PlayerMovement.y 3\nset PlayerMovement.x 50\ncall PlayerMovement.Retry\ncall Pause.Retry2\n");
+            text.Append("frames 1\n");
+        }
+        var loop = Script(dir, "bank.txt", text.ToString());
+        var check = Script(dir, "bank-check.txt", "store-get Coins\nstats\ngoals\n");
+        int whole = 0, broken = 0, noStart = 0, total = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            var file = Path.Combine(dir, $"bank{round}.db");
+            using (var game = new Child("--headless", "--scene", "InfinityMode1", "--store", file, "--script", loop))
+            {
+                if (!game.WaitFor("Played = 1")) { noStart++; continue; }
+                Thread.Sleep(rng.Next(800));
+                game.Kill();
+            }
+            var (code, o, e) = Here("--headless", "--store", file, "--script", check);
+            var values = o.Split('\n').Select(l => l.Trim()).Where(l => l.Contains(" = "))
+                .ToDictionary(l => l[..l.IndexOf(" = ", StringComparison.Ordinal)], l => int.Parse(l[(l.IndexOf(" = ", StringComparison.Ordinal) + 3)..]));
+            var goals = o.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("runs", StringComparison.Ordinal) && l.Contains('/')).ToList();
+            int runs = values.GetValueOrDefault("runs", -1);
+            bool agree = code == 0 && runs >= 0 && values["Coins"] == 3 * runs && values["coinsEarned"] == 3 * runs
+                && (runs == 0 || values["bestScore1"] == 50)
+                && goals.All(g => g.Split(' ')[1].Split('/') is var pt && int.Parse(pt[0]) == Math.Min(runs, int.Parse(pt[1])));
+            if (agree) { whole++; total += runs; }
+            else { broken++; Console.WriteLine($"BROKEN banking round {round}: exit {code} runs={runs} {Values(o)} {string.Join(", ", goals)} {e.Trim()}"); }
+        }
+        return (rounds - noStart, whole, broken, noStart, total);
     }
 
     // ---- two games -------------------------------------------------------------------------------
