@@ -58,7 +58,7 @@ public sealed record MenuProgress(GameObject StatsPage, GameObject GoalsPage, Ga
 
     private static (GameObject Page, StatsList List) BuildStatsPage(int layer)
     {
-        var (page, panel, tall) = Frame("Stats", "stats", 40, 580, 40, 1120, layer);
+        var (page, panel, tall) = Frame("Stats", Words.Get("stats.title"), Words.Get("stats.back"), 40, 580, 40, 1120, layer);
 
         // Two columns on a wide window, one on a tall one.
         int perColumn = (Stats.All.Count + 1) / 2;
@@ -81,7 +81,7 @@ public sealed record MenuProgress(GameObject StatsPage, GameObject GoalsPage, Ga
 
     private static GameObject BuildGoalsPage(int layer)
     {
-        var (page, panel, tall) = Frame("Goals", "goals", 30, 560, 0, 1060, layer);
+        var (page, panel, tall) = Frame("Goals", Words.Get("goals.title"), Words.Get("goals.back"), 30, 560, 0, 1060, layer);
 
         var list = panel.Add(new GoalList());
         list.titles = new GameObject[GoalRows];
@@ -122,24 +122,24 @@ public sealed record MenuProgress(GameObject StatsPage, GameObject GoalsPage, Ga
     /// A page as the shop is one: a shade, BACK and the title over a panel (its centre and height given,
     /// wide and tall), with the tall arrangement its rows add to.
     /// </summary>
-    private static (GameObject Page, GameObject Panel, TallArrangement Tall) Frame(string name, string words, float y, float h,
+    private static (GameObject Page, GameObject Panel, TallArrangement Tall) Frame(string name, string title, string back, float y, float h,
         float tallY, float tallH, int layer)
     {
         var page = Ui.Page(name + "Page", layer).Hidden();
         Ui.Shade(name + "Shade", page, new Color32(7, 6, 26, 150));
-        var back = BackButton(page, words + ".back");
-        var title = Ui.Text(name + "Title", page, 0, -316, 300, 50, Words.Get(words + ".title"), 48, Palette.Text);
+        var backButton = BackButton(page, back);
+        var titleText = Ui.Text(name + "Title", page, 0, -316, 300, 50, title, 48, Palette.Text);
         var panel = Ui.Plate(name + "Panel", page, 0, y, 1180, h, Sprites.Panel);
-        var tall = new TallArrangement().Put(back, -270, -590).Put(title, 0, -590).Put(panel, 0, tallY, 680, tallH);
+        var tall = new TallArrangement().Put(backButton, -270, -590).Put(titleText, 0, -590).Put(panel, 0, tallY, 680, tallH);
         return (page, panel, tall);
     }
 
-    private static GameObject BackButton(GameObject page, string words)
+    private static GameObject BackButton(GameObject page, string text)
     {
         var back = Ui.Button("Back button", page, -548, -316, 150, 58, "dark");
         back.Add(new TapArea { BackControl = true });
         Ui.Icon("BackIcon", back, -44, -2, 34, Sprites.ArrowLeft);
-        Ui.Text("BackText", back, 18, -2, 80, 30, Words.Get(words), 26, Palette.Text);
+        Ui.Text("BackText", back, 18, -2, 80, 30, text, 26, Palette.Text);
         back.Add(new backToMain());
         return back;
     }
