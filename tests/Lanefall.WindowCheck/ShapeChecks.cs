@@ -57,7 +57,7 @@ public static unsafe class ShapeChecks
         using var host = new DesktopHost(engine) { RealTime = false };
         var (font, _) = DisplayFont.Load();
         var output = new StringWriter();
-        var runner = new ScriptRunner(host, output, null, PlayerRecord.Keys, LanefallGame.Keys) 
+        var runner = new ScriptRunner(host, output, null, PlayerRecord.Keys, LanefallGame.Keys)
         {
             Settings = new ScriptSettings(engine),
             Commands = new Lanefall.Game.Progress.ProgressCommands(engine),

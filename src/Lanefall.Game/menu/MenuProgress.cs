@@ -111,7 +111,7 @@ public sealed record MenuProgress(GameObject StatsPage, GameObject GoalsPage, Ga
         Ui.Icon("PrevIcon", prev, 0, 0, 30, Sprites.ArrowLeft);
         list.pageText = Ui.Text("GoalsPageText", page, 0, 320, 160, 34, "", 22, Palette.Text);
         var next = Ui.Button("Goals next", page, 150, 320, 120, 52, "dark");
-        next.Add(new TapArea(list.NextPage));
+        next.Add(new TapArea(list.NextPage) { MainControl = true });
         Ui.Icon("NextIcon", next, 0, 0, 30, Sprites.ArrowRight);
         tall.Put(prev, -200, 580).Put(list.pageText, 0, 580).Put(next, 200, 580);
         page.Add(tall);
@@ -127,16 +127,16 @@ public sealed record MenuProgress(GameObject StatsPage, GameObject GoalsPage, Ga
     {
         var page = Ui.Page(name + "Page", layer).Hidden();
         Ui.Shade(name + "Shade", page, new Color32(7, 6, 26, 150));
-        var backButton = BackButton(page, back);
+        var backButton = BackButton(page, name + " back button", back);
         var titleText = Ui.Text(name + "Title", page, 0, -316, 300, 50, title, 48, Palette.Text);
         var panel = Ui.Plate(name + "Panel", page, 0, y, 1180, h, Sprites.Panel);
         var tall = new TallArrangement().Put(backButton, -270, -590).Put(titleText, 0, -590).Put(panel, 0, tallY, 680, tallH);
         return (page, panel, tall);
     }
 
-    private static GameObject BackButton(GameObject page, string text)
+    private static GameObject BackButton(GameObject page, string name, string text)
     {
-        var back = Ui.Button("Back button", page, -548, -316, 150, 58, "dark");
+        var back = Ui.Button(name, page, -548, -316, 150, 58, "dark");
         back.Add(new TapArea { BackControl = true });
         Ui.Icon("BackIcon", back, -44, -2, 34, Sprites.ArrowLeft);
         Ui.Text("BackText", back, 18, -2, 80, 30, text, 26, Palette.Text);
@@ -152,7 +152,7 @@ public sealed record MenuProgress(GameObject StatsPage, GameObject GoalsPage, Ga
             for (int i = 0; i < groups.Length; i++) groups[i].SetActive(false);
             page.SetActive(true);
         }));
-        var back = page.Children.First(c => c.Name == "Back button").Get<backToMain>();
+        var back = page.Children.First(c => c.Name.EndsWith(" back button", StringComparison.Ordinal)).Get<backToMain>();
         back.shop = page;
         back.main1 = groups[0]; back.main2 = groups[1]; back.main3 = groups[2];
         back.main4 = groups[3]; back.main5 = groups[4]; back.main6 = groups[5];

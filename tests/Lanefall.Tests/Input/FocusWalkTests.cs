@@ -14,7 +14,7 @@ public class FocusWalkTests
     /// <summary>Each page: how a player gets there, its main control, and controls it must offer.</summary>
     public static readonly TheoryData<string, string, string, string, string> Pages = new()
     {
-        { "main page", "MainMenu", "", "Play button", "Play button,Shop button,Fortune button,Video button,Music button,Sound button,Settings button,Exit button" },
+        { "main page", "MainMenu", "", "Play button", "Play button,Shop button,Fortune button,Video button,Music button,Sound button,Settings button,Exit button,Stats button,Goals button" },
         { "settings panel", "MainMenu", "tap \"Settings button\"", "Music slider", Settings },
         { "quit confirm", "MainMenu", "tap \"Exit button\"", "Quit button", "Cancel button,Quit button" },
         { "settings over the pause", "InfinityMode1", "key Escape\nframes 2\ntap \"Settings button\"", "Music slider", Settings },
@@ -27,6 +27,8 @@ public class FocusWalkTests
         { "video", "MainMenu", "frames 120\ntap \"Video button\"\nframes 330", "Ad close", "Ad close" },
         { "pause panel", "InfinityMode1", "key Escape", "Resume", "Home,Resume,Settings button" },
         { "game over", "InfinityMode1", "set PlayerMovement.Life 0", "Continue", "Continue,WatchVideo,Home,Retry" },
+        { "stats page", "MainMenu", "tap \"Stats button\"", "Stats back button", "Stats back button" },
+        { "goals page", "MainMenu", "goal runScore1 1000\ntap \"Goals button\"", "Goals next", "Goals back button,Goals previous,Goals next,Claim button 4" },
     };
 
     private static TestGame Open(string scene, string setup)

@@ -246,6 +246,22 @@ public class ProgressTests : IDisposable
         Assert.False(g.Shown("goalToast"));
     }
 
+    [Fact]
+    public void A_watched_video_is_counted_with_the_coins_it_credits()
+    {
+        var ads = new Lanefall.Tests.Services.FakeAds();
+        var g = new TestGame(configure: false);
+        g.Engine.SetService<Lanefall.Game.Services.Ads.IAdPlugin>(ads);
+        g.Engine.RegisterScene("menu", e => e.Add(Lanefall.Game.Services.Ads.VideoFront.Build()));
+        g.Engine.LoadScene("menu");
+        g.Frames(1);
+        ads.Fire(Lanefall.Game.Services.Ads.RewardedVideoEvent.Rewarded);
+        ads.Fire(Lanefall.Game.Services.Ads.RewardedVideoEvent.Closed);
+        ads.Fire(Lanefall.Game.Services.Ads.RewardedVideoEvent.Rewarded);
+        Assert.Equal(new[] { "coinsEarned=" + Prices.VideoCoins, "gemsEarned=" + Prices.VideoGems, "videosWatched=2" }, NonZero(g));
+        Assert.Equal("video1 1/1 done", GoalLine(g, "video1"));
+    }
+
     private static TestGame RunGameStart()
     {
         var g = new TestGame(scene: LanefallGame.RunScene);
