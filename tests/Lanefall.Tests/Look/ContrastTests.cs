@@ -26,6 +26,7 @@ public class ContrastTests
         { "pause", "InfinityMode1", "frames 60\nkey Escape\nframes 10" },
         { "game over", "InfinityMode1", "frames 60\nset PlayerMovement.Life 0\nframes 120" },
         { "run slowed", "InfinityMode1", "setting GameSpeed 70\nframes 120" },
+        { "run power-ups", "InfinityMode1", "store pwrUP 125\nstore shieldAmt 3\nstore magnetAmt 3\nstore motionAmt 3\nframes 30\nkey S\nframes 2\nkey M\nframes 2\nkey Space\nframes 40" },
         { "game over slowed", "InfinityMode1", "setting GameSpeed 70\nframes 60\nset PlayerMovement.Life 0\nframes 120" },
         { "settings", "MainMenu", "tap \"Settings button\"\nframes 10\ntap \"Sound effects switch\"\nframes 2" },
         { "settings over the pause", "InfinityMode1", "frames 60\nkey Escape\nframes 10\ntap \"Settings button\"\nframes 10" },
