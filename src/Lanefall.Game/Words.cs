@@ -36,7 +36,6 @@ public static class Words
     // What a formatted text was made from, so a change of language can make it again.
     private static readonly ConditionalWeakTable<string, Made> s_made = new();
 
-
     private sealed record Made(string Key, object[] Args);
 
     /// <summary>The language in force: the settings' of the game running on this thread, English without one.</summary>

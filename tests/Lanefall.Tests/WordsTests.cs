@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Lanefall.Engine;
 using Lanefall.Game;
 using Lanefall.Game.Platform;
+using Lanefall.Game.Record;
 using Lanefall.Game.UI;
 
 namespace Lanefall.Tests;
@@ -129,6 +130,25 @@ public class LanguageSettingTests
 
         g.Run("setting Language en\nframes 2");
         Assert.Equal(english, g.Engine.AllObjects().Where(o => o.Label != null).Select(o => o.Label.Text).ToList());
+    }
+
+    [Fact]
+    public void A_session_played_in_a_language_replays_in_it_with_every_text_alike()
+    {
+        var played = new TestGame(configure: false);
+        GameSettings.Of(played.Engine).Language = Words.Pseudo;
+        LanefallGame.Configure(played.Engine);
+        played.Engine.LoadScene(LanefallGame.MenuScene);
+        var recording = new StringWriter();
+        using (new Lanefall.Engine.Scripting.ScriptRecorder(played.Engine, recording, 1, LanefallGame.MenuScene, new ScriptSettings(played.Engine), PlayerRecord.Keys, LanefallGame.Keys))
+            played.Run("frames 2\nstore Gems 0\ntap \"Shop button\"\nframes 20\ntap \"SHIELD buy\"\nframes 3\ntap \"UPGRADES tab\"\nframes 5");
+        Assert.Contains("setting Language qps", recording.ToString());
+
+        var replayed = new TestGame();
+        replayed.Run(recording.ToString());
+        static List<string> Texts(TestGame g) => g.Engine.AllObjects().Where(o => o.Label != null).Select(o => o.Label.Text).ToList();
+        Assert.Equal(Texts(played), Texts(replayed));
+        Assert.Contains(PseudoWords.Say("UPGRADES"), Texts(replayed));
     }
 
     [Fact]

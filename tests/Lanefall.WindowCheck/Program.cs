@@ -13,6 +13,8 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        // A key with no English text fails the check that reached it, as in the tests.
+        Lanefall.Game.Words.Strict = true;
         try
         {
             if (args.Length > 0 && args[0] == "count-clicks") { WineClicks.CountClicks(); return 0; }
