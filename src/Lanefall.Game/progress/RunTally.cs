@@ -35,10 +35,15 @@ public sealed class RunTally
 
     public static RunTally Of(GameEngine engine)
     {
-        var t = engine.GetService<RunTally>();
-        if (t != null) return t;
-        engine.SetService(t = new RunTally());
-        // A run left by a way that banks nothing (a scene load of a script, closing the game) still counts.
+        // Asked many times a frame: the closure below is made only with the tally, in a method of its own.
+        return engine.GetService<RunTally>() ?? Create(engine);
+    }
+
+    private static RunTally Create(GameEngine engine)
+    {
+        var t = new RunTally();
+        engine.SetService(t);
+        // A run left by a way that banks nothing (a script's scene line) still counts.
         engine.SceneEnding += () =>
         {
             if (!t.Open) return;
