@@ -27,6 +27,8 @@ public class GunSight : GameBehaviour
     /// then, slowest reaction (0.3 s) and all, would step after the lock.
     /// </summary>
     public const float CornerLead = 0.32f;
+    /// <summary>Real seconds the charge bars' kick at the lock takes to settle.</summary>
+    public const float Punch = 0.18f;
     /// <summary>Real seconds the shut ring stays after its close.</summary>
     public const float Shut = 0.2f;
     /// <summary>
@@ -187,6 +189,10 @@ public class GunSight : GameBehaviour
             fill.Scale = new Vector2(k, 1);
             fill.LocalPosition = fill.LocalPosition with { X = -fill.Size.X / 2 * (1 - k) };
             fill.Sprite.Tint = locked ? Color32.White : new Color32(255, 170, 30, 255);
+            // The lock lands as a punch: the bar kicks out and settles. Reduced flashing keeps a smaller kick
+            // beside the fill's change, which is what the cue needs.
+            float p = locked ? Math.Max(0, 1 - _sinceLock / Punch) : 0;
+            bar.AnimScale = Vector2.One * (1 + (Flash.Allowed(engine) ? 0.6f : 0.2f) * p * p);
         }
     }
 

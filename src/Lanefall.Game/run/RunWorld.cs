@@ -45,12 +45,13 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         BuildFloor(engine);
 
         var gemPop = EffectTemplate("hitPfb", Palette.GemBright, 1.1f);
-        var bulletHit = EffectTemplate("hitPfb", Palette.Flame, 1.4f);
+        var bulletHit = EffectTemplate("hitPfb", Palette.Flame, 1.9f);
+        var landBurst = new Template("landBurst", BuildLandBurst);
         var gem = new Template("gemPfb", BuildGem);
 
         var mounts = new GameObject[Lanes.Count];
         for (int i = 0; i < Lanes.Count; i++)
-            mounts[i] = BuildMount(engine, i, gem, bulletHit, cam);
+            mounts[i] = BuildMount(engine, i, gem, bulletHit, landBurst, cam);
 
         KeepPace(engine, mounts[0].Get<shoot>());
 
@@ -189,7 +190,7 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
     /// <summary>
     /// Lane mount: the gun; first child its bullet, second its marker (the danger cues add the gun's charge bar).
     /// </summary>
-    private static GameObject BuildMount(GameEngine engine, int lane, Template gem, Template hit, GameObject cam)
+    private static GameObject BuildMount(GameEngine engine, int lane, Template gem, Template hit, Template landed, GameObject cam)
     {
         float x = Lanes.Centre(lane + 1);
         var mount = new GameObject("w" + (lane + 1)) { LocalPosition = new Vector3(x, RunLayout.MountY, 0), Size = new Vector2(1.6f, 1.4f), Layer = GunLayer };
@@ -200,7 +201,12 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         bullet.Add(new SpriteRenderer(Sprites.Bullet));
         bullet.Add(new PhysicsBody(BodyKind.Dynamic) { IgnoreGravity = true }).AddBox(RunLayout.BulletBox);
         bullet.Add(new bulletCheck { Gun = mount, gemPfb = gem, hitPfb = hit, cameraShake = cam });
-        mount.Add(new shoot { bullets = bullet });
+        var mover = mount.Add(new shoot { bullets = bullet });
+        bullet.Add(new LandingBurst { burst = landed, mover = mover });
+        // The streak behind it, drawn under the bullet, longer the faster it falls.
+        var trail = new GameObject("trail", bullet) { Size = new Vector2(0.6f, 0), Layer = BulletLayer, Order = -1 };
+        trail.Add(new SpriteRenderer(Sprites.LaneLine) { Tint = Palette.Flame.WithAlpha((byte)240) });
+        trail.Add(new BulletTrail { mover = mover });
 
         float top = RunLayout.MountY - 0.7f;
         var marker = new GameObject("marker", mount)
@@ -249,6 +255,19 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         fx.Add(new particletime { timeLeft = 0.35f });
         return fx;
     });
+
+    /// <summary>Flame sparks flung out where a bullet lands: ten of them, larger than a gem's.</summary>
+    private static GameObject BuildLandBurst()
+    {
+        var o = new GameObject("landBurst") { Size = Vector2.Zero, Layer = EffectLayer };
+        for (int i = 0; i < 10; i++)
+        {
+            var spark = new GameObject("spark", o) { Size = new Vector2(0.5f, 0.5f), Layer = EffectLayer };
+            spark.Add(new SpriteRenderer(Sprites.GemSparkle) { Tint = Palette.Flame });
+        }
+        o.Add(new SparkBurst { life = 0.35f });
+        return o;
+    }
 
     private static GameObject BuildGhost(int character)
     {
