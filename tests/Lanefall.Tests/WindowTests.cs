@@ -40,10 +40,6 @@ public class WindowTests
     [WindowFact]
     public Task Every_screen_fits_every_window_shape() => RunCheck("shapes");
 
-    /// <summary>The window's close button on a run playing and paused: banked, and the recording replays to the same record.</summary>
-    [WindowFact]
-    public Task Closing_the_window_banks_the_run() => RunCheck("close");
-
     private Task RunCheck(string check = null) => Run(_output, check);
 
     internal static async Task Run(ITestOutputHelper output, string check = null)
@@ -94,6 +90,21 @@ public class ReplayWindowTests
 
     [WindowFact]
     public Task A_minute_of_real_play_replays_headless_alike() => WindowTests.Run(_output, "replay");
+}
+
+/// <summary>
+/// The window's close button on a run playing and paused: banked, and the recording replays to the same
+/// record. Alone, after the others: its key press must reach its own window, which other tests' windows
+/// opened meanwhile can cover.
+/// </summary>
+[Collection(RealTime.Name)]
+public class CloseWindowTests
+{
+    private readonly ITestOutputHelper _output;
+    public CloseWindowTests(ITestOutputHelper output) => _output = output;
+
+    [WindowFact]
+    public Task Closing_the_window_banks_the_run() => WindowTests.Run(_output, "close");
 }
 
 [CollectionDefinition(Name, DisableParallelization = true)]
