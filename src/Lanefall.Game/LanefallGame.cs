@@ -25,6 +25,13 @@ public static class LanefallGame
         .Concat(new[] { Key.Up, Key.Down, Key.Left, Key.Right, Key.Escape, Key.Enter, Key.Tab, Key.Backspace, Key.Shift, Key.F11 })
         .ToHashSet();
 
+    /// <summary>
+    /// The game's own script commands (the stats' and goals'), one set per feature: a feature with
+    /// commands of its own adds its set here, and scripts, recordings and replays all take it.
+    /// </summary>
+    public static Engine.Scripting.IScriptCommands ScriptCommands(GameEngine engine) =>
+        new Engine.Scripting.ScriptCommandSets(new Progress.ProgressCommands(engine));
+
     public static void Configure(GameEngine engine)
     {
         engine.Screen.SetReference(Ui.Width, Ui.Height);

@@ -286,7 +286,7 @@ public static class Launcher
         try
         {
             var recorder = ScriptRecorder.Create(path!, engine, seed, scene, new ScriptSettings(engine), PlayerRecord.Keys, LanefallGame.Keys,
-                "Lanefall " + AppVersion.Text, new Lanefall.Game.Progress.ProgressCommands(engine));
+                "Lanefall " + AppVersion.Text, LanefallGame.ScriptCommands(engine));
             if (!asked) engine.Log.Info("recording: " + path);
             return recorder;
         }
@@ -394,7 +394,7 @@ public static class Launcher
                     Settings = new ScriptSettings(engine),
                     // A recording watched may come from anyone: it takes no pictures, so it names no file to write.
                     RefusesShots = options.ReplayPath != null || options.ScriptIsAReplay,
-                    Commands = new Lanefall.Game.Progress.ProgressCommands(engine),
+                    Commands = LanefallGame.ScriptCommands(engine),
                 };
                 runner.RunFile(options.ScriptPath ?? options.ReplayPath!);
                 if (options.ReplayPath != null && window != null)

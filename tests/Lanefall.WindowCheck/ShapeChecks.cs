@@ -60,7 +60,7 @@ public static unsafe class ShapeChecks
         var runner = new ScriptRunner(host, output, null, PlayerRecord.Keys, LanefallGame.Keys)
         {
             Settings = new ScriptSettings(engine),
-            Commands = new Lanefall.Game.Progress.ProgressCommands(engine),
+            Commands = LanefallGame.ScriptCommands(engine),
         };
         string shots = Environment.GetEnvironmentVariable("LANEFALL_SHAPE_SHOTS");
 

@@ -195,7 +195,7 @@ public class ProgressTests : IDisposable
         played.Run("store Played 1\nstat gemsCollected 90\nstat runs 24\ngoal runScore1 1000 claimed\ngoal speed1 17");
         var recording = new StringWriter();
         using (new ScriptRecorder(played.Engine, recording, 11, LanefallGame.RunScene, new ScriptSettings(played.Engine), PlayerRecord.Keys,
-            LanefallGame.Keys, commands: new ProgressCommands(played.Engine)))
+            LanefallGame.Keys, commands: LanefallGame.ScriptCommands(played.Engine)))
         {
             for (int i = 0; i < 30; i++) played.Run((i % 2 == 0 ? "touch 1000 360" : "touch 200 360") + "\nframes 40");
             played.Run("call Pause.HomeComing\nframes 2");

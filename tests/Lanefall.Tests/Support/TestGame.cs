@@ -35,7 +35,7 @@ public sealed class TestGame
         _runner = new ScriptRunner(Host, _out, null, PlayerRecord.Keys, LanefallGame.Keys)
         {
             Settings = new ScriptSettings(Engine),
-            Commands = new Lanefall.Game.Progress.ProgressCommands(Engine),
+            Commands = LanefallGame.ScriptCommands(Engine),
         };
     }
 
