@@ -21,7 +21,7 @@ public static class RunGoals
         holder.Add(new RunCounter { Player = player, movers = engine.AllObjects().Select(o => o.Get<shoot>()).Where(m => m != null).ToList() });
         engine.Add(holder);
 
-        var plate = Ui.Root("goalToast", new Vector2(0.5f, 0), 0, 205, 520, 48, Layer, 0, UiScaling.ShortSide).Hidden();
+        var plate = Ui.Root("goalToast", new Vector2(0.5f, 0), 0, 224, 520, 48, Layer, 0, UiScaling.ShortSide).Hidden();
         plate.Add(new SpriteRenderer(Sprites.Button("gold")));
         var text = Ui.Text("goalToastText", plate, 0, 0, 496, 40, "", 22, Palette.TextDark);
         text.Label.Outline = false;
