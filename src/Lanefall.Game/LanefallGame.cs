@@ -59,13 +59,14 @@ public static class LanefallGame
         };
     }
 
-    /// <summary>The settings' levels go to the audio output now and on every change; sound effects off is an effects level of 0.</summary>
+    /// <summary>The settings' levels go to the audio output and the text size to the screen, now and on every change; sound effects off is an effects level of 0.</summary>
     private static void ApplyLevels(GameEngine engine)
     {
         var settings = GameSettings.Of(engine);
         void Apply()
         {
             engine.Audio.MusicGain = settings.MusicLevel / 100f;
+            engine.Screen.TextScale = settings.TextSize / 100f;
             engine.Audio.EffectsGain = settings.SoundEffects ? settings.EffectsLevel / 100f : 0f;
         }
         Apply();

@@ -68,42 +68,44 @@ public static unsafe class ShapeChecks
         var tight = new List<string>();
         var table = new StringBuilder("shape      largest empty band of the run\n");
         // English, and the pseudo-language's longer texts: what fits in both leaves room for other languages.
-        foreach (var language in Words.Languages)
-            foreach (var (w, h) in WindowShapes.All)
-            {
-                float worst = 0;
-                foreach (var (screen, scene, script) in Screens)
+        // At the designed text size and at the largest the player can choose.
+        foreach (var textSize in new[] { 100, 150 })
+            foreach (var language in Words.Languages)
+                foreach (var (w, h) in WindowShapes.All)
                 {
-                    string name = language == Words.English ? screen : $"{screen} ({language})";
-                    // Only the frame measured is drawn: the frames that lead to it are simulated alone.
-                    host.Drawing = false;
-                    runner.Run($"setting Language {language}\nscreen {w} {h}\nscene {scene}\nstore Played 1\nstore Gems 600\nstore Coins 5000\nstore HighScore 150\nframes 2\n{script}", name);
-                    host.Drawing = true;
-                    runner.Run("frames 1", name);
-                    // A screen smaller than the window keeps it smaller: the shape would not be the one measured.
-                    Assert.True((engine.Screen.width, engine.Screen.height) == (w, h),
-                        $"the window is {engine.Screen.width}x{engine.Screen.height}, not {w}x{h}: the screen must be at least 2560x1280 (xvfb-run -s \"-screen 0 2600x1500x24\")");
-                    var drawn = new List<GameObject>();
-                    engine.CollectDrawables(drawn);
-                    // The pseudo-language is held to every box where the reference frame has room (1280x720 and
-                    // up); below it some English boxes are too tight for 35% more at the smallest text size, and
-                    // those are listed for the languages to come rather than failed.
-                    bool held = language == Words.English || (w >= Ui.Width && h >= Ui.Height);
-                    foreach (var o in drawn) TextInBox(engine, font, o, $"{name} {w}x{h}", held ? faults : tight);
-                    if (scene == "InfinityMode1" && screen.StartsWith("run"))
+                    float worst = 0;
+                    foreach (var (screen, scene, script) in Screens)
                     {
-                        var (band, from) = LargestEmptyBand(engine, drawn);
-                        worst = MathF.Max(worst, band);
-                        if (band > MaxEmptyBand) faults.Add($"{name} {w}x{h}: rows {from}..{from + (int)(band * h)} ({band:P0}) show only the backdrop");
+                        string name = (language == Words.English ? screen : $"{screen} ({language})") + (textSize == 100 ? "" : $" at {textSize}%");
+                        // Only the frame measured is drawn: the frames that lead to it are simulated alone.
+                        host.Drawing = false;
+                        runner.Run($"setting Language {language}\nsetting TextSize {textSize}\nscreen {w} {h}\nscene {scene}\nstore Played 1\nstore Gems 600\nstore Coins 5000\nstore HighScore 150\nframes 2\n{script}", name);
+                        host.Drawing = true;
+                        runner.Run("frames 1", name);
+                        // A screen smaller than the window keeps it smaller: the shape would not be the one measured.
+                        Assert.True((engine.Screen.width, engine.Screen.height) == (w, h),
+                            $"the window is {engine.Screen.width}x{engine.Screen.height}, not {w}x{h}: the screen must be at least 2560x1280 (xvfb-run -s \"-screen 0 2600x1500x24\")");
+                        var drawn = new List<GameObject>();
+                        engine.CollectDrawables(drawn);
+                        // The pseudo-language is held to every box where the reference frame has room (1280x720 and
+                        // up); below it some English boxes are too tight for 35% more at the smallest text size, and
+                        // those are listed for the languages to come rather than failed.
+                        bool held = language == Words.English || (w >= Ui.Width && h >= Ui.Height);
+                        foreach (var o in drawn) TextInBox(engine, font, o, $"{name} {w}x{h}", held ? faults : tight);
+                        if (scene == "InfinityMode1" && screen.StartsWith("run"))
+                        {
+                            var (band, from) = LargestEmptyBand(engine, drawn);
+                            worst = MathF.Max(worst, band);
+                            if (band > MaxEmptyBand) faults.Add($"{name} {w}x{h}: rows {from}..{from + (int)(band * h)} ({band:P0}) show only the backdrop");
+                        }
+                        if (shots != null)
+                        {
+                            Directory.CreateDirectory(shots);
+                            host.SaveScreenshot(Path.Combine(shots, $"{screen.Replace(' ', '-')}_{language}_{textSize}_{w}x{h}.png"));
+                        }
                     }
-                    if (shots != null)
-                    {
-                        Directory.CreateDirectory(shots);
-                        host.SaveScreenshot(Path.Combine(shots, $"{screen.Replace(' ', '-')}_{language}_{w}x{h}.png"));
-                    }
+                    table.AppendLine($"{w}x{h,-6} {worst,6:P1} {language} {textSize}%");
                 }
-                table.AppendLine($"{w}x{h,-6} {worst,6:P1} {language}");
-            }
         Console.WriteLine(table);
         if (tight.Count > 0) Console.WriteLine($"{tight.Count} pseudo-language texts too long for their boxes below 1280x720:\n" + string.Join("\n", tight));
         Raylib.UnloadFont(font);
@@ -154,13 +156,21 @@ public static unsafe class ShapeChecks
         var screen = engine.Screen;
         float unit = o.Space == Space.World ? screen.PixelsPerUnit(engine.MainCamera) : screen.SizeScale(o);
         if (label.FontSize * unit < 1f) return;
-        float fontSize = Lanefall.Engine.Screen.TextPixels(label.FontSize, unit);
+        float fontSize = screen.TextPixels(label.FontSize, unit);
         var text = label.Text;
         var measured = Measure(font, text, fontSize);
         float boxW = MathF.Abs(o.Size.X) * unit, boxH = MathF.Abs(o.Size.Y) * unit;
+        if (screen.TextScale > 1f)
+        {
+            float designed = fontSize;
+            fontSize *= screen.TextScale;
+            measured = Measure(font, text, fontSize);
+            fontSize = screen.ScaledTextPixels(designed, measured.X, TextWrap.Height(text.Count(c => c == '\n') + 1, fontSize), boxW, boxH);
+            measured = Measure(font, text, fontSize);
+        }
         if (label.MaxWidth > 0 && measured.X > label.MaxWidth * unit)
         {
-            fontSize = Lanefall.Engine.Screen.FitTextPixels(fontSize, measured.X, label.MaxWidth * unit);
+            fontSize = screen.FitTextPixels(fontSize, measured.X, label.MaxWidth * unit);
             measured = Measure(font, text, fontSize);
             // The renderer's one rule for what is still too wide: lines, where the box holds them.
             var chars = text.ToCharArray();
@@ -169,6 +179,12 @@ public static unsafe class ShapeChecks
                 text = new string(chars);
                 measured = Measure(font, text, fontSize);
             }
+        }
+        float room = label.MaxWidth > 0 ? label.MaxWidth * unit : boxW;
+        if (room > 0 && measured.X > room)
+        {
+            fontSize = screen.LastFitPixels(fontSize, measured.X, room);
+            measured = Measure(font, text, fontSize);
         }
         // A label with no box of its own (a pop, a caption riding on its parent) has nothing to leave.
         if (boxW <= 0 || boxH <= 0) return;

@@ -44,6 +44,19 @@ public sealed class Screen
     /// <summary>No text is drawn smaller than this on screen, in window pixels, however small the window.</summary>
     public const float MinTextPixels = 12;
     /// <summary>
+    /// No text is drawn smaller than this many reference pixels of the reference frame: at 1280x720 its
+    /// capitals stand 11.9 pixels and its lower case 8.3 (the font's capitals are 0.68 of its size, its
+    /// lower case 0.7 of those), over 11 and 8 however the strokes fall on the pixels. Smaller
+    /// windows go down with the frame to <see cref="MinTextPixels"/>.
+    /// </summary>
+    public const float MinTextSize = 17.5f;
+
+    /// <summary>The player's text size: every text this many times its designed size (1, 1.25 or 1.5), as far as its box holds it.</summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>The smallest letter height drawn in this window, in window pixels.</summary>
+    public float TextFloor => MathF.Max(MinTextPixels, MinTextSize * UiScale);
+    /// <summary>
     /// The widest row, in reference pixels, that an interface root scaled by the shorter side must keep on
     /// screen (the run's top bar, its NEW BEST badge included, is laid out within it).
     /// </summary>
@@ -94,20 +107,45 @@ public sealed class Screen
 
     /// <summary>
     /// The letter height in window pixels for a label of <paramref name="fontSize"/> drawn at
-    /// <paramref name="pixelsPerUnit"/>, never below <see cref="MinTextPixels"/>.
+    /// <paramref name="pixelsPerUnit"/> at the designed text size, never below <see cref="TextFloor"/>.
     /// </summary>
-    public static float TextPixels(float fontSize, float pixelsPerUnit) => MathF.Max(fontSize * pixelsPerUnit, MinTextPixels);
+    public float TextPixels(float fontSize, float pixelsPerUnit) => MathF.Max(fontSize * pixelsPerUnit, TextFloor);
 
     /// <summary>
     /// The letter height that keeps a text of <paramref name="measuredWidth"/> (measured at
     /// <paramref name="fontPixels"/>) within <paramref name="maxWidth"/> window pixels: smaller only when it
-    /// would overflow, and never below <see cref="MinTextPixels"/> (a text that still overflows there is
-    /// kept legible rather than shrunk to dust).
+    /// would overflow, and never below <see cref="TextFloor"/> (a text that still overflows there is
+    /// kept legible rather than shrunk to dust; see <see cref="LastFitPixels"/>).
     /// </summary>
-    public static float FitTextPixels(float fontPixels, float measuredWidth, float maxWidth)
+    public float FitTextPixels(float fontPixels, float measuredWidth, float maxWidth) =>
+        Fit(fontPixels, measuredWidth, maxWidth, TextFloor);
+
+    /// <summary>
+    /// For a text still too wide at the floor that no break into lines saves (a long word, a longer
+    /// language): smaller again, down to <see cref="MinTextPixels"/>, rather than over its box's edge.
+    /// </summary>
+    public float LastFitPixels(float fontPixels, float measuredWidth, float maxWidth) =>
+        Fit(fontPixels, measuredWidth, maxWidth, MinTextPixels);
+
+    private static float Fit(float fontPixels, float measuredWidth, float maxWidth, float floor)
     {
         if (maxWidth <= 0 || measuredWidth <= maxWidth || measuredWidth <= 0) return fontPixels;
-        return MathF.Max(fontPixels * maxWidth / measuredWidth, MathF.Min(fontPixels, MinTextPixels));
+        return MathF.Max(fontPixels * maxWidth / measuredWidth, MathF.Min(fontPixels, floor));
+    }
+
+    /// <summary>
+    /// The letter height at the player's <see cref="TextScale"/> for a text of <paramref name="basePixels"/>
+    /// (<see cref="TextPixels"/>), measured at that scale as <paramref name="measuredWidth"/> by
+    /// <paramref name="measuredHeight"/>: as large as its box holds, never smaller than at the designed size.
+    /// A box of 0 holds anything.
+    /// </summary>
+    public float ScaledTextPixels(float basePixels, float measuredWidth, float measuredHeight, float boxWidth, float boxHeight)
+    {
+        float scaled = basePixels * TextScale;
+        float k = 1f;
+        if (boxWidth > 0 && measuredWidth > boxWidth) k = MathF.Min(k, boxWidth / measuredWidth);
+        if (boxHeight > 0 && measuredHeight > boxHeight) k = MathF.Min(k, boxHeight / measuredHeight);
+        return MathF.Max(basePixels, scaled * k);
     }
 
     /// <summary>Pixels per world unit through the camera.</summary>

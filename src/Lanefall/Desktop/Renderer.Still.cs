@@ -95,7 +95,8 @@ public sealed unsafe partial class Renderer
             look.HasText = true;
             look.TextHash = hash ^ length;
             look.TextColor = label.Color;
-            look.FontSize = label.FontSize;
+            // The player's text size redraws every text.
+            look.FontSize = label.FontSize * _engine.Screen.TextScale;
             look.MaxWidth = label.MaxWidth;
             look.BoxWidth = o.Size.X;
             look.Align = (int)label.Align;

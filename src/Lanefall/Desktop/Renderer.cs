@@ -457,7 +457,8 @@ public sealed unsafe partial class Renderer : IDisposable
         byte alpha = (byte)(c.A * animTint.A / 255);
         if (alpha == 0) return;
 
-        float fontSize = Screen.TextPixels(label.FontSize, unit);
+        var screen = _engine.Screen;
+        float fontSize = screen.TextPixels(label.FontSize, unit);
         float spacing = fontSize / 10f;
         bool multiline = Encode(label);
         fixed (byte* bytes = _utf8)
@@ -465,9 +466,23 @@ public sealed unsafe partial class Renderer : IDisposable
             var utf8 = (sbyte*)bytes;
             if (multiline) SetTextLineSpacing((int)MathF.Ceiling(fontSize * 0.2f));
             var measured = MeasureTextEx(_font, utf8, fontSize, spacing);
+            if (screen.TextScale > 1f)
+            {
+                // The player's larger text, as far as the label's box holds it.
+                float designed = fontSize;
+                fontSize *= screen.TextScale;
+                spacing = fontSize / 10f;
+                if (multiline) SetTextLineSpacing((int)MathF.Ceiling(fontSize * 0.2f));
+                measured = MeasureTextEx(_font, utf8, fontSize, spacing);
+                int lines = _chars.AsSpan(0, _length).Count('\n') + 1;
+                fontSize = screen.ScaledTextPixels(designed, measured.X, TextWrap.Height(lines, fontSize), boxWidth, boxHeight);
+                spacing = fontSize / 10f;
+                if (multiline) SetTextLineSpacing((int)MathF.Ceiling(fontSize * 0.2f));
+                measured = MeasureTextEx(_font, utf8, fontSize, spacing);
+            }
             if (label.MaxWidth > 0 && measured.X > label.MaxWidth * unit)
             {
-                fontSize = Screen.FitTextPixels(fontSize, measured.X, label.MaxWidth * unit);
+                fontSize = screen.FitTextPixels(fontSize, measured.X, label.MaxWidth * unit);
                 spacing = fontSize / 10f;
                 if (multiline) SetTextLineSpacing((int)MathF.Ceiling(fontSize * 0.2f));
                 measured = MeasureTextEx(_font, utf8, fontSize, spacing);
@@ -480,6 +495,16 @@ public sealed unsafe partial class Renderer : IDisposable
                     SetTextLineSpacing((int)MathF.Ceiling(fontSize * 0.2f));
                     measured = MeasureTextEx(_font, utf8, fontSize, spacing);
                 }
+            }
+            // Still wider than its room at the floor, and no lines save it (a longer language): smaller
+            // again, rather than over the box's edge.
+            float room = label.MaxWidth > 0 ? label.MaxWidth * unit : boxWidth;
+            if (room > 0 && measured.X > room)
+            {
+                fontSize = screen.LastFitPixels(fontSize, measured.X, room);
+                spacing = fontSize / 10f;
+                if (multiline) SetTextLineSpacing((int)MathF.Ceiling(fontSize * 0.2f));
+                measured = MeasureTextEx(_font, utf8, fontSize, spacing);
             }
             float left = label.Align switch
             {

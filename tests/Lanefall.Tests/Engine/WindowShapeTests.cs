@@ -59,19 +59,40 @@ public class WindowShapeTests
     }
 
     [Theory]
-    [InlineData(28, 1f, 28)]
-    [InlineData(16, 0.625f, 12)]     // a 16-pixel caption at 800×600 is held at the floor
-    [InlineData(10, 2f, 20)]
-    [InlineData(0.3f, 20f, 12)]      // world labels too
-    public void No_text_is_drawn_below_the_floor(float fontSize, float unit, float pixels) =>
-        Assert.Equal(pixels, Lanefall.Engine.Screen.TextPixels(fontSize, unit), 4);
+    [InlineData(1280, 720, 28, 1f, 28)]
+    [InlineData(1280, 720, 13, 1f, 17.5f)]   // at the reference frame no text below 17.5: capitals 11.9 px, lower case 8.3
+    [InlineData(800, 600, 16, 0.625f, 12)]   // a 16-pixel caption at 800x600 is held at the window's floor
+    [InlineData(2560, 1440, 10, 2f, 35)]     // the floor grows with the frame
+    [InlineData(1280, 720, 0.3f, 72f, 21.6f)] // world labels too
+    public void No_text_is_drawn_below_the_floor(int w, int h, float fontSize, float unit, float pixels)
+    {
+        var s = new Lanefall.Engine.Screen();
+        s.SetWindowSize(w, h);
+        Assert.Equal(pixels, s.TextPixels(fontSize, unit), 4);
+    }
 
     [Theory]
     [InlineData(30, 200, 300, 30)]   // fits: unchanged
-    [InlineData(30, 300, 150, 15)]   // twice too wide: half the size
-    [InlineData(30, 900, 100, 12)]   // never below the floor
+    [InlineData(40, 300, 150, 20)]   // twice too wide: half the size
+    [InlineData(30, 900, 100, 17.5f)] // never below the floor
     [InlineData(10, 300, 100, 10)]   // already under the floor: not made larger to fit
     [InlineData(30, 300, 0, 30)]     // no limit
-    public void A_text_shrinks_to_its_width_but_not_below_the_floor(float px, float measured, float max, float expected) =>
-        Assert.Equal(expected, Lanefall.Engine.Screen.FitTextPixels(px, measured, max), 4);
+    public void A_text_shrinks_to_its_width_but_not_below_the_floor(float px, float measured, float max, float expected)
+    {
+        var s = new Lanefall.Engine.Screen();
+        s.SetWindowSize(1280, 720);
+        Assert.Equal(expected, s.FitTextPixels(px, measured, max), 4);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 20, 100, 20, 200, 40, 30)]    // room: half as large again
+    [InlineData(1.5f, 20, 300, 30, 200, 40, 20)]    // too wide at 150%: back to what fits, here the designed size
+    [InlineData(1.5f, 20, 240, 30, 200, 40, 25)]    // a little too wide: as large as fits
+    [InlineData(1.5f, 20, 100, 60, 200, 40, 20)]    // too tall: never below the designed size
+    [InlineData(1.25f, 20, 100, 20, 0, 0, 25)]      // no box: the whole scale
+    public void A_larger_text_grows_as_far_as_its_box_holds_it(float scale, float designed, float measuredW, float measuredH, float boxW, float boxH, float expected)
+    {
+        var s = new Lanefall.Engine.Screen { TextScale = scale };
+        Assert.Equal(expected, s.ScaledTextPixels(designed, measuredW, measuredH, boxW, boxH), 3);
+    }
 }

@@ -66,14 +66,9 @@ public static class LabelContrast
             centre = screen.UiCentre(o) + o.AnimOffset * screen.ScaleOf(o);
             unit = screen.SizeScale(o);
         }
-        float font = Lanefall.Engine.Screen.TextPixels(label.FontSize, unit);
+        float font = FontPixels(screen, o, unit);
         var lines = label.Text.Split('\n');
         float width = lines.Max(l => Width(l, font));
-        if (label.MaxWidth > 0 && width > label.MaxWidth * unit)
-        {
-            font = Lanefall.Engine.Screen.FitTextPixels(font, width, label.MaxWidth * unit);
-            width = lines.Max(l => Width(l, font));
-        }
         float height = lines.Length * font + (lines.Length - 1) * MathF.Ceiling(font * 0.2f);
         var scale = Vector2.Abs(o.Scale * o.AnimScale);
         float box = MathF.Abs(o.Size.X) * unit;
@@ -86,6 +81,23 @@ public static class LabelContrast
         // The letters' own band: from a little under the cap line to a little over the baseline.
         return new Vector4(centre.X + left * scale.X, centre.Y + (-height / 2f + 0.25f * font) * scale.Y,
             width * scale.X, (height - 0.5f * font) * scale.Y);
+    }
+
+    /// <summary>The letter height the renderer gives the label at the designed text size, in window pixels (lines it breaks into aside).</summary>
+    public static float FontPixels(Lanefall.Engine.Screen screen, GameObject o, float unit)
+    {
+        var label = o.Label!;
+        float font = screen.TextPixels(label.FontSize, unit);
+        var lines = label.Text.Split('\n');
+        float width = lines.Max(l => Width(l, font));
+        if (label.MaxWidth > 0 && width > label.MaxWidth * unit)
+        {
+            font = screen.FitTextPixels(font, width, label.MaxWidth * unit);
+            width = lines.Max(l => Width(l, font));
+        }
+        float room = label.MaxWidth > 0 ? label.MaxWidth * unit : MathF.Abs(o.Size.X) * unit;
+        if (room > 0 && width > room) font = screen.LastFitPixels(font, width, room);
+        return font;
     }
 
     private static readonly Dictionary<char, float> Advances =
