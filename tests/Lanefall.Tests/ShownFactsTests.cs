@@ -236,9 +236,12 @@ public class ShownFactsTests
             g.Run($"key {key}\nframes 1");
             if (stock == HealAmt) Assert.Equal(RunnerLife.Full, g.Runner().Life);   // a key, never spent
             else Assert.Equal(before - 1, g.Record.Get(stock));
-            // The pause panel's help names the same key for the same power-up.
+            // The pause panel's help names the same key for the same power-up: its cap, and its name beside it.
             string title = ShopTitleOf(stock).ToLowerInvariant();
-            Assert.Contains(key + " " + title, g.Obj("howto").Label.Text);
+            var caps = g.Obj("howto keys");
+            var does = caps.Children.Single(c => c.Name.StartsWith("does ", StringComparison.Ordinal) && c.Label.Text == title);
+            string kind = does.Name["does ".Length..];
+            Assert.Equal(key, caps.Children.Single(c => c.Name == "cap " + kind).Children.Single(c => c.Name == "key").Label.Text);
         }
     }
 

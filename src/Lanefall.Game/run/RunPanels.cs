@@ -25,6 +25,10 @@ public sealed record RunPanels(
     // The cards' grid, reference pixels from the card's centre: the title row, the body under it, the
     // buttons' row on the card's lower edge; the controls are placed from the buttons' row.
     private const float TitleY = -200, BodyY = -100, SummaryY = 118, ButtonsY = 200, ButtonsX = 146;
+    // The game-over card without the offer: as tall as its title, its numbers and its buttons.
+    private const float CardHeight = 500, ShortHeight = 340, ShortTitleY = -110, ShortSummaryY = -16, ShortButtonsY = 100;
+    // The pause card's key caps: four rows of two, each cap and then what it does.
+    private const float CapsTop = -120, CapsRow = 72, CapsColumn = 284, CapH = 46;
 
     private static string HowToPad => Words.Get("run.howto_pad");
 
@@ -40,6 +44,7 @@ public sealed record RunPanels(
         b.BuildGameOverCard();
         b.BuildOffer();
         b.WirePause();
+        b.FitCard();
         b.BuildMusicDuck();
         return new RunPanels(b.pauseButton, b.pause, b.panel, b.home, b.resume, b.retry, b.offer, b.summary);
     }
@@ -53,6 +58,7 @@ public sealed record RunPanels(
         private PauseKey pauseKey;
         public GameObject panel, home, resume, retry, offer;
         public RunSummary summary;
+        private GameObject card, overTitle;
 
         /// <summary>The pause button at the right end of the HUD band, Escape's too.</summary>
         public void BuildPauseButton(GameObject slowMo)
@@ -77,7 +83,7 @@ public sealed record RunPanels(
             panel.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(6, 4, 22, 176) });
             panel.Add(new TapArea { Focusable = false });   // the backdrop swallows taps meant for the run behind it
             pauseKey.panel = panel;
-            Ui.Plate("card", panel, 0, 0, 620, 500, Sprites.Panel, CardLayer);
+            card = Ui.Plate("card", panel, 0, 0, 620, CardHeight, Sprites.Panel, CardLayer);
             engine.Add(panel);
         }
 
@@ -95,10 +101,11 @@ public sealed record RunPanels(
             resume = PanelButton("Resume", ButtonsX, ButtonsY, 240, 84, "secondary", Sprites.Play, Words.Get("run.resume"), Palette.Text);
             resume.Add(new TapArea(pause.PandR) { MainControl = true, BackControl = true });
             Ui.Text("title", resume, -ButtonsX, TitleY - ButtonsY, 540, 60, Words.Get("run.paused"), 52, Palette.Text, ControlLayer, 2);
-            // Under the title, 30 in from the card's rim each side: at the smallest text it still fits a portrait window.
-            var keys = HowToKeys();
-            Ui.Text("howto", resume, -ButtonsX, BodyY - ButtonsY, 560, 200, keys, 22, Palette.TextMuted, ControlLayer, 2)
-                .Add(new DevicePrompt { keys = keys, pad = HowToPad });
+            // Under the title, 30 in from the card's rim each side: at the smallest text it still fits a portrait
+            // window. Keys as rows of caps; after pad input, the pad's help in words in their place.
+            Ui.Text("howto", resume, -ButtonsX, BodyY - ButtonsY, 560, 200, "", 22, Palette.TextMuted, ControlLayer, 2)
+                .Add(new DevicePrompt { keys = "", pad = HowToPad });
+            resume.Add(new KeyCaps { caps = BuildKeyCaps(resume) });
             // The gear in the pause card's corner: the settings panel over the paused run.
             var settings = SettingsPanel.Build();
             engine.Add(settings.panel);
@@ -112,7 +119,7 @@ public sealed record RunPanels(
         {
             retry = PanelButton("Retry", ButtonsX, ButtonsY, 240, 84, "primary", Sprites.Retry, Words.Get("run.retry"), Palette.Text);
             retry.Add(new TapArea(runner.Retry, pause.Retry2) { MainControl = true });
-            Ui.Text("title", retry, -ButtonsX, TitleY - ButtonsY, 540, 60, Words.Get("run.game_over"), 52, Palette.HeartLight, ControlLayer, 2);
+            overTitle = Ui.Text("title", retry, -ButtonsX, TitleY - ButtonsY, 540, 60, Words.Get("run.game_over"), 52, Palette.HeartLight, ControlLayer, 2);
             // What the run came to, as three big numbers; its gems become coins whichever way the player leaves.
             var summary = Ui.Node("summary", retry, -ButtonsX, SummaryY - ButtonsY, 540, 80, ControlLayer, 2);
             var sum = this.summary = summary.Add(new RunSummary { runner = runner });
@@ -150,6 +157,23 @@ public sealed record RunPanels(
             pause.DoubleCoin = offer;
         }
 
+        /// <summary>The card closes up round the game-over card when the offer is not on it.</summary>
+        public void FitCard() => panel.Add(new CardFit
+        {
+            card = card,
+            offer = offer,
+            retry = retry,
+            home = home,
+            title = overTitle,
+            summary = summary.gameObject,
+            fullHeight = CardHeight,
+            shortHeight = ShortHeight,
+            fullButtonsY = ButtonsY,
+            shortButtonsY = ShortButtonsY,
+            shortTitleY = ShortTitleY,
+            shortSummaryY = ShortSummaryY,
+        });
+
         /// <summary>The music ducks while the panel is up.</summary>
         public void BuildMusicDuck()
         {
@@ -166,11 +190,39 @@ public sealed record RunPanels(
         return coins.Length >= gems.Length ? coins : gems;
     }
 
-    /// <summary>How to play with keys: each tray power-up's key and name, slot by slot, as the table lays the six out.</summary>
-    private static string HowToKeys()
+    /// <summary>
+    /// How to play with keys, as rows of caps on the pause card: the arrows and Esc, then each tray power-up's
+    /// key and name, slot by slot, two to a row.
+    /// </summary>
+    private static GameObject BuildKeyCaps(GameObject resume)
     {
-        var tray = PowerUps.All.Where(p => p.Slot >= 0).OrderBy(p => p.Slot);
-        return Words.Format("run.howto_keys", tray.Select(p => (object)Words.Format("run.howto_key", p.Key, Words.Get("run.howto_" + p.Kind))).ToArray());
+        var caps = Ui.Node("howto keys", resume, -ButtonsX, -ButtonsY, 0, 0, ControlLayer, 2);
+        var entries = new List<(string Name, string[] Caps, string Does)>
+        {
+            ("lanes", new[] { "<", ">" }, Words.Get("run.howto_lanes")),
+            ("pause", new[] { Words.Get("run.pause_key") }, Words.Get("run.howto_pause")),
+        };
+        foreach (var p in PowerUps.All.Where(p => p.Slot >= 0).OrderBy(p => p.Slot))
+            entries.Add((p.Kind, new[] { Words.Format("run.howto_cap", p.Key) }, Words.Get("run.howto_" + p.Kind)));
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var (name, keys, does) = entries[i];
+            float x = i % 2 == 0 ? -CapsColumn : 10, y = CapsTop + i / 2 * CapsRow;
+            foreach (var key in keys)
+            {
+                float w = Math.Max(CapH, 20 + key.Length * 15);
+                var cap = Ui.Button("cap " + name, caps, x + w / 2, y, w, CapH, "dark", ControlLayer, 2);
+                // The arrows are pictures: the font has no arrow.
+                if (key is "<" or ">")
+                    Ui.Icon("arrow", cap, 0, 0, CapH * 0.6f, Sprites.ArrowLeft, ControlLayer, 3).Scale = new Vector2(key == ">" ? -1 : 1, 1);
+                else Ui.Text("key", cap, 0, 1, w - 10, CapH * 0.7f, key, 22, Palette.Text, ControlLayer, 3);
+                x += w + 6;
+            }
+            float room = (i % 2 == 0 ? -10 : CapsColumn) - x;
+            var label = Ui.Text("does " + name, caps, x + room / 2 + 4, y + 1, room - 8, 34, does, 24, Palette.TextMuted, ControlLayer, 2);
+            label.Label.Align = TextAlign.Left;
+        }
+        return caps;
     }
 
     /// <summary>A number of the summary under its name.</summary>

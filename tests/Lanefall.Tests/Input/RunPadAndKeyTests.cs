@@ -75,10 +75,13 @@ public class RunPadAndKeyTests
         Assert.Equal(("X", "Y", "B", "Start"), (Hint("motionB"), Hint("shieldB"), Hint("magnetB"), PauseHint()));
         g.Run("pad Start\nframes 2");
         Assert.Contains("D-pad", g.Obj("howto").Label.Text);
+        Assert.False(g.Obj("howto keys").ActiveSelf);
 
         g.Run("key Up\nframes 2");
         Assert.Equal(("SPACE", "S", "M", "Esc"), (Hint("motionB"), Hint("shieldB"), Hint("magnetB"), PauseHint()));
-        Assert.Contains("arrows", g.Obj("howto").Label.Text);
+        // The keys as caps in rows, the pad's words gone.
+        Assert.True(g.Obj("howto keys").ActiveSelf);
+        Assert.Equal("", g.Obj("howto").Label.Text);
     }
 
     [Theory]
