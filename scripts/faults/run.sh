@@ -9,6 +9,8 @@ cd "$(dirname "$0")/../.."
 fuzz=${1:-10000}
 windows=${2:-50}
 out=$(mktemp -d /tmp/lanefall-faultrun-XXXX)
+# The edges run the game as an unprivileged user too, who must be able to read the build.
+chmod 755 "$out"
 dotnet build tools/Lanefall.Faults -c Release -v q -o "$out/bin" >/dev/null || exit 1
 run() { dotnet "$out/bin/Lanefall.Faults.dll" "$@"; }
 status=0

@@ -593,6 +593,8 @@ public static class Program
     {
         if (!Run("runuser", "-u", "nobody", "--", "true")) return null;
         var psi = new ProcessStartInfo("runuser") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // nobody has no home of its own.
+        psi.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
         foreach (var a in new[] { "-u", "nobody", "--", "dotnet", GameDll }.Concat(args)) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
