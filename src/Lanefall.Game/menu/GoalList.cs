@@ -21,8 +21,8 @@ public class GoalList : GameBehaviour
     /// <summary>The page shown, from 0.</summary>
     public int page;
 
-    // What each row shows: its goal, progress and state, so an unchanged row makes no new text.
-    private int[] _goal, _progress, _state;
+    // What each row shows: its goal and progress, so an unchanged row makes no new text.
+    private int[] _goal, _progress;
     private int _pageShown = -1;
 
     public int Rows => titles.Length;
@@ -32,7 +32,6 @@ public class GoalList : GameBehaviour
     {
         _goal = new int[Rows];
         _progress = new int[Rows];
-        _state = new int[Rows];
         System.Array.Fill(_goal, -1);
     }
 
@@ -70,7 +69,6 @@ public class GoalList : GameBehaviour
         if (_goal[row] != index || _progress[row] != p) progress[row].Label.Text = GoalWords.Progress(p, g.Target);
         _goal[row] = index;
         _progress[row] = p;
-        _state[row] = state;
         claims[row].SetActive(state == Tallies.Done);
         claimed[row].SetActive(state == Tallies.Claimed);
     }
