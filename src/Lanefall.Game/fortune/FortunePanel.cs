@@ -54,6 +54,7 @@ public sealed class FortunePanel
         p.BuildBadLuck();
         p.WireWaysOut(hideOnLeave);
         p.WireCards();
+        p.ArrangeTall();
         engine.Add(p._root);
         return p;
     }
@@ -118,6 +119,7 @@ public sealed class FortunePanel
     private void BuildOutcomes()
     {
         var outHolder = _outHolder = Ui.Node("Out", _root, _cards[0].LocalPosition.X, CardRowY, CardW, CardH, order: 5);
+        outHolder.Add(new OverTurnedCard { cards = _cards });
         _outs = new[]
         {
             Outcome(outHolder, 1, Sprites.Skull, Words.Get("fortune.bad_luck"), Palette.DangerDeep),
@@ -256,6 +258,52 @@ public sealed class FortunePanel
                 amountOnCard = _amount,
             });
         }
+    }
+
+    /// <summary>
+    /// The portrait frame, for windows taller than wide: the header stacked, the cards two by two, the
+    /// tally three by three, the controls side by side under it, every text at its full size. Only places
+    /// and boxes change; names and the focus order stay as built.
+    /// </summary>
+    private void ArrangeTall()
+    {
+        GameObject Box(string name) => Find(_root, name) ?? throw new InvalidOperationException($"the fortune panel has no '{name}'");
+        var tall = new TallArrangement()
+            .Put(Box("Frame"), 0, 40, 690, 1170)
+            .Put(Price, -284, -486)
+            .Put(Box("Title"), 40, -486, 420)
+            .Put(Box("TrialCaption"), 0, -424)
+            .Put(_t1, -72, -390).Put(_t2, 0, -392).Put(_t3, 72, -390)
+            .Put(Box("EntryPrice"), 30, -336, 300).Put(Box("EntryGem"), 210, -336);
+        for (int i = 0; i < 4; i++) tall.Put(_cards[i], (i % 2 - 0.5f) * 220, i < 2 ? -176 : 106);
+        // The deal's row of backs has no two-by-two picture: the cards are dealt without it here.
+        tall.Put(_deal, 0, -35, 1, 1)
+            .Put(Box("Hint"), 0, 272, 660)
+            .Put(Box("TallyCaption"), 0, 318, 600);
+        string[] tally = { "gems", "coins", "coin2x", "gem2x", "shield", "heal", "magnet", "slow", "score2x" };
+        for (int i = 0; i < tally.Length; i++)
+        {
+            float x = (i % 3 - 1) * 210, y = 366 + i / 3 * 56;
+            tall.Put(Box(tally[i] + "Icon"), x - 50, y).Put(Box(tally[i]), x + 30, y, 110);
+        }
+        tall.Put(_next, -160, 570).Put(_exit, 160, 570)
+            .Put(S5, 0, 440, 680, 300)
+            .Put(Box("BadLuckBack"), 0, 0, 680, 300)
+            .Put(Box("BadLuckTitle"), 0, -86, 640)
+            .Put(Box("BadLuckText"), 0, -26, 640)
+            .Put(_badLuck2, 0, 70);
+        _root.Add(tall);
+    }
+
+    private static GameObject Find(GameObject under, string name)
+    {
+        foreach (var c in under.Children)
+        {
+            if (c.Name == name) return c;
+            var deeper = Find(c, name);
+            if (deeper != null) return deeper;
+        }
+        return null;
     }
 
     // ---- building blocks ----
