@@ -107,6 +107,20 @@ public class CloseWindowTests
     public Task Closing_the_window_banks_the_run() => WindowTests.Run(_output, "close");
 }
 
+/// <summary>
+/// Another window takes the focus from a run and gives it back: paused, and still paused, as the recording
+/// replays. Alone, after the others: their windows would take the focus too.
+/// </summary>
+[Collection(RealTime.Name)]
+public class FocusWindowTests
+{
+    private readonly ITestOutputHelper _output;
+    public FocusWindowTests(ITestOutputHelper output) => _output = output;
+
+    [WindowFact]
+    public Task A_run_pauses_when_the_window_loses_the_focus() => WindowTests.Run(_output, "focus");
+}
+
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class RealTime
 {
