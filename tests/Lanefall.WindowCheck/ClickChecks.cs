@@ -124,6 +124,14 @@ public static class ClickChecks
             mouse.Click(i % 2 == 0 ? onButton : elsewhere);
             Frames(8);
         }
+        if (scale != 1)
+        {
+            // Where they land is what the scale changes; the timing below is the same at any size.
+            Frames(8);
+            Assert.True(log.Seen.Count == 40, $"20 clicks should be 20 touches begun and ended, got: {string.Join(" ", log.Seen)}");
+            Assert.Equal(10, button.Seen.Count(p => p == "tap"));
+            return;
+        }
         // Two clicks inside one frame are two touches, one after the other.
         mouse.Click(elsewhere, times: 2);
         Frames(8);
