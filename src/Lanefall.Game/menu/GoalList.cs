@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game.Art;
 using Lanefall.Game.Audio;
 using Lanefall.Game.Platform;
 using Lanefall.Game.Progress;
@@ -16,6 +17,8 @@ public class GoalList : GameBehaviour
 {
     /// <summary>Per row: the goal's words, its progress, its reward, its CLAIM button, its CLAIMED mark.</summary>
     public GameObject[] titles, progress, rewards, claims, claimed;
+    /// <summary>Three tier pips per row, lit up to the goal's tier.</summary>
+    public GameObject[] tiers;
     /// <summary>The page number's label.</summary>
     public GameObject pageText;
     /// <summary>The page shown, from 0.</summary>
@@ -50,6 +53,7 @@ public class GoalList : GameBehaviour
     {
         bool any = index < Goals.All.Count;
         titles[row].SetActive(any);
+        for (int n = 0; n < 3; n++) tiers[row * 3 + n].SetActive(any);
         progress[row].SetActive(any);
         rewards[row].SetActive(any);
         if (!any)
@@ -65,6 +69,7 @@ public class GoalList : GameBehaviour
         {
             titles[row].Label.Text = GoalWords.Title(g);
             rewards[row].Label.Text = GoalWords.Reward(g);
+            for (int n = 0; n < 3; n++) tiers[row * 3 + n].Sprite.Sprite = Sprites.LevelPip(n < g.Tier);
         }
         if (_goal[row] != index || _progress[row] != p) progress[row].Label.Text = GoalWords.Progress(p, g.Target);
         _goal[row] = index;

@@ -89,10 +89,18 @@ public sealed record MenuProgress(GameObject StatsPage, GameObject GoalsPage, Ga
         list.rewards = new GameObject[GoalRows];
         list.claims = new GameObject[GoalRows];
         list.claimed = new GameObject[GoalRows];
+        list.tiers = new GameObject[GoalRows * 3];
         for (int i = 0; i < GoalRows; i++)
         {
             float y = -230 + i * 60;
-            var t = list.titles[i] = Ui.Text("GoalTitle" + (i + 1), panel, -250, y, 560, 34, "", 22, Palette.Text);
+            float ty = -470 + i * 118;
+            // The goal's tier as one to three lit pips, before its words.
+            for (int n = 0; n < 3; n++)
+            {
+                var pip = list.tiers[i * 3 + n] = Ui.Icon($"GoalTier{i + 1}-{n + 1}", panel, -548 + n * 22, y, 20, Sprites.LevelPip(false));
+                tall.Put(pip, 262 + n * 22, ty - 24);
+            }
+            var t = list.titles[i] = Ui.Text("GoalTitle" + (i + 1), panel, -216, y, 520, 34, "", 22, Palette.Text);
             t.Label.Align = TextAlign.Left;
             var p = list.progress[i] = Ui.Text("GoalProgress" + (i + 1), panel, 130, y, 170, 34, "", 22, Palette.TextMuted);
             var r = list.rewards[i] = Ui.Text("GoalReward" + (i + 1), panel, 300, y, 160, 34, "", 22, Palette.GoldBright);
@@ -101,9 +109,8 @@ public sealed record MenuProgress(GameObject StatsPage, GameObject GoalsPage, Ga
             claim.Add(new TapArea(() => list.ClaimRow(row)));
             Ui.Text("ClaimText" + (i + 1), claim, 0, -2, 130, 30, Words.Get("goals.claim"), 24, Palette.TextDark).Label.Outline = false;
             var done = list.claimed[i] = Ui.Text("Claimed" + (i + 1), panel, 470, y, 150, 34, Words.Get("goals.claimed"), 20, Palette.TextMuted).Hidden();
-            // Tall: the goal's words over its progress, reward and claim.
-            float ty = -470 + i * 118;
-            tall.Put(t, 0, ty - 24, 620, 34).Put(p, -200, ty + 22, 200, 34).Put(r, 0, ty + 22, 180, 34)
+            // Tall: the goal's words (and tier) over its progress, reward and claim.
+            tall.Put(t, -40, ty - 24, 540, 34).Put(p, -200, ty + 22, 200, 34).Put(r, 0, ty + 22, 180, 34)
                 .Put(claim, 210, ty + 22, 160, 50).Put(done, 210, ty + 22, 160, 34);
         }
         var prev = Ui.Button("Goals previous", page, -150, 320, 120, 52, "dark");
