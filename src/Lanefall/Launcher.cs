@@ -74,6 +74,13 @@ public static class Launcher
             stderr.WriteLine($"Lanefall: --record: '{options.RecordPath}' {why}; name a new file or an old recording");
             return ExitCode.BadInput;
         }
+        if (options.RestoreFrom != null && throwaway == null
+            && SqliteSettingsStore.CopiesOf(options.StorePath ?? Options.DefaultStorePath()) is var copies && !copies.Contains(options.RestoreFrom))
+        {
+            stderr.WriteLine($"Lanefall: --restore-backup-from: '{options.RestoreFrom}' is not one of the record's copies"
+                + $" ({(copies.Count == 0 ? "it has none yet" : "there are: " + string.Join(", ", copies))}; --list-backups lists them)");
+            return ExitCode.BadInput;
+        }
         // Ended before the record was opened: nothing to keep, and nothing is made.
         if (stop.Raised) return stop.Interrupted ? ExitCode.Interrupted : ExitCode.Done;
         var store = OpenRecord(throwaway ?? options.StorePath, options, throwaway != null, log, out var refusal);

@@ -601,8 +601,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
         var bak = System.IO.Path.GetFileName(BackupPathOf(real));
         var names = new List<string>();
         if (File.Exists(BackupPathOf(real))) names.Add(bak);
-        names.AddRange(Directory.EnumerateFiles(dir, bak + "-*").Select(f => System.IO.Path.GetFileName(f)!)
-            .Where(n => n.Length == bak.Length + 11 && Dated.IsMatch(n)).OrderByDescending(n => n, StringComparer.Ordinal));
+        try
+        {
+            names.AddRange(Directory.EnumerateFiles(dir, bak + "-*").Select(f => System.IO.Path.GetFileName(f)!)
+                .Where(n => n.Length == bak.Length + 11 && Dated.IsMatch(n)).OrderByDescending(n => n, StringComparer.Ordinal));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return names;
     }
 
@@ -612,10 +616,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
     /// <summary>Every copy of <see cref="CopiesOf"/>, each checked as a restore would check it.</summary>
     public static IReadOnlyList<CopyFacts> ListCopies(string path, StoreIdentity identity)
     {
+        var copies = CopiesOf(path);
+        if (copies.Count == 0) return Array.Empty<CopyFacts>();
         var real = FileFacts.RealPath(System.IO.Path.GetFullPath(path));
         var dir = System.IO.Path.GetDirectoryName(real)!;
         var facts = new List<CopyFacts>();
-        foreach (var name in CopiesOf(path))
+        foreach (var name in copies)
         {
             var file = System.IO.Path.Combine(dir, name);
             string? why;

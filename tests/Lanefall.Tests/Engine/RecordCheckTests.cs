@@ -174,7 +174,7 @@ public class RecordCheckTests : IDisposable
     }
 
     [Theory]
-    [InlineData("record.db.bak-1999-01-01", 1, "is not one of its copies")]
+    [InlineData("record.db.bak-1999-01-01", 2, "is not one of the record's copies (there are: record.db.bak, record.db.bak-")]
     [InlineData("../record.db", 2, "takes the name of one of the record's copies")]
     public void A_copy_that_is_not_one_of_the_records_is_refused(string name, int exitCode, string message)
     {
