@@ -92,7 +92,11 @@ public static class Launcher
             SayRefused(refusal!, stderr);
             // Started from a desktop there is no terminal to read that in.
             if (refusal!.HeldByAnother && !options.Headless && !options.Benchmark && options.ScriptPath == null)
-                Desktop.RunningNotice.Show(refusal.Holder, log);
+            {
+                // In the player's language, read without touching the file: the running game owns it.
+                var language = SettingsFile.Peek(options.SettingsPath ?? SettingsFile.In(AppFolders.Config()), nameof(GameSettings.Language));
+                Desktop.RunningNotice.Show(refusal.Holder, language, log);
+            }
             return ExitCode.Failed;
         }
         StartupClock.Mark("record");

@@ -48,6 +48,26 @@ public sealed class SettingsFile
         return file;
     }
 
+    /// <summary>
+    /// One setting's text as the file holds it, or null (no file, unreadable, not there): a look that never
+    /// moves, mends or writes the file, for a launch that may not own it (another game holds the record).
+    /// </summary>
+    public static string Peek(string path, string name)
+    {
+        try
+        {
+            if (FileKinds.IsNotAFile(path) || !File.Exists(path)) return null;
+            var text = ReadBounded(path);
+            if (text == null) return null;
+            var doc = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }) as JsonObject;
+            return doc != null && doc.TryGetPropertyValue(name, out var node) && node is JsonValue v && v.TryGetValue<string>(out var value) ? value : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Keeps the file up to date with every change of the settings from now on.</summary>
     public void Follow(GameSettings settings) => settings.Changed += () => Save(settings);
 

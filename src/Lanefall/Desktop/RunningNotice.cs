@@ -18,8 +18,12 @@ public static class RunningNotice
     private const int Width = 640, Height = 190;
 
     /// <summary>Shows the notice; false (said in the log) where no window could open, and the refusal on stderr stands alone.</summary>
-    public static bool Show(int? holder, Log log, double seconds = Seconds)
+    /// <param name="language">The player's language, from the settings file; null or unknown: English.</param>
+    public static bool Show(int? holder, string? language, Log log, double seconds = Seconds)
     {
+        var table = Words.Table(language != null && Words.Languages.Contains(language) ? language : Words.English);
+        string Say(string key, params object[] args) =>
+            string.Format(table.Numbers, table.Texts.TryGetValue(key, out var text) ? text : Words.Table(Words.English).Texts[key], args);
         try
         {
             // Raylib ends the process when it cannot reach a display: ask first.
@@ -32,14 +36,14 @@ public static class RunningNotice
         }
         DisplayFont.Prepare();
         SetTraceLogLevel(TraceLogLevel.Warning);
-        string title = Words.Get("launch.already_running");
+        string title = Say("launch.already_running");
         InitWindow(Width, Height, title);
         if (!IsWindowReady()) return false;
         try
         {
             SetTargetFPS(30);
             var (font, outline) = DisplayFont.Load();
-            string holding = holder is int pid ? Words.Format("launch.held_by", pid) : Words.Get("launch.held");
+            string holding = holder is int pid ? Say("launch.held_by", pid) : Say("launch.held");
             var clock = System.Diagnostics.Stopwatch.StartNew();
             while (!WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds)
             {
@@ -49,7 +53,7 @@ public static class RunningNotice
                 ClearBackground(Colour(Palette.Night));
                 Centred(font, title, 60, 30, Colour(Palette.Text));
                 Centred(font, holding, 104, 20, Colour(Palette.TextMuted));
-                Centred(font, Words.Format("launch.closes_in", left), 146, 18, Colour(Palette.TextMuted));
+                Centred(font, Say("launch.closes_in", left), 146, 18, Colour(Palette.TextMuted));
                 EndDrawing();
             }
             DisplayFont.Unload(font, outline);
@@ -61,6 +65,12 @@ public static class RunningNotice
     private static void Centred(Font font, string text, float y, float size, Color colour)
     {
         var measured = MeasureTextEx(font, text, size, size / 10f);
+        // A longer language's line is made smaller to stay in the window.
+        if (measured.X > Width - 32)
+        {
+            size *= (Width - 32) / measured.X;
+            measured = MeasureTextEx(font, text, size, size / 10f);
+        }
         DrawTextEx(font, text, new Vector2((Width - measured.X) / 2f, y - measured.Y / 2f), size, size / 10f, colour);
     }
 

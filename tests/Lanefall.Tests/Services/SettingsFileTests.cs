@@ -303,4 +303,18 @@ public class SettingsFileTests : IDisposable
         Assert.False(File.Exists(path + ".bad") || File.Exists(path + ".tmp"));
         if (kind == "a device") Assert.True(File.Exists("/dev/zero") && !File.Exists("/dev/zero.bad"));
     }
+
+    [Theory]
+    [InlineData("""{"Language": "qps", "TextSize": 150}""", "qps")]
+    [InlineData("""{"TextSize": 150}""", null)]
+    [InlineData("""{"Language": 5}""", null)]
+    [InlineData("not json at all", null)]
+    [InlineData(null, null)]
+    public void A_peek_at_one_setting_never_moves_mends_or_writes_the_file(string text, string expected)
+    {
+        if (text != null) File.WriteAllText(FilePath, text);
+        Assert.Equal(expected, SettingsFile.Peek(FilePath, "Language"));
+        Assert.Equal(text == null ? [] : new[] { "settings.json" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
+        if (text != null) Assert.Equal(text, File.ReadAllText(FilePath));
+    }
 }
