@@ -40,13 +40,15 @@ public static class SoundBank
 
     private static float[] Dash()
     {
-        const float d = 0.12f;
+        const float d = 0.15f;
         var b = Buffer(d);
         // A band of noise sweeping up and back down: the air moving past.
-        Noise(b, 0, d, t => MathF.Pow(MathF.Sin(MathF.PI * t / d), 1.5f),
-            t => Glide(500, 1800, t, d), t => 1500 + 5000 * MathF.Sin(MathF.PI * t / d), 101);
-        Voice(b, 0, d, Wave.Sine, t => Glide(260, 620, t, d), t => 0.12f * MathF.Sin(MathF.PI * t / d));
-        return Finish(b, 0.38f, 0.002f, 0.01f);
+        Noise(b, 0, d, t => MathF.Pow(MathF.Sin(MathF.PI * t / d), 3f),
+            t => Glide(500, 1800, t, d), t => 1000 + 2800 * MathF.Sin(MathF.PI * t / d), 101);
+        Voice(b, 0, d, Wave.Sine, t => Glide(260, 620, t, d), t => 0.25f * MathF.Sin(MathF.PI * t / d));
+        // No hiss above the air's band: a whoosh, not a spray.
+        Lowpass(b, 5000);
+        return Finish(b, 0.506f, 0.002f, 0.01f);
     }
 
     private static float[] CoinPickup()
@@ -57,7 +59,7 @@ public static class SoundBank
         Voice(b, 0.065f, 0.235f, Wave.Square, _ => n2, t => 0.5f * Pluck(t, 0.235f, 0.002f, 0.08f), 0.5f);
         Voice(b, 0.065f, 0.235f, Wave.Sine, _ => n2 * 2, t => 0.15f * Pluck(t, 0.235f, 0.002f, 0.05f));
         Lowpass(b, 7000);
-        return Finish(b, 0.345f, 0.002f, 0.02f);
+        return Finish(b, 0.305f, 0.002f, 0.02f);
     }
 
     private static float[] Die()
@@ -65,7 +67,7 @@ public static class SoundBank
         const float d = 0.8f;
         var b = Buffer(d);
         // Four falling steps, the last one sagging and wobbling: the classic letdown.
-        int[] notes = { 67, 66, 65, 64 };
+        int[] notes = { 69, 68, 67, 66 };
         float[] starts = { 0, 0.14f, 0.28f, 0.42f };
         for (int i = 0; i < 4; i++)
         {
@@ -73,13 +75,14 @@ public static class SoundBank
             float f0 = Midi(notes[i]);
             bool last = i == 3;
             Curve freq = last
-                ? t => Glide(f0, f0 * 0.7f, t, len) * (1f + 0.025f * MathF.Sin(MathF.Tau * 7f * t) * MathF.Min(1f, t / 0.1f))
+                ? t => Glide(f0, f0 * 0.8f, t, len) * (1f + 0.025f * MathF.Sin(MathF.Tau * 7f * t) * MathF.Min(1f, t / 0.1f))
                 : t => f0 * (1f - 0.03f * t / len);
-            Voice(b, starts[i], len, Wave.Square, freq, t => 0.4f * Gate(t, len, 0.01f, last ? 0.25f : 0.03f), 0.5f);
-            Voice(b, starts[i], len, Wave.Triangle, t => freq(t) / 2, t => 0.35f * Gate(t, len, 0.01f, last ? 0.25f : 0.03f));
+            // Hollow, not buzzing: a triangle sings the letdown where the magnet's zap is all edges.
+            Voice(b, starts[i], len, Wave.Triangle, freq, t => 0.55f * Gate(t, len, 0.01f, last ? 0.25f : 0.03f));
+            Voice(b, starts[i], len, Wave.Triangle, t => freq(t) / 2, t => 0.1f * Gate(t, len, 0.01f, last ? 0.25f : 0.03f));
         }
         Lowpass(b, 2400);
-        return Finish(b, 0.36f, 0.002f, 0.03f);
+        return Finish(b, 0.32f, 0.002f, 0.03f);
     }
 
     private static float[] Magnet()
@@ -87,9 +90,9 @@ public static class SoundBank
         const float d = 0.55f;
         var b = Buffer(d);
         // A rising, trembling zap, with bright pings sparkling over its top.
-        Voice(b, 0, 0.42f, Wave.Saw, t => Glide(220, 1760, t, 0.38f),
+        Voice(b, 0, 0.42f, Wave.Triangle, t => Glide(523, 2093, t, 0.38f),
             t => 0.35f * Gate(t, 0.42f, 0.01f, 0.12f) * (0.65f + 0.35f * MathF.Sin(MathF.Tau * 26f * t)));
-        Voice(b, 0, 0.42f, Wave.Square, t => Glide(110, 880, t, 0.38f), t => 0.18f * Gate(t, 0.42f, 0.01f, 0.12f), 0.25f);
+        Voice(b, 0, 0.42f, Wave.Sine, t => Glide(785, 3140, t, 0.38f), t => 0.18f * Gate(t, 0.42f, 0.01f, 0.12f));
         int[] pings = { 84, 88, 91, 96, 91, 96 };
         for (int i = 0; i < pings.Length; i++)
         {
@@ -97,7 +100,8 @@ public static class SoundBank
             Voice(b, 0.16f + i * 0.055f, 0.2f, Wave.Sine, _ => f, t => 0.22f * Pluck(t, 0.2f, 0.002f, 0.05f));
         }
         Lowpass(b, 6000);
-        return Finish(b, 0.59f, 0.002f, 0.03f);
+        Lowpass(b, 6000);
+        return Finish(b, 0.433f, 0.002f, 0.03f);
     }
 
     private static float[] Gunshot()
@@ -107,39 +111,49 @@ public static class SoundBank
         // The crack: a burst of noise in the 1-4 kHz band where small speakers and ears are keenest,
         // a snapping tone falling through it, then a short boom and the air ringing after.
         Noise(b, 0, 0.12f, t => Pluck(t, 0.12f, 0.0005f, 0.03f), t => 1000, t => 4500, 202);
-        Voice(b, 0, 0.04f, Wave.Square, t => Glide(2400, 900, t, 0.03f), t => 0.3f * Pluck(t, 0.04f, 0.0003f, 0.01f), 0.4f);
-        Voice(b, 0, 0.16f, Wave.Sine, t => Glide(260, 90, t, 0.08f), t => 0.22f * Pluck(t, 0.16f, 0.001f, 0.04f));
-        Noise(b, 0.01f, d - 0.01f, t => 0.14f * Pluck(t, d - 0.01f, 0.01f, 0.07f), t => 900, t => 3500, 212);
-        Drive(b, 3f);
-        return Finish(b, 0.5f, 0.0005f, 0.02f);
+        Voice(b, 0, 0.04f, Wave.Triangle, t => Glide(2400, 900, t, 0.03f), t => 0.3f * Pluck(t, 0.04f, 0.0003f, 0.01f));
+        Voice(b, 0, 0.16f, Wave.Sine, t => Glide(320, 140, t, 0.08f), t => 0.28f * Pluck(t, 0.16f, 0.001f, 0.06f));
+        Noise(b, 0.01f, d - 0.01f, t => 0.6f * Pluck(t, d - 0.01f, 0.01f, 0.09f), t => 700, t => 2500, 212);
+        // Driven gently and smoothed after: a crack with body, never the square edges of a hard clip.
+        Drive(b, 2.2f);
+        Lowpass(b, 4000);
+        Lowpass(b, 4000);
+        Lowpass(b, 6000);
+        return Finish(b, 0.64f, 0.0005f, 0.02f);
     }
 
     private static float[] Hit()
     {
         const float d = 0.26f;
         var b = Buffer(d);
-        // Pain, not a shot: a harsh burst of broadband noise first, then a buzzing tone that falls and sours
-        // (a tritone above it), driven so it grates.
-        Noise(b, 0, 0.04f, t => 0.9f * Pluck(t, 0.04f, 0.0005f, 0.012f), t => 700, t => 9000, 303);
-        Curve fall = t => Glide(900, 420, t, 0.2f) * (1f + 0.04f * MathF.Sin(MathF.Tau * 30f * t));
-        Voice(b, 0.012f, 0.24f, Wave.Saw, fall, t => 0.45f * Pluck(t, 0.24f, 0.004f, 0.1f));
-        Voice(b, 0.012f, 0.24f, Wave.Square, t => fall(t) * 1.414f, t => 0.14f * Pluck(t, 0.24f, 0.004f, 0.07f), 0.3f);
-        Lowpass(b, 7500);
-        Drive(b, 2.4f);
-        return Finish(b, 0.5f, 0.0005f, 0.02f);
+        // Pain, not a shot: a buzzing tone that falls and sours (a tritone above it), driven so it grates,
+        // under a harsh burst of broadband noise at its start.
+        Curve fall = t => Glide(480, 200, t, 0.2f) * (1f + 0.04f * MathF.Sin(MathF.Tau * 30f * t));
+        Voice(b, 0.02f, 0.24f, Wave.Saw, fall, t => 0.45f * Pluck(t, 0.24f, 0.004f, 0.1f));
+        Voice(b, 0.02f, 0.24f, Wave.Square, t => fall(t) * 1.414f, t => 0.14f * Pluck(t, 0.24f, 0.004f, 0.07f), 0.3f);
+        Drive(b, 1.6f);
+        // Dull and heavy: the top rolled off steeply, so a hit never glints like a pickup or a zap.
+        Lowpass(b, 2500);
+        Lowpass(b, 2500);
+        // The burst goes on after the smoothing, so it stays broadband.
+        Normalize(b, 1f);
+        Noise(b, 0, 0.04f, t => 0.6f * Pluck(t, 0.04f, 0.0005f, 0.012f), t => 500, t => 7000, 303);
+        Lowpass(b, 7000);
+        return Finish(b, 0.55f, 0.0005f, 0.02f);
     }
 
     private static float[] CoinCollect()
     {
         const float d = 0.6f;
         var b = Buffer(d);
-        // C5 E5 G5 C6, quick: an octave under a gem's blip, so the two coin sounds never blur.
-        int[] notes = { 72, 76, 79, 84 };
+        // G5 B5 D6 G6, quick: a whole chord climbing where a gem's blip is two square notes, so the two coin
+        // sounds never blur.
+        int[] notes = { 79, 83, 86, 91 };
         for (int i = 0; i < notes.Length; i++)
         {
             float f = Midi(notes[i]);
             float len = d - i * 0.055f;
-            Voice(b, i * 0.055f, len, Wave.Triangle, _ => f, t => 0.4f * Pluck(t, len, 0.002f, 0.09f));
+            Voice(b, i * 0.055f, len, Wave.Triangle, _ => f, t => 0.4f * Pluck(t, len, 0.002f, 0.14f));
             Voice(b, i * 0.055f, len, Wave.Sine, _ => f * 2.01f, t => 0.1f * Pluck(t, len, 0.002f, 0.12f));
         }
         // The "ching": metallic partials and a sizzle, from the last note on.
@@ -147,9 +161,10 @@ public static class SoundBank
         foreach (var f in partials)
             Voice(b, 0.165f, d - 0.165f, Wave.Sine, _ => f, t => 0.08f * Pluck(t, d - 0.165f, 0.001f, 0.12f));
         Noise(b, 0.165f, 0.2f, t => 0.18f * Pluck(t, 0.2f, 0.001f, 0.04f), t => 4000, null, 404);
+        // And the till's drawer thumping open under the bell.
+        Voice(b, 0.165f, 0.12f, Wave.Sine, t => Glide(260, 160, t, 0.05f), t => 0.5f * Pluck(t, 0.12f, 0.002f, 0.035f));
         Lowpass(b, 8500);
-        Drive(b, 1.8f);
-        return Finish(b, 0.53f, 0.002f, 0.03f);
+        return Finish(b, 0.69f, 0.002f, 0.03f);
     }
 
     private static float[] ClickBtn()
@@ -159,7 +174,7 @@ public static class SoundBank
         Voice(b, 0, d, Wave.Sine, t => Glide(1500, 700, t, 0.03f), t => Pluck(t, d, 0.0008f, 0.012f));
         Voice(b, 0, d, Wave.Triangle, t => Glide(750, 350, t, 0.03f), t => 0.4f * Pluck(t, d, 0.0008f, 0.01f));
         Noise(b, 0, 0.01f, t => 0.25f * Pluck(t, 0.01f, 0.0003f, 0.002f), t => 2000, null, 505);
-        return Finish(b, 0.7f, 0.0008f, 0.01f);
+        return Finish(b, 0.595f, 0.0008f, 0.01f);
     }
 
     private static float[] SwitchPlayer()
@@ -167,12 +182,12 @@ public static class SoundBank
         const float d = 0.22f;
         var b = Buffer(d);
         // A flick of a card: two bright wooden taps a fifth apart, a wisp of air between them.
-        Voice(b, 0, 0.09f, Wave.Triangle, t => Glide(660, 760, t, 0.02f), t => 0.8f * Pluck(t, 0.09f, 0.001f, 0.045f));
-        Voice(b, 0, 0.09f, Wave.Sine, _ => 1980, t => 0.2f * Pluck(t, 0.09f, 0.001f, 0.012f));
-        Noise(b, 0.05f, 0.08f, t => 0.15f * MathF.Sin(MathF.PI * t / 0.08f), t => 2000, t => 6000, 606);
-        Voice(b, 0.09f, 0.13f, Wave.Triangle, t => Glide(990, 1140, t, 0.02f), t => 0.8f * Pluck(t, 0.13f, 0.001f, 0.06f));
-        Voice(b, 0.09f, 0.13f, Wave.Sine, _ => 2970, t => 0.2f * Pluck(t, 0.13f, 0.001f, 0.015f));
-        return Finish(b, 0.65f, 0.001f, 0.015f);
+        Voice(b, 0, 0.09f, Wave.Triangle, t => Glide(440, 507, t, 0.02f), t => 0.8f * Pluck(t, 0.09f, 0.001f, 0.045f));
+        Voice(b, 0, 0.09f, Wave.Sine, _ => 1320, t => 0.2f * Pluck(t, 0.09f, 0.001f, 0.012f));
+        Noise(b, 0.05f, 0.08f, t => 0.15f * MathF.Sin(MathF.PI * t / 0.08f), t => 1500, t => 4500, 606);
+        Voice(b, 0.09f, 0.13f, Wave.Triangle, t => Glide(660, 760, t, 0.02f), t => 0.8f * Pluck(t, 0.13f, 0.001f, 0.06f));
+        Voice(b, 0.09f, 0.13f, Wave.Sine, _ => 1980, t => 0.2f * Pluck(t, 0.13f, 0.001f, 0.015f));
+        return Finish(b, 0.516f, 0.001f, 0.015f);
     }
 
     // ---------------------------------------------------------------- danger sound
@@ -185,21 +200,23 @@ public static class SoundBank
         // faint fifth over it. Its pitch rises again tick by tick as the charge fills.
         Voice(b, 0, d, Wave.Sine, t => Glide(2300, 3000, t, 0.03f), t => Pluck(t, d, 0.002f, 0.018f));
         Voice(b, 0, d, Wave.Sine, t => Glide(3450, 4500, t, 0.03f), t => 0.18f * Pluck(t, d, 0.002f, 0.012f));
-        return Finish(b, 0.6f, 0.002f, 0.01f);
+        return Finish(b, 0.474f, 0.002f, 0.01f);
     }
 
     private static float[] CueLock()
     {
         const float d = 0.11f;
         var b = Buffer(d);
-        // A heavy latch dropping shut: a low wooden knock falling a fifth, its octave over it, and one
+        // A heavy latch dropping shut: a wooden knock falling a fifth, its octave over it, and one
         // short high glint; no noise, so it never blurs into the gunshot that comes with it.
-        Voice(b, 0, d, Wave.Sine, t => Glide(260, 175, t, 0.04f), t => Pluck(t, d, 0.0015f, 0.03f));
-        Voice(b, 0, d, Wave.Triangle, t => Glide(520, 350, t, 0.04f), t => 0.55f * Pluck(t, d, 0.0015f, 0.02f));
+        Voice(b, 0, d, Wave.Sine, t => Glide(460, 310, t, 0.04f), t => Pluck(t, d, 0.0015f, 0.03f));
+        Voice(b, 0, d, Wave.Triangle, t => Glide(920, 620, t, 0.04f), t => 0.55f * Pluck(t, d, 0.0015f, 0.02f));
         Voice(b, 0.004f, 0.03f, Wave.Sine, _ => 1700, t => 0.18f * Pluck(t, 0.03f, 0.001f, 0.006f));
-        return Finish(b, 0.7f, 0.0015f, 0.015f);
+        return Finish(b, 0.709f, 0.0015f, 0.015f);
     }
 
+    // Each effect's peak is set where it stands about 4 LU over the theme at every intensity (K-weighted,
+    // at the volume it plays at), so none is lost under the music and none shouts over it.
     private static float[] Finish(float[] b, float peak, float fadeIn, float fadeOut)
     {
         Normalize(b, peak);

@@ -16,7 +16,7 @@ internal static class ThemeScore
     /// <summary>Who plays a note: the menu's soft band, the run's band, and what speed adds on top.</summary>
     public enum Layer { Pad, Menu, Run, Busy, Arp, Top }
 
-    public enum Inst { Pad, SoftBass, DriveBass, SoftLead, BrightLead, Arp, HighLead, Kick, Snare, Hat, OpenHat, Shaker, Crash }
+    public enum Inst { Pad, SoftBass, DriveBass, SoftLead, BrightLead, Arp, HighLead, Stab, Kick, Snare, Hat, OpenHat, Shaker, Crash }
 
     /// <summary>One note: sample it starts on, samples it is held, what plays it, its pitch in Hz and its weight.</summary>
     public readonly record struct Note(int Start, int Length, Inst Inst, Layer Layer, float Freq, float Velocity);
@@ -145,6 +145,9 @@ internal static class ThemeScore
                     if (kit.Hat[i] == 'x') notes.Add(new(at, Step, Inst.Hat, Layer.Run, 0, i % 4 == 2 ? 1f : 0.7f));
                     if (kit.Busy[i] == 'x') notes.Add(new(at, Step, Inst.Hat, Layer.Busy, 0, 0.6f));
                     if (kit.Busy[i] == 'o') notes.Add(new(at, Step * 2, Inst.OpenHat, Layer.Busy, 0, 0.8f));
+                    // Speed's first step is heard as well as felt: the chord stabbed on the off-beats.
+                    if (i % 4 == 2)
+                        foreach (var n in pad) notes.Add(new(at, Step, Inst.Stab, Layer.Busy, Hz(n + 12), i % 8 == 6 ? 1f : 0.8f));
                     if (i % 4 == 2) notes.Add(new(at, Step, Inst.Shaker, Layer.Menu, 0, 1f));
                     var tones = sec.Arp;
                     int tone = tones[i % tones.Length];

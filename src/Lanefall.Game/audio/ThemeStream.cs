@@ -6,7 +6,7 @@ namespace Lanefall.Game.Audio;
 /// <summary>
 /// Plays <see cref="ThemeScore"/> as it goes, a few hundred samples at a time: nothing of it is held but the
 /// notes sounding now. The intensity picks the band: 0 the menu's soft one, <see cref="RunFloor"/> and up the
-/// run's, which gains busier hats, then an arpeggio, then a high lead and crashes on the way to 1. Changes of
+/// run's, which gains busier hats and off-beat stabs, then an arpeggio, then a high lead and crashes on the way to 1. Changes of
 /// intensity glide over a second or so. The same intensities give the same samples, however they are read.
 /// </summary>
 public sealed class ThemeStream : ISampleStream
@@ -56,8 +56,9 @@ public sealed class ThemeStream : ISampleStream
     {
         float run = Smooth(0.05f, 0.2f, level), menu = 1f - run;
         float busy = Smooth(0.35f, 0.55f, level), arp = Smooth(0.55f, 0.75f, level), top = Smooth(0.8f, 0.95f, level);
-        // The layers speed adds bring drive more than loudness; the menu band sits a touch lower to match the run.
-        float master = 0.8f * (1f - 0.06f * menu);
+        // The layers speed adds bring drive more than loudness, and the menu's band is as loud as the run's:
+        // the effects stand over all of them alike.
+        float master = 0.8f * (1f - 0.12f * menu) * (1f - 0.13f * arp);
         into[(int)Layer.Pad] = master * (0.55f + 0.45f * menu);
         into[(int)Layer.Menu] = master * menu;
         into[(int)Layer.Run] = master * run;
@@ -143,7 +144,7 @@ public sealed class ThemeStream : ISampleStream
             Inst.SoftLead => Rate / 8,
             Inst.BrightLead or Inst.HighLead => Rate / 25,
             Inst.DriveBass => Rate / 40,
-            Inst.Arp => Rate / 100,
+            Inst.Arp or Inst.Stab => Rate / 100,
             _ => Rate / 200,
         };
 
@@ -179,6 +180,7 @@ public sealed class ThemeStream : ISampleStream
                 Inst.BrightLead => BrightLead(t),
                 Inst.HighLead => HighLead(t),
                 Inst.Arp => Arp(t),
+                Inst.Stab => Stab(t),
                 Inst.Kick => Kick(t),
                 Inst.Snare => Snare(t),
                 Inst.Hat => Hat(t, 0.012f, 0.11f),
@@ -204,9 +206,11 @@ public sealed class ThemeStream : ISampleStream
         private float SoftBass(float t)
         {
             float a = Math.Min(1f, t / 0.02f);
-            float v = Tri(ref _phase, Note.Freq) * 0.8f + 0.35f * Saw(ref _phase2, Note.Freq);
-            _lp += 0.18f * (v - _lp);
-            return 0.3f * a * _lp;
+            // Its overtones carry the line on a small speaker that has no bottom end.
+            float v = Tri(ref _phase, Note.Freq) * 0.5f + 0.6f * Saw(ref _phase2, Note.Freq);
+            _lp += 0.3f * (v - _lp);
+            _lp2 += 0.07f * (_lp - _lp2);
+            return 0.3f * a * (_lp - 0.5f * _lp2);
         }
 
         private float DriveBass(float t)
@@ -215,9 +219,12 @@ public sealed class ThemeStream : ISampleStream
             float body = Tri(ref _phase, Note.Freq);
             float edge = Saw(ref _phase2, Note.Freq);
             // The edge opens at each note and closes: a line that carries on small speakers.
-            float cut = 0.12f + 0.35f * MathF.Exp(-t / 0.06f);
+            float cut = 0.2f + 0.35f * MathF.Exp(-t / 0.06f);
             _lp += cut * (edge - _lp);
-            return a * (0.22f * body + 0.22f * _lp * (0.7f + 0.3f * MathF.Exp(-t / 0.08f)));
+            // Most of its fundamental shelved off: a phone speaker plays the overtones and the ear fills in the root.
+            float v = 0.08f * body + 0.3f * _lp * (0.7f + 0.3f * MathF.Exp(-t / 0.08f));
+            _lp2 += 0.07f * (v - _lp2);
+            return a * (v - 0.7f * _lp2);
         }
 
         private float SoftLead(float t)
@@ -252,13 +259,21 @@ public sealed class ThemeStream : ISampleStream
             return 0.26f * Math.Min(1f, t / 0.002f) * MathF.Exp(-t / 0.045f) * _lp;
         }
 
+        private float Stab(float t)
+        {
+            float v = Pulse(ref _phase, Note.Freq, 0.5f) + 0.6f * Saw(ref _phase2, Note.Freq * 1.005f);
+            _lp += 0.35f * (v - _lp);
+            return 0.1f * Math.Min(1f, t / 0.002f) * MathF.Exp(-t / 0.07f) * _lp;
+        }
+
         private float Kick(float t)
         {
-            float f = 45f + 95f * MathF.Exp(-t / 0.03f);
+            // Tuned up and cut short, so the beat still lands on a speaker with no bottom end.
+            float f = 62f + 110f * MathF.Exp(-t / 0.025f);
             _phase += f / Rate;
             if (_phase >= 1) _phase -= 1;
             float click = t < 0.004f ? Noise() * Math.Min(1f, t / 0.0005f) * (1f - t / 0.004f) * 0.3f : 0f;
-            return 0.55f * Math.Min(1f, t / 0.002f) * MathF.Exp(-t / 0.07f) * MathF.Sin((float)_phase * MathF.Tau) + click;
+            return 0.36f * Math.Min(1f, t / 0.002f) * MathF.Exp(-t / 0.05f) * MathF.Sin((float)_phase * MathF.Tau) + click;
         }
 
         private float Snare(float t)

@@ -8,26 +8,28 @@ namespace Lanefall.Tests;
 /// </summary>
 internal static class ClipMeasure
 {
-    /// <summary>Below this <see cref="Distance"/> two clips are too alike to tell apart at a glance, in dB.</summary>
-    public const double NearIdentical = 10;
+    /// <summary>The least <see cref="ProfileDistance"/> at which two clips are told apart over their whole length, in dB.</summary>
+    public const double ApartWhole = 6;
+    /// <summary>The least <see cref="OnsetDistance"/> at which two clips are told apart from their first instant, in dB.</summary>
+    public const double ApartOnset = 10;
 
-    private const int Fft = 512, FftHop = 128, Segments = 3;
-    private const double FloorDb = 40;
+    private const int Fft = 512, FftHop = 128;
 
     /// <summary>
-    /// K-weighted loudness in LUFS (the broadcast K filter), over 50 ms blocks every 12.5 ms, gated at
-    /// -70 and at 10 LU under the mean, so a 60 ms click and a 25 s loop are both measured while they sound.
+    /// K-weighted loudness in LUFS as the broadcast meter takes it: 400 ms blocks every 100 ms, gated at -70
+    /// and at 10 LU under their mean; a clip shorter than a block is one block, its silence and all.
     /// </summary>
     public static double Loudness(float[] samples, int rate)
     {
         var y = KWeight(samples, rate);
-        int n = (int)(0.05 * rate), hop = (int)(0.0125 * rate);
-        if (y.Length < n) Array.Resize(ref y, n);
+        int n = (int)(0.4 * rate), hop = n / 4;
         var energy = new double[y.Length + 1];
         for (int i = 0; i < y.Length; i++) energy[i + 1] = energy[i] + y[i] * y[i];
         var blocks = new List<double>();
-        for (int i = 0; i + n <= y.Length; i += hop) blocks.Add((energy[i + n] - energy[i]) / n);
-        static double Lufs(double ms) => -0.691 + 10 * Math.Log10(ms + 1e-20);
+        if (y.Length <= n) blocks.Add(energy[^1] / Math.Max(1, y.Length));
+        else
+            for (int i = 0; i + n <= y.Length; i += hop) blocks.Add((energy[i + n] - energy[i]) / n);
+        static double Lufs(double ms) => -0.691 + 10 * Math.Log10(Math.Max(ms, 1e-20));
         var loud = blocks.Where(ms => Lufs(ms) > -70).ToList();
         if (loud.Count == 0) return -100;
         double gate = Lufs(loud.Average()) - 10;
@@ -35,62 +37,77 @@ internal static class ClipMeasure
     }
 
     /// <summary>
-    /// Third-octave band levels (50 Hz to 10 kHz) over the beginning, middle and end of the clip's
-    /// sounding part, in dB of the clip's whole energy, so both its colour and its shape in time count.
+    /// The clip's colour: its energy in third-octave bands from 31.5 Hz to 8 kHz (2048-sample frames, half
+    /// overlapped), in dB of the whole, floored at -50 dB.
     /// </summary>
-    public static double[] Shape(float[] samples, int rate)
+    public static double[] Profile(float[] samples, int rate)
     {
-        var x = samples.Length < Fft ? samples.Concat(new float[Fft - samples.Length]).ToArray() : samples;
-        var window = new double[Fft];
-        for (int i = 0; i < Fft; i++) window[i] = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (Fft - 1));
-        var frames = new List<double[]>();
-        var buf = new Complex[Fft];
-        // A long loop is sampled with wider steps: its average colour needs no more than a few hundred frames.
-        int hop = Math.Max(FftHop, (x.Length - Fft) / 600);
-        for (int i = 0; i + Fft <= x.Length; i += hop)
+        const int n = 2048;
+        var power = Frames(samples, n, n / 2).Aggregate(new double[n / 2 + 1], (sum, f) => { for (int k = 0; k < f.Length; k++) sum[k] += f[k]; return sum; });
+        double bin = (double)rate / n, edge = Math.Pow(2, 1 / 6.0);
+        var bands = new List<double>();
+        for (int i = 0; i < 26 && 31.5 * Math.Pow(2, i / 3.0) < rate / 2.0 / edge; i++)
         {
-            for (int k = 0; k < Fft; k++) buf[k] = x[i + k] * window[k];
-            Transform(buf);
-            var p = new double[Fft / 2 + 1];
-            for (int k = 0; k < p.Length; k++) p[k] = buf[k].Real * buf[k].Real + buf[k].Imaginary * buf[k].Imaginary;
-            frames.Add(p);
+            double c = 31.5 * Math.Pow(2, i / 3.0), sum = 0;
+            for (int k = 0; k < power.Length; k++)
+                if (k * bin >= c / edge && k * bin < c * edge) sum += power[k];
+            bands.Add(sum);
         }
-        // Only the part that sounds: from the first to the last frame within 30 dB of the loudest.
-        var energy = frames.Select(f => f.Sum()).ToArray();
-        double quiet = energy.Max() * 1e-3;
-        int first = Array.FindIndex(energy, e => e > quiet), last = Array.FindLastIndex(energy, e => e > quiet);
-        var active = frames.GetRange(first, last - first + 1);
+        double total = bands.Sum();
+        return bands.Select(b => 10 * Math.Log10(Math.Max(b / total, 1e-5))).ToArray();
+    }
 
-        var centres = new List<double>();
-        for (double f = 50; f * Math.Pow(2, 1 / 6.0) < Math.Min(10000, rate / 2.0); f *= Math.Pow(2, 1 / 3.0)) centres.Add(f);
-        var shape = new double[Segments * centres.Count];
-        for (int s = 0; s < Segments; s++)
-        {
-            var part = active.Count >= Segments ? Split(active, s) : active;
-            var mean = new double[Fft / 2 + 1];
-            foreach (var f in part)
-                for (int k = 0; k < mean.Length; k++) mean[k] += f[k] / part.Count;
-            for (int b = 0; b < centres.Count; b++) shape[s * centres.Count + b] = Band(mean, centres[b], rate);
-        }
-        double total = shape.Sum();
-        return shape.Select(v => 10 * Math.Log10(v / total + 1e-30)).ToArray();
+    /// <summary>How far apart two clips' colours are over their whole length: the mean dB difference of their <see cref="Profile"/>s.</summary>
+    public static double ProfileDistance(float[] a, float[] b, int rate)
+    {
+        var pa = Profile(a, rate);
+        var pb = Profile(b, rate);
+        return pa.Zip(pb, (x, y) => Math.Abs(x - y)).Average();
     }
 
     /// <summary>
-    /// Level difference of two shapes in dB, weighted towards the bands where either clip has its energy
-    /// (what is 40 dB under a clip's loudest band is not heard).
+    /// The clip in time and frequency: 24 mel bands from 60 Hz over 512-sample frames every 128, in dB under
+    /// the clip's loudest cell, floored 60 dB under it.
     /// </summary>
-    public static double Distance(double[] a, double[] b)
+    public static double[][] Mel(float[] samples, int rate)
     {
-        double floorA = a.Max() - FloorDb, floorB = b.Max() - FloorDb, sum = 0, weights = 0;
-        for (int i = 0; i < a.Length; i++)
+        const int bands = 24;
+        static double ToMel(double hz) => 2595 * Math.Log10(1 + hz / 700);
+        static double FromMel(double m) => 700 * (Math.Pow(10, m / 2595) - 1);
+        double lo = ToMel(60), hi = ToMel(rate / 2.0), bin = (double)rate / Fft;
+        var edges = Enumerable.Range(0, bands + 2).Select(i => FromMel(lo + (hi - lo) * i / (bands + 1))).ToArray();
+        var cells = Frames(samples, Fft, FftHop).Select(p =>
         {
-            double w = Math.Sqrt(Math.Max(Math.Pow(10, a[i] / 10), Math.Pow(10, b[i] / 10)));
-            double d = Math.Max(a[i], floorA) - Math.Max(b[i], floorB);
-            sum += w * d * d;
-            weights += w;
-        }
-        return Math.Sqrt(sum / weights);
+            var row = new double[bands];
+            for (int b = 0; b < bands; b++)
+                for (int k = 0; k < p.Length; k++)
+                {
+                    double f = k * bin, w = Math.Min((f - edges[b]) / (edges[b + 1] - edges[b]), (edges[b + 2] - f) / (edges[b + 2] - edges[b + 1]));
+                    if (w > 0) row[b] += w * p[k];
+                }
+            return row.Select(v => 10 * Math.Log10(v + 1e-10)).ToArray();
+        }).ToArray();
+        double top = cells.Max(r => r.Max());
+        return cells.Select(r => r.Select(v => Math.Max(v, top - 60) - top).ToArray()).ToArray();
+    }
+
+    /// <summary>How far apart two clips are over their first <paramref name="seconds"/>: the mean dB difference of their <see cref="Mel"/> cells.</summary>
+    public static double OnsetDistance(double[][] a, double[][] b, int rate, double seconds = 0.12)
+    {
+        int frames = Math.Min(Math.Min(a.Length, b.Length), (int)(seconds * rate / FftHop));
+        double sum = 0;
+        for (int t = 0; t < frames; t++)
+            for (int k = 0; k < a[t].Length; k++) sum += Math.Abs(a[t][k] - b[t][k]);
+        return sum / (frames * a[0].Length);
+    }
+
+    /// <summary>Jumps of more than half full scale from one sample to the next: the square edges of a hard clip.</summary>
+    public static int SquareSteps(float[] samples)
+    {
+        int steps = 0;
+        for (int i = 1; i < samples.Length; i++)
+            if (Math.Abs(samples[i] - (double)samples[i - 1]) > 0.5) steps++;
+        return steps;
     }
 
     /// <summary>The first <paramref name="seconds"/> of a clip from where it starts to sound (40 dB under its peak).</summary>
@@ -101,16 +118,54 @@ internal static class ClipMeasure
         return samples.Skip(first).Take((int)(seconds * rate)).ToArray();
     }
 
-    /// <summary>A small speaker's bottom end: a second-order Butterworth high pass at <paramref name="hz"/>.</summary>
+    /// <summary>A small speaker's bottom end: two one-pole high passes at <paramref name="hz"/>, 12 dB an octave under it.</summary>
     public static float[] HighPass(float[] samples, int rate, double hz = 200)
     {
-        double k = Math.Tan(Math.PI * hz / rate), q = Math.Sqrt(0.5), a0 = 1 + k / q + k * k;
-        var y = Biquad(samples.Select(v => (double)v).ToArray(), 1 / a0, -2 / a0, 1 / a0, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
+        double a = Math.Exp(-2 * Math.PI * hz / rate);
+        var y = samples.Select(v => (double)v).ToArray();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            double prevX = 0, prevY = 0;
+            for (int i = 0; i < y.Length; i++)
+            {
+                double x = y[i];
+                prevY = a * (prevY + x - prevX);
+                prevX = x;
+                y[i] = prevY;
+            }
+        }
         return y.Select(v => (float)v).ToArray();
     }
 
     /// <summary>Loudness lost through <see cref="HighPass"/>, in LU.</summary>
     public static double HighPassLoss(float[] samples, int rate) => Loudness(samples, rate) - Loudness(HighPass(samples, rate), rate);
+
+    /// <summary>The share of the clip's energy above <paramref name="hz"/>, 0 to 1 (2048-sample frames, half overlapped).</summary>
+    public static double ShareAbove(float[] samples, int rate, double hz)
+    {
+        const int n = 2048;
+        double bin = (double)rate / n, above = 0, all = 0;
+        foreach (var p in Frames(samples, n, n / 2))
+            for (int k = 0; k < p.Length; k++)
+            {
+                all += p[k];
+                if (k * bin > hz) above += p[k];
+            }
+        return above / all;
+    }
+
+    /// <summary>How far under the band a layer that enters sits: the energy of what changes against the band's, in dB.</summary>
+    public static double Entering(float[] before, float[] after)
+    {
+        double changed = 0, band = 0;
+        for (int i = 0; i < before.Length; i++)
+        {
+            double d = after[i] - (double)before[i];
+            changed += d * d;
+            band += before[i] * (double)before[i];
+        }
+        return 10 * Math.Log10(changed / band);
+    }
 
     /// <summary>The share of the clip's energy between <paramref name="lo"/> and <paramref name="hi"/> Hz, 0 to 1.</summary>
     public static double BandShare(float[] samples, int rate, double lo, double hi)
@@ -210,6 +265,21 @@ internal static class ClipMeasure
         return best;
     }
 
+    private static IEnumerable<double[]> Frames(float[] x, int n, int hop)
+    {
+        var window = new double[n];
+        for (int i = 0; i < n; i++) window[i] = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (n - 1));
+        var buf = new Complex[n];
+        for (int i = 0; i == 0 || i + n <= x.Length; i += hop)
+        {
+            for (int k = 0; k < n; k++) buf[k] = i + k < x.Length ? x[i + k] * window[k] : 0;
+            Transform(buf);
+            var p = new double[n / 2 + 1];
+            for (int k = 0; k < p.Length; k++) p[k] = buf[k].Real * buf[k].Real + buf[k].Imaginary * buf[k].Imaginary;
+            yield return p;
+        }
+    }
+
     private static double[] MeanPower(float[] x, int from, int to)
     {
         var window = new double[Fft];
@@ -226,27 +296,6 @@ internal static class ClipMeasure
         }
         for (int k = 0; k < mean.Length; k++) mean[k] /= frames;
         return mean;
-    }
-
-    private static List<double[]> Split(List<double[]> frames, int s)
-    {
-        // Near-equal parts, the earlier ones taking the remainder.
-        int size = frames.Count / Segments, extra = frames.Count % Segments;
-        int start = s * size + Math.Min(s, extra);
-        return frames.GetRange(start, size + (s < extra ? 1 : 0));
-    }
-
-    private static double Band(double[] power, double centre, int rate)
-    {
-        double lo = centre * Math.Pow(2, -1 / 6.0), hi = centre * Math.Pow(2, 1 / 6.0), bin = (double)rate / Fft, sum = 0;
-        bool any = false;
-        for (int k = 0; k < power.Length; k++)
-            if (k * bin >= lo && k * bin < hi) { sum += power[k]; any = true; }
-        if (any) return sum;
-        // A band narrower than a bin: read the spectrum at its centre.
-        int j = (int)(centre / bin);
-        double t = centre / bin - j;
-        return power[j] * (1 - t) + power[j + 1] * t;
     }
 
     private static double[] KWeight(float[] x, int rate)
