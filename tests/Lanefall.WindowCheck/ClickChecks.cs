@@ -114,9 +114,11 @@ public static class ClickChecks
         var origin = Raylib.GetWindowPosition();
         Vector2 onButton = origin + new Vector2(engine.Screen.width * 0.25f, engine.Screen.height * 0.25f);
         Vector2 elsewhere = origin + new Vector2(engine.Screen.width * 0.75f, engine.Screen.height * 0.6f);
+        // Simulated frames, not drawn ones: a drawn frame with no step due simulates none.
         void Frames(int n)
         {
-            for (int i = 0; i < n; i++) host.RunFrame();
+            long until = host.Stepped + n;
+            while (host.Stepped < until) host.RunFrame();
         }
 
         for (int i = 0; i < 20; i++)
