@@ -82,7 +82,7 @@ public class ClipCheckTests
     [Fact]
     public void The_theme_survives_a_small_speaker_and_every_step_of_speed_brings_in_a_layer_you_hear()
     {
-        var lost = Moods.Select(m => (m, loss: ClipMeasure.HighPassLoss(ThemeMusicTests.Render(m, Round), Rate)));
+        var lost = new[] { 0f, ThemeStream.RunFloor, 0.5f, 1f }.Select(m => (m, loss: ClipMeasure.HighPassLoss(ThemeMusicTests.Render(m, Round), Rate)));
         Assert.True(lost.All(l => l.loss <= 3), "through the high pass the theme loses " + string.Join(", ", lost.Select(l => $"{l.loss:F1} LU at {l.m}")));
         // A layer that enters more than 15 dB under the band is felt at best, not heard.
         float[] steps = { ThemeStream.RunFloor, 0.5f, 0.75f, 1f };
