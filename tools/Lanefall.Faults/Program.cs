@@ -539,7 +539,8 @@ public static class Program
                 File.Delete(filler);
                 var (c2, o2, e2) = Here("--headless", "--store", file, "--script", check);
                 var v = Values(o2).Split(' ');
-                if (c2 == 0 && int.Parse(v[2]) + int.Parse(v[5]) / 5 * 15 == startGems) whole++;
+                // Packs of 5; the run fires one shield at most, so a stock one short of a pack is that pack.
+                if (c2 == 0 && int.Parse(v[2]) + (int.Parse(v[5]) + 4) / 5 * 15 == startGems) whole++;
                 else { broken++; Console.WriteLine($"BROKEN round {round}: exit {c2} {Values(o2)} {e2.Trim()}"); }
             }
             // A first launch on a full disk: no record yet.

@@ -36,7 +36,8 @@ public static class Tallies
             PlayerRecord.Gems => change > 0 ? Stats.GemsEarned : Stats.GemsSpent,
             _ => null,
         };
-        if (stat != null) Count(store, stat, Math.Abs(change));
+        // int.MinValue has no positive twin: a change that large counts as the largest there is.
+        if (stat != null) Count(store, stat, (int)Math.Min(Math.Abs((long)change), int.MaxValue));
     }
 
     public static int StateOf(ISettingsStore store, Goal goal) => GoalsOf(store).Get(goal.Id, 1);

@@ -40,6 +40,9 @@ public class ProgressTests : IDisposable
         "runs=1 timePlayed=1 coinsEarned=7 bestScore1=321 longestRun1=1")]
     [InlineData("InfinityMode1", "x=3", "frames 60\nset PlayerMovement.y 4\ncall PlayerMovement.Retry\nframes 30\ncall Pause.HomeComing\nframes 1",
         "runs=2 timePlayed=1 coinsEarned=4 bestScore3=61 longestRun3=1")]
+    // A script's gems of the lowest whole number: spent as the largest count there is, not an overflow.
+    [InlineData("InfinityMode1", "", "frames 60\nset PlayerMovement.y -2147483648\ncall Pause.HomeComing\nframes 1",
+        "runs=1 timePlayed=1 coinsSpent=2147483647 bestScore1=61 longestRun1=1")]
     // A scene load of a script banks nothing, but the run still counts.
     [InlineData("InfinityMode1", "", "frames 60\nset PlayerMovement.y 9\nscene MainMenu\nframes 1", "runs=1 timePlayed=1 bestScore1=61 longestRun1=1")]
     public void Each_event_is_counted_once(string scene, string record, string script, string expected)
