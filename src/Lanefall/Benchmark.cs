@@ -156,6 +156,7 @@ public static class Benchmark
             w.Row($"{name} uncapped: drawn frames a second", u.Drawn, "a second");
             w.Row($"{name} uncapped: distinct frames a second", u.Distinct, "a second");
             w.Row($"{name} uncapped: simulated steps a second", u.Steps, "a second", "60");
+            w.Row($"{name} uncapped: allocation", u.Bytes, "B/drawn frame");
         }
         w.Row($"gaps over 25 ms in {PacingSeconds:F0} s", paced.Gaps, "gaps", $"floor {floorPaced.Gaps}, goal no more", paced.Gaps <= floorPaced.Gaps);
         w.Row("run fill", run.Screens, "screens", "<= 1.5", run.Screens <= 1.5);
@@ -164,12 +165,13 @@ public static class Benchmark
     }
 
     /// <summary>Real-time play with the frame cap off: drawn frames, distinct pictures and simulated steps a second.</summary>
-    private static (double Drawn, double Distinct, double Steps) Uncapped(DesktopHost host, double seconds, Action? everyStep)
+    private static (double Drawn, double Distinct, double Steps, double Bytes) Uncapped(DesktopHost host, double seconds, Action? everyStep)
     {
         host.RealTime = true;
         host.Renderer.CountDistinct = true;
         for (int i = 0; i < 30; i++) host.RunFrame();
         long drawn = host.Drawn, stepped = host.Stepped, distinct = host.Renderer.DistinctFrames;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
         {
@@ -178,8 +180,9 @@ public static class Benchmark
             if (host.Stepped != before) everyStep?.Invoke();
         }
         double s = clock.Elapsed.TotalSeconds;
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)Math.Max(1, host.Drawn - drawn);
         host.Renderer.CountDistinct = false;
-        return ((host.Drawn - drawn) / s, (host.Renderer.DistinctFrames - distinct) / s, (host.Stepped - stepped) / s);
+        return ((host.Drawn - drawn) / s, (host.Renderer.DistinctFrames - distinct) / s, (host.Stepped - stepped) / s, bytes);
     }
 
     /// <summary>The runner never dies, and steps a lane every so often, from wall to wall.</summary>
