@@ -137,11 +137,15 @@ public static class Benchmark
         // The menu and the run with no cap, as played: pictures drawn, how many differ from the one before, steps.
         var settings = GameSettings.Of(engine);
         int cap = settings.FrameCap;
+        bool focusPause = settings.PauseOnFocusLoss;
         settings.FrameCap = 0;
+        // Another window taking the focus meanwhile must not pause the run being measured.
+        settings.PauseOnFocusLoss = false;
         var menuUncapped = Uncapped(host, PacingSeconds / 2, null);
         engine.LoadScene(LanefallGame.RunScene);
         var runUncapped = Uncapped(host, PacingSeconds / 2, () => KeepRunning(engine, frame++));
         settings.FrameCap = cap;
+        settings.PauseOnFocusLoss = focusPause;
         host.RealTime = false;
         var floorPaced = BenchmarkFloor.Pacing(PacingSeconds);
 
