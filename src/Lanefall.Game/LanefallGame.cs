@@ -51,10 +51,13 @@ public static class LanefallGame
     {
         var settings = GameSettings.Of(engine);
         string said = settings.Language;
+        int bound = settings.Controls.Version;
         settings.Changed += () =>
         {
-            if (settings.Language == said) return;
+            // A key bound elsewhere is said again too: every prompt names the key that fires.
+            if (settings.Language == said && settings.Controls.Version == bound) return;
             said = settings.Language;
+            bound = settings.Controls.Version;
             Words.SayAgain(engine);
         };
     }

@@ -67,7 +67,7 @@ public static class Words
 
     /// <summary>
     /// The key's text with its {0}, {1}... filled in the language's way: whole numbers in plain digits,
-    /// fractions with its decimal sign, keys of the keyboard by their names in its table ("key.Space").
+    /// fractions with its decimal sign, keys and pad buttons as the player's devices name them (<see cref="KeyName"/>, <see cref="PadName"/>).
     /// </summary>
     public static string Format(string key, params object[] args)
     {
@@ -75,7 +75,8 @@ public static class Words
         if (!table.Texts.TryGetValue(key, out var pattern)) return NoText(key);
         var shown = new object[args.Length];
         for (int i = 0; i < args.Length; i++)
-            shown[i] = args[i] is Key k ? KeyName(k) : args[i];
+            shown[i] = args[i] is Key k ? KeyName(k) : args[i] is PadButton b ? PadName(b)
+                : args[i] is PadPlace place ? PadLabel(place.Name, GameEngine.Current?.GetService<ControlLabels>()?.Pad ?? PadKind.Xbox) : args[i];
         string text;
         try { text = string.Format(table.Numbers, pattern, shown); }
         catch (FormatException e)
@@ -107,9 +108,38 @@ public static class Words
         }
     }
 
-    /// <summary>A key of the keyboard as the language names it: "key.NAME" if the table has it, else its own name.</summary>
-    public static string KeyName(Key key) =>
-        Current.Texts.TryGetValue("key." + key, out var name) ? name : key.ToString();
+    /// <summary>
+    /// The key that fires what the game knows as <paramref name="key"/>, as the player reads it: the key
+    /// bound to that action (the key itself for one no action has), by what it prints on the player's
+    /// layout, or by its name in the table ("key.Space") for one that prints nothing.
+    /// </summary>
+    public static string KeyName(Key key)
+    {
+        var engine = GameEngine.Current;
+        string name = engine?.GetService<GameSettings>()?.Controls.BoundKey(key) ?? key.ToString();
+        return KeyLabel(name, engine?.GetService<ControlLabels>());
+    }
+
+    /// <summary>A key of the device by its name ("M", "Comma", "F5") as the player reads it.</summary>
+    public static string KeyLabel(string name, ControlLabels labels = null)
+    {
+        if (Current.Texts.TryGetValue("key." + name, out var word)) return word;
+        var printed = (labels?.Printed ?? ControlBindings.PrintedOf)(name);
+        return printed != null ? printed.ToUpperInvariant() : name;
+    }
+
+    /// <summary>The button that fires what the game knows as <paramref name="button"/>, in the words of the connected pad's kind.</summary>
+    public static string PadName(PadButton button)
+    {
+        var engine = GameEngine.Current;
+        string name = engine?.GetService<GameSettings>()?.Controls.BoundButton(button) ?? button.ToString();
+        return PadLabel(name, engine?.GetService<ControlLabels>()?.Pad ?? PadKind.Xbox);
+    }
+
+    /// <summary>A pad button by its place ("X", "RT") as a pad of the kind prints it.</summary>
+    public static string PadLabel(string name, PadKind kind) =>
+        Current.Texts.TryGetValue($"controls.pad.{kind.ToString().ToLowerInvariant()}.{name}", out var word) ? word
+        : Current.Texts.TryGetValue("controls.pad." + name, out word) ? word : name;
 
     private static string NoText(string key)
     {
@@ -125,14 +155,16 @@ public static class Words
     public static string Again(string text)
     {
         if (text == null) return null;
-        foreach (var table in s_tables.Values)
-            if (table.KeyOf.TryGetValue(text, out var key)) return Get(key);
+        // A formatted text first: this very string was made so, while one that reads like a table's text
+        // ("SPACE" for a key) may have been made from other values (a key bound since).
         if (s_made.TryGetValue(text, out var made))
         {
             var args = new object[made.Args.Length];
             for (int i = 0; i < args.Length; i++) args[i] = made.Args[i] is string s ? Again(s) : made.Args[i];
             return Format(made.Key, args);
         }
+        foreach (var table in s_tables.Values)
+            if (table.KeyOf.TryGetValue(text, out var key)) return Get(key);
         return text;
     }
 

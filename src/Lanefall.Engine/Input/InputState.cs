@@ -64,6 +64,31 @@ public sealed class InputState
     /// <summary>Kept from frame to frame: the device of the latest key, button or touch.</summary>
     public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
 
+    /// <summary>
+    /// Kept from frame to frame, set by the game: a control waits for any key (or pad button) to bind. The
+    /// host then hands the next one it sees to <see cref="HeardKey"/> (<see cref="HeardPad"/>) by its
+    /// name on the device, in place of the key it would have pressed.
+    /// </summary>
+    public bool HearKeys, HearPads;
+
+    /// <summary>This frame's key heard for <see cref="HearKeys"/>, by its name ("M", "Comma", "F5"); null for none.</summary>
+    public string? HeardKey { get; private set; }
+    /// <summary>This frame's pad button heard for <see cref="HearPads"/> ("X", "RT"); null for none.</summary>
+    public string? HeardPad { get; private set; }
+
+    /// <summary>The first key heard in a frame counts; later ones are dropped as a second press would be.</summary>
+    public void HearKey(string name)
+    {
+        HeardKey ??= name;
+        LastDevice = InputDevice.Keyboard;
+    }
+
+    public void HearPad(string name)
+    {
+        HeardPad ??= name;
+        LastDevice = InputDevice.Pad;
+    }
+
     /// <summary>Whether a click or touch began this frame at a point that taps should be sent to.</summary>
     internal bool TapPending;
     internal Vector2 TapPoint;
@@ -79,6 +104,7 @@ public sealed class InputState
         _downList.Clear();
         foreach (var b in _padList) _padDown[(int)b] = false;
         _padList.Clear();
+        HeardKey = HeardPad = null;
         TapPending = false;
         DirectTaps.Clear();
     }

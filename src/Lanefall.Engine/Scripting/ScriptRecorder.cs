@@ -119,6 +119,8 @@ public sealed class ScriptRecorder : IDisposable
             Line(_gameKeys == null || _gameKeys.Contains(k) ? "key " + name : $"# key {name} (not one the game answers to)");
         }
         foreach (var b in input.PadsPressed) Line("pad " + b);
+        if (input.HeardKey != null) Line("hear-key " + input.HeardKey);
+        if (input.HeardPad != null) Line("hear-pad " + input.HeardPad);
 
         _pendingFrames++;
         Frames++;

@@ -28,6 +28,7 @@ public sealed class ScriptRunner
     private readonly List<GameObject> _taps = new();
     private readonly List<Key> _keys = new();
     private readonly List<PadButton> _pads = new();
+    private string? _heardKey, _heardPad;
     // touch-down / touch-move / touch-up: one a frame, in order; touch 0 is held still between them.
     private readonly Queue<(TouchPhase Phase, Vector2? At)> _pointer = new();
     private Vector2? _held;
@@ -149,6 +150,8 @@ public sealed class ScriptRunner
                 }
             case "key": Args(w, 1); _keys.Add(ParseKey(w[1])); break;
             case "pad": Args(w, 1); _pads.Add(ParsePad(w[1])); break;
+            case "hear-key": Args(w, 1); _heardKey = ParseHeard(w[1], "key"); break;
+            case "hear-pad": Args(w, 1); _heardPad = ParseHeard(w[1], "pad button"); break;
             case "tap": Args(w, 1); _taps.Add(_targets.ResolveObject(w[1])); _heldAfterQueue = false; break;
             case "show": Args(w, 1); ShowOrHide(w[1], true); break;
             case "hide": Args(w, 1); ShowOrHide(w[1], false); break;
@@ -288,6 +291,16 @@ public sealed class ScriptRunner
         _keys.Clear();
         foreach (var b in _pads) input.PressPad(b);
         _pads.Clear();
+        if (_heardKey != null) input.HearKey(_heardKey);
+        if (_heardPad != null) input.HearPad(_heardPad);
+        _heardKey = _heardPad = null;
+    }
+
+    // A device's name for a key or button: letters, digits, + and _ ("M", "Comma", "U+00C9", "RT").
+    private string ParseHeard(string name, string what)
+    {
+        if (name.Length is > 0 and <= 16 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '+' or '_')) return name;
+        throw Error($"'{name}' is not a {what} name (letters and digits, as in M, Comma, F5, U+00C9, RT)");
     }
 
     private Key ParseKey(string name)

@@ -49,6 +49,12 @@ public sealed class GameSettings
     /// <summary>A tick over the guns' charge and a click at their lock, besides what is drawn.</summary>
     public bool DangerSound = true;
 
+    /// <summary>
+    /// The keys and pad buttons of the run's actions: a table, not a plain setting, kept in the file under
+    /// "Controls" and changed on the CONTROLS page; scripts and recordings never see it.
+    /// </summary>
+    public readonly ControlBindings Controls = new();
+
     /// <summary>Raised after any change, so the host and the mixer apply it at once.</summary>
     public event Action Changed;
 

@@ -15,6 +15,8 @@ namespace Lanefall.Game.Platform;
 public sealed class SettingsFile
 {
     public const string FileName = "settings.json";
+    /// <summary>The key of the controls' table, beside the plain settings.</summary>
+    public const string ControlsKey = "Controls";
     /// <summary>Far more than any settings file needs; a longer one is not read (a device, a wrong file).</summary>
     public const int MaxChars = 1 << 20;
 
@@ -122,11 +124,12 @@ public sealed class SettingsFile
         var unreadable = new List<string>();
         foreach (var field in GameSettings.Fields)
             if (doc.TryGetPropertyValue(field.Name, out var node) && !Read(node, field.Name, settings)) unreadable.Add(field.Name);
+        if (doc.TryGetPropertyValue(ControlsKey, out var controls)) unreadable.AddRange(settings.Controls.Read(controls));
         _doc = doc;
         if (unreadable.Count == 0) return;
 
         var copy = KeepBad();
-        _log.Warn($"settings: '{Path}': {string.Join(", ", unreadable)} unreadable (levels are whole numbers 0 to 100, switches true or false{ChoicesNote(unreadable)}); those start at their defaults{KeptNote(copy)}");
+        _log.Warn($"settings: '{Path}': {string.Join(", ", unreadable)} unreadable (levels are whole numbers 0 to 100, switches true or false{ChoicesNote(unreadable)}{ControlsNote(unreadable)}); those start at their defaults{KeptNote(copy)}");
         SaveMended(settings, copy);
     }
 
@@ -142,6 +145,7 @@ public sealed class SettingsFile
     {
         if (_leftAlone) return;
         foreach (var field in GameSettings.Fields) _doc[field.Name] = Write(settings, field.Name);
+        _doc[ControlsKey] = settings.Controls.ToJson();
         // A settings.json that links elsewhere (a dotfiles folder) is written where it points, the link kept.
         string target = Target();
         string tmp = target + ".tmp";
@@ -278,6 +282,9 @@ public sealed class SettingsFile
         string s => JsonValue.Create(s),
         _ => null,
     };
+
+    private static string ControlsNote(List<string> unreadable) => unreadable.Any(n => n.StartsWith(ControlsKey, StringComparison.Ordinal))
+        ? ", controls one key or pad button name each, no two alike" : "";
 
     private static string ChoicesNote(List<string> unreadable)
     {

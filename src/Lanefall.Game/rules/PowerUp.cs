@@ -24,6 +24,6 @@ public sealed record PowerUp(
     /// <summary>What it does as the player reads it; <see cref="Blurb"/> is the English the table starts from.</summary>
     public string Does => Words.Get("powerups." + Kind + "_does");
 
-    /// <summary>The key as the tray and the pause panel name it.</summary>
-    public string KeyName => Words.KeyName(Key);
+    /// <summary>The key that fires it as the tray and the pause panel name it: the bound one, as the layout prints it (said again when that changes).</summary>
+    public string KeyName => Words.Format("controls.prompt", Key);
 }

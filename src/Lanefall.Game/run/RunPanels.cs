@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Art;
 using Lanefall.Game.Audio;
+using Lanefall.Game.Platform;
 using Lanefall.Game.Rules;
 using Lanefall.Game.Services.Ads;
 using Lanefall.Game.Services.Network;
@@ -30,7 +31,9 @@ public sealed record RunPanels(
     // The pause card's key caps: four rows of two, each cap and then what it does.
     private const float CapsTop = -120, CapsRow = 72, CapsColumn = 284, CapH = 46;
 
-    private static string HowToPad => Words.Get("run.howto_pad");
+    // The tray's slots by their bound buttons, beside the buttons that always fire them too and the menus' own.
+    private static string HowToPad => Words.Format("run.howto_pad", PadButton.X, new PadPlace("A"), PadButton.Y, new PadPlace("LB"),
+        PadButton.B, new PadPlace("RB"), PadButton.Start, new PadPlace("A"), new PadPlace("B"));
 
     /// <param name="player">The runner, whose retry, continue and claims the panel's buttons call.</param>
     /// <param name="slowMo">The slow-motion badge: shown, the pause resumes at half speed.</param>
@@ -69,8 +72,8 @@ public sealed record RunPanels(
             pauseButton.Add(new TapArea(pause.PandR) { Focusable = false });
             pauseKey = pauseButton.Add(new PauseKey { button = pauseButton });
             pauseButton.Add(new FocusPause { button = pauseButton });
-            Ui.Text("hint", pauseButton, 0, 48, 60, 20, Words.Get("run.pause_key"), 15, Palette.TextMuted, HudLayer, 2)
-                .Add(new DevicePrompt { keys = Words.Get("run.pause_key"), pad = Words.Get("run.pause_pad") });
+            Ui.Text("hint", pauseButton, 0, 48, 60, 20, Words.Format("controls.prompt", Key.Escape), 15, Palette.TextMuted, HudLayer, 2)
+                .Add(new DevicePrompt { keys = Words.Format("controls.prompt", Key.Escape), pad = Words.Format("controls.prompt", PadButton.Start) });
             engine.Add(pauseButton);
         }
 

@@ -29,7 +29,7 @@ public sealed record RunPowerUps(
     /// <summary>Tray slots 0 (always there), 1 and 2, from the left.</summary>
     private static readonly float[] TraySlotX = { -58, 34, 126 };
     /// <summary>The pad button that fires each slot (see <see cref="PadTray"/>).</summary>
-    private static readonly string[] TraySlotPad = { "X", "Y", "B" };
+    private static readonly PadButton[] TraySlotPad = { PadButton.X, PadButton.Y, PadButton.B };
 
     /// <param name="player">The runner, already in the scene: the shield and the aura become its children.</param>
     public static RunPowerUps Build(GameEngine engine, GameObject player, Camera camera)
@@ -222,7 +222,7 @@ public sealed record RunPowerUps(
         var badge = Ui.Plate("stock", b, 27, -25, 38, 28, Sprites.Panel, HudLayer, 2);
         var count = Ui.Text(p.Icon + "Amt", badge, 0, 0, 38, 28, "", 20, Palette.Text, HudLayer, 3);
         var hint = Ui.Text("key", b, 0, 30, 74, 18, p.KeyName, 15, Palette.Text, HudLayer, 3);
-        hint.Add(new DevicePrompt { keys = p.KeyName, pad = TraySlotPad[p.Slot] });
+        hint.Add(new DevicePrompt { keys = p.KeyName, pad = Words.Format("controls.prompt", TraySlotPad[p.Slot]) });
         return (b, count);
     }
 

@@ -1,4 +1,5 @@
 using Lanefall.Engine;
+using Lanefall.Game;
 using Lanefall.Game.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -74,10 +75,36 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         _icons = AppIcon.PaintForWindow();
         GamepadWatch.AddMappings(engine.Log);
         _pads = GamepadWatch.ForWindow(engine);
+        _input.Bindings = _settings.Controls;
+        FollowLayout(log: true);
+        // A pad's prompts name the buttons of the kind last connected.
+        _pads.PadConnected = name =>
+        {
+            var labels = ControlLabels.Of(Engine);
+            var kind = ControlLabels.KindOf(name);
+            if (labels.Pad == kind) return;
+            labels.Pad = kind;
+            Words.SayAgain(Engine);
+        };
         var noCapture = PointerCapture.TryInstall();
         if (noCapture != null) engine.Log.Info($"input: reading the mouse once a frame, a click shorter than a frame may be missed ({noCapture})");
         // Linux and Windows are checked here click by click; the Mac's capture has not been tried on one yet.
         else if (OperatingSystem.IsMacOS()) engine.Log.Info("input: every click is caught through the window library's callbacks");
+    }
+
+    /// <summary>
+    /// The keyboard layout's names for the keys, for the bindings and the prompts; the prompts are said
+    /// again when they change.
+    /// </summary>
+    private void FollowLayout(bool log)
+    {
+        var labels = KeyLabels.FromWindow(out var problem);
+        if (log) Engine.Log.Info(problem == null ? "input: keys are named as the keyboard layout prints them"
+            : $"input: keys are named as on a US keyboard ({problem})");
+        if (!log && labels.SameAs(_input.Labels)) return;
+        _input.Labels = labels;
+        ControlLabels.Of(Engine).Printed = labels.Printed;
+        if (!log) Words.SayAgain(Engine);
     }
 
     /// <summary>The desktop's scale for the window: the game's size that many times, in the window's own pixels.</summary>
@@ -159,6 +186,8 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         if (away != _away)
         {
             _away = away;
+            // The layout may have changed while the window was away (a layout switch, setxkbmap).
+            if (!away) FollowLayout(log: false);
             Engine.Log.Info(away ? (IsWindowMinimized() ? "window: minimised" : "window: lost the focus") : "window: has the focus again");
         }
         _awayUnseen |= away;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -13,41 +14,35 @@ public sealed class DeviceInput
 {
     private const int MaxPoints = 4;
 
-    private static readonly (KeyboardKey Device, Key Game)[] KeyMap = BuildKeyMap();
-
-    private static (KeyboardKey, Key)[] BuildKeyMap()
+    // Keys that keep their meaning whatever is bound: the menus' and the focus ring's, pause, full screen.
+    private static readonly (KeyboardKey Device, Key Game)[] FixedMap =
     {
-        var map = new List<(KeyboardKey, Key)>
-        {
-            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
-            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
-            (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
-            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        };
-        // Letters, digits and function keys run in one block each on both sides.
-        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
-        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.D0 + i));
-        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
-        return map.ToArray();
-    }
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+    };
 
     // Per device pointer: held in the previous frame, and where it was then (for Moved and Ended).
     private readonly bool[] _wasDown = new bool[MaxPoints];
     private readonly Vector2[] _last = new Vector2[MaxPoints];
     private readonly PadInput _pads = new();
 
+    /// <summary>The player's keys and buttons: a bound one reaches the game as its action's default.</summary>
+    public ControlBindings Bindings
+    {
+        get => _bindings;
+        set => _bindings = _pads.Bindings = value;
+    }
+    private ControlBindings _bindings = new();
+
+    /// <summary>The keyboard layout's names for the key codes.</summary>
+    public KeyLabels Labels { get; set; } = KeyLabels.Us;
+
     /// <summary>
     /// The keys the game answers to; null for every key. The rest never reach the game: a key it has no
     /// use for would still make it the last device used, which a recording could not say.
     /// </summary>
     public IReadOnlySet<Key>? GameKeys { get; set; }
-
-    private static Key Map(KeyboardKey device)
-    {
-        for (int i = 0; i < KeyMap.Length; i++)
-            if (KeyMap[i].Device == device) return KeyMap[i].Game;
-        return Key.None;
-    }
 
     /// <summary>
     /// Puts what the devices did since the last poll into the first engine frame after it. A click is
@@ -117,13 +112,30 @@ public sealed class DeviceInput
     {
         // Raylib queues every key that went down since the last poll, even one already released again;
         // the key state alone misses a press shorter than a frame.
-        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed()) Press(input, Map((KeyboardKey)key));
-        for (int i = 0; i < KeyMap.Length; i++)
-            if (IsKeyPressed(KeyMap[i].Device)) Press(input, KeyMap[i].Game);
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed()) Route(input, (KeyboardKey)key);
+        foreach (var code in KeyLabels.AllCodes)
+            if (IsKeyPressed(code)) Route(input, code);
         // Shift+Tab: the Shift went down frames before the Tab, so a held Shift counts with it.
         if (input.GetKeyDown(Key.Tab) && (IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift))) input.PressKey(Key.Shift);
 
         _pads.Read(input);
+    }
+
+    /// <summary>
+    /// One key that went down: heard by its name while the game waits for a key to bind (F11 still switches
+    /// full screen), else pressed as what it keeps meaning and as the action it is bound to.
+    /// </summary>
+    public void Route(InputState input, KeyboardKey code)
+    {
+        var name = Labels.NameOf(code);
+        if (input.HearKeys && name != null && code != KeyboardKey.F11)
+        {
+            input.HearKey(name);
+            return;
+        }
+        for (int i = 0; i < FixedMap.Length; i++)
+            if (FixedMap[i].Device == code) Press(input, FixedMap[i].Game);
+        if (name != null) Press(input, _bindings.GameKeyOf(name));
     }
 
     private void Press(InputState input, Key key)

@@ -58,9 +58,13 @@ public sealed unsafe class GamepadWatch
         }
     }
 
+    /// <summary>Told the name of each pad that connects.</summary>
+    public Action<string>? PadConnected { get; set; }
+
     private void Connected(int pad)
     {
         string name = _name(pad) is { Length: > 0 } n ? n : "unnamed pad";
+        PadConnected?.Invoke(name);
         switch (_mapped(pad))
         {
             case true:

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Engine;
+using Lanefall.Game.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -14,15 +15,24 @@ public sealed class PadInput
     // Raylib's own limit on pads.
     private const int MaxPads = 4;
 
-    private static readonly (GamepadButton Device, PadButton Game)[] ButtonMap =
+    // Every button a binding may name, by its place on the pad.
+    private static readonly (GamepadButton Device, string Name)[] Buttons =
     {
-        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
-        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
-        (GamepadButton.LeftTrigger1, PadButton.LB), (GamepadButton.RightTrigger1, PadButton.RB),
-        (GamepadButton.MiddleRight, PadButton.Start),
-        (GamepadButton.LeftFaceUp, PadButton.Up), (GamepadButton.LeftFaceDown, PadButton.Down),
-        (GamepadButton.LeftFaceLeft, PadButton.Left), (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.RightFaceDown, "A"), (GamepadButton.RightFaceRight, "B"), (GamepadButton.RightFaceLeft, "X"), (GamepadButton.RightFaceUp, "Y"),
+        (GamepadButton.LeftTrigger1, "LB"), (GamepadButton.RightTrigger1, "RB"), (GamepadButton.LeftTrigger2, "LT"), (GamepadButton.RightTrigger2, "RT"),
+        (GamepadButton.LeftThumb, "LS"), (GamepadButton.RightThumb, "RS"), (GamepadButton.MiddleLeft, "Back"), (GamepadButton.MiddleRight, "Start"),
+        (GamepadButton.LeftFaceUp, "Up"), (GamepadButton.LeftFaceDown, "Down"), (GamepadButton.LeftFaceLeft, "Left"), (GamepadButton.LeftFaceRight, "Right"),
     };
+
+    // The buttons the menus walk and press with, and pause: they keep their meaning whatever is bound.
+    private static readonly (string Name, PadButton Game)[] FixedMap =
+    {
+        ("A", PadButton.A), ("B", PadButton.B), ("LB", PadButton.LB), ("RB", PadButton.RB), ("Start", PadButton.Start),
+        ("Up", PadButton.Up), ("Down", PadButton.Down), ("Left", PadButton.Left), ("Right", PadButton.Right),
+    };
+
+    /// <summary>The player's buttons: a bound one reaches the game as its action's default.</summary>
+    public ControlBindings Bindings { get; set; } = new();
 
     private readonly StickPush[] _sticks = { new(), new(), new(), new() };
     private readonly bool[] _present = new bool[MaxPads];
@@ -38,6 +48,19 @@ public sealed class PadInput
         _axis = axis ?? ((pad, a) => GetGamepadAxisMovement(pad, a));
     }
 
+    /// <summary>One button that went down: heard by its name while the game waits for one to bind, else pressed as itself and as its action.</summary>
+    public void Route(InputState input, string name)
+    {
+        if (input.HearPads)
+        {
+            input.HearPad(name);
+            return;
+        }
+        for (int i = 0; i < FixedMap.Length; i++)
+            if (FixedMap[i].Name == name) input.PressPad(FixedMap[i].Game);
+        if (Bindings.GameButtonOf(name) is PadButton b) input.PressPad(b);
+    }
+
     public void Read(InputState input)
     {
         for (int pad = 0; pad < MaxPads; pad++)
@@ -49,8 +72,8 @@ public sealed class PadInput
                 continue;
             }
             _present[pad] = true;
-            for (int i = 0; i < ButtonMap.Length; i++)
-                if (_pressed(pad, ButtonMap[i].Device)) input.PressPad(ButtonMap[i].Game);
+            for (int i = 0; i < Buttons.Length; i++)
+                if (_pressed(pad, Buttons[i].Device)) Route(input, Buttons[i].Name);
             var stick = new Vector2(_axis(pad, GamepadAxis.LeftX), _axis(pad, GamepadAxis.LeftY));
             _sticks[pad].Update(stick, input);
             if (stick.LengthSquared() > StickPush.ReleaseAt * StickPush.ReleaseAt) input.SetLeftStick(stick);
