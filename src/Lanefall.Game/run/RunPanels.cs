@@ -203,7 +203,7 @@ public sealed record RunPanels(
         var entries = new List<(string Name, string[] Caps, string Does)>
         {
             ("lanes", new[] { "<", ">" }, Words.Get("run.howto_lanes")),
-            ("pause", new[] { Words.Get("run.pause_key") }, Words.Get("run.howto_pause")),
+            ("pause", new[] { Words.Format("run.howto_cap", Key.Escape) }, Words.Get("run.howto_pause")),
         };
         foreach (var p in PowerUps.All.Where(p => p.Slot >= 0).OrderBy(p => p.Slot))
             entries.Add((p.Kind, new[] { Words.Format("run.howto_cap", p.Key) }, Words.Get("run.howto_" + p.Kind)));

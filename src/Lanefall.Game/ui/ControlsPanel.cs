@@ -53,6 +53,14 @@ public class ControlsPanel : GameBehaviour
         if (heard != null) Heard(heard);
     }
 
+    /// <summary>The page over the settings panel, built at its first opening.</summary>
+    public static ControlsPanel OpenOver(GameObject settingsRoot)
+    {
+        var page = settingsRoot.Children.FirstOrDefault(c => c.Name == "ControlsPanel")?.Get<ControlsPanel>() ?? Build(settingsRoot);
+        page.Open();
+        return page;
+    }
+
     public void Open()
     {
         AudioManager.instance?.Play(Sounds.ClickBtn);

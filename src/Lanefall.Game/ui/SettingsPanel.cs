@@ -132,12 +132,12 @@ public class SettingsPanel : GameBehaviour
 
         var window = Ui.Group("SettingsPage3", root).Hidden();
         Switch(window, 0, "MUSIC FADES IN THE BACKGROUND", "settings.music_fades", "Background music switch", nameof(GameSettings.FadeMusicInBackground), "settings.on", "settings.off", layer);
-        // The keys and pad buttons of the run: a page of their own, over this panel.
-        var controlsPage = ControlsPanel.Build(root);
+        // The keys and pad buttons of the run: a page of their own over this panel, built when first opened
+        // (few players open it, and the run keeps its objects few).
         Label(window, 1, "CONTROLS", "settings.controls", layer);
         var open = Ui.Button("Controls button", window, ControlX, RowY(1), 250, 54, "secondary", layer);
         Ui.Text("word", open, 0, -2, 230, 36, Words.Get("settings.controls_open"), 24, Palette.Text, layer, 1).OnFace("secondary");
-        open.Add(new TapArea(controlsPage.Open));
+        open.Add(new TapArea(() => ControlsPanel.OpenOver(root)));
         return [display, window];
     }
 
