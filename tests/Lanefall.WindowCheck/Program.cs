@@ -8,7 +8,8 @@ public static class Program
     /// "clicks-scaled", the same at a display scale of 2;
     /// "keys", the menu from real key presses; "settings", the settings panel, F11 and the quit confirm from
     /// real key presses; "shapes", every screen at six window shapes; "close", the window
-    /// closed on a run; "focus", the run paused by another window taking the focus; "replay", a minute of real play recorded and replayed headless; "wine-clicks PROGRAM [hold MS]", clicks on the Windows build of this
+    /// closed on a run; "focus", the run paused by another window taking the focus; "cue-timing [SECONDS]
+    /// [timing]", the cue table's players in the window (a table, minutes); "replay", a minute of real play recorded and replayed headless; "wine-clicks PROGRAM [hold MS]", clicks on the Windows build of this
     /// program under Wine, which plays its part as "count-clicks".
     /// </summary>
     public static int Main(string[] args)
@@ -25,6 +26,7 @@ public static class Program
             else if (args.Length > 0 && args[0] == "settings") SettingsChecks.The_settings_panel_and_the_quit_confirm_answer_the_keyboard();
             else if (args.Length > 0 && args[0] == "keys") KeyChecks.The_menu_answers_the_keyboard_and_draws_the_ring();
             else if (args.Length > 0 && args[0] == "focus") FocusChecks.A_run_pauses_when_another_window_takes_the_focus_and_stays_paused_when_it_comes_back();
+            else if (args.Length > 0 && args[0] == "cue-timing") CueTimingChecks.Table(args.Length > 1 ? int.Parse(args[1]) : 60, args.Length > 2 && args[2] == "timing");
             else if (args.Length > 0 && args[0] == "close") CloseChecks.Closing_the_window_banks_the_run_and_its_recording_replays_alike();
             else if (args.Length > 0 && args[0] == "replay") ReplayChecks.A_minute_of_real_play_replays_headless_to_the_same_record_and_trace();
             else WindowChecks.The_window_draws_the_scene_upright_and_follows_a_new_size();

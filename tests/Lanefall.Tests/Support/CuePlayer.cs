@@ -54,13 +54,13 @@ public static class CuePlayer
     /// </summary>
     public const float TimingSpread = 0.040f;
     /// <summary>How long before the predicted close the timing player commits to its step, in frames (150 ms).</summary>
-    private const int CommitLead = 9;
+    public const int CommitLead = 9;
     /// <summary>The timing player's reaction to the corner's words (it cannot see them coming).</summary>
     public const float StepInReaction = 0.25f;
 
     private static float Latency(Random random) => LatencyMin + (float)random.NextDouble() * (LatencyMax - LatencyMin);
 
-    private static double Normal(Random random) =>
+    public static double Normal(Random random) =>
         Math.Sqrt(-2 * Math.Log(1 - random.NextDouble())) * Math.Cos(2 * Math.PI * random.NextDouble());
 
     /// <summary>A run scene for a player who has banked a run before (no first-run lesson holding the guns), the runner on a lane, hard to kill.</summary>
@@ -148,7 +148,7 @@ public static class CuePlayer
     }
 
     /// <summary>From the runner's lane (0-based), the way to the nearest lane without a charge shown, and how many steps; none when its lane is plain.</summary>
-    private static (int Dir, int Steps) WayOut(GameObject[] mounts, int here, GameEngine engine)
+    public static (int Dir, int Steps) WayOut(GameObject[] mounts, int here, GameEngine engine)
     {
         bool Charged(int lane) => mounts[lane].Children.Any(c => c.Name == "charge" && c.ActiveInScene);
         if (here < 0) return (0, 0);
