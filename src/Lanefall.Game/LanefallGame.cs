@@ -30,7 +30,7 @@ public static class LanefallGame
     /// commands of its own adds its set here, and scripts, recordings and replays all take it.
     /// </summary>
     public static Engine.Scripting.IScriptCommands ScriptCommands(GameEngine engine) =>
-        new Engine.Scripting.ScriptCommandSets(new Progress.ProgressCommands(engine));
+        new Engine.Scripting.ScriptCommandSets(new Progress.ProgressCommands(engine), new Progress.DailyCommands(engine));
 
     public static void Configure(GameEngine engine)
     {
@@ -38,6 +38,13 @@ public static class LanefallGame
         engine.RegisterScene(MenuScene, MainMenuScene.Build);
         engine.RegisterScene(RunScene, Run.RunScene.Build);
         engine.SceneLoaded += _ => FocusShapes.Apply(engine);
+        // Back at the menu: a daily challenge's lent runner and tray go back, and the clock is read again.
+        engine.SceneLoaded += name =>
+        {
+            if (name != MenuScene) return;
+            Progress.DailyRun.End(engine);
+            Progress.GameDate.Of(engine).Follow(engine);
+        };
         ApplyLevels(engine);
         ApplyLanguage(engine);
     }

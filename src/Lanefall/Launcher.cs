@@ -3,6 +3,7 @@ using Lanefall.Engine.Scripting;
 using Lanefall.Game;
 using Lanefall.Game.Audio;
 using Lanefall.Game.Platform;
+using Lanefall.Game.Progress;
 using Lanefall.Game.Record;
 using Lanefall.Game.Services.Ads;
 using Lanefall.Game.Services.Network;
@@ -107,6 +108,8 @@ public static class Launcher
             int seed = options.Seed ?? Random.Shared.Next();
             if ((!options.Headless && options.ReplayPath == null) || options.RecordPath != null) log.Info("seed " + seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var engine = BuildEngine(options, store, seed, log, stdout);
+            // The hall of fame's recordings are the player's: a throwaway record (a replay) keeps none.
+            if (throwaway == null) engine.SetService(new HallFiles(SideFolder.Beside(store.Path, "hall"), "Lanefall " + AppVersion.Text));
             var scene = options.Scene ?? LanefallGame.LaunchScene;
             if (!engine.HasScene(scene))
             {

@@ -45,6 +45,9 @@ public static unsafe class ShapeChecks
         ("stats", "MainMenu", "stat timePlayed 363599\nstat gemsCollected 2000000000\ntap \"Stats button\"\nframes 5"),
         ("goals", "MainMenu", "goal runScore3 20000\ngoal gems3 9999\ntap \"Goals button\"\nframes 5"),
         ("goals page 5", "MainMenu", "goal upgrade3 5\ntap \"Goals button\"\nframes 5\ncall GoalList.NextPage\ncall GoalList.NextPage\ncall GoalList.NextPage\ncall GoalList.NextPage\nframes 2"),
+        ("daily", "MainMenu", "date 2026-12-30\ndaily-day 2026-12-29 100 100 1 open\ndaily-day 2026-12-30 1999999 2000000 12 done\ntap \"Daily button\"\nframes 5"),
+        ("daily wrong clock", "MainMenu", "date 1970-01-01\ntap \"Daily button\"\nframes 5"),
+        ("hall", "MainMenu", "date 2027-01-05\nsetting GameSpeed 70\ntap \"Daily button\"\nframes 2\ntap \"Daily play button\"\nframes 3\nset PlayerMovement.x 1234567\ncall Pause.HomeComing\nframes 3\nsetting GameSpeed 100\ncall sceneChanger.Change\nframes 3\nset PlayerMovement.x 1999999\ncall Pause.HomeComing\nframes 3\ncall sceneChanger.Change\nframes 3\nset PlayerMovement.x 88888\ncall Pause.HomeComing\nframes 3\ncall sceneChanger.Change\nframes 3\nset PlayerMovement.x 777777\ncall Pause.HomeComing\nframes 3\ncall sceneChanger.Change\nframes 3\nset PlayerMovement.x 6666\ncall Pause.HomeComing\nframes 3\ncall sceneChanger.Change\nframes 3\nset PlayerMovement.x 55555\ncall Pause.HomeComing\nframes 3\ncall sceneChanger.Change\nframes 3\nset PlayerMovement.x 4444\ncall Pause.HomeComing\nframes 3\ncall sceneChanger.Change\nframes 3\nset PlayerMovement.x 333333\ncall Pause.HomeComing\nframes 3\ncall sceneChanger.Change\nframes 3\nset PlayerMovement.x 2222\ncall Pause.HomeComing\nframes 3\ncall sceneChanger.Change\nframes 3\nset PlayerMovement.x 111111\ncall Pause.HomeComing\nframes 3\ntap \"Hall of fame button\"\nframes 5"),
         ("goal toast", "InfinityMode1", "frames 30\nset PlayerMovement.x 19990\nframes 20"),
     };
 

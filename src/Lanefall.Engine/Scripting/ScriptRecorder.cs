@@ -27,6 +27,10 @@ public sealed class ScriptRecorder : IDisposable
     private readonly IScriptSettings? _settings;
     private readonly IReadOnlySet<Key>? _gameKeys;
     private readonly Stopwatch _sinceFlush = Stopwatch.StartNew();
+    // Everything written, so a stretch of the session can be kept whole (a best run's recording).
+    private readonly System.Text.StringBuilder _all = new();
+    // Waiting for the session so far once the line being run is written (WhenSettled).
+    private Action<string>? _settled;
     private readonly Dictionary<string, string> _settingsWritten = new(StringComparer.Ordinal);
     private int _width, _height;
     private bool _reachable;
@@ -42,6 +46,8 @@ public sealed class ScriptRecorder : IDisposable
     public string? Path { get; }
     /// <summary>Frames recorded so far.</summary>
     public long Frames { get; private set; }
+    /// <summary>What made it, as its first line says: the game and its version.</summary>
+    public string Title { get; }
 
     /// <summary>Starts recording into <paramref name="output"/>: the header now, each frame as the engine begins it.</summary>
     /// <param name="storeKeys">The record keys a script may name (others are written as a comment); null for any.</param>
@@ -57,8 +63,9 @@ public sealed class ScriptRecorder : IDisposable
         _settings = settings;
         _gameKeys = gameKeys;
         Path = path;
+        Title = title;
 
-        Write($"# {title} recording, {DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", Inv)} UTC: replay with --headless --script FILE --trace, watch with --replay FILE");
+        Write($"{HeadOf(title)}{DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", Inv)} UTC: replay with --headless --script FILE --trace, watch with --replay FILE");
         Write("seed " + seed.ToString(Inv));
         Write("scene " + scene);
         var store = engine.Store;
@@ -90,12 +97,45 @@ public sealed class ScriptRecorder : IDisposable
         catch { writer.Dispose(); throw; }
     }
 
+    /// <summary>
+    /// The session as recorded up to now, the frame being played included: a script that replays to the
+    /// state this frame ends in.
+    /// </summary>
+    public string Snapshot()
+    {
+        var text = _all.ToString();
+        return _pendingFrames == 0 ? text : text + "frames " + _pendingFrames.ToString(Inv) + "\n";
+    }
+
+    /// <summary>
+    /// Hands over <see cref="Snapshot"/> once what is happening now is written: after the script line being
+    /// run is copied in, or as the next frame begins (a window's input is written with its frame), or when
+    /// the recording ends. Its replay then ends where the session stands after it.
+    /// </summary>
+    public void WhenSettled(Action<string> take) => _settled += take;
+
+    private void Settle()
+    {
+        var take = _settled;
+        if (take == null) return;
+        _settled = null;
+        take(Snapshot());
+    }
+
+    /// <summary>The words a recording's first line starts with when <paramref name="title"/> made it.</summary>
+    public static string HeadOf(string title) => $"# {title} recording, ";
+
     /// <summary>A script line that changed the game directly, written in where it ran.</summary>
-    public void Note(string line) => Line(line.Trim());
+    public void Note(string line)
+    {
+        Line(line.Trim());
+        Settle();
+    }
 
     /// <summary>The engine begins a frame: its input, and whatever else changed since the last one.</summary>
     internal void CaptureFrame()
     {
+        Settle();
         if (_failed || _disposed) return;
         var input = _engine.Input;
         if (_engine.Screen.width != _width || _engine.Screen.height != _height) { WritePending(); WriteScreen(); }
@@ -210,6 +250,7 @@ public sealed class ScriptRecorder : IDisposable
 
     private void Write(string line)
     {
+        _all.Append(line).Append('\n');
         if (_failed) return;
         try { _out.WriteLine(line); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(e); }
@@ -226,6 +267,7 @@ public sealed class ScriptRecorder : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        Settle();
         Flush(pending: true);
         _disposed = true;
         if (_engine.Recorder == this) _engine.Recorder = null;

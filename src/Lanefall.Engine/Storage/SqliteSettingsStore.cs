@@ -234,7 +234,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
         var cmp = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
         if (string.Equals(other, real, cmp)) return true;
         if (other.StartsWith(real, cmp) && (Sidecars.Contains(other[real.Length..]) || other[real.Length..] is ".lock"
-            || other[real.Length..].StartsWith(".bak", cmp) || other[real.Length..].StartsWith(".check", cmp) || other[real.Length..].StartsWith(".damaged-", cmp)))
+            || other[real.Length..].StartsWith(".bak", cmp) || other[real.Length..].StartsWith(".check", cmp) || other[real.Length..].StartsWith(".hall", cmp) || other[real.Length..].StartsWith(".damaged-", cmp)))
             return true;
         // A second hard link to one of them.
         if (FileFacts.IdentityOf(other) is not { } id) return false;

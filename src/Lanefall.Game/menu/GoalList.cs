@@ -92,19 +92,7 @@ public class GoalList : GameBehaviour
     public void Claim(string id)
     {
         var g = Goals.Find(id);
-        if (g == null || !Tallies.Claim(engine.Store, g))
-        {
-            AudioManager.instance.Play(Sounds.ClickBtn);
-            return;
-        }
-        if (Saved() != null)
-        {
-            // Nothing was kept: the goal stays done, for another try.
-            AudioManager.instance.Play(Sounds.ClickBtn);
-            SaveNote.Tell(engine, Words.Get("goals.not_claimed"));
-            return;
-        }
-        AudioManager.instance.Play(Sounds.CoinCollect);
+        SaveClaim(g != null && Tallies.Claim(engine.Store, g), "goals.not_claimed");
     }
 
     public void NextPage()

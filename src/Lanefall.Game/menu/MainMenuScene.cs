@@ -48,11 +48,14 @@ public static class MainMenuScene
         var shop = MenuShop.Build(ShopLayer);
         var bar = MenuTopBar.Build(BarLayer, main.HighScore);
         var progress = MenuProgress.Build(main, ShopLayer);
+        var daily = MenuDaily.Build(main, ShopLayer);
         engine.Add(main.Root);
         foreach (var corner in main.Corners) engine.Add(corner);
         engine.Add(shop.Root);
         engine.Add(progress.StatsPage);
         engine.Add(progress.GoalsPage);
+        engine.Add(daily.DailyPage);
+        engine.Add(daily.HallPage);
         engine.Add(bar.Root);
 
         var changer = new GameObject("SceneChanger");

@@ -26,13 +26,13 @@ public sealed record MenuProgress(GameObject StatsPage, GameObject GoalsPage, Ga
         return new MenuProgress(stats.Page, goals, statsButton, goalsButton);
     }
 
-    /// <summary>Two buttons right of EXIT, in its corner: the ring reaches them after it.</summary>
+    /// <summary>Two buttons right of EXIT, in its corner: the ring reaches them after it (and DAILY and HALL after them).</summary>
     private static (GameObject Stats, GameObject Goals) BuildButtons(MenuMainPage main)
     {
         var corner = main.Exit.Parent;
-        var stats = Ui.Button("Stats button", corner, 446, 320, 124, 56, "dark");
+        var stats = Ui.Button("Stats button", corner, 182, 324, 124, 56, "dark");
         Ui.Text("StatsText", stats, 0, -2, 110, 30, Words.Get("stats.button"), 24, Palette.Text);
-        var goals = Ui.Button("Goals button", corner, 578, 320, 124, 56, "secondary");
+        var goals = Ui.Button("Goals button", corner, 314, 324, 124, 56, "secondary");
         Ui.Text("GoalsText", goals, 0, -2, 110, 30, Words.Get("goals.button"), 24, Palette.Text).OnFace("secondary");
         return (stats, goals);
     }
@@ -129,7 +129,7 @@ public sealed record MenuProgress(GameObject StatsPage, GameObject GoalsPage, Ga
     /// A page as the shop is one: a shade, BACK and the title over a panel (its centre and height given,
     /// wide and tall), with the tall arrangement its rows add to.
     /// </summary>
-    private static (GameObject Page, GameObject Panel, TallArrangement Tall) Frame(string name, string title, string back, float y, float h,
+    internal static (GameObject Page, GameObject Panel, TallArrangement Tall) Frame(string name, string title, string back, float y, float h,
         float tallY, float tallH, int layer)
     {
         var page = Ui.Page(name + "Page", layer).Hidden();
@@ -152,7 +152,7 @@ public sealed record MenuProgress(GameObject StatsPage, GameObject GoalsPage, Ga
     }
 
     /// <summary>A button that hides the main page's groups and shows its page; the page's back shows them again.</summary>
-    private static void Opens(GameObject button, GameObject page, GameObject[] groups)
+    internal static void Opens(GameObject button, GameObject page, GameObject[] groups)
     {
         button.Add(new TapArea(() =>
         {

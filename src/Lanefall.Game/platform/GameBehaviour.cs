@@ -48,6 +48,21 @@ public abstract class GameBehaviour : Behaviour
     }
 
     /// <summary>
+    /// A reward credited by CLAIM, an operation of its own saved as a purchase is: "coinCollect" once it is
+    /// on disk; "clickBtn" when nothing was credited, or when the save failed, and then nothing stays and
+    /// the save note says <paramref name="notSavedKey"/>'s words (the reward is there for another try).
+    /// </summary>
+    protected void SaveClaim(bool credited, string notSavedKey)
+    {
+        if (credited && Saved() != null)
+        {
+            credited = false;
+            UI.SaveNote.Tell(engine, Words.Get(notSavedKey));
+        }
+        AudioManager.instance.Play(credited ? Sounds.CoinCollect : Sounds.ClickBtn);
+    }
+
+    /// <summary>
     /// Saves this operation's record writes now; null when they are on disk, else why not ("the disk is
     /// full"), and then none of them stays.
     /// </summary>

@@ -27,6 +27,11 @@ public sealed class RunTally
     public int ShieldBest { get; private set; }
     /// <summary>The fastest the bullets fell this run, in whole world units a second.</summary>
     public int TopSpeed { get; private set; }
+    /// <summary>The slowest game speed of this run, percent (100: played at full speed).</summary>
+    public int Slowest { get; private set; } = 100;
+    /// <summary>The session recording's frame count when the run began; -1 when the session is not recorded.</summary>
+    public long StartFrame { get; private set; } = -1;
+    private GameEngine _engine;
     private readonly Dictionary<string, int> _fired = new(StringComparer.Ordinal);
     // Bullets the shield up now has taken.
     private int _shieldNow;
@@ -41,7 +46,7 @@ public sealed class RunTally
 
     private static RunTally Create(GameEngine engine)
     {
-        var t = new RunTally();
+        var t = new RunTally { _engine = engine };
         engine.SetService(t);
         // A run left by a way that banks nothing (a script's scene line) still counts.
         engine.SceneEnding += () =>
@@ -59,6 +64,7 @@ public sealed class RunTally
         Clear();
         Runner = runner is >= 1 and <= 3 ? runner : 1;
         Open = true;
+        StartFrame = _engine?.Recorder?.Frames ?? -1;
         Number++;
     }
 
@@ -68,6 +74,7 @@ public sealed class RunTally
         Open = false;
         Score = Dodged = RunnerHits = ShieldHits = Gems = ShieldBest = TopSpeed = _shieldNow = 0;
         Seconds = 0;
+        Slowest = 100;
         _fired.Clear();
         _volleyOpen = _volleyClean = false;
     }
@@ -108,8 +115,9 @@ public sealed class RunTally
     }
 
     /// <summary>One frame of the run: its score and bullet speed now, and the clock time it ran.</summary>
-    public void Frame(int score, float speed, float runningSeconds)
+    public void Frame(int score, float speed, float runningSeconds, int gameSpeed = 100)
     {
+        if (gameSpeed < Slowest) Slowest = gameSpeed;
         Score = score;
         if ((int)speed > TopSpeed) TopSpeed = (int)speed;
         Seconds += runningSeconds;

@@ -245,12 +245,15 @@ public class PlayerMovement : GameBehaviour
         _bank.Bank(Record, x, y);
         var tally = RunTally.Of(engine);
         tally.EndsAt(x);
+        var keeping = tally.Open ? RunKeeping.Keep(engine, tally) : null;
         Tallies.EndRun(engine.Store, tally);
         if (Saved() == null)
         {
+            keeping?.Saved(true);
             tally.Clear();
             return true;
         }
+        keeping?.Saved(false);
         _bank.NewRun();
         SaveNote.Tell(engine, Words.Get("run.save_nothing_banked"));
         return false;

@@ -1,7 +1,6 @@
 using Lanefall.Engine;
 using Lanefall.Game.Platform;
 using Lanefall.Game.Progress;
-using Lanefall.Game.Record;
 
 namespace Lanefall.Game.Run;
 
@@ -17,7 +16,7 @@ public class RunCounter : GameBehaviour
     /// <summary>The bullets' movers; the fastest gives the run's speed.</summary>
     public List<shoot> movers = new();
 
-    public override void OnStart() => RunTally.Of(engine).Begin(Record.Get(PlayerRecord.X));
+    public override void OnStart() => RunTally.Of(engine).Begin(DailyRun.Runner(engine));
 
     public override void OnFrame()
     {
@@ -26,6 +25,6 @@ public class RunCounter : GameBehaviour
             if (movers[i].Speed > speed) speed = movers[i].Speed;
         // Paused or over, the run's clock stands and so does its time.
         float ran = Time.timeScale > 0 ? Time.unscaledDeltaTime : 0;
-        RunTally.Of(engine).Frame(Player.Get<PlayerMovement>().x, speed, ran);
+        RunTally.Of(engine).Frame(Player.Get<PlayerMovement>().x, speed, ran, GameSettings.Of(engine).GameSpeed);
     }
 }

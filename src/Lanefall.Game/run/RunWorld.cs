@@ -68,8 +68,7 @@ public sealed record RunWorld(GameObject Camera, GameObject Player, PlayerMoveme
         });
         engine.Add(guns);
 
-        int character = engine.Store.GetInt(PlayerRecord.X);
-        if (character < 1 || character > 3) character = 1;
+        int character = Progress.DailyRun.Runner(engine);
         var player = new GameObject(Names.Player)
         {
             LocalPosition = new Vector3(RunLayout.StartX, RunLayout.FloorTop + RunnerSize.Y / 2, 0),

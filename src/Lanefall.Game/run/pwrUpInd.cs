@@ -1,5 +1,6 @@
 using Lanefall.Engine;
 using Lanefall.Game.Platform;
+using Lanefall.Game.Progress;
 using Lanefall.Game.Record;
 using Lanefall.Game.Rules;
 
@@ -45,7 +46,7 @@ public class pwrUpInd : GameBehaviour
     public override void OnStart()
     {
         motionB.SetActive(true);
-        int code = Record.Get(PlayerRecord.PwrUP);
+        int code = DailyRun.Loadout(engine);
         if (!Loadout.IsValid(code)) return;
         int first = Loadout.First(code), second = Loadout.Second(code);
         shieldB.SetActive(first == Loadout.Shield);
@@ -62,7 +63,7 @@ public class pwrUpInd : GameBehaviour
 
     public override void OnFrame()
     {
-        int code = Record.Get(PlayerRecord.PwrUP);
+        int code = DailyRun.Loadout(engine);
         if (Loadout.IsValid(code)) WriteLabels(Loadout.First(code), Loadout.Second(code));
     }
 

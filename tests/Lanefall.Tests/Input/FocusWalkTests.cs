@@ -14,7 +14,7 @@ public class FocusWalkTests
     /// <summary>Each page: how a player gets there, its main control, and controls it must offer.</summary>
     public static readonly TheoryData<string, string, string, string, string> Pages = new()
     {
-        { "main page", "MainMenu", "", "Play button", "Play button,Shop button,Fortune button,Video button,Music button,Sound button,Settings button,Exit button,Stats button,Goals button" },
+        { "main page", "MainMenu", "", "Play button", "Play button,Shop button,Fortune button,Video button,Music button,Sound button,Settings button,Exit button,Stats button,Goals button,Daily button,Hall of fame button" },
         { "settings panel", "MainMenu", "tap \"Settings button\"", "Music slider", Settings },
         { "quit confirm", "MainMenu", "tap \"Exit button\"", "Quit button", "Cancel button,Quit button" },
         { "settings over the pause", "InfinityMode1", "key Escape\nframes 2\ntap \"Settings button\"", "Music slider", Settings },
@@ -28,6 +28,8 @@ public class FocusWalkTests
         { "pause panel", "InfinityMode1", "key Escape", "Resume", "Home,Resume,Settings button" },
         { "game over", "InfinityMode1", "set PlayerMovement.Life 0", "Continue", "Continue,WatchVideo,Home,Retry" },
         { "stats page", "MainMenu", "tap \"Stats button\"", "Stats back button", "Stats back button" },
+        { "daily page", "MainMenu", "date 2026-12-30\ntap \"Daily button\"", "Daily play button", "Daily back button,Daily play button" },
+        { "hall page", "MainMenu", "tap \"Hall of fame button\"", "Hall back button", "Hall back button" },
         { "goals page", "MainMenu", "goal runScore1 1000\ntap \"Goals button\"", "Goals next", "Goals back button,Goals previous,Goals next,Claim button 4" },
     };
 
