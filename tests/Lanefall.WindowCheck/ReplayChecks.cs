@@ -330,9 +330,9 @@ public static class ReplayChecks
                 pace.Pace(seconds);
             }
 
-            // Without a window manager the keyboard follows the pointer: rest it on the window.
-            x.Click(origin + new Vector2(640, 700));
-            twin.Do("touch 640 700\nframes 20");
+            // Without a window manager the keyboard follows the pointer: rest it on the window, clear of the controls.
+            x.Click(origin + new Vector2(100, 700));
+            twin.Do("touch 100 700\nframes 20");
             pace.Pace(0.4);
             Key(X.Tab, "Tab", 0.4);
             Key(X.Tab, "Tab", 0.4);
