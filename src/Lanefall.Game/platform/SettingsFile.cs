@@ -20,6 +20,9 @@ public sealed class SettingsFile
     /// <summary>Far more than any settings file needs; a longer one is not read (a device, a wrong file).</summary>
     public const int MaxChars = 1 << 20;
 
+    // A file for a person to read and edit, never a web page: "U+00C9" and "É" are written as they are.
+    private static readonly System.Text.Encodings.Web.JavaScriptEncoder PlainText = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+
     private readonly Log _log;
     // The file as last read or written: keys of other versions ride along untouched.
     private JsonObject _doc = new();
@@ -158,7 +161,7 @@ public sealed class SettingsFile
             using (var f = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 // The JSON tree writes itself: no serializer to look types up at run time (trimmed builds).
-                using (var writer = new Utf8JsonWriter(f, new JsonWriterOptions { Indented = true })) _doc.WriteTo(writer);
+                using (var writer = new Utf8JsonWriter(f, new JsonWriterOptions { Indented = true, Encoder = PlainText })) _doc.WriteTo(writer);
                 f.WriteByte((byte)'\n');
                 f.Flush(flushToDisk: true);
             }

@@ -91,6 +91,8 @@ public class ControlsPanel : GameBehaviour
         Input.HearKeys = !pad;
         Input.HearPads = pad;
         Light(row, pad);
+        // The ring stays on the cell that waits, however it was pressed.
+        engine.Focus.MoveTo((pad ? padWords : keyWords)[row].Parent);
         Say(Words.Format(pad ? "controls.press_button" : "controls.press_key", Caption(ControlBindings.KeyActions[row])));
     }
 

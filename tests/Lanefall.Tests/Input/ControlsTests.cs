@@ -227,7 +227,10 @@ public class ControlsTests : IDisposable
         }
         // Written again whole, it reads back the same, with nothing to complain of.
         s.Controls.BindKey("DoubleCoins", "V");
+        s.Controls.BindKey("StepRight", "U+00C9");
         s.NotifyChanged();
+        // Written for a person to read: the names as they are, nothing escaped.
+        Assert.Contains("\"StepRight\": \"U+00C9\"", File.ReadAllText(path));
         var again = new GameSettings();
         var quiet = new Log();
         quiet.Line += (_, line) => Assert.Fail(line);
