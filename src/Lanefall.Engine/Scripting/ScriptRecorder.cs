@@ -146,8 +146,10 @@ public sealed class ScriptRecorder : IDisposable
             Line(_focused ? "focus on" : "focus off");
         }
         if (_settings != null)
-            foreach (var name in _settings.Simulated)
+            // By index: a foreach over the interface makes an enumerator every frame.
+            for (int i = 0; i < _settings.Simulated.Count; i++)
             {
+                var name = _settings.Simulated[i];
                 var v = _settings.Get(name);
                 if (!_settingsWritten.TryGetValue(name, out var was) || was != v) { WritePending(); WriteSetting(name, v); }
             }

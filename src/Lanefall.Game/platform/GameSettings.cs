@@ -72,7 +72,13 @@ public sealed class GameSettings
     public static readonly FieldInfo[] Fields = typeof(GameSettings).GetFields(BindingFlags.Public | BindingFlags.Instance)
         .Where(f => f.FieldType == typeof(int) || f.FieldType == typeof(bool) || f.FieldType == typeof(string)).ToArray();
 
-    public static FieldInfo Field(string name) => Array.Find(Fields, f => f.Name == name);
+    public static FieldInfo Field(string name)
+    {
+        // A loop, not Array.Find: a recording asks every frame, and a lambda over the name is garbage each time.
+        foreach (var f in Fields)
+            if (f.Name == name) return f;
+        return null;
+    }
 
     /// <summary>The values a setting may take as text, or null for a level (0 to 100) or a switch.</summary>
     public static string[] ChoicesOf(string name) => Field(name)?.GetCustomAttribute<ChoicesAttribute>()?.Values;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lanefall.Engine;
 using Lanefall.Engine.Scripting;
 
@@ -25,7 +26,20 @@ public sealed class ScriptSettings : IScriptSettings
         nameof(GameSettings.TextSize), nameof(GameSettings.GameSpeed),
     };
 
-    public string Get(string name) => GameSettings.Of(_engine).Text(name);
+    public string Get(string name)
+    {
+        var s = GameSettings.Of(_engine);
+        // A recording reads these every frame: straight from the fields, as reflection boxes each value.
+        return name switch
+        {
+            nameof(GameSettings.LessonDone) => s.LessonDone ? "true" : "false",
+            nameof(GameSettings.ReduceFlashing) => s.ReduceFlashing ? "true" : "false",
+            nameof(GameSettings.Language) => s.Language,
+            nameof(GameSettings.TextSize) => s.TextSize.ToString(CultureInfo.InvariantCulture),
+            nameof(GameSettings.GameSpeed) => s.GameSpeed.ToString(CultureInfo.InvariantCulture),
+            _ => s.Text(name),
+        };
+    }
 
     public string Set(string name, string value)
     {

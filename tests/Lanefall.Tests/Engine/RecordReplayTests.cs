@@ -213,6 +213,26 @@ public class RecordReplayTests : IDisposable
     }
 
     [Fact]
+    public void Reading_the_settings_a_recording_carries_allocates_nothing()
+    {
+        // A recording reads them every frame of every window session.
+        var g = new TestGame(seed: 7);
+        var settings = new ScriptSettings(g.Engine);
+        long Allocated()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 1000; f++)
+                for (int i = 0; i < settings.Simulated.Count; i++) settings.Get(settings.Simulated[i]);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Allocated(); // the first pass may compile
+        Assert.Equal(0, Allocated());
+        var values = GameSettings.Of(g.Engine);
+        values.GameSpeed = 75;
+        foreach (var name in settings.Simulated) Assert.Equal(values.Text(name), settings.Get(name));
+    }
+
+    [Fact]
     public void A_screen_larger_than_the_display_is_clamped_with_a_note()
     {
         var engine = new GameEngine();
