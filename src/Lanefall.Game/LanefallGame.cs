@@ -38,6 +38,8 @@ public static class LanefallGame
         engine.RegisterScene(MenuScene, MainMenuScene.Build);
         engine.RegisterScene(RunScene, Run.RunScene.Build);
         engine.SceneLoaded += _ => FocusShapes.Apply(engine);
+        // No page of a scene gone waits for a key: the keys go to the game again.
+        engine.SceneLoaded += _ => engine.Input.HearKeys = engine.Input.HearPads = false;
         // Back at the menu: a daily challenge's lent runner and tray go back, and the clock is read again.
         engine.SceneLoaded += name =>
         {

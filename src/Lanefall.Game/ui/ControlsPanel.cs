@@ -72,6 +72,12 @@ public class ControlsPanel : GameBehaviour
     public void Close()
     {
         AudioManager.instance?.Play(Sounds.ClickBtn);
+        StopWaiting();
+    }
+
+    /// <summary>Hidden, waiting for nothing: the device gives the game its keys again.</summary>
+    public void StopWaiting()
+    {
         StopListening("");
         panel.SetActive(false);
     }

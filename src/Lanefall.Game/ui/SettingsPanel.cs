@@ -60,6 +60,8 @@ public class SettingsPanel : GameBehaviour
     public void Close()
     {
         AudioManager.instance?.Play(Sounds.ClickBtn);
+        // A CONTROLS page still waiting for a key goes with the panel, and stops waiting.
+        panel.Children.FirstOrDefault(c => c.Name == "ControlsPanel")?.Get<ControlsPanel>()?.StopWaiting();
         panel.SetActive(false);
     }
 

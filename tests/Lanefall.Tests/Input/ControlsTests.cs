@@ -78,6 +78,38 @@ public class ControlsTests : IDisposable
         Assert.True(g.Shown("SettingsPanel"));
     }
 
+    [Theory]
+    [InlineData("key Escape\nframes 2\nkey Escape\nframes 2")]          // Escape is heard first, then closes the page, then the panel
+    [InlineData("pad B\nframes 2")]                                     // the pad's back closes the page that waits for a key
+    [InlineData("tap \"Controls done button\"\nframes 1")]
+    public void However_the_page_goes_it_stops_waiting_and_the_game_has_its_keys_again(string lines)
+    {
+        var g = OpenControls();
+        g.Run("tap \"Magnet key\"\nframes 1" + (lines.StartsWith("key", StringComparison.Ordinal) ? "\nhear-key Escape\nframes 1" : "") + "\n" + lines);
+        Assert.False(g.Engine.Input.HearKeys || g.Engine.Input.HearPads);
+        Assert.False(g.Shown("ControlsPanel"));
+        g.Run("tap \"Controls button\"\nframes 1\ntap \"Magnet key\"\nframes 1\ntap \"Done button\"\nframes 1");
+        Assert.False(g.Engine.Input.HearKeys || g.Engine.Input.HearPads);
+    }
+
+    [Theory]
+    [InlineData("Microsoft X-Box 360 pad", PadKind.Xbox)]
+    [InlineData("Sony Interactive Entertainment Wireless Controller", PadKind.PlayStation)]
+    [InlineData("PS5 Controller", PadKind.PlayStation)]
+    [InlineData("Nintendo Co., Ltd. Pro Controller", PadKind.Nintendo)]
+    [InlineData("8BitDo SN30 Pro", PadKind.Xbox)]
+    public void A_pad_kind_comes_from_its_name(string name, PadKind kind) => Assert.Equal(kind, ControlLabels.KindOf(name));
+
+    [Theory]
+    [InlineData("hear-key \"é\"", "is not a key name")]
+    [InlineData("hear-pad", "hear-pad takes 1")]
+    public void A_hear_line_takes_one_device_name(string line, string error)
+    {
+        var g = new TestGame();
+        var e = Assert.Throws<ScriptException>(() => g.Run(line));
+        Assert.Contains(error, e.Message);
+    }
+
     [Fact]
     public void The_run_prompts_name_the_bound_key_and_button_at_once()
     {
