@@ -419,7 +419,14 @@ public static class Launcher
             }
             else
             {
-                while (!engine.QuitRequested && !host.ShouldClose) host.RunFrame();
+                // WATCH on a hall of fame row plays its run in this window, between two of the game's frames.
+                var watch = window == null ? null : new Desktop.RunWatch(window);
+                if (watch != null) engine.SetService<IRunWatcher>(watch);
+                while (!engine.QuitRequested && !host.ShouldClose)
+                {
+                    host.RunFrame();
+                    watch?.PlayPending();
+                }
                 // Closed by the player (the window, QUIT, a signal): a run in the scene is theirs to keep.
                 engine.Close();
             }

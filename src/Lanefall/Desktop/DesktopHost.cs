@@ -35,6 +35,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
     private int _reportedWidth, _reportedHeight;
     private bool _disposed;
     private readonly GameSettings _settings;
+    private readonly string _title;
     private Task<Lanefall.Engine.Sprite[]>? _icons;
     private readonly GamepadWatch _pads;
     // What the window should be now: the launch's choice, then the settings' whenever they change it.
@@ -48,6 +49,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
     {
         if (s_windowOpen) throw new InvalidOperationException("A window is already open; Raylib allows one per process.");
         Engine = engine;
+        _title = title;
         _settings = GameSettings.Of(engine);
         DisplayFont.Prepare();
         // Raylib crashes the process when it cannot reach a display, so connect first, and hold the
@@ -334,6 +336,30 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
             if (_settings.Vsync) SetWindowState(ConfigFlags.VSyncHint); else ClearWindowState(ConfigFlags.VSyncHint);
             _vsync = _settings.Vsync;
         }
+    }
+
+    /// <summary>
+    /// A kept run is being watched (<see cref="RunWatch"/>): its frames are paced at the game's own rate
+    /// while it lasts; afterwards the player's cap and the window's title come back.
+    /// </summary>
+    internal void Watching(bool on)
+    {
+        if (on)
+        {
+            SetTargetFPS(Engine.Screen.targetFrameRate);
+            SetWindowTitle("Lanefall watching 1x");
+        }
+        else SetWindowTitle(_title);
+        _appliedFrameRate = -2;
+    }
+
+    /// <summary>Gives the window a size of the game's own choosing (a watched run's), not the player's.</summary>
+    internal void ShowAtSize(int width, int height)
+    {
+        if (_fullscreen) return;
+        SetWindowSize(width, height);
+        _reportedWidth = width;
+        _reportedHeight = height;
     }
 
     private void ApplyFrameRate()
