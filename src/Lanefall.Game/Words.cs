@@ -19,8 +19,8 @@ public static class Words
     public const string English = "en";
     public const string Pseudo = "qps";
 
-    /// <summary>Every language a player may choose, English first.</summary>
-    public static IReadOnlyList<string> Languages { get; } = [English, Pseudo];
+    /// <summary>Every language a player may choose, English first and the pseudo-language last.</summary>
+    public static IReadOnlyList<string> Languages { get; } = [English, "de", "fr", "es", "pt-BR", "pl", Pseudo];
 
     /// <summary>
     /// Whether a key with no English text throws (the tests, so it fails there) rather than showing the

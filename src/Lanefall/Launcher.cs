@@ -357,12 +357,21 @@ public static class Launcher
     private static GameSettings LoadSettings(Options options, Log log)
     {
         var settings = new GameSettings();
+        // A person at the window reads the system's language until they choose one; every other run is
+        // English unless its own setting line says otherwise, so its outputs never depend on the machine.
+        bool person = !options.Headless && !options.Benchmark && options.ScriptPath == null && options.ReplayPath == null;
+        if (person) settings.Language = SystemLanguage.From(Environment.GetEnvironmentVariable);
         string? path = options.SettingsPath ?? (options.Headless || options.Benchmark ? null : SettingsFile.In(AppFolders.Config()));
         // Without a file a script plays the plain rules: the first-run lesson, which holds the guns, only
         // runs from a settings file (or a "setting LessonDone false" line).
         if (path == null) settings.LessonDone = true;
         if (path == null) return settings;
         var file = SettingsFile.Open(path, settings, log);
+        if (!person)
+        {
+            settings.Language = Words.English;
+            file.Keep(nameof(GameSettings.Language));
+        }
         // A replay's setting lines are the recording's taste, not the player's: they are never saved.
         if (options.ReplayPath == null) file.Follow(settings);
         return settings;

@@ -40,6 +40,37 @@ public class DisplayFontTests
                 Assert.True(c == '\n' || chars.Contains(c), $"{language}: \"{key}\" has '{c}' (U+{(int)c:X4}), which the display font cannot draw");
     }
 
+    /// <summary>
+    /// The letters of our languages that are not their base letter: each is drawn with more ink than the
+    /// base (its mark, its bar, its second bowl), at the smallest size too, so none reads as the bare letter.
+    /// </summary>
+    [Theory]
+    [InlineData("ąa ćc ęe łl ńn óo śs źz żz ĄA ĆC ĘE ŁL ŃN ÓO ŚS ŹZ ŻZ")]
+    [InlineData("œo ŒO «< »> äa öo üu ÄA ÖO ÜU")]
+    [InlineData("àa âa çc èe êe ëe îi ïi ôo ùu ûu ÿy ÀA ÂA ÇC ÉE ÈE ÊE ËE ÎI ÏI ÔO ÙU ÛU")]
+    [InlineData("áa íi ñn úu ÁA ÍI ÑN ÚU ãa õo ÃA ÕO")]
+    public void Our_languages_letters_draw_more_than_their_base_letter(string pairs)
+    {
+        static int Ink(char c, int size) => Draw(c, size).Alpha.Sum(a => a);
+        foreach (var pair in pairs.Split(' '))
+        {
+            if (pair[0] == pair[1]) continue;
+            foreach (var size in new[] { Floor, 32 })
+                Assert.True(Ink(pair[0], size) > Ink(pair[1], size) * 1.05, $"'{pair[0]}' at {size} px has hardly more ink than '{pair[1]}'");
+        }
+    }
+
+    [Theory]
+    [InlineData('ß', 'B')]
+    [InlineData('¡', '!')]
+    [InlineData('¿', '?')]
+    [InlineData('ø', 'o')]
+    public void A_letter_with_a_lookalike_is_drawn_as_itself(char letter, char lookalike)
+    {
+        foreach (var size in new[] { Floor, 32 })
+            Assert.NotEqual(Draw(lookalike, size).Alpha, Draw(letter, size).Alpha);
+    }
+
     [Theory]
     [InlineData('0', 2.8f, 5f)]
     [InlineData('6', 2.8f, 3.1f)]

@@ -32,6 +32,63 @@ public class WordsTests
         }
     }
 
+    public static TheoryData<string> Translations => new(Words.Languages.Where(l => l is not (Words.English or Words.Pseudo)));
+
+    [Theory]
+    [MemberData(nameof(Translations))]
+    public void Every_translation_writes_every_English_key_itself_and_no_other(string language)
+    {
+        var name = WordTable.ResourceOf(language);
+        using var stream = typeof(WordTable).Assembly.GetManifestResourceStream(name);
+        Assert.NotNull(stream);
+        // Read as written, before English fills a gap: a key it lacks would be shown in English.
+        var own = WordTable.Parse(stream, name);
+        var english = Words.Table(Words.English).Texts;
+        var missing = english.Keys.Where(k => !own.ContainsKey(k)).ToList();
+        var extra = own.Keys.Where(k => !english.ContainsKey(k)).ToList();
+        Assert.True(missing.Count == 0 && extra.Count == 0,
+            $"{name} lacks {string.Join(", ", missing)}; has {string.Join(", ", extra)} that en.json does not: a key added to en.json goes into every table in the same landing (CONVENTIONS.md)");
+        Assert.NotEqual(english["lang.name"], own["lang.name"]);
+        Assert.All(own, p => Assert.False(string.IsNullOrWhiteSpace(p.Value), $"{name}: \"{p.Key}\" is empty"));
+    }
+
+    [Theory]
+    [InlineData("de", "LEER", "2,5", "Esc")]
+    [InlineData("fr", "ESPACE", "2,5", "Échap")]
+    [InlineData("es", "ESPACIO", "2,5", "Esc")]
+    [InlineData("pt-BR", "ESPAÇO", "2,5", "Esc")]
+    [InlineData("pl", "SPACJA", "2,5", "Esc")]
+    [InlineData("en", "SPACE", "2.5", "Esc")]
+    public void Each_language_names_keys_and_writes_fractions_its_own_way(string language, string space, string half, string pause)
+    {
+        var g = new TestGame(configure: false);
+        g.Run($"setting Language {language}");
+        Assert.Equal(space, Words.Format("run.howto_cap", Key.Space));
+        Assert.Equal("S", Words.Format("run.howto_cap", Key.S));
+        Assert.Equal(half, string.Format(Words.Table(language).Numbers, "{0:0.0}", 2.5f));
+        Assert.Equal(pause, Words.Get("run.pause_key"));
+        // Plain digits, no grouping, a plain minus in every language: the score reads alike everywhere.
+        Assert.Equal("1234567 -5", string.Format(Words.Table(language).Numbers, "{0} {1}", 1234567, -5));
+    }
+
+    [Theory]
+    [InlineData("de_DE.UTF-8", null, null, "de")]
+    [InlineData(null, "fr_CA.UTF-8@euro", "de_DE.UTF-8", "fr")]
+    [InlineData(null, null, "es_MX.UTF-8", "es")]
+    [InlineData(null, null, "pt_BR.UTF-8", "pt-BR")]
+    [InlineData(null, null, "pt_PT", "pt-BR")]
+    [InlineData("", "", "pl_PL", "pl")]
+    [InlineData("C", null, "de_DE.UTF-8", "en")]
+    [InlineData("POSIX", null, null, "en")]
+    [InlineData(null, null, "ja_JP.UTF-8", "en")]
+    [InlineData(null, null, "qps_PLOC", "en")]
+    [InlineData(null, null, null, "en")]
+    public void The_systems_language_is_the_first_of_LC_ALL_LC_MESSAGES_and_LANG_that_is_set(string all, string messages, string lang, string expected)
+    {
+        var env = new Dictionary<string, string> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+        Assert.Equal(expected, SystemLanguage.From(name => env.GetValueOrDefault(name)));
+    }
+
     [Fact]
     public void A_table_that_breaks_its_rule_is_refused_naming_the_file_and_the_key()
     {

@@ -28,7 +28,7 @@ public sealed class GameSettings
     public bool LessonDone;
 
     /// <summary>The language of every text the player reads: a table of words by its code.</summary>
-    [Choices("en", "qps")]
+    [Choices("en", "de", "fr", "es", "pt-BR", "pl", "qps")]
     public string Language = "en";
     /// <summary>Every text's size, in percent of the designed one.</summary>
     [Choices(100, 125, 150)]

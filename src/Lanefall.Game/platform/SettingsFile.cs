@@ -30,6 +30,8 @@ public sealed class SettingsFile
     // The file is never written: the path names a device, a pipe or a folder, or a file this user cannot
     // read (the player's, under another user), or one whose text could not be kept aside first.
     private bool _leftAlone;
+    // Settings this run plays with but never writes: the file keeps the player's own value.
+    private readonly HashSet<string> _kept = new(StringComparer.Ordinal);
 
     public string Path { get; }
 
@@ -75,6 +77,9 @@ public sealed class SettingsFile
 
     /// <summary>Keeps the file up to date with every change of the settings from now on.</summary>
     public void Follow(GameSettings settings) => settings.Changed += () => Save(settings);
+
+    /// <summary>Never writes <paramref name="field"/> from now on: a script's English leaves the player's language as it is.</summary>
+    public void Keep(string field) => _kept.Add(field);
 
     private void Read(GameSettings settings)
     {
@@ -147,7 +152,8 @@ public sealed class SettingsFile
     public void Save(GameSettings settings)
     {
         if (_leftAlone) return;
-        foreach (var field in GameSettings.Fields) _doc[field.Name] = Write(settings, field.Name);
+        foreach (var field in GameSettings.Fields)
+            if (!_kept.Contains(field.Name)) _doc[field.Name] = Write(settings, field.Name);
         _doc[ControlsKey] = settings.Controls.ToJson();
         // A settings.json that links elsewhere (a dotfiles folder) is written where it points, the link kept.
         string target = Target();

@@ -46,6 +46,22 @@ public class LaunchTests : IDisposable
     }
 
     [Fact]
+    public void A_script_plays_in_English_whatever_the_settings_file_says_and_leaves_the_players_language_in_it()
+    {
+        var settings = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(settings, "{\"Language\": \"de\"}");
+        var script = Path.Combine(_dir, "s.txt");
+        File.WriteAllText(script, "scene MainMenu\nframes 2\nget SettingsSwitch.off\nsetting Language pl\nsetting MusicLevel 50\nframes 1\nget SettingsSwitch.off\n");
+        var (code, output, _) = Run("--headless", "--store", Path.Combine(_dir, "r.db"), "--settings", settings, "--script", script);
+        Assert.Equal(0, code);
+        Assert.Equal(["SettingsSwitch.off = \"OFF\"", "SettingsSwitch.off = \"WYŁ.\""], output.Split('\n').Where(l => l.StartsWith("SettingsSwitch")));
+        // The script's music level is kept, as its settings always were; the language stays the player's.
+        var kept = File.ReadAllText(settings);
+        Assert.Contains("\"Language\": \"de\"", kept);
+        Assert.Contains("\"MusicLevel\": 50", kept);
+    }
+
+    [Fact]
     public void Version_prints_the_project_version()
     {
         var csproj = File.ReadAllText(Path.Combine(RepoRoot(), "src", "Lanefall", "Lanefall.csproj"));

@@ -167,7 +167,7 @@ public class RecordReplayTests : IDisposable
     [InlineData("setting ReduceFlashing 1", "ReduceFlashing is true or false, not '1'")]
     [InlineData("setting MusicLevel 400", "MusicLevel is a whole number from 0 to 100, not '400'")]
     [InlineData("setting TextSize 110", "TextSize is one of 100, 125, 150, not '110'")]
-    [InlineData("setting Language xx", "Language is one of en, qps, not 'xx'")]
+    [InlineData("setting Language xx", "Language is one of en, de, fr, es, pt-BR, pl, qps, not 'xx'")]
     [InlineData("focus away", "focus takes on or off, not 'away'")]
     public void A_bad_replay_line_names_the_file_and_line(string script, string expected)
     {

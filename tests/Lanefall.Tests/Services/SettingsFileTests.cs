@@ -65,7 +65,7 @@ public class SettingsFileTests : IDisposable
     [InlineData("""{"Language": "qps", "TextSize": 150, "FrameCap": 0, "GameSpeed": 70, "DangerSound": false}""", "qps 150 0 70 False", "")]
     [InlineData("""{"TextSize": 110, "FrameCap": 61, "GameSpeed": 100}""", "en 100 60 100 True", "TextSize, FrameCap unreadable")]
     [InlineData("""{"Language": "xx", "GameSpeed": "70"}""", "en 100 60 100 True", "Language, GameSpeed unreadable")]
-    [InlineData("""{"Language": 1, "TextSize": "125"}""", "en 100 60 100 True", "Language one of en, qps")]
+    [InlineData("""{"Language": 1, "TextSize": "125"}""", "en 100 60 100 True", "Language one of en, de, fr, es, pt-BR, pl, qps")]
     public void A_choice_takes_one_of_its_values_and_nothing_else(string text, string expected, string complaint)
     {
         var s = Load(text);

@@ -9,12 +9,12 @@ namespace Lanefall.Game.Services.Ads;
 /// </summary>
 public class VideoRewardText : GameBehaviour
 {
-    /// <summary>The words before the reward ("WATCH AD"); empty for the reward alone.</summary>
+    /// <summary>The words before the reward ("WATCH AD"), or round it with {0} where it goes ("NEXT: {0}"); empty for the reward alone.</summary>
     public string before = "";
     /// <summary>The text while no front is there to pay.</summary>
     public string withoutFront = "";
 
-    private string _reward, _text;
+    private string _reward, _before, _text;
 
     public override void OnFrame()
     {
@@ -26,7 +26,12 @@ public class VideoRewardText : GameBehaviour
     // The words change only when the reward does, so the frame makes no new text.
     private string Joined(string reward)
     {
-        if (!ReferenceEquals(reward, _reward)) { _reward = reward; _text = before + " " + reward; }
+        if (!ReferenceEquals(reward, _reward) || !ReferenceEquals(before, _before))
+        {
+            (_reward, _before) = (reward, before);
+            // A language may put the reward where its words want it, or show it alone.
+            _text = before.Contains("{0}", StringComparison.Ordinal) ? before.Replace("{0}", reward, StringComparison.Ordinal) : before + " " + reward;
+        }
         return _text;
     }
 }
