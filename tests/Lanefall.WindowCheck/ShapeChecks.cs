@@ -68,9 +68,8 @@ public static unsafe class ShapeChecks
         string shots = Environment.GetEnvironmentVariable("LANEFALL_SHAPE_SHOTS");
 
         var faults = new List<string>();
-        var tight = new List<string>();
         var table = new StringBuilder("shape      largest empty band of the run\n");
-        // English, and the pseudo-language's longer texts: what fits in both leaves room for other languages.
+        // Every language, and the pseudo-language's longer texts, which leave room for languages to come.
         // At the designed text size and at the largest the player can choose.
         foreach (var textSize in new[] { 100, 150 })
             foreach (var language in Words.Languages)
@@ -90,11 +89,7 @@ public static unsafe class ShapeChecks
                             $"the window is {engine.Screen.width}x{engine.Screen.height}, not {w}x{h}: the screen must be at least 2560x1280 (xvfb-run -s \"-screen 0 2600x1500x24\")");
                         var drawn = new List<GameObject>();
                         engine.CollectDrawables(drawn);
-                        // The pseudo-language is held to every box where the reference frame has room (1280x720 and
-                        // up); below it some English boxes are too tight for 35% more at the smallest text size, and
-                        // those are listed for the languages to come rather than failed.
-                        bool held = language == Words.English || (w >= Ui.Width && h >= Ui.Height);
-                        foreach (var o in drawn) TextInBox(engine, font, o, $"{name} {w}x{h}", held ? faults : tight);
+                        foreach (var o in drawn) TextInBox(engine, font, o, $"{name} {w}x{h}", faults);
                         if (scene == "InfinityMode1" && screen.StartsWith("run"))
                         {
                             var (band, from) = LargestEmptyBand(engine, drawn);
@@ -110,7 +105,6 @@ public static unsafe class ShapeChecks
                     table.AppendLine($"{w}x{h,-6} {worst,6:P1} {language} {textSize}%");
                 }
         Console.WriteLine(table);
-        if (tight.Count > 0) Console.WriteLine($"{tight.Count} pseudo-language texts too long for their boxes below 1280x720:\n" + string.Join("\n", tight));
         Raylib.UnloadFont(font);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -189,6 +183,10 @@ public static unsafe class ShapeChecks
             fontSize = screen.LastFitPixels(fontSize, measured.X, room);
             measured = Measure(font, text, fontSize);
         }
+        // A language we ship is never drawn under the smallest size, however small the window: only the
+        // pseudo-language's 35% more takes the last resort below it.
+        if (Words.Language != Words.Pseudo && fontSize < Screen.MinTextPixels - 0.05f)
+            faults.Add($"{where}: {o.Name} \"{text.Replace('\n', ' ')}\" is drawn at {fontSize:0.0} px, under the smallest size ({Screen.MinTextPixels} px): too long for its box");
         // A label with no box of its own (a pop, a caption riding on its parent) has nothing to leave.
         if (boxW <= 0 || boxH <= 0) return;
         // Letters overhang their advance a hair; a pixel's slack either way.

@@ -41,8 +41,17 @@ public sealed class Screen
         RenderWidth = w; RenderHeight = h; FullScreenRequested = fullScreen;
     }
 
-    /// <summary>No text is drawn smaller than this on screen, in window pixels, however small the window.</summary>
+    /// <summary>
+    /// No text is drawn smaller than this on screen, in window pixels, however small the window, but one
+    /// that nothing else fits in its box (<see cref="LastFitPixels"/>).
+    /// </summary>
     public const float MinTextPixels = 12;
+    /// <summary>
+    /// The last resort of a text still too wide at <see cref="MinTextPixels"/> that no lines save: the
+    /// pseudo-language's 35% more in a box that English fills at the smallest window. The languages we
+    /// ship never come down here (the window check holds them to the floor).
+    /// </summary>
+    public const float LastResortPixels = 8;
     /// <summary>
     /// No text is drawn smaller than this many reference pixels of the reference frame: at 1280x720 its
     /// capitals stand 11.9 pixels and its lower case 8.3 (the font's capitals are 0.68 of its size, its
@@ -122,10 +131,10 @@ public sealed class Screen
 
     /// <summary>
     /// For a text still too wide at the floor that no break into lines saves (a long word, a longer
-    /// language): smaller again, down to <see cref="MinTextPixels"/>, rather than over its box's edge.
+    /// language): smaller again, down to <see cref="LastResortPixels"/>, rather than over its box's edge.
     /// </summary>
     public float LastFitPixels(float fontPixels, float measuredWidth, float maxWidth) =>
-        Fit(fontPixels, measuredWidth, maxWidth, MinTextPixels);
+        Fit(fontPixels, measuredWidth, maxWidth, LastResortPixels);
 
     private static float Fit(float fontPixels, float measuredWidth, float maxWidth, float floor)
     {
