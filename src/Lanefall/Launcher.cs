@@ -95,7 +95,8 @@ public static class Launcher
             if (refusal!.HeldByAnother && !options.Headless && !options.Benchmark && options.ScriptPath == null)
             {
                 // In the player's language, read without touching the file: the running game owns it.
-                var language = SettingsFile.Peek(options.SettingsPath ?? SettingsFile.In(AppFolders.Config()), nameof(GameSettings.Language));
+                var language = SettingsFile.Peek(options.SettingsPath ?? SettingsFile.In(AppFolders.Config()), nameof(GameSettings.Language))
+                    ?? SystemLanguage.From(Environment.GetEnvironmentVariable);
                 Desktop.RunningNotice.Show(refusal.Holder, language, log);
             }
             return ExitCode.Failed;
