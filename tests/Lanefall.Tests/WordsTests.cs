@@ -66,7 +66,7 @@ public class WordsTests
         Assert.Equal(space, Words.Format("run.howto_cap", Key.Space));
         Assert.Equal("S", Words.Format("run.howto_cap", Key.S));
         Assert.Equal(half, string.Format(Words.Table(language).Numbers, "{0:0.0}", 2.5f));
-        Assert.Equal(pause, Words.Get("run.pause_key"));
+        Assert.Equal(pause, Words.KeyName(Key.Escape));
         // Plain digits, no grouping, a plain minus in every language: the score reads alike everywhere.
         Assert.Equal("1234567 -5", string.Format(Words.Table(language).Numbers, "{0} {1}", 1234567, -5));
     }
