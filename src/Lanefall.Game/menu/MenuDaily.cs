@@ -26,6 +26,18 @@ public sealed record MenuDaily(GameObject DailyPage, GameObject HallPage, GameOb
         return new MenuDaily(daily, hall, dailyButton, hallButton);
     }
 
+    /// <summary>
+    /// A title longer than the other pages': a wider box, and on a tall window one that keeps clear of
+    /// BACK and the balances (later boxes of the arrangement win).
+    /// </summary>
+    private static void LongTitle(GameObject page, string name, TallArrangement tall)
+    {
+        var title = page.Children.First(c => c.Name == name);
+        title.Size = new System.Numerics.Vector2(640, 50);
+        if (title.Label.MaxWidth > 0) title.Label.MaxWidth = 640;
+        tall.Put(title, 80, -572, 300, 40);
+    }
+
     private static GameObject Line(string name, GameObject panel, float x, float y, float w, float size, Color32 colour)
     {
         var t = Ui.Text(name, panel, x, y, w, size + 12, "", size, colour);
@@ -37,9 +49,7 @@ public sealed record MenuDaily(GameObject DailyPage, GameObject HallPage, GameOb
     private static GameObject BuildDailyPage(int layer)
     {
         var (page, panel, tall) = MenuProgress.Frame("Daily", Words.Get("daily.title"), Words.Get("daily.back"), 40, 580, 0, 1080, layer);
-        // The title is longer than the other pages': its own box.
-        var title = page.Children.First(c => c.Name == "DailyTitle");
-        title.Size = new System.Numerics.Vector2(640, 50);
+        LongTitle(page, "DailyTitle", tall);
         var p = panel.Add(new DailyPage());
         p.date = Line("DailyDate", panel, -250, -230, 620, 22, Palette.TextMuted);
         p.challenge = Line("DailyChallenge", panel, -250, -170, 620, 30, Palette.GoldBright);
@@ -85,8 +95,7 @@ public sealed record MenuDaily(GameObject DailyPage, GameObject HallPage, GameOb
     private static GameObject BuildHallPage(int layer)
     {
         var (page, panel, tall) = MenuProgress.Frame("Hall", Words.Get("hall.title"), Words.Get("hall.back"), 40, 580, 0, 1100, layer);
-        var title = page.Children.First(c => c.Name == "HallTitle");
-        title.Size = new System.Numerics.Vector2(560, 50);
+        LongTitle(page, "HallTitle", tall);
         var list = panel.Add(new HallList());
         list.ranks = new GameObject[HallRows];
         list.scores = new GameObject[HallRows];
