@@ -236,7 +236,11 @@ public sealed class ScriptRecorder : IDisposable
     private void WritePending()
     {
         if (_pendingFrames == 0) return;
-        Write("frames " + _pendingFrames.ToString(Inv));
+        // Written from the stack: an idle window writes this line twice a second, and a text each time is garbage.
+        Span<char> line = stackalloc char[24];
+        "frames ".CopyTo(line);
+        _pendingFrames.TryFormat(line[7..], out int digits, default, Inv);
+        Write(line[..(7 + digits)]);
         _pendingFrames = 0;
     }
 
@@ -250,7 +254,9 @@ public sealed class ScriptRecorder : IDisposable
         _sinceFlush.Restart();
     }
 
-    private void Write(string line)
+    private void Write(string line) => Write(line.AsSpan());
+
+    private void Write(ReadOnlySpan<char> line)
     {
         _all.Append(line).Append('\n');
         if (_failed) return;
