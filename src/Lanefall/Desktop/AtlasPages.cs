@@ -98,7 +98,7 @@ public sealed unsafe class AtlasPages : IDisposable
             uint id = Rlgl.LoadTexture(null, PageWidth, page.Height, PixelFormat.UncompressedR8G8B8A8, Levels);
             if (id == 0) { _places.Remove(sprite); return false; }
             page.Texture = new Texture2D { Id = id, Width = PageWidth, Height = page.Height, Mipmaps = Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.SetTextureFilter(page.Texture, TextureFilter.Trilinear);
+            TextureFilters.Apply(page.Texture);
             Raylib.SetTextureWrap(page.Texture, TextureWrap.Clamp);
             Gl.BindTexture(Gl.Texture2D, id);
             Gl.TexParameteri(Gl.Texture2D, Gl.TextureMaxLevel, Levels - 1);

@@ -97,6 +97,7 @@ public static unsafe class DisplayFont
             var image = new Image { Data = p, Width = sheet.Width, Height = sheet.Height, Mipmaps = sheet.Levels, Format = PixelFormat.UncompressedGrayAlpha };
             texture = LoadTextureFromImage(image);
         }
+        // Trilinear, unlike the sprites (TextureFilters): text at sizes between two levels kept hard edges with one.
         SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

@@ -320,9 +320,7 @@ public sealed unsafe class TextureCache : IDisposable
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
         var tex = LoadTextureFromImage(image);
-        // Mipmaps keep sprites drawn much smaller than painted from sparkling.
-        // A sprite too small for a second level has no mipmaps to blend (Raylib would warn and fall back).
-        SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        TextureFilters.Apply(tex);
         SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
