@@ -41,6 +41,8 @@ public static unsafe class ShapeChecks
         ("fortune bad luck", "MainMenu", "tap \"Fortune button\"\nframes 40\nshow \"badLuck\"\nframes 5"),
         ("settings", "MainMenu", "tap \"Settings button\"\nframes 10"),
         ("settings page 2", "MainMenu", "tap \"Settings button\"\nframes 10\ntap \"Page button\"\nframes 2"),
+        ("settings page 3", "MainMenu", "tap \"Settings button\"\nframes 10\ntap \"Page button\"\nframes 2\ntap \"Page button\"\nframes 2"),
+        ("controls", "MainMenu", "tap \"Settings button\"\nframes 10\ntap \"Page button\"\nframes 2\ntap \"Page button\"\nframes 2\ntap \"Controls button\"\nframes 5"),
         ("quit confirm", "MainMenu", "tap \"Exit button\"\nframes 10"),
         ("stats", "MainMenu", "stat timePlayed 363599\nstat gemsCollected 2000000000\ntap \"Stats button\"\nframes 5"),
         ("goals", "MainMenu", "goal runScore3 20000\ngoal gems3 9999\ntap \"Goals button\"\nframes 5"),
