@@ -87,6 +87,8 @@ public class PlayerMovement : GameBehaviour
         gem = GM.Label;
         life = LF.Label;
         _labels = new RunnerLabels(HighScore, Hshow.Label, gem, life, blink);
+        // Dark on the pale plate from the start: a held score (the first-run lesson) is not counted, so not coloured, for a while.
+        _labels.ShowBeaten(false);
 
         limit = Screen.width / 2;
 

@@ -46,6 +46,7 @@ public class FirstRunLessonTests
             g.Seconds(2);
             Assert.Equal(1f, g.Scale());
             Assert.Equal(0, g.Runner().x);
+            Assert.Equal("119,81,19,225", g.Obj("HS").Label.Color.ToString());      // and reads on its plate
             Assert.Equal(shots, g.Played("gunshot"));
             Assert.True(guns.held);
             // Held past the ring's close, the line says the moment is now (the first says the arrow's way).
