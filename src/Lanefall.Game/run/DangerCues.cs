@@ -51,7 +51,7 @@ public static class DangerCues
         // Kept to its box, which the pops keep clear of.
         stepIn.Add(new TextLabel(Words.Get("run.step_in_now"), 0.42f) { Color = Palette.Safe, MaxWidth = 4.0f });
         // A dark plate under the words: light on dark reads over the busy backdrop, in greyscale too.
-        var plate = new GameObject("plate", stepIn) { Size = new Vector2(4.3f, 1.85f), Layer = WarnLayer, Order = 4 };
+        var plate = new GameObject("plate", stepIn) { Size = GunSight.StepInPlate, Layer = WarnLayer, Order = 4 };
         plate.Add(new SpriteRenderer(Sprites.Panel) { Tint = new Color32(8, 6, 24, 235) });
         // The lane to step onto was fired at before: until the runner is on it, the mark covers its danger.
         float columnTop = RunLayout.MountY - 0.7f;

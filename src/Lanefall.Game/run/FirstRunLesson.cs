@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lanefall.Engine;
 using Lanefall.Game.Platform;
 using Lanefall.Game.Record;
@@ -64,6 +65,7 @@ public class FirstRunLesson : GameBehaviour
 
     public override void OnFrame()
     {
+        Place();
         if (Input.GetKeyDown(Key.Enter) || Input.GetPadDown(PadButton.Down))
         {
             Skip();
@@ -121,6 +123,27 @@ public class FirstRunLesson : GameBehaviour
         double before = scale > 0 ? (guns.DueAt - Time.TimeExact) / scale : double.MaxValue;
         guns.stalled = _atWall && before <= GunSight.CornerLead + 0.05;
     }
+
+    /// <summary>
+    /// Just over the plate of STEP IN NOW, where the window's shape puts the run (the middle of a wide
+    /// window, the top of a tall one), so the lesson never covers the words it points to.
+    /// </summary>
+    private void Place()
+    {
+        var cam = engine.MainCamera;
+        if (cam == null) return;
+        var screen = Screen;
+        float ppu = screen.PixelsPerUnit(cam);
+        // With the camera at rest: a shake must not take the line with it.
+        float wallTop = screen.height / 2f - (sight.stepIn.Position.Y - cam.gameObject.Position.Y + GunSight.StepInPlate.Y / 2) * ppu;
+        float scale = screen.ScaleOf(gameObject);
+        float half = gameObject.Size.Y * scale / 2;
+        float centre = MathF.Max(half, wallTop - Gap * scale - half);
+        gameObject.LocalPosition = new Vector3(0, (centre - screen.height / 2f) / scale, 0);
+    }
+
+    // Reference pixels between the lesson's plate and STEP IN NOW's.
+    private const float Gap = 8;
 
     /// <summary>The SKIP button's tap.</summary>
     public void Skip()

@@ -58,6 +58,8 @@ public class GunSight : GameBehaviour
     public GameObject target;
     /// <summary>The words of the corner's first step, over the lane to step onto.</summary>
     public GameObject stepIn;
+    /// <summary>The dark plate under those words, in world units.</summary>
+    public static readonly Vector2 StepInPlate = new(4.3f, 1.85f);
     /// <summary>Over the lane to step onto, with the words: the step-in mark, over the danger that lane shows from before.</summary>
     public GameObject stepInLane;
 

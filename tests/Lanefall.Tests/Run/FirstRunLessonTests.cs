@@ -178,4 +178,20 @@ public class FirstRunLessonTests
             Assert.True(r.X + r.Z <= skip.X, $"{w}x{h}: \"{text}\" runs into SKIP");
         }
     }
+    /// <summary>The lesson's plate stands over STEP IN NOW's, covering none of it, wherever the shape puts the run.</summary>
+    [Theory]
+    [MemberData(nameof(WindowShapes.Rows), MemberType = typeof(WindowShapes))]
+    public void The_lesson_never_covers_the_wall_words(int w, int h)
+    {
+        var g = FirstRun();
+        g.Engine.Screen.SetWindowSize(w, h);
+        g.Frames(2);
+        var s = g.Engine.Screen;
+        var lesson = g.Obj("lesson");
+        float top = s.UiCentre(lesson).Y - s.UiSize(lesson).Y / 2, bottom = top + s.UiSize(lesson).Y;
+        var plate = g.Get<GunSight>().stepIn.Children.First(c => c.Name == "plate");
+        float wallTop = s.WorldToScreen(g.Engine.MainCamera, plate.Position).Y - plate.Size.Y * s.PixelsPerUnit(g.Engine.MainCamera) / 2;
+        Assert.True(bottom <= wallTop, $"{w}x{h}: the lesson's plate ends at {bottom:0}, STEP IN NOW's begins at {wallTop:0}");
+        Assert.True(top >= 0, $"{w}x{h}: the lesson's plate begins at {top:0}, out of the window");
+    }
 }
