@@ -12,13 +12,17 @@ public class DailyTests : IDisposable
 {
     private const string Title = "Lanefall test";
     private readonly string _dir = Directory.CreateTempSubdirectory("lanefall-daily-").FullName;
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_dir, recursive: true);
+    }
 
     private string Folder => Path.Combine(_dir, "record.db.hall");
 
-    private TestGame Menu(string date, int coins = 0)
+    private TestGame Menu(string date, int coins = 0, ISettingsStore store = null)
     {
-        var g = new TestGame(scene: LanefallGame.MenuScene, seed: 4);
+        var g = new TestGame(scene: LanefallGame.MenuScene, seed: 4, store: store);
         g.Engine.SetService(new HallFiles(new SideFolder(Folder), Title));
         g.Run($"store Played 1\nstore Coins {coins}\nstore x 1\nstore pwrUP 125\ndate {date}\nframes 2");
         return g;
@@ -241,5 +245,49 @@ public class DailyTests : IDisposable
         replayed.Run(text);
         Assert.Equal(DailyLine(played), DailyLine(replayed));
         Assert.EndsWith("streak 2", DailyLine(replayed));
+    }
+
+    [Fact]
+    public void A_failed_save_keeps_no_attempt_row_or_recording_nor_a_claim_and_what_was_saved_outlives_a_relaunch()
+    {
+        var file = Path.Combine(_dir, "record.db");
+        using (var store = SqliteSettingsStore.Open(file, LanefallGame.Store))
+        {
+            var g = Menu("2026-12-30", store: store);
+            using (new ScriptRecorder(g.Engine, new StringWriter(), 4, LanefallGame.MenuScene, new ScriptSettings(g.Engine), PlayerRecord.Keys,
+                LanefallGame.Keys, title: Title, commands: LanefallGame.ScriptCommands(g.Engine)))
+            {
+                g.Run("tap \"Daily button\"\nframes 2\ntap \"Daily play button\"\nframes 30\nset PlayerMovement.x 1600");
+                store.RefuseWrites(true);
+                g.Run("call Pause.HomeComing\nframes 1");
+                store.RefuseWrites(false);
+                Assert.Equal(LanefallGame.RunScene, g.Engine.SceneName);
+                Assert.EndsWith("entry none streak 0", DailyLine(g));
+                Assert.Equal("hall 0", g.Run("hall").Single());
+                Assert.False(Directory.Exists(Folder) && Directory.GetFiles(Folder).Length > 0);
+                // The run went on a frame while the save was refused.
+                g.Run("call Pause.HomeComing\nframes 2");
+                Assert.EndsWith("entry 1601 best 1601 tries 1 done streak 1", DailyLine(g));
+                Assert.Single(Directory.GetFiles(Folder));
+
+                int coins = g.Record.Get(PlayerRecord.Coins);
+                store.RefuseWrites(true);
+                g.ClearLines();
+                g.Run("call DailyPage.Claim");
+                store.RefuseWrites(false);
+                Assert.Equal(1, g.Played("clickBtn"));
+                Assert.Equal(coins, g.Record.Get(PlayerRecord.Coins));
+                Assert.EndsWith("done streak 1", DailyLine(g));
+                g.Run("call DailyPage.Claim\nframes 1");
+                Assert.Equal(coins + 300, g.Record.Get(PlayerRecord.Coins));
+            }
+            g.Engine.Close();
+        }
+        using (var store = SqliteSettingsStore.Open(file, LanefallGame.Store))
+        {
+            var g = Menu("2026-12-30", coins: 5, store: store);
+            Assert.EndsWith("entry 1601 best 1601 tries 1 claimed streak 1", DailyLine(g));
+            Assert.Equal("hall 1: 1601 2026-12-30 runner 1 daily 100%", g.Run("hall").Single());
+        }
     }
 }
