@@ -137,7 +137,8 @@ public sealed record MenuProgress(GameObject StatsPage, GameObject GoalsPage, Ga
         var backButton = BackButton(page, name + " back button", back);
         var titleText = Ui.Text(name + "Title", page, 0, -316, 300, 50, title, 48, Palette.Text);
         var panel = Ui.Plate(name + "Panel", page, 0, y, 1180, h, Sprites.Panel);
-        var tall = new TallArrangement().Put(backButton, -270, -590).Put(titleText, 0, -590).Put(panel, 0, tallY, 680, tallH);
+        // Standing, the title keeps between the back button and the top bar's pills: a longer one shrinks rather than run under them.
+        var tall = new TallArrangement().Put(backButton, -270, -590).Put(titleText, -50, -590, 280, 50).Put(panel, 0, tallY, 680, tallH);
         return (page, panel, tall);
     }
 

@@ -30,7 +30,8 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
         var title = Ui.Text("ShopTitle", shop, 0, -316, 300, 50, Words.Get("shop.title"), 48, Palette.Text);
 
         var panel = Ui.Plate("ShopPanel", shop, 0, 80, 1240, 530, Sprites.Panel);
-        tall.Put(back, -270, -590).Put(title, 0, -590).Put(panel, 0, 40, 700, 1160);
+        // The title keeps clear of the top bar's pills, as every page's does (MenuProgress.Frame).
+        tall.Put(back, -270, -590).Put(title, -50, -590, 280, 50).Put(panel, 0, 40, 700, 1160);
 
         string[] names = { "POWER-UPS", "UPGRADES", "RUNNERS", "INVENTORY" };
         string[] words = { "shop.tab_power_ups", "shop.tab_upgrades", "shop.tab_runners", "shop.tab_inventory" };
