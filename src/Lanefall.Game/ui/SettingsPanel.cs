@@ -27,10 +27,19 @@ public class SettingsPanel : GameBehaviour
     public int page;
     public GameObject pageWord;
 
+    private soundSetting _menuSound; // the scene's sound-effects button, if it has one
+    private bool _lookedForSound;
+
     // The menu's own sound-effects button shows the switch as the panel leaves it.
     public override void OnFrame()
     {
-        var button = engine.FindBehaviour<soundSetting>();
+        // Looked for once: the walk over every object was garbage every frame the panel was open.
+        if (!_lookedForSound || _menuSound?.gameObject is { IsDestroyed: true })
+        {
+            _menuSound = engine.FindBehaviour<soundSetting>();
+            _lookedForSound = true;
+        }
+        var button = _menuSound;
         if (button?.Audio?.Sprite != null)
             button.Audio.Sprite.Sprite = GameSettings.Of(engine).SoundEffects ? button.adio : button.muteAudio;
     }
