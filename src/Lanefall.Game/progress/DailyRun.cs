@@ -20,6 +20,36 @@ public sealed class DailyRun
         Kind = DailyChallenges.For(date);
     }
 
+    // Uses taken from the loan this attempt, by stock key; what is not here is still whole.
+    private readonly Dictionary<string, int> _spent = new();
+
+    /// <summary>Uses of this stock key left in the attempt's loan: none for a power-up the day's tray lacks.</summary>
+    public int Left(string stockKey) =>
+        InTray(stockKey) ? DailyChallenges.LentPerSlot - _spent.GetValueOrDefault(stockKey) : 0;
+
+    // The tray's slots: slow motion, then the loadout's two (as the tray shows them).
+    private bool InTray(string stockKey)
+    {
+        int first = Rules.Loadout.First(Kind.Loadout), second = Rules.Loadout.Second(Kind.Loadout);
+        return stockKey == PlayerRecord.MotionAmt
+            || stockKey == (first == Rules.Loadout.Shield ? PlayerRecord.ShieldAmt : PlayerRecord.HealAmt)
+            || stockKey == (second == Rules.Loadout.Coin2x ? PlayerRecord.Coin2xAmt
+                : second == Rules.Loadout.Magnet ? PlayerRecord.MagnetAmt : PlayerRecord.Score2xAmt);
+    }
+
+    /// <summary>Takes one use from the loan (never below 0); the record is not written.</summary>
+    public void Spend(string stockKey)
+    {
+        if (Left(stockKey) > 0) _spent[stockKey] = _spent.GetValueOrDefault(stockKey) + 1;
+    }
+
+    /// <summary>Each attempt (PLAY, RETRY) starts with the whole loan again.</summary>
+    public void Refill() => _spent.Clear();
+
+    /// <summary>The stock the run's tray offers: the loan's when a challenge is played, else the record's.</summary>
+    public static int Stock(GameEngine engine, string stockKey) =>
+        Of(engine) is { } loan ? loan.Left(stockKey) : engine.Store.GetInt(stockKey);
+
     public static DailyRun Of(GameEngine engine) => engine.GetService<DailyRun>();
 
     public static void Lend(GameEngine engine, DailyRun run) => engine.SetService(run);

@@ -24,6 +24,12 @@ public static class DailyChallenges
         new("dodge2", RunMeasures.Dodged, 80, 3, Loadout.Of(Loadout.Shield, Loadout.Score2x), PlayerRecord.Gems, 30),
     };
 
+    /// <summary>
+    /// The uses of each tray power-up lent to every attempt of a challenge, spent in place of the
+    /// player's own stock, which a daily run never touches.
+    /// </summary>
+    public const int LentPerSlot = 3;
+
     /// <summary>The earliest and latest dates the game believes; a clock outside them is wrong.</summary>
     public static readonly DateOnly First = new(2020, 1, 1), Last = new(2199, 12, 31);
 

@@ -223,6 +223,7 @@ public class PlayerMovement : GameBehaviour
         BankFailed = !BankRun();
         if (BankFailed) return;
         _bank.NewRun();
+        Progress.DailyRun.Of(engine)?.Refill();
         RunTally.Of(engine).Begin(RunTally.Of(engine).Runner);
         x = 0;
         y = 0;

@@ -9,7 +9,7 @@ using Lanefall.Game.Rules;
 namespace Lanefall.Game.Run;
 
 /// <summary>
-/// Fires the six power-ups from the stock in the record. Timed effects end in routines waited out in
+/// Fires the six power-ups from the stock in the record, or from the day's loan in a daily run. Timed effects end in routines waited out in
 /// game time; a second firing runs its own routine beside the first and nothing cancels either.
 /// </summary>
 public class PowerUpsMgr : GameBehaviour
@@ -63,9 +63,12 @@ public class PowerUpsMgr : GameBehaviour
     public override void OnStart()
     {
         var r = Record;
+        var loan = DailyRun.Of(engine);
+        loan?.Refill();
         // Slow motion counts from what the run started with, not from the live stock.
-        HSpeed = r.Get(PlayerRecord.MotionAmt);
-        r.Touch(PlayerRecord.ShieldAmt);
+        HSpeed = Stock(PlayerRecord.MotionAmt);
+        // A daily run writes no stock key, not even a missing one.
+        if (loan == null) r.Touch(PlayerRecord.ShieldAmt);
         HS_timer = Upgrades.MotionSeconds(r.Get(PlayerRecord.MotionLvl));
         MG_timer = Upgrades.Seconds(r.Get(PlayerRecord.MagnetLvl));
         Sc2x_timer = Upgrades.Seconds(r.Get(PlayerRecord.Score2xLvl));
@@ -86,7 +89,7 @@ public class PowerUpsMgr : GameBehaviour
     public void Shield()
     {
         var r = Record;
-        if (r.Get(PlayerRecord.ShieldAmt) < 1)
+        if (Stock(PlayerRecord.ShieldAmt) < 1)
         {
             Sld.SetActive(false);
             return;
@@ -101,7 +104,7 @@ public class PowerUpsMgr : GameBehaviour
     public void HeartRefill()
     {
         // The stock is only a key to the refill: it is never spent.
-        if (Record.Get(PlayerRecord.HealAmt) < 1) return;
+        if (Stock(PlayerRecord.HealAmt) < 1) return;
         AudioManager.instance.Play(Sounds.Magnet);
         RunTally.Of(engine).Fired(PowerUps.Heal);
         Runner.Life = RunnerLife.Full;
@@ -112,8 +115,7 @@ public class PowerUpsMgr : GameBehaviour
     {
         // Before the stock test, unlike the others: it sounds even with no stock left. The game's rule.
         AudioManager.instance.Play(Sounds.Magnet);
-        var r = Record;
-        if (r.Get(PlayerRecord.Coin2xAmt) < 1 || !Spent(PlayerRecord.Coin2xAmt)) return;
+        if (Stock(PlayerRecord.Coin2xAmt) < 1 || !Spent(PlayerRecord.Coin2xAmt)) return;
         RunTally.Of(engine).Fired(PowerUps.Coin2x);
         Runner.Gem2x = true;
         coinI.SetActive(true);
@@ -123,8 +125,7 @@ public class PowerUpsMgr : GameBehaviour
 
     public void DoubleScore()
     {
-        var r = Record;
-        if (r.Get(PlayerRecord.Score2xAmt) < 1 || !Spent(PlayerRecord.Score2xAmt)) return;
+        if (Stock(PlayerRecord.Score2xAmt) < 1 || !Spent(PlayerRecord.Score2xAmt)) return;
         AudioManager.instance.Play(Sounds.Magnet);
         RunTally.Of(engine).Fired(PowerUps.Score2x);
         Runner.Score2x = true;
@@ -135,8 +136,7 @@ public class PowerUpsMgr : GameBehaviour
 
     public void Magnet()
     {
-        var r = Record;
-        if (r.Get(PlayerRecord.MagnetAmt) < 1 || !Spent(PlayerRecord.MagnetAmt)) return;
+        if (Stock(PlayerRecord.MagnetAmt) < 1 || !Spent(PlayerRecord.MagnetAmt)) return;
         AudioManager.instance.Play(Sounds.Magnet);
         RunTally.Of(engine).Fired(PowerUps.Magnet);
         magnetize = true;
@@ -146,9 +146,10 @@ public class PowerUpsMgr : GameBehaviour
 
     public void HyperSpeed()
     {
-        if (HSpeed < 1) return;
+        // A loan is refilled by RETRY, so the attempt's own count is the loan.
+        if ((DailyRun.Of(engine) == null ? HSpeed : Stock(PlayerRecord.MotionAmt)) < 1) return;
         // The gate is the run's own count; the stored stock is still never taken below 0.
-        if (Record.Get(PlayerRecord.MotionAmt) >= 1 && !Spent(PlayerRecord.MotionAmt)) return;
+        if (Stock(PlayerRecord.MotionAmt) >= 1 && !Spent(PlayerRecord.MotionAmt)) return;
         AudioManager.instance.Play(Sounds.Magnet);
         RunTally.Of(engine).Fired(PowerUps.Motion);
         Time.timeScale = Upgrades.SlowScale;
@@ -163,9 +164,16 @@ public class PowerUpsMgr : GameBehaviour
     /// </summary>
     private bool Spent(string stockKey)
     {
+        if (DailyRun.Of(engine) is { } loan)
+        {
+            loan.Spend(stockKey);
+            return true;
+        }
         Record.Add(stockKey, -1);
         return Saved() == null;
     }
+
+    private int Stock(string stockKey) => DailyRun.Stock(engine, stockKey);
 
     private PlayerMovement Runner => Player.Get<PlayerMovement>();
 

@@ -69,12 +69,13 @@ public class pwrUpInd : GameBehaviour
 
     private void WriteLabels(int first, int second)
     {
-        var r = Record;
-        motion.Label.SetNumber(r.Get(PlayerRecord.MotionAmt));
-        if (first == Loadout.Shield) shield.Label.SetNumber(r.Get(PlayerRecord.ShieldAmt));
-        else heal.Label.SetNumber(r.Get(PlayerRecord.HealAmt));
-        if (second == Loadout.Coin2x) coin.Label.SetNumber(r.Get(PlayerRecord.Coin2xAmt));
-        else if (second == Loadout.Magnet) magnet.Label.SetNumber(r.Get(PlayerRecord.MagnetAmt));
-        else score.Label.SetNumber(r.Get(PlayerRecord.Score2xAmt));
+        motion.Label.SetNumber(Stock(PlayerRecord.MotionAmt));
+        if (first == Loadout.Shield) shield.Label.SetNumber(Stock(PlayerRecord.ShieldAmt));
+        else heal.Label.SetNumber(Stock(PlayerRecord.HealAmt));
+        if (second == Loadout.Coin2x) coin.Label.SetNumber(Stock(PlayerRecord.Coin2xAmt));
+        else if (second == Loadout.Magnet) magnet.Label.SetNumber(Stock(PlayerRecord.MagnetAmt));
+        else score.Label.SetNumber(Stock(PlayerRecord.Score2xAmt));
     }
+
+    private int Stock(string key) => DailyRun.Stock(engine, key);
 }

@@ -4,6 +4,7 @@ using Lanefall.Game;
 using Lanefall.Game.Platform;
 using Lanefall.Game.Progress;
 using Lanefall.Game.Record;
+using Lanefall.Game.Rules;
 
 namespace Lanefall.Tests.Progress;
 
@@ -95,6 +96,59 @@ public class DailyTests : IDisposable
         // Back at the menu the loan is over: PLAY plays the player's own runner.
         Plain(g, 50);
         Assert.EndsWith("; 50 2027-01-05 runner 1 run 100%", g.Run("hall").Single());
+    }
+
+    private static readonly string[] Fire =
+        { "HyperSpeed", "Shield", "HeartRefill", "Magnet", "DoubleGem", "DoubleScore" };
+
+    private static readonly string[] StockKeys =
+    {
+        PlayerRecord.MotionAmt, PlayerRecord.ShieldAmt, PlayerRecord.HealAmt,
+        PlayerRecord.MagnetAmt, PlayerRecord.Coin2xAmt, PlayerRecord.Score2xAmt,
+    };
+
+    /// <summary>Every power-up fired, each more times than the loan lends.</summary>
+    private static void FireAll(TestGame g)
+    {
+        for (int i = 0; i <= DailyChallenges.LentPerSlot; i++)
+            foreach (var op in Fire) g.Run($"call PowerUpsMgr.{op}\nframes 1");
+    }
+
+    private static List<string> StockLines(TestGame g) =>
+        g.Run("store-dump").Where(l => StockKeys.Any(k => l.Contains(k))).ToList();
+
+    private static string Amount(TestGame g, string label) =>
+        g.Engine.AllObjects().First(o => o.Name == label && o.ActiveInScene).Label.Text;
+
+    [Fact]
+    public void A_daily_run_spends_only_the_loan_and_an_ordinary_run_spends_stock()
+    {
+        var g = Menu("2027-01-05");
+        g.Run(string.Join("\n", StockKeys.Select((k, i) => $"store {k} {i + 5}")));
+        var before = StockKeys.Select(k => g.Engine.Store.HasKey(k)).ToList();
+        var dump = StockLines(g);
+        Assert.Equal(StockKeys.Length, dump.Count);
+
+        // Shield and double score are the day's tray, beside slow motion.
+        g.Run("tap \"Daily button\"\nframes 2\ntap \"Daily play button\"\nframes 5");
+        Assert.Equal($"{DailyChallenges.LentPerSlot}", Amount(g, "shieldAmt"));
+        FireAll(g);
+        Assert.Equal("0", Amount(g, "shieldAmt"));
+        Assert.Equal("0", Amount(g, "score2xAmt"));
+        // RETRY is another attempt with the whole loan; then a continue, and MENU.
+        g.Run("set PlayerMovement.Life 0\nframes 120\ntap Pause.Retry\nframes 30");
+        Assert.Equal($"{DailyChallenges.LentPerSlot}", Amount(g, "score2xAmt"));
+        FireAll(g);
+        g.Run("set PlayerMovement.Life 0\nframes 120\ntap \"Continue\"\nframes 30");
+        FireAll(g);
+        g.Run("set PlayerMovement.x 70\ncall Pause.HomeComing\nframes 2");
+        Assert.Equal(dump, StockLines(g));
+        Assert.Equal(before, StockKeys.Select(k => g.Engine.Store.HasKey(k)).ToList());
+
+        // An ordinary run spends its own stock as always (heart refill is never spent).
+        g.Run("call sceneChanger.Change\nframes 30");
+        FireAll(g);
+        Assert.Equal(new[] { 5 - 4, 6 - 4, 7, 8 - 4, 9 - 4, 10 - 4 }, StockKeys.Select(k => g.Record.Get(k)).ToArray());
     }
 
     [Fact]
