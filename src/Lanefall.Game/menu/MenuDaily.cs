@@ -15,9 +15,9 @@ public sealed record MenuDaily(GameObject DailyPage, GameObject HallPage, GameOb
     public static MenuDaily Build(MenuMainPage main, int layer)
     {
         var corner = main.Exit.Parent;
-        var dailyButton = Ui.Button("Daily button", corner, 446, 324, 124, 56, "gold");
+        var dailyButton = Ui.Button("Daily button", corner, 430, 324, 124, 56, "gold");
         Ui.Text("DailyText", dailyButton, 0, -2, 110, 30, Words.Get("daily.button"), 24, Palette.TextDark).Label.Outline = false;
-        var hallButton = Ui.Button("Hall of fame button", corner, 578, 324, 124, 56, "dark");
+        var hallButton = Ui.Button("Hall of fame button", corner, 562, 324, 124, 56, "dark");
         Ui.Text("HallText", hallButton, 0, -2, 110, 30, Words.Get("hall.button"), 24, Palette.Text);
         var daily = BuildDailyPage(layer);
         var hall = BuildHallPage(layer);

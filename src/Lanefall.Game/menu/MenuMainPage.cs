@@ -152,7 +152,7 @@ public sealed record MenuMainPage(
             // Its tap area (the quit confirm, Escape's way there too) is the scene's to bind.
             // Left of STATS, GOALS (MenuProgress), DAILY and HALL (MenuDaily), which come after it in the ring's reading order;
             // low enough that Right from FORTUNE, level with it, still finds FREE VIDEO first.
-            exitButton = Ui.Button("Exit button", exit, 36, 324, 150, 56, "danger");
+            exitButton = Ui.Button("Exit button", exit, 20, 324, 150, 56, "danger");
             Ui.Icon("ExitIcon", exitButton, -42, -2, 34, Sprites.Exit);
             Ui.Text("ExitText", exitButton, 18, -2, 80, 30, Words.Get("menu.exit"), 26, Palette.Text);
         }

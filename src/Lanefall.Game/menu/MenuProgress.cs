@@ -30,9 +30,9 @@ public sealed record MenuProgress(GameObject StatsPage, GameObject GoalsPage, Ga
     private static (GameObject Stats, GameObject Goals) BuildButtons(MenuMainPage main)
     {
         var corner = main.Exit.Parent;
-        var stats = Ui.Button("Stats button", corner, 182, 324, 124, 56, "dark");
+        var stats = Ui.Button("Stats button", corner, 166, 324, 124, 56, "dark");
         Ui.Text("StatsText", stats, 0, -2, 110, 30, Words.Get("stats.button"), 24, Palette.Text);
-        var goals = Ui.Button("Goals button", corner, 314, 324, 124, 56, "secondary");
+        var goals = Ui.Button("Goals button", corner, 298, 324, 124, 56, "secondary");
         Ui.Text("GoalsText", goals, 0, -2, 110, 30, Words.Get("goals.button"), 24, Palette.Text).OnFace("secondary");
         return (stats, goals);
     }

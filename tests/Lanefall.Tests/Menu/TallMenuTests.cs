@@ -38,4 +38,31 @@ public class TallMenuTests
         g.Frames(2);
         Assert.Equal(wide, column.Select(n => Box(g, n)).ToArray());
     }
+
+    private const float Margin = 2;
+
+    [Theory]
+    [MemberData(nameof(WindowShapes.Rows), MemberType = typeof(WindowShapes))]
+    public void Every_menu_control_is_inside_the_window_and_clear_of_the_others(int w, int h)
+    {
+        var g = new TestGame("MainMenu");
+        g.Engine.Screen.SetWindowSize(w, h);
+        g.Run("store Played 1\nframes 2");
+        var boxes = g.Engine.AllObjects().Where(o => o.ActiveInScene && o.Get<TapArea>() != null)
+            .Select(o => (o.Name, Box: Box(g, o.Name))).ToList();
+        Assert.Contains(boxes, b => b.Name == "Hall of fame button");
+        var faults = new List<string>();
+        foreach (var (name, (c, size)) in boxes)
+        {
+            Vector2 lo = c - size / 2, hi = c + size / 2;
+            // A plate flush with the window's edge reads as cut off: a couple of pixels of window round each.
+            if (lo.X < Margin || lo.Y < Margin || hi.X > w - Margin || hi.Y > h - Margin) faults.Add($"{name} {lo.X:0}..{hi.X:0} x {lo.Y:0}..{hi.Y:0}");
+            foreach (var (other, (oc, osize)) in boxes.Where(b => string.CompareOrdinal(b.Name, name) > 0))
+            {
+                var gap = Vector2.Abs(c - oc) - (size + osize) / 2;
+                if (gap.X < 0 && gap.Y < 0) faults.Add($"{name} overlaps {other}");
+            }
+        }
+        Assert.True(faults.Count == 0, $"{w}x{h}: " + string.Join("; ", faults));
+    }
 }
