@@ -23,7 +23,7 @@ public class FocusRingTests
         var covered = new List<string>();
         foreach (var row in ContrastTests.Screens)
         {
-            string screen = (string)row[0], scene = (string)row[1], script = (string)row[2];
+            var (screen, scene, script) = row.Data;
             // Shown by hand there: the card's own steps, which take NEXT and COLLECT off the ring, do not run.
             if (screen == "fortune bad luck") continue;
             var g = new TestGame(scene);

@@ -3,7 +3,6 @@ using Lanefall.Engine;
 using Lanefall.Game.Record;
 using Lanefall.Game.Run;
 using Lanefall.Tests.Run;
-using Xunit.Abstractions;
 
 namespace Lanefall.Tests.Look;
 

@@ -1,4 +1,3 @@
-using Xunit.Abstractions;
 
 namespace Lanefall.Tests.Look;
 
@@ -43,7 +42,7 @@ public class ContrastTests
     [MemberData(nameof(WindowShapes.NotWide), MemberType = typeof(WindowShapes))]
     public void Every_screen_reads_on_other_window_shapes_too(int w, int h)
     {
-        foreach (var row in Screens) Check((string)row[0], (string)row[1], (string)row[2], w, h);
+        foreach (var row in Screens) Check(row.Data.Item1, row.Data.Item2, row.Data.Item3, w, h);
     }
 
     private void Check(string screen, string scene, string script, int w, int h)

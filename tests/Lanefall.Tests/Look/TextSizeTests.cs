@@ -24,7 +24,7 @@ public class TextSizeTests
         var small = new List<string>();
         foreach (var row in ContrastTests.Screens)
         {
-            string screen = (string)row[0], scene = (string)row[1], script = (string)row[2];
+            var (screen, scene, script) = row.Data;
             var g = new TestGame(scene);
             g.Engine.SetService<Lanefall.Game.Services.Ads.IAdPlugin>(new Lanefall.Game.Services.Ads.OfflineAdService(g.Engine));
             g.Run("store Played 1\nstore Gems 600\nstore Coins 5000\nstore HighScore 150\nframes 2\n" + script + "\nframes 1");

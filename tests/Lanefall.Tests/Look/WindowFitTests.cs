@@ -12,7 +12,7 @@ public class WindowFitTests
         var cut = new List<string>();
         foreach (var row in ContrastTests.Screens)
         {
-            string screen = (string)row[0], scene = (string)row[1], script = (string)row[2];
+            var (screen, scene, script) = row.Data;
             var g = new TestGame(scene);
             g.Engine.SetService<Lanefall.Game.Services.Ads.IAdPlugin>(new Lanefall.Game.Services.Ads.OfflineAdService(g.Engine));
             g.Engine.Screen.SetWindowSize(w, h);

@@ -12,7 +12,7 @@ namespace Lanefall.Tests.Look;
 public class WordsOnScreenTests
 {
     /// <summary>The shared screens, and those only a few steps further: the settings' later pages, the lesson, the continue offer.</summary>
-    public static IEnumerable<object[]> Screens => ContrastTests.Screens.Concat(new[]
+    public static IEnumerable<object[]> Screens => ContrastTests.Screens.Select(r => ((ITheoryDataRow)r).GetData()).Concat(new[]
     {
         new object[] { "settings page 2", "MainMenu", "tap \"Settings button\"\nframes 10\ntap \"Page button\"\nframes 2" },
         new object[] { "settings page 3", "MainMenu", "tap \"Settings button\"\nframes 10\ntap \"Page button\"\nframes 2\ntap \"Page button\"\nframes 2" },

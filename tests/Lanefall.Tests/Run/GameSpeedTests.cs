@@ -2,7 +2,6 @@ using Lanefall.Engine;
 using Lanefall.Game.Platform;
 using Lanefall.Game.Record;
 using Lanefall.Game.Run;
-using Xunit.Abstractions;
 
 namespace Lanefall.Tests.Run.Play;
 

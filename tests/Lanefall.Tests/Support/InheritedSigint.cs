@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Lanefall.Tests;
 
@@ -43,7 +44,8 @@ public static class InheritedSigint
 /// <summary>A test that sends Ctrl+C to a child game: skipped, saying why, where the child could not be given SIGINT back.</summary>
 public sealed class SigintFactAttribute : FactAttribute
 {
-    public SigintFactAttribute()
+    public SigintFactAttribute([CallerFilePath] string sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (InheritedSigint.WhyNot is { } why) Skip = why;
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lanefall.Tests;
 
 /// <summary>
@@ -6,7 +8,8 @@ namespace Lanefall.Tests;
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute([CallerFilePath] string sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!HasDisplay) Skip = "no display to open a window on (DISPLAY is not set; scripts/test.sh runs the suite under xvfb-run)";
     }
