@@ -27,8 +27,9 @@ set +e
 xvfb-run -a -s "-screen 0 2600x1500x24" dotnet test Lanefall.sln --nologo "$@" 2>&1 | tee "$log"
 code=${PIPESTATUS[0]}
 set -e
-# A crashed test host still prints "Passed!" for the tests it finished; the rest never ran.
-if grep -qE "Test Run Aborted|Test host process crashed" "$log"; then
+# A crashed test host still prints "Passed!" for the tests it finished; the rest never ran. (VSTest says
+# so for its own host; xunit v3's test process says [FATAL ERROR].)
+if grep -qE "Test Run Aborted|Test host process crashed|\[FATAL ERROR\]" "$log"; then
   echo "test.sh: the test host crashed, so some tests never ran" >&2
   [ "$code" -ne 0 ] || code=1
 fi
