@@ -88,12 +88,19 @@ public sealed class Screen
     /// <summary>Pixels per reference pixel with the reference screen turned on its side (a portrait frame) fitting the window.</summary>
     public float PortraitScale => MathF.Min(width / ReferenceHeight, height / ReferenceWidth);
 
+    /// <summary>Width of the 4:3 frame, in reference pixels: as tall as the reference screen.</summary>
+    public float SquareWidth => ReferenceHeight * 4 / 3;
+
+    /// <summary>Pixels per reference pixel with a 4:3 frame as tall as the reference screen fitting the window.</summary>
+    public float SquareScale => MathF.Min(width / SquareWidth, height / ReferenceHeight);
+
     /// <summary>Pixels per reference pixel for a screen object, as its root asks.</summary>
     public float ScaleOf(GameObject o) => o.Root.UiScaling switch
     {
         UiScaling.ShortSide => ShortSideScale,
         UiScaling.ShorterSide => ShorterSideScale,
         UiScaling.FitPortrait => PortraitScale,
+        UiScaling.FitSquare => SquareScale,
         _ => UiScale,
     };
 

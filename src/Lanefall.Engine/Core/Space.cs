@@ -32,4 +32,9 @@ public enum UiScaling
     /// pages laid out again for tall windows, in a frame as tall as the reference is wide.
     /// </summary>
     FitPortrait,
+    /// <summary>
+    /// A 4:3 frame as tall as the reference screen fits the window (<see cref="Screen.SquareScale"/>): for
+    /// pages laid out again for windows near 4:3, so they fill the window instead of a 16:9 band.
+    /// </summary>
+    FitSquare,
 }

@@ -10,7 +10,8 @@ internal static class InventoryPage
 {
     public static void Build(GameObject section, TallArrangement tall)
     {
-        tall.Put(Ui.Text("InventoryTitle", section, 0, -145, 1100, 34, Words.Get("shop.your_power_ups"), 32, Palette.Text), 0, -345, 660, 34);
+        var heading = Ui.Text("InventoryTitle", section, 0, -145, 1100, 34, Words.Get("shop.your_power_ups"), 32, Palette.Text);
+        tall.Put(heading, 0, -345, 660, 34).Square(heading, 0, -145, 880, 34);
         var values = section.Add(new pwrUpValues());
         for (int k = 0; k < PowerUps.All.Count; k++)
         {
@@ -18,15 +19,19 @@ internal static class InventoryPage
             var slot = Ui.Plate(name + " slot", section, -480 + k * 160, -30, 140, 170, Sprites.Panel);
             // Four to a row, then the rest centred under them.
             tall.Put(slot, k < 4 ? -240 + k * 160 : -160 + (k - 4) * 160, k < 4 ? -220 : -30);
+            // 4:3: the seven across at the frame's width, each a little narrower.
+            tall.Square(slot, -384 + k * 128, -30, 124, 170);
             Ui.Icon(name + " slot icon", slot, 0, -30, 84, Sprites.Icon(kind));
-            Ui.Text(name + " slot name", slot, 0, 30, 136, 20, PowerUps.All[k].Name, 16, Palette.TextMuted);
+            var slotName = Ui.Text(name + " slot name", slot, 0, 30, 136, 20, PowerUps.All[k].Name, 16, Palette.TextMuted);
             var counter = Ui.Text(name + " slot count", slot, 0, 60, 130, 30, "X 0", 30, Palette.Text);
             counter.Label.TimesSign = true;
+            tall.Square(slotName, 0, 30, 120, 20, 17.5f).Square(counter, 0, 60, 116, 30);
             values.Bind(PowerUps.All[k], counter);
         }
 
-        tall.Put(Ui.Text("PacksTitle", section, 0, 110, 1100, 30, Words.Get("shop.gem_packs"), 28, Palette.Text), 0, 130, 660, 30);
-        tall.Put(Ui.Text("PacksHint", section, 0, 142, 1100, 24, Words.Get("shop.packs_hint"), 20, Palette.TextMuted), 0, 165, 660, 24);
+        var packs = Ui.Text("PacksTitle", section, 0, 110, 1100, 30, Words.Get("shop.gem_packs"), 28, Palette.Text);
+        var packsHint = Ui.Text("PacksHint", section, 0, 142, 1100, 24, Words.Get("shop.packs_hint"), 20, Palette.TextMuted);
+        tall.Put(packs, 0, 130, 660, 30).Put(packsHint, 0, 165, 660, 24).Square(packs, 0, 110, 880, 30).Square(packsHint, 0, 142, 880, 24);
         var one = Ui.Plate("OneDollar", section, -120, 228, 200, 110, Sprites.Panel);
         one.Add(new OneDollar());
         one.Add(new TapArea());

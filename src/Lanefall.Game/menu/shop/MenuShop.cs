@@ -32,6 +32,8 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
         var panel = Ui.Plate("ShopPanel", shop, 0, 80, 1240, 530, Sprites.Panel);
         // The title keeps clear of the top bar's pills, as every page's does (MenuProgress.Frame).
         tall.Put(back, -270, -590).Put(title, -50, -590, 280, 50).Put(panel, 0, 40, 700, 1160);
+        // Windows near 4:3: the same rows closed up across a frame as tall as the wide one.
+        tall.Square(back, -390, -316).Square(title, -50, -316, 280, 50).Square(panel, 0, 80, 920, 530);
 
         string[] names = { "POWER-UPS", "UPGRADES", "RUNNERS", "INVENTORY" };
         string[] words = { "shop.tab_power_ups", "shop.tab_upgrades", "shop.tab_runners", "shop.tab_inventory" };
@@ -43,8 +45,9 @@ public sealed record MenuShop(GameObject Root, GameObject Back, GameObject[] Tab
             tab.Add(new TapArea { MainControl = i == 0 });
             var dark = darks[i] = Ui.Plate(names[i] + " selected", tab, 0, 0, 248, 80, Sprites.Tab(true));
             if (i != 0) dark.Hidden();
-            Ui.Text(names[i] + " text", tab, 0, -2, 230, 30, Words.Get(words[i]), 28, Palette.Text);
+            var text = Ui.Text(names[i] + " text", tab, 0, -2, 230, 30, Words.Get(words[i]), 28, Palette.Text);
             tall.Put(tab, i % 2 == 0 ? -172 : 172, i < 2 ? -490 : -408, 336, 76).Put(dark, 0, 0, 336, 76);
+            tall.Square(tab, -339 + i * 226, -230, 216, 80).Square(dark, 0, 0, 216, 80).Square(text, 0, -2, 200, 30);
         }
         tabs[0].Add(new shop_purchase());
         tabs[1].Add(new shop_upgrade());

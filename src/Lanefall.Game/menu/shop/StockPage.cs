@@ -12,7 +12,7 @@ internal static class StockPage
     public static void Build(GameObject section, TallArrangement tall)
     {
         var hint = Ui.Text("StockHint", section, 0, -155, 1100, 30, Words.Format("shop.stock_hint", Prices.UsesPerPurchase), 22, Palette.TextMuted);
-        tall.Put(hint, 0, -345, 660, 30);
+        tall.Put(hint, 0, -345, 660, 30).Square(hint, 0, -155, 880, 30);
         var values = section.Add(new pwrUpValues());
         // A card for each buy button, showing the power-up that button sells, then one for each power-up
         // no button sells (2x gems, won on the cards).
@@ -29,19 +29,25 @@ internal static class StockPage
             var card = Ui.Plate(name + " card", section, x, y, 270, 210, Sprites.Panel);
             // Two by two down the panel, the odd one out in the middle.
             tall.Put(card, i == cards.Length - 1 && i % 2 == 0 ? 0 : i % 2 == 0 ? -140 : 140, -215 + i / 2 * 220);
-            Ui.Icon(name + " icon", card, -82, -40, 84, Sprites.Icon(kind));
-            Ui.Text(name + " name", card, 46, -70, 170, 26, title, title.Length > 9 ? 20 : 24, Palette.Text);
-            Ui.Text(name + " does", card, 46, -42, 170, 20, does, 16, Palette.TextMuted);
-            Ui.Text(name + " have", card, 14, -8, 100, 18, Words.Get("shop.you_have"), 15, Palette.TextMuted);
+            var icon = Ui.Icon(name + " icon", card, -82, -40, 84, Sprites.Icon(kind));
+            var named = Ui.Text(name + " name", card, 46, -70, 170, 26, title, title.Length > 9 ? 20 : 24, Palette.Text);
+            var doing = Ui.Text(name + " does", card, 46, -42, 170, 20, does, 16, Palette.TextMuted);
+            var have = Ui.Text(name + " have", card, 14, -8, 100, 18, Words.Get("shop.you_have"), 15, Palette.TextMuted);
             var counter = Ui.Text(name + " count", card, 96, -8, 80, 28, "X 0", 26, Palette.Text);
+            // 4:3: four cards to a row, narrower, their words across the card under the icon and the count.
+            tall.Square(card, i < 4 ? -339 + i * 226 : -226 + (i - 4) * 226, y, 216, 210)
+                .Square(icon, -56, -50, 76, 76).Square(have, 44, -74, 112, 20, 17.5f).Square(counter, 44, -44, 112, 28)
+                .Square(named, 0, -2, 204, 26).Square(doing, 0, 24, 204, 20, 17.5f);
             counter.Label.TimesSign = true;
             values.Bind(p, counter);
             if (button == null)
             {
-                Ui.Text(name + " where", card, 0, 62, 240, 26, Words.Get("shop.win_in_fortune"), 20, Palette.GoldBright);
+                var where = Ui.Text(name + " where", card, 0, 62, 240, 26, Words.Get("shop.win_in_fortune"), 20, Palette.GoldBright);
+                tall.Square(where, 0, 70, 204, 26);
                 continue;
             }
             var buy = Ui.Button(name + " buy", card, 0, 62, 236, 64, "secondary");
+            tall.Square(buy, 0, 70, 200, 56);
             buy.Add(button);
             buy.Add(new TapArea());
             RefusalNote.SaysWhy(buy, buy, PlayerRecord.Gems, Words.Get("shop.gems"));
