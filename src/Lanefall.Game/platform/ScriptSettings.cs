@@ -23,7 +23,7 @@ public sealed class ScriptSettings : IScriptSettings
     public IReadOnlyList<string> Simulated { get; } = new[]
     {
         nameof(GameSettings.LessonDone), nameof(GameSettings.ReduceFlashing), nameof(GameSettings.Language),
-        nameof(GameSettings.TextSize), nameof(GameSettings.GameSpeed),
+        nameof(GameSettings.TextSize), nameof(GameSettings.GameSpeed), nameof(GameSettings.PauseOnFocusLoss),
     };
 
     public string Get(string name)
@@ -37,6 +37,7 @@ public sealed class ScriptSettings : IScriptSettings
             nameof(GameSettings.Language) => s.Language,
             nameof(GameSettings.TextSize) => s.TextSize.ToString(CultureInfo.InvariantCulture),
             nameof(GameSettings.GameSpeed) => s.GameSpeed.ToString(CultureInfo.InvariantCulture),
+            nameof(GameSettings.PauseOnFocusLoss) => s.PauseOnFocusLoss ? "true" : "false",
             _ => s.Text(name),
         };
     }

@@ -196,7 +196,7 @@ public class RecordReplayTests : IDisposable
         {
             "seed 7", "scene MainMenu", "store Coins 42", "# store NotOurs 3 (not a key of this game's record)",
             "screen 1024 768", "net off", "setting LessonDone true", "setting ReduceFlashing false",
-            "setting Language en", "setting TextSize 100", "setting GameSpeed 100", "frames 3", "touch-down 5 6", "key Space", "frames 1", "touch-up", "frames 1", "store Gems 9", "screen 800 600", "frames 1",
+            "setting Language en", "setting TextSize 100", "setting GameSpeed 100", "setting PauseOnFocusLoss true", "frames 3", "touch-down 5 6", "key Space", "frames 1", "touch-up", "frames 1", "store Gems 9", "screen 800 600", "frames 1",
         }, lines);
     }
 

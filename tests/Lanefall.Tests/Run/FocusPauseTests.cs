@@ -60,10 +60,14 @@ public class FocusPauseTests
         Assert.Equal(0.8f, g.Engine.Audio.MusicGain, 4);
     }
 
-    [Fact]
-    public void A_recording_writes_the_focus_where_it_changed_and_replays_to_the_same_pause()
+    /// <summary>The player's focus-pause switch rides in the recording: its focus lines mean what they meant.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_recording_writes_the_focus_where_it_changed_and_replays_to_the_same_pause(bool pauseOnFocusLoss)
     {
         var played = RunGame.StartUnkillable();
+        GameSettings.Of(played.Engine).PauseOnFocusLoss = pauseOnFocusLoss;
         var w = new StringWriter();
         using (new ScriptRecorder(played.Engine, w, 1, LanefallGame.RunScene, new ScriptSettings(played.Engine), PlayerRecord.Keys, LanefallGame.Keys))
         {
@@ -75,10 +79,13 @@ public class FocusPauseTests
         var lines = w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(new[] { "focus off", "frames 3", "focus on", "frames 2" }, lines[^4..]);
 
+        Assert.Contains($"setting PauseOnFocusLoss {(pauseOnFocusLoss ? "true" : "false")}", lines);
+
         var replayed = RunGame.StartUnkillable();
-        replayed.Run(string.Join('\n', lines.SkipWhile(l => !l.StartsWith("focus", StringComparison.Ordinal))));
+        replayed.Run(string.Join('\n', lines.Where(l => l.StartsWith("setting ", StringComparison.Ordinal))
+            .Concat(lines.SkipWhile(l => !l.StartsWith("focus", StringComparison.Ordinal)))));
         Assert.Equal(played.Runner().x, replayed.Runner().x);
-        Assert.Equal(0f, replayed.Scale());
-        Assert.True(GameSettings.Of(replayed.Engine).PauseOnFocusLoss);
+        Assert.Equal(pauseOnFocusLoss ? 0f : 1f, replayed.Scale());
+        Assert.Equal(pauseOnFocusLoss, GameSettings.Of(replayed.Engine).PauseOnFocusLoss);
     }
 }

@@ -15,10 +15,10 @@ public static class InheritedSigint
     public static readonly bool Ignored = IgnoredHere();
 
     /// <summary>The command that starts a child with SIGINT's default back, when one is needed and found here.</summary>
-    public static readonly string[]? Restorer = Ignored && EnvRestores() ? ["env", "--default-signal=INT"] : null;
+    public static readonly string[] Restorer = Ignored && EnvRestores() ? ["env", "--default-signal=INT"] : null;
 
     /// <summary>Why a Ctrl+C test cannot run here, or null when it can.</summary>
-    public static string? WhyNot => Ignored && Restorer == null
+    public static string WhyNot => Ignored && Restorer == null
         ? "this test run ignores SIGINT (inherited from whatever started it) and no 'env --default-signal' (GNU coreutils 8.31 or later) is here to give the game its default back"
         : null;
 
