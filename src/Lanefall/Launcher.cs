@@ -36,7 +36,7 @@ public static class Launcher
         if (options.WriteIconsTo != null) return WriteIcons(options.WriteIconsTo, stdout, stderr);
         if (options.ListBackups) return ListBackups(options.StorePath ?? Options.DefaultStorePath(), stdout);
         if (options.BenchmarkFloor is var (floorWidth, floorHeight)) return BenchmarkFloor.RunBare(floorWidth, floorHeight, stdout);
-        if (options.Benchmark && !options.Headless && options.BenchmarkSize == null) return Benchmark.RunSizes(stdout);
+        if (options.Benchmark && !options.Headless && !Benchmark.IsChild) return Benchmark.RunSizes(options.BenchmarkSize, options.BenchmarkRounds, stdout);
         if (options.Benchmark) Benchmark.NoteMemory();
         NativeHeap.Configure();
 

@@ -15,6 +15,8 @@ public sealed class Options
     public bool Benchmark;
     /// <summary>The one window size the benchmark measures (else it measures each of its sizes in turn).</summary>
     public (int Width, int Height)? BenchmarkSize;
+    /// <summary>--benchmark-rounds N: the whole benchmark N times, then each figure's median and spread.</summary>
+    public int BenchmarkRounds = 1;
     /// <summary>A bare Raylib window of this size, for the benchmark's memory floor.</summary>
     public (int Width, int Height)? BenchmarkFloor;
     public bool RestoreBackup;
@@ -40,7 +42,7 @@ public sealed class Options
     public string? WriteIconsTo;
 
     public const string Usage =
-        "usage: Lanefall [--store PATH] [--restore-backup] [--restore-backup-from NAME] [--list-backups] [--accept-edited-record] [--headless] [--script FILE] [--seed N] [--scene NAME] [--offline] [--trace] [--benchmark] [--settings FILE] [--benchmark-size WxH] [--fullscreen|--windowed] [--write-icons DIR] [--record FILE] [--replay FILE] [--version] [--help]";
+        "usage: Lanefall [--store PATH] [--restore-backup] [--restore-backup-from NAME] [--list-backups] [--accept-edited-record] [--headless] [--script FILE] [--seed N] [--scene NAME] [--offline] [--trace] [--benchmark] [--settings FILE] [--benchmark-size WxH] [--benchmark-rounds N] [--fullscreen|--windowed] [--write-icons DIR] [--record FILE] [--replay FILE] [--version] [--help]";
 
     /// <summary>What --help prints: every option on a line of its own, then the controls.</summary>
     public static readonly string HelpText = string.Join('\n',
@@ -65,6 +67,7 @@ public sealed class Options
         "  --trace                 print sound, scene and clip lines",
         "  --benchmark             measure start-up, frames and memory on a throwaway record",
         "  --benchmark-size WxH    measure at this one window size",
+        "  --benchmark-rounds N    measure N times over, then each figure's median and spread",
         "  --record FILE           write the session as a script that replays it (default: the state folder, last five)",
         "  --replay FILE           play a recording back in the window, on a throwaway record (F: faster); headless, as --script",
         "  --write-icons DIR       write the icon as PNGs, 16 to 1024 px, and as a Windows .ico into DIR, then exit",
@@ -125,6 +128,15 @@ public sealed class Options
                 case "--trace": o.Trace = true; break;
                 case "--benchmark": o.Benchmark = true; break;
                 case "--benchmark-size": o.BenchmarkSize = Size(a, Value()); o.Benchmark = true; break;
+                case "--benchmark-rounds":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var rounds) || rounds is < 1 or > 99)
+                            throw new OptionException($"--benchmark-rounds takes a whole number from 1 to 99, not '{v}'");
+                        o.BenchmarkRounds = rounds;
+                        o.Benchmark = true;
+                        break;
+                    }
                 case "--benchmark-floor": o.BenchmarkFloor = Size(a, Value()); break;
                 case "--settings":
                     o.SettingsPath = Value();
@@ -147,6 +159,7 @@ public sealed class Options
         if (o.ReplayPath != null && o.Headless && o.ScriptPath == null) (o.ScriptPath, o.ReplayPath, o.ScriptIsAReplay) = (o.ReplayPath, null, true);
         if (o.ReplayPath != null && o.ScriptPath != null) throw new OptionException("--replay and --script both name the script to run: give one");
         if (o.Benchmark && (o.RecordPath != null || o.ReplayPath != null)) throw new OptionException("--benchmark records and replays nothing");
+        if (o.BenchmarkRounds > 1 && o.Headless) throw new OptionException("--benchmark-rounds measures the window and headless together: leave out --headless");
         return o;
     }
 

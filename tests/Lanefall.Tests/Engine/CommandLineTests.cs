@@ -102,6 +102,10 @@ public class CommandLineTests : IDisposable
         int code = Launcher.Run(new[] { "--headless", "--benchmark", "--store", store }, o, new StringWriter());
         Assert.Equal(0, code);
         Assert.Contains("to the first frame", o.ToString());
+        Assert.Contains("build JIT; every floor is this same executable", o.ToString());
+        // From the first thousand frames on, as a short script sees it, and its slowest stretch.
+        Assert.Contains("frames 1000-20000", o.ToString());
+        Assert.Contains("slowest 1000 of them", o.ToString());
         Assert.Contains("frames/s", o.ToString());
         Assert.Equal("not a record", File.ReadAllText(store));
     }

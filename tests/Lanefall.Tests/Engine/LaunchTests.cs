@@ -30,7 +30,7 @@ public class LaunchTests : IDisposable
         Assert.Equal("", stderr);
         var optionLines = stdout.Split('\n').Where(l => l.StartsWith("  --", StringComparison.Ordinal)).ToList();
         string[] options = ["--help", "--version", "--fullscreen", "--windowed", "--settings", "--store", "--restore-backup", "--headless",
-            "--script", "--seed", "--scene", "--offline", "--trace", "--benchmark", "--benchmark-size", "--write-icons", "--record", "--replay", "--restore-backup-from", "--list-backups", "--accept-edited-record"];
+            "--script", "--seed", "--scene", "--offline", "--trace", "--benchmark", "--benchmark-size", "--benchmark-rounds", "--write-icons", "--record", "--replay", "--restore-backup-from", "--list-backups", "--accept-edited-record"];
         foreach (var option in options)
             Assert.Single(optionLines, l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[0].TrimEnd(',') == option);
         // Every option the help names is one the game takes.
@@ -38,7 +38,7 @@ public class LaunchTests : IDisposable
         {
             var name = line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[0].TrimEnd(',');
             var ex = Xunit.Record.Exception(() => Options.Parse(name is "--settings" or "--store" or "--script" or "--seed" or "--scene" or "--write-icons" or "--record" or "--replay" or "--restore-backup-from"
-                ? [name, "1"] : name == "--benchmark-size" ? [name, "640x360"] : [name]));
+                ? [name, "1"] : name == "--benchmark-size" ? [name, "640x360"] : name == "--benchmark-rounds" ? [name, "3"] : [name]));
             Assert.Null(ex);
         }
         Assert.Contains("Controls:", stdout);

@@ -1,0 +1,47 @@
+namespace Lanefall.Tests.Engine;
+
+/// <summary>The benchmark's own pieces that need no window: the bare window's line, and folding rounds into medians.</summary>
+public class BenchmarkTests
+{
+    [Fact]
+    public void The_bare_windows_line_reads_back_as_it_was_written()
+    {
+        var bare = new BenchmarkFloor.Bare(1920, 1080, 1.25, 1.5, 2.75, 143.5, 2004);
+        Assert.Equal(bare, BenchmarkFloor.Bare.Parse(bare.Line()));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("floor: no window")]
+    [InlineData("floor 1280x720 clear p50 1.19 texture p50 1.22 p99 1.80 peak 129.8 MiB")]
+    [InlineData("floor 1280x720 clear p50 1.19 texture p50 1.22 p99 fast peak 129.8 MiB start cpu 2004 ms")]
+    [InlineData("floor 1280 clear p50 1.19 texture p50 1.22 p99 1.80 peak 129.8 MiB start cpu 2004 ms")]
+    public void A_line_that_is_not_the_bare_windows_gives_no_floor(string? line) => Assert.Null(BenchmarkFloor.Bare.Parse(line));
+
+    [Theory]
+    // A figure becomes its median and spread, with the decimals and the "x" it was written with.
+    [InlineData("  run p50   2.17 ms floor 1.19  1.82x|  run p50   2.05 ms floor 1.19  1.72x|  run p50   2.30 ms floor 1.19  1.93x",
+        "  run p50   2.17 [2.05-2.30] ms floor 1.19  1.82x [1.72x-1.93x]")]
+    // Of an even count the lower middle one, a figure that was measured.
+    [InlineData("  fill 1.90 screens|  fill 1.80 screens", "  fill 1.80 [1.80-1.90] screens")]
+    // A verdict the rounds disagree on says how many met.
+    [InlineData("  run p99 1.2x goal met|  run p99 1.4x goal MISSED|  run p99 1.3x goal met", "  run p99 1.3x [1.2x-1.4x] goal met in 2 of 3")]
+    [InlineData("  run p99 1.4x goal MISSED|  run p99 1.5x goal MISSED", "  run p99 1.4x [1.4x-1.5x] goal MISSED")]
+    // Words that only hold digits (sizes, ranges, percentiles) are not figures.
+    [InlineData("==== 1280x720 ====|==== 1280x720 ====", "==== 1280x720 ====")]
+    [InlineData("  frames 1000-20000 52000 frames/s|  frames 1000-20000 48000 frames/s", "  frames 1000-20000 48000 [48000-52000] frames/s")]
+    public void Rounds_fold_into_each_figures_median_and_spread(string rounds, string expected)
+    {
+        var lines = rounds.Split('|').Select(r => (IReadOnlyList<string>)[r]).ToList();
+        Assert.Equal([expected], BenchmarkRounds.Summarise(lines));
+    }
+
+    [Fact]
+    public void Rounds_match_each_sizes_lines_with_their_own_and_keep_a_line_only_one_round_has()
+    {
+        IReadOnlyList<string> one = ["==== 1280x720 ====", "  run p50 2.0 ms", "==== 1920x1080 ====", "  run p50 4.0 ms", "  (the child exited 1)"];
+        IReadOnlyList<string> two = ["==== 1280x720 ====", "  run p50 3.0 ms", "==== 1920x1080 ====", "  run p50 5.0 ms"];
+        Assert.Equal(["==== 1280x720 ====", "  run p50 2.0 [2.0-3.0] ms", "==== 1920x1080 ====", "  run p50 4.0 [4.0-5.0] ms", "  (the child exited 1)"],
+            BenchmarkRounds.Summarise([one, two]));
+    }
+}
