@@ -94,16 +94,16 @@ public static class Words
     /// </summary>
     public sealed class Said(string key, params object[] args)
     {
-        private sealed record Shown(WordTable In, string Text);
-        private Shown _shown;
+        // A text for each table, so games in other languages on other threads (the tests) never make
+        // each other's again.
+        private readonly ConcurrentDictionary<WordTable, string> _texts = new();
 
         public string Text
         {
             get
             {
-                var shown = _shown;
-                if (shown == null || shown.In != Current) _shown = shown = new Shown(Current, Format(key, args));
-                return shown.Text;
+                var table = Current;
+                return _texts.TryGetValue(table, out var text) ? text : _texts.GetOrAdd(table, Format(key, args));
             }
         }
     }

@@ -81,7 +81,23 @@ public sealed class GameSettings
     }
 
     /// <summary>The values a setting may take as text, or null for a level (0 to 100) or a switch.</summary>
-    public static string[] ChoicesOf(string name) => Field(name)?.GetCustomAttribute<ChoicesAttribute>()?.Values;
+    public static string[] ChoicesOf(string name) => name != null && s_choices.TryGetValue(name, out var c) ? c : null;
+
+    // Read once: the panel asks every frame, and each look at an attribute makes a new one.
+    private static readonly Dictionary<string, string[]> s_choices =
+        Fields.ToDictionary(f => f.Name, f => f.GetCustomAttribute<ChoicesAttribute>()?.Values, StringComparer.Ordinal);
+
+    /// <summary>Which of the setting's choices is in force; -1 for none of them, or a setting without choices.</summary>
+    public int ChoiceIndex(string name)
+    {
+        var choices = ChoicesOf(name);
+        if (choices == null) return -1;
+        if (Field(name).FieldType == typeof(string)) return Array.IndexOf(choices, (string)Field(name).GetValue(this));
+        int value = Number(name);
+        for (int i = 0; i < choices.Length; i++)
+            if (int.Parse(choices[i], CultureInfo.InvariantCulture) == value) return i;
+        return -1;
+    }
 
     /// <summary>The setting's value as a script and the file's words write it ("true", "125", "en").</summary>
     public string Text(string name) => Field(name)?.GetValue(this) switch
@@ -90,6 +106,34 @@ public sealed class GameSettings
         int i => i.ToString(CultureInfo.InvariantCulture),
         string s => s,
         _ => throw new ArgumentException($"no setting named '{name}'", nameof(name)),
+    };
+
+    /// <summary>
+    /// A switch's value, read straight from its field: the settings panel asks every frame, and
+    /// <see cref="FieldInfo.GetValue"/> would box a bool each time. Every switch has its line here.
+    /// </summary>
+    public bool Switch(string name) => name switch
+    {
+        nameof(SoundEffects) => SoundEffects,
+        nameof(Fullscreen) => Fullscreen,
+        nameof(Vsync) => Vsync,
+        nameof(ReduceFlashing) => ReduceFlashing,
+        nameof(LessonDone) => LessonDone,
+        nameof(PauseOnFocusLoss) => PauseOnFocusLoss,
+        nameof(FadeMusicInBackground) => FadeMusicInBackground,
+        nameof(DangerSound) => DangerSound,
+        _ => throw new ArgumentException($"no switch named '{name}'", nameof(name)),
+    };
+
+    /// <summary>A whole-number setting's value, read as <see cref="Switch"/> reads a switch. Every one has its line here.</summary>
+    public int Number(string name) => name switch
+    {
+        nameof(MusicLevel) => MusicLevel,
+        nameof(EffectsLevel) => EffectsLevel,
+        nameof(TextSize) => TextSize,
+        nameof(FrameCap) => FrameCap,
+        nameof(GameSpeed) => GameSpeed,
+        _ => throw new ArgumentException($"no whole-number setting named '{name}'", nameof(name)),
     };
 
     /// <summary>Sets a setting from its text; null when done, else why the value does not fit. Raises nothing.</summary>

@@ -160,8 +160,11 @@ public class GunSight : GameBehaviour
         for (int d = 1; d < Lanes.Count; d++)
         {
             int towardsMiddle = from < Lanes.Count / 2 ? 1 : -1;
-            foreach (int lane in new[] { from + d * towardsMiddle, from - d * towardsMiddle })
+            for (int side = 1; side >= -1; side -= 2)
+            {
+                int lane = from + side * d * towardsMiddle;
                 if (lane >= 0 && lane < Lanes.Count && !_fired[lane]) return lane;
+            }
         }
         return -1;
     }

@@ -13,6 +13,8 @@ namespace Lanefall.Game.Run;
 public class Impulse : GameBehaviour
 {
     private const float FlightSpeed = 20;
+    // A wait holds only its length, so every gem shares this one.
+    private static readonly Wait HalfSecond = new(0.5f);
 
     /// <summary>Strength of the upward pop: an impulse of (0, 10) times this.</summary>
     public float speed;
@@ -85,7 +87,7 @@ public class Impulse : GameBehaviour
 
     private IEnumerator delayTime()
     {
-        yield return new Wait(0.5f);
+        yield return HalfSecond;
         w = 1;
     }
 }

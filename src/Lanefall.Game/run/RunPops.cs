@@ -86,7 +86,7 @@ public class RunPops : GameBehaviour
         if (hundreds > _hundreds)
         {
             _scoreBump = 1;
-            Pop("+" + ScoreStep.ToString(CultureInfo.InvariantCulture), ScoreColour, head);
+            Pop(ScoreStepText, ScoreColour, head);
         }
         _hundreds = hundreds;
         Stack();
@@ -155,6 +155,7 @@ public class RunPops : GameBehaviour
     }
 
     // The pops that come every few seconds, made once.
+    private static readonly string ScoreStepText = "+" + ScoreStep.ToString(CultureInfo.InvariantCulture);
     private static readonly string[] Plus = { "+0", "+1", "+2", "+3", "+4" }, Minus = { "-0", "-1", "-2", "-3", "-4" };
 
     private static string Signed(char sign, long n) =>

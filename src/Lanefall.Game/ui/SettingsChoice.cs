@@ -44,5 +44,5 @@ public class SettingsChoice : GameBehaviour
     }
 
     /// <summary>Which of the setting's values is in force; -1 for none of them.</summary>
-    public int Index => Array.IndexOf(GameSettings.ChoicesOf(setting) ?? [], GameSettings.Of(engine).Text(setting));
+    public int Index => GameSettings.Of(engine).ChoiceIndex(setting);
 }

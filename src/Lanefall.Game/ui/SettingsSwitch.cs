@@ -41,5 +41,5 @@ public class SettingsSwitch : GameBehaviour
         OnFrame();
     }
 
-    public bool Value => GameSettings.Field(setting)?.GetValue(GameSettings.Of(engine)) is true;
+    public bool Value => GameSettings.Of(engine).Switch(setting);
 }

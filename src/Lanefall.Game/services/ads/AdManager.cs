@@ -45,23 +45,25 @@ public class AdManager : GameBehaviour
     public string LastReward { get; private set; } = "";
 
     /// <summary>The engine's front; one it does not know yet is looked for among the scene's objects.</summary>
+    // Every front registers itself as it is created, so none registered means none there: a run launched
+    // on its own asks every frame, and a walk over the scene each time was 2 KB of garbage a frame.
     private static AdManager Of(GameEngine e)
     {
         var front = e.GetService<AdManager>();
-        if (front != null && !front.gameObject.IsDestroyed) return front;
-        front = e.FindBehaviour<AdManager>();
-        if (front != null) e.SetService(front);
-        else e.RemoveService<AdManager>();
-        return front;
+        if (front == null || !front.gameObject.IsDestroyed) return front;
+        e.RemoveService<AdManager>();
+        return null;
     }
 
     public override void OnCreated()
     {
-        if (Of(engine) != this)
+        var front = Of(engine);
+        if (front != null && front != this)
         {
             Destroy(gameObject);
             return;
         }
+        engine.SetService(this);
 
         KeepThroughSceneLoads();
         appID = AdSettings.AppID;
