@@ -40,6 +40,40 @@ public class DisplayFontTests
                 Assert.True(c == '\n' || chars.Contains(c), $"{language}: \"{key}\" has '{c}' (U+{(int)c:X4}), which the display font cannot draw");
     }
 
+    [Theory]
+    [MemberData(nameof(WordsTests.Languages), MemberType = typeof(WordsTests))]
+    public void The_sheets_made_for_a_language_hold_every_character_of_its_table(string language)
+    {
+        var held = DisplayGlyphs.In(DisplayFont.BlocksFor(language)).Select(g => g.Char).ToHashSet();
+        foreach (var (key, text) in Lanefall.Game.Words.Table(language).Texts)
+            foreach (char c in text)
+                Assert.True(c == '\n' || held.Contains(c), $"{language}: \"{key}\" has '{c}' (U+{(int)c:X4}), which its sheets leave out");
+    }
+
+    [Theory]
+    [InlineData('~', DisplayGlyphs.Blocks.Basic)]
+    [InlineData('\u00D7', DisplayGlyphs.Blocks.Basic)]
+    [InlineData('\u00A0', DisplayGlyphs.Blocks.Latin1)]
+    [InlineData('ÿ', DisplayGlyphs.Blocks.Latin1)]
+    [InlineData('Ā', DisplayGlyphs.Blocks.Beyond)]
+    [InlineData('\u2026', DisplayGlyphs.Blocks.Beyond)]
+    // No glyph anywhere: asking for it makes the sheets whole once, never again.
+    [InlineData('Ж', DisplayGlyphs.Blocks.Beyond)]
+    public void Each_character_falls_in_one_block(char c, DisplayGlyphs.Blocks block) => Assert.Equal(block, DisplayGlyphs.BlockOf(c));
+
+    [Fact]
+    public void English_needs_only_the_basic_block_and_its_glyphs_sit_where_the_whole_sheet_has_them()
+    {
+        Assert.Equal(DisplayGlyphs.Blocks.Basic, DisplayFont.BlocksFor(Lanefall.Game.Words.English));
+        var basic = DisplayGlyphs.In(DisplayGlyphs.Blocks.Basic);
+        Assert.All(basic, g => Assert.Equal(DisplayGlyphs.Blocks.Basic, DisplayGlyphs.BlockOf(g.Char)));
+        Assert.True(basic.Count < DisplayGlyphs.All.Count / 3, $"{basic.Count} of {DisplayGlyphs.All.Count} glyphs in the basic block");
+        // Same boxes: an English picture is the same whatever else a sheet may hold.
+        var whole = DisplayGlyphs.Layout(DisplayFont.SheetSize, DisplayGlyphs.All, 2048).Boxes;
+        var small = DisplayGlyphs.Layout(DisplayFont.SheetSize, basic, 2048).Boxes;
+        Assert.Equal(whole.Take(small.Length), small);
+    }
+
     /// <summary>
     /// The letters of our languages that are not their base letter: each is drawn with more ink than the
     /// base (its mark, its bar, its second bowl), at the smallest size too, so none reads as the bare letter.

@@ -60,7 +60,7 @@ public static unsafe class ShapeChecks
         engine.SetService<IAdPlugin>(new OfflineAdService(engine));
         engine.LoadScene("MainMenu");
         using var host = new DesktopHost(engine) { RealTime = false };
-        var (font, _) = DisplayFont.Load();
+        var (font, _, _) = DisplayFont.Load(DisplayGlyphs.Blocks.All);
         var output = new StringWriter();
         var runner = new ScriptRunner(host, output, null, PlayerRecord.Keys, LanefallGame.Keys)
         {

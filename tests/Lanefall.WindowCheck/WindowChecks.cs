@@ -197,6 +197,29 @@ public static class WindowChecks
                 }
                 finally { Raylib.UnloadImage(image); }
 
+                // The font's sheets hold English's glyphs until a text needs more; then the letters drawn are its own.
+                Assert.Equal(DisplayGlyphs.Blocks.Basic, host.Renderer.FontHolds);
+                var label = engine.Find("title").Get<TextLabel>();
+                label.Text = "ŁÓDŹ 1234";
+                host.RunFrame();
+                Assert.Equal(DisplayGlyphs.Blocks.All, host.Renderer.FontHolds);
+                label.Text = "????";
+                host.RunFrame();
+                var asked = Shot(host, Path.Combine(dir, "asked.png"));
+                label.Text = "ŁÓDŹ";
+                host.RunFrame();
+                var polish = Shot(host, Path.Combine(dir, "polish.png"));
+                try
+                {
+                    int differ = 0;
+                    for (int x = 340; x < 940; x += 2)
+                        for (int y = 80; y < 136; y += 2)
+                            if (!Near(At(asked, x, y), At(polish, x, y))) differ++;
+                    Assert.True(differ > 200, $"Polish letters look like question marks ({differ} pixels differ)");
+                }
+                finally { Raylib.UnloadImage(asked); Raylib.UnloadImage(polish); }
+                label.Text = "LANEFALL 1234";
+
                 // A size set on the engine resizes the window; layout and canvas follow.
                 engine.Screen.SetWindowSize(1000, 800);
                 for (int i = 0; i < 5; i++) host.RunFrame();

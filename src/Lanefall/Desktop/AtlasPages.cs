@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Lanefall.Engine;
 using Raylib_cs;
 
@@ -127,50 +126,5 @@ public sealed unsafe class AtlasPages : IDisposable
             if (p.Made) Raylib.UnloadTexture(p.Texture);
         _pages.Clear();
         _places.Clear();
-    }
-
-    /// <summary>
-    /// The few OpenGL 1.x calls a page needs that Raylib lacks (it fills only a texture's first level),
-    /// from the system's GL library, whose 1.x entry points every platform exports.
-    /// </summary>
-    private static class Gl
-    {
-        public const int Texture2D = 0x0DE1, TextureMaxLevel = 0x813D, UnpackAlignment = 0x0CF5, Rgba = 0x1908, UnsignedByte = 0x1401;
-
-        private static readonly delegate* unmanaged<int, uint, void> s_bind;
-        private static readonly delegate* unmanaged<int, int, int, void> s_parameter;
-        private static readonly delegate* unmanaged<int, int, void> s_store;
-        private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> s_subImage;
-
-        public static bool Available { get; }
-
-        static Gl()
-        {
-            string[] names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
-                : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
-                : new[] { "libGL.so.1", "libGL.so" };
-            foreach (var name in names)
-            {
-                if (!NativeLibrary.TryLoad(name, out var lib)) continue;
-                if (NativeLibrary.TryGetExport(lib, "glBindTexture", out var bind)
-                    && NativeLibrary.TryGetExport(lib, "glTexParameteri", out var parameter)
-                    && NativeLibrary.TryGetExport(lib, "glPixelStorei", out var store)
-                    && NativeLibrary.TryGetExport(lib, "glTexSubImage2D", out var subImage))
-                {
-                    s_bind = (delegate* unmanaged<int, uint, void>)bind;
-                    s_parameter = (delegate* unmanaged<int, int, int, void>)parameter;
-                    s_store = (delegate* unmanaged<int, int, void>)store;
-                    s_subImage = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)subImage;
-                    Available = true;
-                    return;
-                }
-            }
-        }
-
-        public static void BindTexture(int target, uint id) => s_bind(target, id);
-        public static void TexParameteri(int target, int name, int value) => s_parameter(target, name, value);
-        public static void PixelStorei(int name, int value) => s_store(name, value);
-        public static void TexSubImage2D(int target, int level, int x, int y, int w, int h, int format, int type, void* data) =>
-            s_subImage(target, level, x, y, w, h, format, type, data);
     }
 }

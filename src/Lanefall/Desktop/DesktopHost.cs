@@ -51,7 +51,8 @@ public sealed unsafe class DesktopHost : IGameHost, IDisposable
         Engine = engine;
         _title = title;
         _settings = GameSettings.Of(engine);
-        DisplayFont.Prepare();
+        // The glyphs the player's language needs, drawn while the window opens.
+        DisplayFont.Prepare(Words.Languages.Contains(_settings.Language) ? DisplayFont.BlocksFor(_settings.Language) : DisplayGlyphs.Blocks.Basic);
         // Raylib crashes the process when it cannot reach a display, so connect first, and hold the
         // connection until the window has its own.
         using var display = DisplayConnection.Open();

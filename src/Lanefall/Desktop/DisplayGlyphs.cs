@@ -37,7 +37,7 @@ public static class DisplayGlyphs
     /// <paramref name="size"/> pixels; the pen grows by <paramref name="extraPen"/> units (the outline).
     /// Each pixel keeps the most coverage any stroke gives it, so crossings never darken.
     /// </summary>
-    public static void Rasterise(Glyph g, float size, float extraPen, byte[] alpha, int stride, int rows, float left, float top)
+    public static void Rasterise(Glyph g, float size, float extraPen, Span<byte> alpha, int stride, int rows, float left, float top)
     {
         float u = Unit(size);
         float r = (Pen + extraPen) * u;
@@ -58,7 +58,7 @@ public static class DisplayGlyphs
     }
 
     /// <summary>Coverage of a round-ended stroke, with a one-pixel ramp at its edge.</summary>
-    private static void Capsule(byte[] alpha, int stride, int rows, float ax, float ay, float bx, float by, float r)
+    private static void Capsule(Span<byte> alpha, int stride, int rows, float ax, float ay, float bx, float by, float r)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(ax, bx) - r - 1)), x1 = Math.Min(stride - 1, (int)MathF.Ceiling(MathF.Max(ax, bx) + r + 1));
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(ay, by) - r - 1)), y1 = Math.Min(rows - 1, (int)MathF.Ceiling(MathF.Max(ay, by) + r + 1));
@@ -87,28 +87,69 @@ public static class DisplayGlyphs
     public readonly record struct GlyphBox(char Char, int X, int Y, int Width, int Advance);
 
     /// <summary>
-    /// Lays every glyph out on a sheet <paramref name="sheetWidth"/> pixels wide for a font of
-    /// <paramref name="size"/> pixels, with room around each for descenders, outlines and filtering.
-    /// The same size and sheet width give the same boxes whatever the pen, so the outline sheet lines up
-    /// with the letters' sheet.
+    /// The blocks of glyphs a sheet may hold. Each costs its rows in every sheet on the graphics card, so
+    /// a sheet holds the basic block and only the others some text has needed.
     /// </summary>
-    public static Atlas BuildAtlas(int size, float extraPen, int sheetWidth = 2048)
+    [Flags]
+    public enum Blocks
+    {
+        /// <summary>ASCII and the times sign of counts: all that English draws.</summary>
+        Basic = 1,
+        /// <summary>U+0080 to U+00FF: the letters of French, German, Spanish, Portuguese, and their signs.</summary>
+        Latin1 = 2,
+        /// <summary>Latin Extended-A (Polish, the pseudo-language) and the signs beyond it.</summary>
+        Beyond = 4,
+        All = Basic | Latin1 | Beyond,
+    }
+
+    public static Blocks BlockOf(char c) => c < 0x80 || c == '\u00D7' ? Blocks.Basic : c < 0x100 ? Blocks.Latin1 : Blocks.Beyond;
+
+    /// <summary>The blocks these texts' characters fall in, the basic one always.</summary>
+    public static Blocks BlocksOf(IEnumerable<string> texts)
+    {
+        var blocks = Blocks.Basic;
+        foreach (var text in texts)
+            foreach (char c in text) blocks |= BlockOf(c);
+        return blocks;
+    }
+
+    /// <summary>The glyphs of those blocks, in the font's own order.</summary>
+    public static IReadOnlyList<Glyph> In(Blocks blocks) => blocks == Blocks.All ? All : All.Where(g => (BlockOf(g.Char) & blocks) != 0).ToList();
+
+    /// <summary>
+    /// Lays the glyphs out on a sheet <paramref name="sheetWidth"/> pixels wide for a font of
+    /// <paramref name="size"/> pixels, with room around each for descenders, outlines and filtering: their
+    /// boxes, the rows the sheet needs, and the padding. The same glyphs, size and width give the same
+    /// boxes whatever the pen, so an outline sheet lines up with the letters' sheet.
+    /// </summary>
+    public static (GlyphBox[] Boxes, int Height, int Padding) Layout(int size, IReadOnlyList<Glyph> glyphs, int sheetWidth)
     {
         int pad = (int)MathF.Ceiling(0.17f * size) + 2;
-        var boxes = new GlyphBox[All.Count];
+        var boxes = new GlyphBox[glyphs.Count];
         int x = 0, y = 0, rowHeight = size + 2 * pad;
-        for (int i = 0; i < All.Count; i++)
+        for (int i = 0; i < glyphs.Count; i++)
         {
-            int advance = (int)MathF.Round(Advance(All[i], size));
+            int advance = (int)MathF.Round(Advance(glyphs[i], size));
             int cell = advance + 2 * pad;
             if (x + cell > sheetWidth) { x = 0; y += rowHeight; }
-            boxes[i] = new GlyphBox(All[i].Char, x + pad, y + pad, Math.Max(1, advance), advance);
+            boxes[i] = new GlyphBox(glyphs[i].Char, x + pad, y + pad, Math.Max(1, advance), advance);
             x += cell;
         }
-        int height = y + rowHeight;
+        return (boxes, y + rowHeight, pad);
+    }
+
+    /// <summary>Draws each glyph into its box of a sheet <paramref name="stride"/> wide and <paramref name="rows"/> high.</summary>
+    public static void Draw(IReadOnlyList<Glyph> glyphs, GlyphBox[] boxes, int size, float extraPen, Span<byte> alpha, int stride, int rows)
+    {
+        for (int i = 0; i < glyphs.Count; i++) Rasterise(glyphs[i], size, extraPen, alpha, stride, rows, boxes[i].X, boxes[i].Y);
+    }
+
+    /// <summary>Every glyph laid out and drawn on one sheet <paramref name="sheetWidth"/> pixels wide.</summary>
+    public static Atlas BuildAtlas(int size, float extraPen, int sheetWidth = 2048)
+    {
+        var (boxes, height, pad) = Layout(size, All, sheetWidth);
         var alpha = new byte[sheetWidth * height];
-        for (int i = 0; i < All.Count; i++)
-            Rasterise(All[i], size, extraPen, alpha, sheetWidth, height, boxes[i].X, boxes[i].Y);
+        Draw(All, boxes, size, extraPen, alpha, sheetWidth, height);
         return new Atlas(sheetWidth, height, alpha, size, pad, boxes);
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text;
 using Lanefall.Engine;
+using Lanefall.Game;
+using Lanefall.Game.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -25,7 +27,11 @@ public sealed unsafe partial class Renderer : IDisposable
     private char[] _chars = new char[128];
     // How much of _chars the label being drawn fills.
     private int _length;
-    private readonly Font _font, _outlineFont;
+    private Font _font, _outlineFont;
+    // The blocks of glyphs the font's sheets hold; a text that needs another makes them again with it.
+    private DisplayGlyphs.Blocks _fontHolds;
+    /// <summary>The blocks of glyphs the font's sheets on the card hold now.</summary>
+    public DisplayGlyphs.Blocks FontHolds => _fontHolds;
     private RenderTexture2D _canvas;
     private bool _hasCanvas;
 
@@ -58,7 +64,7 @@ public sealed unsafe partial class Renderer : IDisposable
     {
         _engine = engine;
         MaxCanvasHeight = maxCanvasHeight;
-        (_font, _outlineFont) = DisplayFont.Load();
+        (_font, _outlineFont, _fontHolds) = DisplayFont.Load();
     }
 
     /// <summary>
@@ -461,6 +467,7 @@ public sealed unsafe partial class Renderer : IDisposable
         float fontSize = screen.TextPixels(label.FontSize, unit);
         float spacing = fontSize / 10f;
         bool multiline = Encode(label);
+        if (!FontHoldsLabel()) GrowFont();
         fixed (byte* bytes = _utf8)
         {
             var utf8 = (sbyte*)bytes;
@@ -554,6 +561,27 @@ public sealed unsafe partial class Renderer : IDisposable
         int n = Encoding.UTF8.GetBytes(chars, _utf8);
         _utf8[n] = 0;
         return chars.Contains('\n');
+    }
+
+    /// <summary>Whether the font's sheets hold every character of the label just encoded.</summary>
+    private bool FontHoldsLabel()
+    {
+        for (int i = 0; i < _length; i++)
+            if ((DisplayGlyphs.BlockOf(_chars[i]) & _fontHolds) == 0) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Makes the font again with the blocks the label and the language in force need (once a block: a
+    /// switch of language, or a key the keyboard layout names in its own letters).
+    /// </summary>
+    private void GrowFont()
+    {
+        var blocks = _fontHolds | DisplayGlyphs.BlocksOf([new string(_chars, 0, _length)]);
+        if (_engine.GetService<GameSettings>() is { } settings && Words.Languages.Contains(settings.Language)) blocks |= DisplayFont.BlocksFor(settings.Language);
+        DisplayFont.Unload(_font, _outlineFont);
+        (_font, _outlineFont, _fontHolds) = DisplayFont.Load(blocks);
+        _engine.Log.Info($"font: its sheets now hold {_fontHolds}");
     }
 
     private static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);

@@ -34,7 +34,7 @@ public static class RunningNotice
             log.Info("notice: no window for 'already running' (" + e.Message + ")");
             return false;
         }
-        DisplayFont.Prepare();
+        DisplayFont.Prepare(DisplayFont.BlocksFor(table.Code));
         SetTraceLogLevel(TraceLogLevel.Warning);
         string title = Say("launch.already_running");
         InitWindow(Width, Height, title);
@@ -42,7 +42,7 @@ public static class RunningNotice
         try
         {
             SetTargetFPS(30);
-            var (font, outline) = DisplayFont.Load();
+            var (font, outline, _) = DisplayFont.Load(DisplayFont.BlocksFor(table.Code));
             string holding = holder is int pid ? Say("launch.held_by", pid) : Say("launch.held");
             var clock = System.Diagnostics.Stopwatch.StartNew();
             while (!WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds)
