@@ -94,7 +94,8 @@ public sealed unsafe class AtlasPages : IDisposable
         if (!page.Made)
         {
             // Storage for every level, filled sprite by sprite; nothing is drawn from a place not yet filled.
-            uint id = Rlgl.LoadTexture(null, PageWidth, page.Height, PixelFormat.UncompressedR8G8B8A8, Levels);
+            uint id = Gl.LoadLevels(PageWidth, page.Height, Levels, Gl.Rgba8, Gl.Rgba, 4, null);
+            if (id == 0) id = Rlgl.LoadTexture(null, PageWidth, page.Height, PixelFormat.UncompressedR8G8B8A8, Levels);
             if (id == 0) { _places.Remove(sprite); return false; }
             page.Texture = new Texture2D { Id = id, Width = PageWidth, Height = page.Height, Mipmaps = Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             TextureFilters.Apply(page.Texture);

@@ -140,8 +140,10 @@ public static unsafe class DisplayFont
         bool swizzle = Gl.Available && Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
         if (swizzle)
         {
-            var image = new Image { Data = sheet.Data, Width = sheet.Width, Height = sheet.Height, Mipmaps = sheet.Levels, Format = PixelFormat.UncompressedGrayscale };
-            texture = LoadTextureFromImage(image);
+            uint id = Gl.LoadLevels(sheet.Width, sheet.Height, sheet.Levels, Gl.R8, Gl.Red, 1, sheet.Data);
+            texture = id != 0
+                ? new Texture2D { Id = id, Width = sheet.Width, Height = sheet.Height, Mipmaps = sheet.Levels, Format = PixelFormat.UncompressedGrayscale }
+                : LoadTextureFromImage(new Image { Data = sheet.Data, Width = sheet.Width, Height = sheet.Height, Mipmaps = sheet.Levels, Format = PixelFormat.UncompressedGrayscale });
             Gl.BindTexture(Gl.Texture2D, texture.Id);
             Gl.TexParameteri(Gl.Texture2D, Gl.SwizzleR, Gl.One);
             Gl.TexParameteri(Gl.Texture2D, Gl.SwizzleG, Gl.One);

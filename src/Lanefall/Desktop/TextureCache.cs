@@ -311,15 +311,17 @@ public sealed unsafe class TextureCache : IDisposable
 
     private static Texture2D Upload(Sprite sprite, MipLevels levels)
     {
-        var image = new Image
-        {
-            Data = levels.Data,
-            Width = sprite.Width,
-            Height = sprite.Height,
-            Mipmaps = levels.Count,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        var tex = LoadTextureFromImage(image);
+        uint id = Gl.LoadLevels(sprite.Width, sprite.Height, levels.Count, Gl.Rgba8, Gl.Rgba, 4, levels.Data);
+        var tex = id != 0
+            ? new Texture2D { Id = id, Width = sprite.Width, Height = sprite.Height, Mipmaps = levels.Count, Format = PixelFormat.UncompressedR8G8B8A8 }
+            : LoadTextureFromImage(new Image
+            {
+                Data = levels.Data,
+                Width = sprite.Width,
+                Height = sprite.Height,
+                Mipmaps = levels.Count,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
         TextureFilters.Apply(tex);
         SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
