@@ -125,7 +125,7 @@ public static class Benchmark
 
     private readonly record struct Phase(string Name, double P50, double P95, double P99, double Fps, double Screens,
         int Sprites, int Texts, int TextureChanges, double BytesPerFrame, BenchmarkFloor.Frames Floor,
-        double Cpu, double FloorCpu, double StepsPerFrame);
+        double Cpu, double FloorCpu, double StepsPerFrame, double Washed, double UnwashedScreens);
 
     private static void RunWindow(DesktopHost host, Report w)
     {
@@ -178,7 +178,10 @@ public static class Benchmark
         engine.LoadScene(LanefallGame.MenuScene);
         host.RealTime = true;
         for (int i = 0; i < 30; i++) host.RunFrame();
+        long allThreads = GC.GetTotalAllocatedBytes(true), gameThread = GC.GetAllocatedBytesForCurrentThread();
         var paced = Paced(PacingSeconds, host.RunFrame);
+        double idleAll = (GC.GetTotalAllocatedBytes(true) - allThreads) * 60 / PacingSeconds;
+        double idleGame = (GC.GetAllocatedBytesForCurrentThread() - gameThread) * 60 / PacingSeconds;
         // The menu and the run with no cap, as played: pictures drawn, how many differ from the one before, steps.
         var settings = GameSettings.Of(engine);
         int cap = settings.FrameCap;
@@ -194,9 +197,10 @@ public static class Benchmark
         host.RealTime = false;
         var floorPaced = BenchmarkFloor.Pacing(PacingSeconds);
 
-        w.Title("every screen: fill and texture changes a frame (the run's hit frames from the phase above)");
-        w.Header("", "fill", "sprites", "texts", "tex chg");
-        foreach (var (name, s) in screens) w.Cells(name, s.Screens, s.Sprites, s.Texts, s.TextureChanges);
+        w.Title("every screen a frame: drawn in full as it opens, then at rest (a front held still is one texture; the run's hit frames from the phase above)");
+        w.Header("", "fill", "sprites", "texts", "tex chg", "at rest", "rest chg");
+        foreach (var (name, full, rest) in screens)
+            w.Cells(name, full.Screens, full.Sprites, full.Texts, full.TextureChanges, rest.Screens, rest.TextureChanges);
 
         w.Title("beside the floor (one full-window texture, its frames interleaved with the game's)");
         w.Ratio("run p50", run.P50, run.Floor.P50, "ms", P50Goal);
@@ -218,9 +222,14 @@ public static class Benchmark
             w.Row($"{name} uncapped: distinct frames a second", u.Distinct, "a second");
             w.Row($"{name} uncapped: simulated steps a second", u.Steps, "a second", "60");
             w.Row($"{name} uncapped: allocation", u.Bytes, "B/drawn frame");
+            w.Row($"{name} uncapped: all threads", u.AllPerMinute, "B/minute");
         }
+        w.Row("menu at 60 Hz: allocation, all threads", idleAll, "B/minute");
+        w.Row("  of which the game thread", idleGame, "B/minute", "0", idleGame == 0);
         w.Row($"gaps over 25 ms in {PacingSeconds:F0} s", paced.Gaps, "gaps", $"floor {floorPaced.Gaps}, goal no more", paced.Gaps <= floorPaced.Gaps);
         w.Row("run fill", run.Screens, "screens", $"<= {RunFillGoal}", run.Screens <= RunFillGoal);
+        w.Row("  run frames that show the wash", run.Washed * 100, "%");
+        w.Row("  fill of the others", run.UnwashedScreens, "screens");
         w.Row("hit frames fill", hits.Screens, "screens", $"<= {HitFillGoal}", hits.Screens <= HitFillGoal);
         w.Row("run texture changes", run.TextureChanges, "a frame");
         w.Row("run allocation", run.BytesPerFrame, "B/frame", "0", run.BytesPerFrame < 0.5);
@@ -228,13 +237,13 @@ public static class Benchmark
     }
 
     /// <summary>Real-time play with the frame cap off: drawn frames, distinct pictures and simulated steps a second.</summary>
-    private static (double Drawn, double Distinct, double Steps, double Bytes) Uncapped(DesktopHost host, double seconds, Action? everyStep)
+    private static (double Drawn, double Distinct, double Steps, double Bytes, double AllPerMinute) Uncapped(DesktopHost host, double seconds, Action? everyStep)
     {
         host.RealTime = true;
         host.Renderer.CountDistinct = true;
         for (int i = 0; i < 30; i++) host.RunFrame();
         long drawn = host.Drawn, stepped = host.Stepped, distinct = host.Renderer.DistinctFrames;
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = GC.GetAllocatedBytesForCurrentThread(), allThreads = GC.GetTotalAllocatedBytes(true);
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
         {
@@ -244,8 +253,9 @@ public static class Benchmark
         }
         double s = clock.Elapsed.TotalSeconds;
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)Math.Max(1, host.Drawn - drawn);
+        double all = (GC.GetTotalAllocatedBytes(true) - allThreads) * 60 / s;
         host.Renderer.CountDistinct = false;
-        return ((host.Drawn - drawn) / s, (host.Renderer.DistinctFrames - distinct) / s, (host.Stepped - stepped) / s, bytes);
+        return ((host.Drawn - drawn) / s, (host.Renderer.DistinctFrames - distinct) / s, (host.Stepped - stepped) / s, bytes, all);
     }
 
     /// <summary>The runner never dies, and steps a lane every so often, from wall to wall.</summary>
@@ -297,9 +307,10 @@ public static class Benchmark
         var times = new double[Measured];
         var floorTimes = new double[floor == null ? 0 : Measured];
         long allocated = 0, drawn = host.Drawn, stepped = host.Stepped;
-        double screens = 0, seconds = 0, cpu = 0, floorCpu = 0;
+        double screens = 0, unwashed = 0, seconds = 0, cpu = 0, floorCpu = 0;
         long sprites = 0, texts = 0, changes = 0;
-        int n = 0, floorN = 0;
+        int n = 0, floorN = 0, washed = 0;
+        var washShows = WashShows(host.Engine);
         var clock = Stopwatch.StartNew();
         for (int tried = 0; n < Measured && tried < Measured * 20; tried++)
         {
@@ -312,6 +323,8 @@ public static class Benchmark
             long frameBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             if (counts != null && !counts()) continue;
             times[n++] = ms;
+            if (washShows()) washed++;
+            else unwashed += host.Renderer.LastFrame.Screens;
             seconds += ms / 1000.0;
             cpu += frameCpu;
             allocated += frameBytes;
@@ -330,7 +343,7 @@ public static class Benchmark
         double m = Math.Max(1, n);
         return new Phase(name, Percentile(times, 0.50), Percentile(times, 0.95), Percentile(times, 0.99), n / Math.Max(seconds, 1e-9),
             screens / m, (int)(sprites / m), (int)(texts / m), (int)(changes / m), allocated / m, floorFrames,
-            cpu / m, floorCpu / Math.Max(1, floorN), steps);
+            cpu / m, floorCpu / Math.Max(1, floorN), steps, washed / m, unwashed / Math.Max(1, n - washed));
     }
 
     private static void Frame(DesktopHost host, Action? everyFrame)
@@ -359,8 +372,11 @@ public static class Benchmark
         ("game over", "scene InfinityMode1\nframes 60\nset PlayerMovement.Life 0\nframes 120"),
     };
 
-    /// <summary>Fill and texture changes on every screen, averaged over a few drawn frames of each.</summary>
-    private static List<(string Name, Renderer.FrameStats Stats)> Screens(DesktopHost host, Phase hits)
+    /// <summary>
+    /// Fill and texture changes on every screen: averaged over its first drawn frames, before the still
+    /// layers take a front that has held for half a second into one texture, and over frames after that.
+    /// </summary>
+    private static List<(string Name, Renderer.FrameStats Full, Renderer.FrameStats AtRest)> Screens(DesktopHost host, Phase hits)
     {
         var engine = host.Engine;
         var runner = new ScriptRunner(host, TextWriter.Null, TextWriter.Null, PlayerRecord.Keys, LanefallGame.Keys)
@@ -368,33 +384,43 @@ public static class Benchmark
             Settings = new ScriptSettings(engine),
             Commands = LanefallGame.ScriptCommands(engine),
         };
-        var rows = new List<(string, Renderer.FrameStats)>();
+        var rows = new List<(string, Renderer.FrameStats, Renderer.FrameStats)>();
         foreach (var (name, script) in ScreenScripts)
         {
             // The way there is simulated, not drawn: only the frames measured are the screen's.
             host.Drawing = false;
             try { runner.Run(script, name); }
             finally { host.Drawing = true; }
-            // The still layers take the place of a front that has held for half a second: settle past that.
-            // A hit's wash is counted in the hit frames' row alone.
-            const int settle = 45, frames = 30;
-            var sum = default(Renderer.FrameStats);
+            // Frames that show a hit's wash are the hit frames' row alone.
             var washShows = WashShows(engine);
-            int counted = 0;
-            for (int i = 0; counted < frames && i < 20 * frames; i++)
-            {
-                Frame(host, null);
-                if (i < settle || washShows()) continue;
-                var s = host.Renderer.LastFrame;
-                sum.Screens += s.Screens; sum.Sprites += s.Sprites; sum.Texts += s.Texts; sum.TextureChanges += s.TextureChanges;
-                counted++;
-            }
-            int m = Math.Max(1, counted);
-            rows.Add((name, new Renderer.FrameStats { Screens = sum.Screens / m, Sprites = sum.Sprites / m, Texts = sum.Texts / m, TextureChanges = sum.TextureChanges / m }));
+            var full = Average(host, 25, washShows);
+            Average(host, 20, washShows);
+            var rest = Average(host, 30, washShows);
+            rows.Add((name, full, rest));
             if (name == "run")
-                rows.Add(("hit frames", new Renderer.FrameStats { Screens = hits.Screens, Sprites = hits.Sprites, Texts = hits.Texts, TextureChanges = hits.TextureChanges }));
+            {
+                var hit = new Renderer.FrameStats { Screens = hits.Screens, Sprites = hits.Sprites, Texts = hits.Texts, TextureChanges = hits.TextureChanges };
+                rows.Add(("hit frames", hit, hit));
+            }
         }
         return rows;
+    }
+
+    /// <summary>What this many drawn frames cost on average, those <paramref name="skip"/> says left out (up to 20 times as many tried).</summary>
+    private static Renderer.FrameStats Average(DesktopHost host, int frames, Func<bool> skip)
+    {
+        var sum = default(Renderer.FrameStats);
+        int counted = 0;
+        for (int i = 0; counted < frames && i < 20 * frames; i++)
+        {
+            Frame(host, null);
+            if (skip()) continue;
+            var s = host.Renderer.LastFrame;
+            sum.Screens += s.Screens; sum.Sprites += s.Sprites; sum.Texts += s.Texts; sum.TextureChanges += s.TextureChanges;
+            counted++;
+        }
+        int m = Math.Max(1, counted);
+        return new Renderer.FrameStats { Screens = sum.Screens / m, Sprites = sum.Sprites / m, Texts = sum.Texts / m, TextureChanges = sum.TextureChanges / m };
     }
 
     /// <summary>Runs frames for a while; drawn frames a second and the gaps between them over 25 ms.</summary>
