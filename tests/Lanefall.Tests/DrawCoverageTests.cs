@@ -36,4 +36,23 @@ public class DrawCoverageTests
         Assert.Equal(opaque, isOpaque);
         Assert.Null(cover);
     }
+
+    [Theory]
+    // A rim round the left, right and bottom edges: the top middle and the middle hold nothing.
+    [InlineData(0, 1 << 1 | 1 << 4)]
+    // One texel of the top middle on the middle's edge: filtering reaches it from either cell, so both stay.
+    [InlineData(1, 0)]
+    // Everything clear but that texel, in the middle itself.
+    [InlineData(2, 0b111_101_111)]
+    public void A_nine_slice_leaves_out_only_the_cells_that_hold_nothing(int fixture, int clear)
+    {
+        const int n = 96, slice = 32;
+        var px = fixture switch
+        {
+            0 => Image(n, n, (x, y) => x < 8 || x >= n - 8 || y >= n - 8 ? (byte)200 : (byte)0),
+            1 => Image(n, n, (x, y) => (x < 8 || x >= n - 8 || y >= n - 8) || (x == 48 && y == slice - 1) ? (byte)200 : (byte)0),
+            _ => Image(n, n, (x, y) => x == 48 && y == 48 ? (byte)1 : (byte)0),
+        };
+        Assert.Equal(clear, TextureCache.ClearSlices(px, n, n, slice));
+    }
 }

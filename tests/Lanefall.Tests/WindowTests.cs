@@ -39,6 +39,10 @@ public class WindowTests
     [WindowFact]
     public Task Every_screen_fits_every_window_shape() => RunCheck("shapes");
 
+    /// <summary>A run frame covers the window not much more than once; a hit adds its rim, not another screen.</summary>
+    [WindowFact]
+    public Task A_run_frame_and_a_hit_frame_cover_the_window_little_more_than_once() => RunCheck("fill");
+
     private Task RunCheck(string check = null) => Run(_output, check);
 
     internal static async Task Run(ITestOutputHelper output, string check = null)

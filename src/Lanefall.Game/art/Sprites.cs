@@ -106,6 +106,16 @@ public static class Sprites
 
     /// <summary>1x1 white, for tinted rectangles.</summary>
     public static Sprite Pixel => Cached("pixel", 1, 1, UiArt.Pixel);
+    /// <summary>The red glow a hit leaves round the play, 128x128 sliced at 56: nothing in the middle or along the top.</summary>
+    public static Sprite HurtRim
+    {
+        get
+        {
+            var s = Cached("hurtRim", 128, 128, UiArt.HurtRim);
+            if (s.Slice == 0) s.Slice = UiArt.HurtRimSlice;
+            return s;
+        }
+    }
     /// <summary>Dark translucent rounded panel with a light rim (256x256, corner 24); stretch freely.</summary>
     public static Sprite Panel => Sliced(Cached("panel", 256, 256, UiArt.Panel));
 
@@ -156,7 +166,7 @@ public static class Sprites
             Coin, GemIcon, Heart, Pause, Play, Home, Retry, MusicOn, MusicOff, SoundOn, SoundOff, Check,
             Trophy, Video, Cards, Cart, Gear, Exit, ArrowLeft, ArrowRight, Skull, WifiOff,
         });
-        all.Add(Pixel); all.Add(Panel);
+        all.Add(Pixel); all.Add(HurtRim); all.Add(Panel);
         foreach (var s in ButtonStyles) all.Add(Button(s));
         all.AddRange(new[] { Tab(true), Tab(false), CardSelection, SolidPanel, LevelPip(true), LevelPip(false), SelectionRing, Glow });
         all.AddRange(new[] { MenuBackground, CardBack, CardFace, Sparkles });

@@ -9,6 +9,29 @@ internal static class UiArt
 {
     public static Sprite Pixel() => new("pixel", 1, 1, new byte[] { 255, 255, 255, 255 });
 
+    /// <summary>Texels of the hurt rim's glow, inside its slice, so the cells next to it stay clear.</summary>
+    public const int HurtRimSlice = 56, HurtRimGlow = 52;
+
+    /// <summary>
+    /// Red glowing in from the left, right and bottom edges, strongest at the edge; clear along the top
+    /// (the HUD's band covers it) and in the middle, so the window's middle costs nothing to draw.
+    /// </summary>
+    public static Sprite HurtRim()
+    {
+        const int size = 128;
+        var rgba = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Min(MathF.Min(x + 0.5f, size - x - 0.5f), size - y - 0.5f);
+                float t = MathF.Max(0f, 1f - d / HurtRimGlow);
+                int i = (y * size + x) * 4;
+                rgba[i] = Danger.R; rgba[i + 1] = Danger.G; rgba[i + 2] = Danger.B;
+                rgba[i + 3] = (byte)MathF.Round(255f * MathF.Pow(t, 1.6f));
+            }
+        return new Sprite("hurtRim", size, size, rgba);
+    }
+
     public static Sprite Panel()
     {
         var p = new Painter(256, 256);

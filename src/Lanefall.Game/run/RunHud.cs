@@ -7,11 +7,11 @@ namespace Lanefall.Game.Run;
 
 /// <summary>
 /// The run's counters in a band over the top of the screen: life and gems on the left, the score in the
-/// middle (with the new-best badge), the best score on the right; and the red wash of a hit.
+/// middle (with the new-best badge), the best score on the right; and the red rim of a hit.
 /// </summary>
 /// <param name="coinCollect">The gem icon, which pulses as a gem is picked up.</param>
 /// <param name="blink">The new-best badge.</param>
-/// <param name="neoHurt">The screen's red wash.</param>
+/// <param name="neoHurt">The screen's red rim.</param>
 /// <param name="Band">The bar itself, which the guns hang from.</param>
 /// <param name="Assist">Under the score: the game speed a slowed run is played at (its runner still to wire).</param>
 public sealed record RunHud(
@@ -26,7 +26,8 @@ public sealed record RunHud(
     public static RunHud Build(GameEngine engine)
     {
         var band = Bar("hudBand", Top, 0, 36, 4000, 72, HudLayer);
-        band.Add(new SpriteRenderer(Sprites.Pixel) { Tint = Palette.Ink.WithAlpha((byte)210) });
+        // Opaque, so the sky under it is never drawn: it is the sky's own top colour, and only a few faint stars showed through.
+        band.Add(new SpriteRenderer(Sprites.Pixel) { Tint = Palette.Ink });
         Ui.Dim("rim", band, 0, 36, 4000, 2, Palette.Lilac.WithAlpha((byte)120));
         engine.Add(band);
 
@@ -67,9 +68,10 @@ public sealed record RunHud(
         engine.Add(Picture("bestIcon", TopRight, -248, 36, 42, Sprites.Trophy));
         var hshow = engine.Add(Number("Hshow", TopRight, -150, 37, 150, 46, 34, TextAlign.Left, Palette.GoldLight));
 
-        // A hit washes the screen red for a moment; at rest the wash is fully clear.
+        // A hit glows red round the play for a moment; at rest the rim is fully clear. Only the rim: a
+        // wash over the whole window doubled the cost of a hit's frames under software rendering.
         var hurt = Ui.Root("neoHurt", Ui.Centre, 0, 0, Ui.Width, Ui.Height, FlashLayer).CoverWindow();
-        hurt.Add(new SpriteRenderer(Sprites.Pixel) { Tint = new Color32(255, 36, 60, 84) });
+        hurt.Add(new SpriteRenderer(Sprites.HurtRim));
         hurt.Add(new Animator(RunClips.NeoHurt));
         hurt.AnimTint = Color32.Clear;
         engine.Add(hurt);

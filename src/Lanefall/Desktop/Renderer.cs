@@ -395,7 +395,7 @@ public sealed unsafe partial class Renderer : IDisposable
         _stats.Sprites++;
         if (sprite.Slice > 0 && rotation == 0 && o.Space == Space.Screen)
         {
-            DrawSliced(tex, sprite, centre, w, h, sprite.Slice * sprite.SliceScale * unit, ToColor(tint));
+            DrawSliced(tex, sprite, entry.ClearSlices, centre, w, h, sprite.Slice * sprite.SliceScale * unit, ToColor(tint));
             return;
         }
         float kx = w / sprite.Width, ky = h / sprite.Height;
@@ -427,9 +427,9 @@ public sealed unsafe partial class Renderer : IDisposable
 
     /// <summary>
     /// A nine-slice: the sprite's corners at <paramref name="edge"/> window pixels, its edges stretched
-    /// along, its middle both ways.
+    /// along, its middle both ways; cells that hold nothing (<paramref name="clear"/>) are left out.
     /// </summary>
-    private void DrawSliced(Texture2D tex, Sprite sprite, Vector2 centre, float w, float h, float edge, Color tint)
+    private void DrawSliced(Texture2D tex, Sprite sprite, int clear, Vector2 centre, float w, float h, float edge, Color tint)
     {
         float b = sprite.Slice;
         float e = MathF.Min(edge, MathF.Min(w, h) / 2f);
@@ -444,7 +444,7 @@ public sealed unsafe partial class Renderer : IDisposable
             {
                 float sx = col == 0 ? 0 : col == 1 ? b : sw - b, sww = col == 1 ? sw - 2 * b : b;
                 float dx = col == 0 ? x0 : col == 1 ? x0 + e : x0 + w - e, dw = col == 1 ? w - 2 * e : e;
-                if (dw <= 0) continue;
+                if (dw <= 0 || (clear & 1 << (row * 3 + col)) != 0) continue;
                 CountQuad(new Vector2(dx + dw / 2f, dy + dh / 2f), dw, dh, tex.Id);
                 DrawTexturePro(tex, new Rectangle(_srcX + sx, _srcY + sy, sww, shh), new Rectangle(dx, dy, dw, dh), Vector2.Zero, 0, tint);
             }

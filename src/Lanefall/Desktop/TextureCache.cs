@@ -23,7 +23,7 @@ public sealed unsafe class TextureCache : IDisposable
     /// A sprite ready to upload: every mipmap level as RGBA, largest first, and what of it shows. A sprite
     /// bound for an atlas page has its edges repeated <see cref="AtlasPages.Gutter"/> texels outward first.
     /// </summary>
-    private sealed record Prepared(MipLevels Levels, bool Opaque, Rectangle[]? Cover, short[]? SolidFrom, bool Padded);
+    private sealed record Prepared(MipLevels Levels, bool Opaque, Rectangle[]? Cover, short[]? SolidFrom, bool Padded, int ClearSlices);
 
     /// <summary>
     /// A mipmap chain outside the managed heap, freed as soon as it is on the card: as garbage, each
@@ -105,6 +105,8 @@ public sealed unsafe class TextureCache : IDisposable
         /// height where its bottom texel is not); null when no column is. Opaque sprites have all zeros.
         /// </summary>
         public short[]? SolidFrom;
+        /// <summary>For a nine-slice, the cells (bit row * 3 + column) that hold nothing: not drawn at all.</summary>
+        public int ClearSlices;
     }
 
     private readonly Dictionary<Sprite, Entry> _textures = new(ReferenceEqualityComparer.Instance);
@@ -125,7 +127,7 @@ public sealed unsafe class TextureCache : IDisposable
         // Painted here if no worker has begun it yet, rather than waiting behind the sprites warmed ahead.
         var prepared = Prepare(sprite).Made.Value;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        entry = new Entry { Opaque = prepared.Opaque, Cover = prepared.Cover, SolidFrom = prepared.SolidFrom };
+        entry = new Entry { Opaque = prepared.Opaque, Cover = prepared.Cover, SolidFrom = prepared.SolidFrom, ClearSlices = prepared.ClearSlices };
         if (prepared.Padded && _pages.TryPut(sprite, prepared.Levels.Data, prepared.Levels.Count, out var page, out entry.X, out entry.Y)) entry.Texture = page;
         else if (!prepared.Padded) entry.Texture = Upload(sprite, prepared.Levels);
         else
@@ -251,7 +253,29 @@ public sealed unsafe class TextureCache : IDisposable
             finally { System.Runtime.InteropServices.NativeMemory.Free(bled); }
         }
         levels.Fill();
-        return new Prepared(levels, opaque, cover, SolidFrom(rgba, s.Width, s.Height), padded);
+        int clearSlices = s.Slice > 0 ? ClearSlices(rgba, s.Width, s.Height, (int)s.Slice) : 0;
+        return new Prepared(levels, opaque, cover, SolidFrom(rgba, s.Width, s.Height), padded, clearSlices);
+    }
+
+    /// <summary>
+    /// Which of a nine-slice's cells (bit row * 3 + column) are clear, counting the texel either side
+    /// of each cell's edges that filtering reaches, so leaving one out changes no pixel.
+    /// </summary>
+    public static int ClearSlices(byte[] rgba, int width, int height, int slice)
+    {
+        if (slice <= 0 || 2 * slice >= width || 2 * slice >= height) return 0;
+        int[] xs = { 0, slice, width - slice, width }, ys = { 0, slice, height - slice, height };
+        int clear = 0;
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                bool any = false;
+                for (int y = Math.Max(0, ys[row] - 1); y < Math.Min(height, ys[row + 1] + 1) && !any; y++)
+                    for (int x = Math.Max(0, xs[col] - 1); x < Math.Min(width, xs[col + 1] + 1) && !any; x++)
+                        any = rgba[(y * width + x) * 4 + 3] != 0;
+                if (!any) clear |= 1 << (row * 3 + col);
+            }
+        return clear;
     }
 
     /// <summary>Whether every texel is opaque, and the rectangles of a grid that hold anything when most of it is clear.</summary>
