@@ -1,5 +1,8 @@
+using System.Numerics;
+using Lanefall.Engine;
 using Lanefall.Game;
 using Lanefall.Game.Platform;
+using Lanefall.Game.Run;
 using Xunit;
 
 namespace Lanefall.Tests;
@@ -41,6 +44,33 @@ public class FrameGarbageTests
         g.Frames(1200);
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before == 0,
             $"{screen}: {GC.GetAllocatedBytesForCurrentThread() - before} B in 1200 frames");
+    }
+
+    [Fact]
+    public void Most_frames_of_a_steady_run_allocate_nothing()
+    {
+        // A run played for a while, stepping from wall to wall and never dying: what is left making garbage
+        // comes with events (a new contact of a fast body, a volley's routine, a gem's), never with a frame.
+        // No trace listener, as a session runs (a test game's would make every sound and clip line a string).
+        var engine = new GameEngine(new MemorySettingsStore(), new SilentAudioBackend(), seed: 1);
+        engine.SetService(new GameSettings { LessonDone = true });
+        LanefallGame.Configure(engine);
+        engine.LoadScene(LanefallGame.RunScene);
+        var host = new HeadlessHost(engine);
+        host.RunFrame();
+        var player = engine.FindBehaviour<PlayerMovement>();
+        int zero = 0;
+        const int Settle = 3000, Measured = 6000;
+        for (int f = 0; f < Settle + Measured; f++)
+        {
+            player.Life = 15;
+            if (f % 40 == 20)
+                engine.Input.SetTouch(engine.Input.touchCount, TouchPhase.Began, new Vector2(f / 240 % 2 == 0 ? 1150 : 130, 300));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame();
+            if (f >= Settle && GC.GetAllocatedBytesForCurrentThread() == before) zero++;
+        }
+        Assert.True(zero >= Measured * 9 / 10, $"{zero} of {Measured} frames allocated nothing");
     }
 
     [Fact]
