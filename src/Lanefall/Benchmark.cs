@@ -83,6 +83,7 @@ public static class Benchmark
             double peak = s_peakBeforeFloor;
             w.Ratio("peak memory at the end", peak, floor?.PeakMiB ?? 0, "MiB", MemoryGoal);
             w.Row("  of which managed heap, committed", GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, "MiB");
+            w.Ratio("peak memory after every screen too", s_peakScreens, floor?.PeakMiB ?? 0, "MiB", MemoryGoal);
         }
         else
         {
@@ -157,8 +158,11 @@ public static class Benchmark
         };
         // Once through for the game's own peak memory (the floor's texture is not made yet), then again
         // with the floor's frames interleaved in blocks, so both see the same load on the machine.
+        // Every screen then, before the floor's texture too: the peak of a session that opens them all.
         Phases(null);
         s_peakBeforeFloor = PeakMiB();
+        var screens = Screens(host);
+        s_peakScreens = PeakMiB();
         Phase[] phases;
         using (var floorTexture = new BenchmarkFloor.Texture()) phases = Phases(floorTexture);
         var (empty, menu, run, hits, fortune) = (phases[0], phases[1], phases[2], phases[3], phases[4]);
@@ -173,7 +177,6 @@ public static class Benchmark
             w.Cells(p.Name, p.P50, p.P95, p.P99, p.Fps, p.Screens, p.Sprites, p.Texts, p.TextureChanges, p.BytesPerFrame);
             w.Cells("  its floor", p.Floor.P50, p.Floor.P95, p.Floor.P99);
         }
-        var screens = Screens(host, hits);
         // Pacing: the menu as played (real time, the scene's 60 a second) beside a bare loop capped at 60.
         engine.LoadScene(LanefallGame.MenuScene);
         host.RealTime = true;
@@ -200,7 +203,10 @@ public static class Benchmark
         w.Title("every screen a frame: drawn in full as it opens, then at rest (a front held still is one texture; the run's hit frames from the phase above)");
         w.Header("", "fill", "sprites", "texts", "tex chg", "at rest", "rest chg");
         foreach (var (name, full, rest) in screens)
+        {
             w.Cells(name, full.Screens, full.Sprites, full.Texts, full.TextureChanges, rest.Screens, rest.TextureChanges);
+            if (name == "run") w.Cells("hit frames", hits.Screens, hits.Sprites, hits.Texts, hits.TextureChanges, hits.Screens, hits.TextureChanges);
+        }
 
         w.Title("beside the floor (one full-window texture, its frames interleaved with the game's)");
         w.Ratio("run p50", run.P50, run.Floor.P50, "ms", P50Goal);
@@ -284,7 +290,7 @@ public static class Benchmark
     }
 
     private static PlayerMovement? s_player;
-    private static double s_peakBeforeFloor;
+    private static double s_peakBeforeFloor, s_peakScreens;
 
     // Game frames and floor frames alternate in blocks this long.
     private const int Block = 50;
@@ -376,7 +382,7 @@ public static class Benchmark
     /// Fill and texture changes on every screen: averaged over its first drawn frames, before the still
     /// layers take a front that has held for half a second into one texture, and over frames after that.
     /// </summary>
-    private static List<(string Name, Renderer.FrameStats Full, Renderer.FrameStats AtRest)> Screens(DesktopHost host, Phase hits)
+    private static List<(string Name, Renderer.FrameStats Full, Renderer.FrameStats AtRest)> Screens(DesktopHost host)
     {
         var engine = host.Engine;
         var runner = new ScriptRunner(host, TextWriter.Null, TextWriter.Null, PlayerRecord.Keys, LanefallGame.Keys)
@@ -397,11 +403,6 @@ public static class Benchmark
             Average(host, 20, washShows);
             var rest = Average(host, 30, washShows);
             rows.Add((name, full, rest));
-            if (name == "run")
-            {
-                var hit = new Renderer.FrameStats { Screens = hits.Screens, Sprites = hits.Sprites, Texts = hits.Texts, TextureChanges = hits.TextureChanges };
-                rows.Add(("hit frames", hit, hit));
-            }
         }
         return rows;
     }
