@@ -133,6 +133,9 @@ public abstract class Behaviour : Component
 
     public void StartRoutine(IEnumerator routine) => engine.Routines.Start(this, routine);
 
+    /// <summary>A routine of one wait and then <paramref name="step"/>, without an iterator: for one started often.</summary>
+    public void StartRoutine(Wait wait, Action<Behaviour> step) => engine.Routines.Start(this, wait, step);
+
     public GameObject? Find(string name) => engine.Find(name);
 
     public GameObject Instantiate(Template template, Vector3 position, Vector3 rotation) =>

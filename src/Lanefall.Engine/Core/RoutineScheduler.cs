@@ -8,7 +8,9 @@ public sealed class RoutineScheduler
     private sealed class Routine
     {
         public Behaviour Owner = null!;
-        public IEnumerator Body = null!;
+        public IEnumerator? Body;
+        // A routine of one wait and one step has no body: this step, run when the wait has passed.
+        public Action<Behaviour>? Step;
         public double ResumeAt;
         public int YieldFrame;
         public bool Dead;
@@ -31,9 +33,29 @@ public sealed class RoutineScheduler
         if (Advance(r)) _routines.Add(r); else Recycle(r);
     }
 
+    /// <summary>
+    /// A routine that waits and then runs one step, as <c>yield return wait;</c> then the step would: made
+    /// without an iterator, for routines started often (a step that captures nothing makes no garbage).
+    /// </summary>
+    internal void Start(Behaviour owner, Wait wait, Action<Behaviour> step)
+    {
+        if (!owner.gameObject.ActiveInScene)
+            throw new InvalidOperationException($"'{owner.gameObject.Name}' is hidden: a hidden object cannot start a routine.");
+        var r = _spare.Count > 0 ? _spare.Pop() : new Routine();
+        r.Owner = owner; r.Step = step; r.Dead = false;
+        r.ResumeAt = _clock.TimeExact + wait.Seconds;
+        r.YieldFrame = _clock.frameCount;
+        _routines.Add(r);
+    }
+
     /// <summary>Runs the routine to its next wait; false once it has finished.</summary>
     private bool Advance(Routine r)
     {
+        if (r.Body == null)
+        {
+            r.Step!(r.Owner);
+            return false;
+        }
         if (!r.Body.MoveNext()) return false;
         float wait = r.Body.Current is Wait w ? w.Seconds : 0f;
         r.ResumeAt = _clock.TimeExact + wait;
@@ -86,7 +108,7 @@ public sealed class RoutineScheduler
 
     private void Recycle(Routine r)
     {
-        r.Owner = null!; r.Body = null!;
+        r.Owner = null!; r.Body = null; r.Step = null;
         _spare.Push(r);
     }
 }

@@ -59,7 +59,7 @@ public class Impulse : GameBehaviour
             rb.ApplyImpulse(new Vector2(0, 10) * speed);
             sw = 0;
             // A routine started in any later frame could never end sooner than this one, so one is enough.
-            StartRoutine(delayTime());
+            delayTime();
         }
 
         var manager = Find(Names.PowerUpsManager)?.Get<PowerUpsMgr>();
@@ -85,9 +85,6 @@ public class Impulse : GameBehaviour
         Player = Find(Names.Player);
     }
 
-    private IEnumerator delayTime()
-    {
-        yield return HalfSecond;
-        w = 1;
-    }
+    // A routine for every gem, so a wait and one step rather than an iterator: it leaves no garbage.
+    private void delayTime() => StartRoutine(HalfSecond, static b => ((Impulse)b).w = 1);
 }

@@ -5,13 +5,22 @@ namespace Lanefall.Tests.Engine;
 
 public class ClockAndRoutineTests
 {
-    private static EngineFixture WithRoutine(float wait, float scale, List<int> resumedAt)
+    // An iterator, or a wait and one step (which starts with nothing to run at once).
+    private static EngineFixture WithRoutine(float wait, float scale, List<int> resumedAt, bool stepped = false)
     {
         var f = new EngineFixture((e, ev) =>
         {
             var o = new GameObject("o");
             var p = o.Add(new Probe(ev, "o"));
-            p.OnStartDo = self => self.StartRoutine(Waiter(self, wait, resumedAt));
+            p.OnStartDo = self =>
+            {
+                if (!stepped) self.StartRoutine(Waiter(self, wait, resumedAt));
+                else
+                {
+                    resumedAt.Add(-self.Engine.Clock.frameCount);
+                    self.StartRoutine(new Wait(wait), b => resumedAt.Add(b.gameObject.Engine.Clock.frameCount));
+                }
+            };
             e.Add(o);
         });
         f.Engine.Clock.timeScale = scale;
@@ -26,24 +35,29 @@ public class ClockAndRoutineTests
     }
 
     [Theory]
-    [InlineData(1f, 61)]   // started in frame 1, one second of game time later
-    [InlineData(0.5f, 121)] // half speed: twice the frames
-    [InlineData(0f, -1)]   // stopped clock: never
-    public void A_routine_waits_in_game_time(float scale, int expectedFrame)
+    [InlineData(1f, 61, false)]   // started in frame 1, one second of game time later
+    [InlineData(0.5f, 121, false)] // half speed: twice the frames
+    [InlineData(0f, -1, false)]   // stopped clock: never
+    [InlineData(1f, 61, true)]
+    [InlineData(0.5f, 121, true)]
+    [InlineData(0f, -1, true)]
+    public void A_routine_waits_in_game_time(float scale, int expectedFrame, bool stepped)
     {
         var resumed = new List<int>();
-        var f = WithRoutine(1f, scale, resumed);
+        var f = WithRoutine(1f, scale, resumed, stepped);
         f.Frames(200);
         Assert.Equal(-1, resumed[0]);
         if (expectedFrame < 0) Assert.Single(resumed);
         else Assert.Equal(expectedFrame, resumed[1]);
     }
 
-    [Fact]
-    public void Hiding_an_object_stops_its_routines_for_good()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Hiding_an_object_stops_its_routines_for_good(bool stepped)
     {
         var resumed = new List<int>();
-        var f = WithRoutine(0.5f, 1f, resumed);
+        var f = WithRoutine(0.5f, 1f, resumed, stepped);
         f.Frames(5);
         var o = f.Engine.Find("o");
         o.SetActive(false);
