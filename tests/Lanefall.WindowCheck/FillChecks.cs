@@ -1,11 +1,3 @@
-using Lanefall.Desktop;
-using Lanefall.Engine;
-using Lanefall.Engine.Scripting;
-using Lanefall.Game;
-using Lanefall.Game.Platform;
-using Lanefall.Game.Record;
-using Lanefall.Game.Services.Ads;
-using Lanefall.Tests;
 using Xunit;
 
 namespace Lanefall.WindowCheck;
@@ -21,16 +13,8 @@ public static class FillChecks
 
     public static void A_run_frame_and_a_hit_frame_cover_the_window_little_more_than_once()
     {
-        var engine = new GameEngine(new MemorySettingsStore(), new SilentAudioBackend(), seed: 9);
-        LanefallGame.Configure(engine);
-        engine.SetService<IAdPlugin>(new OfflineAdService(engine));
-        engine.LoadScene("MainMenu");
-        using var host = new DesktopHost(engine) { RealTime = false };
-        var runner = new ScriptRunner(host, new StringWriter(), null, PlayerRecord.Keys, LanefallGame.Keys)
-        {
-            Settings = new ScriptSettings(engine),
-            Commands = LanefallGame.ScriptCommands(engine),
-        };
+        var (engine, host, runner) = GameWindow.Open(9, new StringWriter());
+        using var window = host;
         runner.Run("setting LessonDone true\nsetting ReduceFlashing false\nscreen 1280 720\nscene InfinityMode1\nstore Played 1\nframes 120", "fill");
         Assert.True((engine.Screen.width, engine.Screen.height) == (1280, 720), $"the window is {engine.Screen.width}x{engine.Screen.height}, not 1280x720");
 

@@ -2,12 +2,8 @@ using System.Numerics;
 using System.Text;
 using Lanefall.Desktop;
 using Lanefall.Engine;
-using Lanefall.Engine.Scripting;
 using Lanefall.Game;
-using Lanefall.Game.Platform;
-using Lanefall.Game.Record;
 using Lanefall.Game.Run;
-using Lanefall.Game.Services.Ads;
 using Lanefall.Game.UI;
 using Lanefall.Tests;
 using Raylib_cs;
@@ -55,18 +51,10 @@ public static unsafe class ShapeChecks
 
     public static void Every_screen_fits_every_shape()
     {
-        var engine = new GameEngine(new MemorySettingsStore(), new SilentAudioBackend(), seed: 1);
-        LanefallGame.Configure(engine);
-        engine.SetService<IAdPlugin>(new OfflineAdService(engine));
-        engine.LoadScene("MainMenu");
-        using var host = new DesktopHost(engine) { RealTime = false };
-        var (font, _, _) = DisplayFont.Load(DisplayGlyphs.Blocks.All);
         var output = new StringWriter();
-        var runner = new ScriptRunner(host, output, null, PlayerRecord.Keys, LanefallGame.Keys)
-        {
-            Settings = new ScriptSettings(engine),
-            Commands = LanefallGame.ScriptCommands(engine),
-        };
+        var (engine, host, runner) = GameWindow.Open(1, output);
+        using var window = host;
+        var (font, _, _) = DisplayFont.Load(DisplayGlyphs.Blocks.All);
         string shots = Environment.GetEnvironmentVariable("LANEFALL_SHAPE_SHOTS");
 
         var faults = new List<string>();

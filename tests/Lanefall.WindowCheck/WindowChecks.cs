@@ -86,6 +86,21 @@ public static class WindowChecks
         return new Sprite("towers", w, h, px);
     }
 
+    /// <summary>Opaque fine checks, so a draw from the wrong mip level shows.</summary>
+    private static Sprite Checker()
+    {
+        const int n = 256;
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                int i = (y * n + x) * 4;
+                bool on = (x / 2 + y / 2) % 2 == 0;
+                px[i] = on ? (byte)240 : (byte)20; px[i + 1] = (byte)x; px[i + 2] = (byte)y; px[i + 3] = 255;
+            }
+        return new Sprite("checker", n, n, px);
+    }
+
     /// <summary>A vertical gradient with a vertical stripe, so a strip drawn from the wrong texels shows.</summary>
     private static Sprite Striped(int alpha)
     {
@@ -102,7 +117,8 @@ public static class WindowChecks
 
     /// <summary>
     /// Under a row of solid-bottomed tiles set side by side off the pixel grid, big sprites drawn only where
-    /// they show, and no clear where the solids cover the window, give the very picture of drawing all whole.
+    /// they show, and no clear where the solids cover the window, give the very picture of drawing all whole;
+    /// opaque sprites drawn unblended and large ones from their first level, that of blending and mipmapping all.
     /// </summary>
     private static void HiddenPartsAreLeftOutUnseen(DesktopHost host, GameEngine engine, string dir)
     {
@@ -128,6 +144,13 @@ public static class WindowChecks
                 tile.Add(new SpriteRenderer(Towers()));
                 e.Add(tile);
             }
+            // Opaque and shrunk, from its lower levels; a text over opaque sprites must still blend.
+            var small = new GameObject("small") { LocalPosition = new Vector3(-6f, 3.2f, 0), Size = new Vector2(1.3f, 1.3f), Rotation = new Vector3(0, 0, 20) };
+            small.Add(new SpriteRenderer(Checker()));
+            e.Add(small);
+            var words = new GameObject("words") { Space = Space.Screen, Anchor = new Vector2(0.5f, 0.3f), Size = new Vector2(700, 90) };
+            words.Add(new TextLabel("OVER OPAQUE 42", 64) { Color = new Color32(250, 240, 120, 200), Outline = true });
+            e.Add(words);
         });
         engine.Screen.SetWindowSize(1280, 720);
         engine.LoadScene("Hidden");
@@ -137,7 +160,7 @@ public static class WindowChecks
         {
             for (int pass = 0; pass < 2; pass++)
             {
-                host.Renderer.SkipHidden = pass == 0;
+                host.Renderer.SkipHidden = host.Renderer.PlainDraws = pass == 0;
                 for (int i = 0; i < 3; i++) host.RunFrame();
                 fill[pass] = host.Renderer.LastFrame.Screens;
                 shots[pass] = Shot(host, Path.Combine(dir, $"hidden{pass}.png"));
@@ -154,7 +177,7 @@ public static class WindowChecks
         }
         finally
         {
-            host.Renderer.SkipHidden = true;
+            host.Renderer.SkipHidden = host.Renderer.PlainDraws = true;
             foreach (var s in shots) if (s.Width > 0) Raylib.UnloadImage(s);
         }
     }

@@ -133,7 +133,9 @@ public sealed unsafe partial class Renderer
     {
         _stats.Sprites++;
         CountQuad(new Vector2(ww / 2f, wh / 2f), ww, wh, _still.Texture.Id);
-        // Render textures are stored upside down; the texture is opaque, so it lands exactly as drawn.
+        // Render textures are stored upside down; the texture is opaque, so it lands exactly as drawn,
+        // and needs no blending.
+        Unblended(PlainDraws);
         DrawTexturePro(_still.Texture, new Rectangle(0, 0, ww, -wh), new Rectangle(0, 0, ww, wh), Vector2.Zero, 0f, Color.White);
     }
 

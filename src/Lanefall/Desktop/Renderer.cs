@@ -172,6 +172,7 @@ public sealed unsafe partial class Renderer : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
         DrawScene(still);
+        Unblended(false);
         DrawFocusRing();
         EndBlendMode();
         if (camera != null) EndMode2D();
@@ -393,12 +394,16 @@ public sealed unsafe partial class Renderer : IDisposable
         // A sprite on an atlas page starts where its place does.
         _srcX = entry.X; _srcY = entry.Y;
         _stats.Sprites++;
-        if (sprite.Slice > 0 && rotation == 0 && o.Space == Space.Screen)
+        bool sliced = sprite.Slice > 0 && rotation == 0 && o.Space == Space.Screen;
+        float kx = w / sprite.Width, ky = h / sprite.Height;
+        // Shrunk, a page's lower levels reach past the sprite's gutter into its neighbours' texels.
+        Unblended(PlainDraws && entry.Opaque && tint.A == 255 && (entry.Own || (kx >= 1f && ky >= 1f)));
+        if (entry.Own) SampleFirstLevel(entry, PlainDraws && !sliced && kx >= TextureFilters.FirstLevelScale && ky >= TextureFilters.FirstLevelScale);
+        if (sliced)
         {
             DrawSliced(tex, sprite, entry.ClearSlices, centre, w, h, sprite.Slice * sprite.SliceScale * unit, ToColor(tint));
             return;
         }
-        float kx = w / sprite.Width, ky = h / sprite.Height;
         var cover = entry.Cover;
         // Only the parts that hold anything, while the texture is not shrunk past its first mipmap (whose
         // filtering reaches no further than the cells' margin).
@@ -521,6 +526,7 @@ public sealed unsafe partial class Renderer : IDisposable
             };
             var topLeft = new Vector2(left, -measured.Y / 2f);
             _stats.Texts++;
+            Unblended(false);
             var box = centre + (topLeft + measured / 2f) * scale;
             for (int pass = label.Outline ? 2 : 1; pass > 0; pass--)
                 CountQuad(box, MathF.Abs(measured.X * scale.X), MathF.Abs(measured.Y * scale.Y), _font.Texture.Id);
@@ -582,6 +588,37 @@ public sealed unsafe partial class Renderer : IDisposable
         DisplayFont.Unload(_font, _outlineFont);
         (_font, _outlineFont, _fontHolds) = DisplayFont.Load(blocks);
         _engine.Log.Info($"font: its sheets now hold {_fontHolds}");
+    }
+
+    /// <summary>
+    /// Whether opaque sprites are drawn unblended and sprites drawn near their painted size sampled from
+    /// their first level alone: the same picture, cheaper (on by default; off for comparison).
+    /// </summary>
+    public bool PlainDraws { get; set; } = true;
+
+    // Whether blending is off for the draws being batched.
+    private bool _unblended;
+
+    /// <summary>
+    /// Turns blending off for opaque draws (an opaque texel blended lands as it is) and on again: a
+    /// software GL copies unblended pixels without reading the window's back.
+    /// </summary>
+    private void Unblended(bool on)
+    {
+        if (on == _unblended) return;
+        // What is batched so far was meant for the other state.
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.DisableColorBlend(); else Rlgl.EnableColorBlend();
+        _unblended = on;
+    }
+
+    private void SampleFirstLevel(TextureCache.Entry entry, bool on)
+    {
+        if (entry.FirstLevelOnly == on) return;
+        // Draws of it already batched must keep the sampling they were batched with.
+        Rlgl.DrawRenderBatchActive();
+        TextureFilters.FirstLevelOnly(entry.Texture, on);
+        entry.FirstLevelOnly = on;
     }
 
     private static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);

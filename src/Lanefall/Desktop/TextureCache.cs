@@ -107,6 +107,10 @@ public sealed unsafe class TextureCache : IDisposable
         public short[]? SolidFrom;
         /// <summary>For a nine-slice, the cells (bit row * 3 + column) that hold nothing: not drawn at all.</summary>
         public int ClearSlices;
+        /// <summary>Whether the texture is the sprite's own (not an atlas page): its sampling can follow this sprite's draws.</summary>
+        public bool Own;
+        /// <summary>Whether its own texture is sampled from the first level alone just now (see <see cref="TextureFilters"/>).</summary>
+        public bool FirstLevelOnly;
     }
 
     private readonly Dictionary<Sprite, Entry> _textures = new(ReferenceEqualityComparer.Instance);
@@ -135,6 +139,7 @@ public sealed unsafe class TextureCache : IDisposable
             using var own = Unpadded(sprite, prepared.Levels);
             entry.Texture = Upload(sprite, own);
         }
+        entry.Own = entry.Texture.Width == sprite.Width && entry.Texture.Height == sprite.Height;
         prepared.Levels.Dispose();
         WaitMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         UploadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
