@@ -18,7 +18,7 @@ public class DrawCoverageTests
         const int w = 256, h = 128;
         // Two small stars, one right against a cell border.
         var px = Image(w, h, (x, y) => (x is >= 40 and < 44 && y is >= 40 and < 44) || (x == 191 && y == 100) ? (byte)200 : (byte)0);
-        var (opaque, cover) = TextureCache.Coverage(px, w, h);
+        var (opaque, cover, _) = TextureCache.Coverage(px, w, h);
         Assert.False(opaque);
         Assert.NotNull(cover);
         Assert.True(cover.Sum(c => c.Width * c.Height) <= 0.1 * w * h);
@@ -27,12 +27,32 @@ public class DrawCoverageTests
             Assert.Contains(cover, c => x >= c.X && x < c.X + c.Width && y >= c.Y && y < c.Y + c.Height);
     }
 
+    [Fact]
+    public void The_cells_opaque_out_to_their_margin_come_first_so_they_are_drawn_unblended()
+    {
+        const int w = 256, h = 128;
+        // A city's opaque base below row 70, clear above, with one translucent texel in the base.
+        var px = Image(w, h, (x, y) => y < 70 ? (byte)0 : x == 100 && y == 97 ? (byte)128 : (byte)255);
+        var (_, cover, solid) = TextureCache.Coverage(px, w, h);
+        Assert.NotNull(cover);
+        Assert.InRange(solid, 1, cover.Length - 1);
+        for (int i = 0; i < cover.Length; i++)
+        {
+            var c = cover[i];
+            bool opaque = true;
+            for (int y = Math.Max(0, (int)c.Y - 2); y < Math.Min(h, (int)(c.Y + c.Height) + 2); y++)
+                for (int x = Math.Max(0, (int)c.X - 2); x < Math.Min(w, (int)(c.X + c.Width) + 2); x++)
+                    opaque &= px[(y * w + x) * 4 + 3] == 255;
+            Assert.True(opaque == i < solid, $"cell {i} at {c.X},{c.Y} {c.Width}x{c.Height}: opaque {opaque}, {solid} solid");
+        }
+    }
+
     [Theory]
     [InlineData(255, true)]  // opaque: hides what lies beneath, drawn whole
     [InlineData(128, false)] // translucent all over: drawn whole
     public void A_full_sprite_is_drawn_whole(byte alpha, bool opaque)
     {
-        var (isOpaque, cover) = TextureCache.Coverage(Image(128, 128, (_, _) => alpha), 128, 128);
+        var (isOpaque, cover, _) = TextureCache.Coverage(Image(128, 128, (_, _) => alpha), 128, 128);
         Assert.Equal(opaque, isOpaque);
         Assert.Null(cover);
     }

@@ -86,6 +86,22 @@ public static class WindowChecks
         return new Sprite("towers", w, h, px);
     }
 
+    /// <summary>An opaque base with windows that let the back show, tall clear sky above it.</summary>
+    private static Sprite City()
+    {
+        const int w = 256, h = 128;
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                bool window = x % 40 is >= 10 and < 14 && y % 20 < 6;
+                byte a = y < 30 + x / 16 * 7 % 40 ? (byte)0 : window ? (byte)90 : (byte)255;
+                px[i] = (byte)(60 + y); px[i + 1] = 30; px[i + 2] = (byte)x; px[i + 3] = a;
+            }
+        return new Sprite("city", w, h, px);
+    }
+
     /// <summary>Opaque fine checks, so a draw from the wrong mip level shows.</summary>
     private static Sprite Checker()
     {
@@ -148,6 +164,14 @@ public static class WindowChecks
             var small = new GameObject("small") { LocalPosition = new Vector3(-6f, 3.2f, 0), Size = new Vector2(1.3f, 1.3f), Rotation = new Vector3(0, 0, 20) };
             small.Add(new SpriteRenderer(Checker()));
             e.Add(small);
+            // Mostly clear, so drawn as the cells that hold anything, mirrored: the opaque ones unblended.
+            var city = new GameObject("city") { LocalPosition = new Vector3(4.6f, 1.2f, 0), Size = new Vector2(-5.3f, 2.65f) };
+            city.Add(new SpriteRenderer(City()));
+            e.Add(city);
+            // Solid over part of it: its cells there are drawn only where they show.
+            var lid = new GameObject("lid") { LocalPosition = new Vector3(3.1f, 2.05f, 0), Size = new Vector2(2.9f, 1.6f) };
+            lid.Add(new SpriteRenderer(Striped(255)));
+            e.Add(lid);
             var words = new GameObject("words") { Space = Space.Screen, Anchor = new Vector2(0.5f, 0.3f), Size = new Vector2(700, 90) };
             words.Add(new TextLabel("OVER OPAQUE 42", 64) { Color = new Color32(250, 240, 120, 200), Outline = true });
             e.Add(words);

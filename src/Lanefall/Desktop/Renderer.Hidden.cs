@@ -189,13 +189,26 @@ public sealed unsafe partial class Renderer
     private bool DrawUnhidden(Texture2D tex, Sprite sprite, Vector2 centre, Vector2 size, float rotation, Color color)
     {
         var screen = _engine.Screen;
-        int ww = screen.width, wh = screen.height;
         float w = MathF.Abs(size.X), h = MathF.Abs(size.Y);
-        if (_drawing < 0 || _solidCount == 0 || rotation % 360f != 0f || w * h < TrimShare * ww * wh) return false;
-        float x0 = centre.X - w / 2f, y0 = centre.Y - h / 2f, x1 = x0 + w, y1 = y0 + h;
+        if (w * h < TrimShare * screen.width * screen.height) return false;
+        return DrawUnhiddenPart(tex, new Rectangle(0, 0, sprite.Width, sprite.Height), centre.X - w / 2f, centre.Y - h / 2f, w, h,
+            size.X < 0, size.Y < 0, rotation, color);
+    }
+
+    /// <summary>
+    /// Draws the texels <paramref name="part"/> of the sprite being drawn (mirrored as asked) into the
+    /// window's rectangle at x0, y0, w by h, only where nothing solid drawn later hides it; false when it
+    /// should be drawn whole instead.
+    /// </summary>
+    private bool DrawUnhiddenPart(Texture2D tex, Rectangle part, float x0, float y0, float w, float h, bool flipX, bool flipY,
+        float rotation, Color color)
+    {
+        var screen = _engine.Screen;
+        int wh = screen.height;
+        if (_drawing < 0 || _solidCount == 0 || rotation % 360f != 0f) return false;
+        float x1 = x0 + w, y1 = y0 + h;
         float top = MathF.Max(0, y0), bottom = MathF.Min(wh, y1);
-        if (top >= bottom || x1 <= 0 || x0 >= ww) return true;
-        bool flipX = size.X < 0, flipY = size.Y < 0;
+        if (top >= bottom || x1 <= 0 || x0 >= screen.width) return true;
 
         float runA = 0, runB = 0;
         int runCount = -1;
@@ -209,11 +222,11 @@ public sealed unsafe partial class Renderer
                 runB = b;
                 continue;
             }
-            if (runCount > 0) DrawPieces(tex, sprite, x0, y0, w, h, flipX, flipY, runA, runB, runCount, color);
+            if (runCount > 0) DrawPieces(tex, part, x0, y0, w, h, flipX, flipY, runA, runB, runCount, color);
             (runA, runB, runCount) = (a, b, count);
             Array.Copy(_pieces, _runPieces, count);
         }
-        if (runCount > 0) DrawPieces(tex, sprite, x0, y0, w, h, flipX, flipY, runA, runB, runCount, color);
+        if (runCount > 0) DrawPieces(tex, part, x0, y0, w, h, flipX, flipY, runA, runB, runCount, color);
         return true;
     }
 
@@ -224,16 +237,16 @@ public sealed unsafe partial class Renderer
         return true;
     }
 
-    private void DrawPieces(Texture2D tex, Sprite sprite, float x0, float y0, float w, float h, bool flipX, bool flipY,
+    private void DrawPieces(Texture2D tex, Rectangle part, float x0, float y0, float w, float h, bool flipX, bool flipY,
         float a, float b, int count, Color color)
     {
-        float tx = sprite.Width / w, ty = sprite.Height / h;
+        float tx = part.Width / w, ty = part.Height / h;
         // Where the strip's columns lie in the texture, mirrored with the sprite.
-        float u0 = flipX ? sprite.Width - (b - x0) * tx : (a - x0) * tx, uw = (b - a) * tx;
+        float u0 = flipX ? part.X + part.Width - (b - x0) * tx : part.X + (a - x0) * tx, uw = (b - a) * tx;
         for (int i = 0; i < count; i++)
         {
             var (p0, p1) = _runPieces[i];
-            float v0 = flipY ? sprite.Height - (p1 - y0) * ty : (p0 - y0) * ty, vh = (p1 - p0) * ty;
+            float v0 = flipY ? part.Y + part.Height - (p1 - y0) * ty : part.Y + (p0 - y0) * ty, vh = (p1 - p0) * ty;
             var src = new Rectangle(_srcX + u0, _srcY + v0, flipX ? -uw : uw, flipY ? -vh : vh);
             CountQuad(new Vector2((a + b) / 2f, (p0 + p1) / 2f), b - a, p1 - p0, tex.Id);
             DrawTexturePro(tex, src, new Rectangle(a, p0, b - a, p1 - p0), Vector2.Zero, 0f, color);

@@ -410,11 +410,17 @@ public sealed unsafe partial class Renderer : IDisposable
         if (cover != null && kx >= 0.5f && ky >= 0.5f)
         {
             bool flipX = size.X < 0, flipY = size.Y < 0;
+            // Sampled from the first level only, filtering reaches no further than the margin the solid cells keep.
+            bool plain = PlainDraws && tint.A == 255 && kx >= TextureFilters.FirstLevelScale && ky >= TextureFilters.FirstLevelScale;
             for (int i = 0; i < cover.Length; i++)
             {
+                Unblended(plain && i < entry.SolidCells);
                 var c = cover[i];
                 // Where the cell sits in the drawn quad, mirrored with the sprite.
                 float dx = flipX ? sprite.Width - c.X - c.Width : c.X, dy = flipY ? sprite.Height - c.Y - c.Height : c.Y;
+                // A cell under something solid drawn later (a gun's top under the bar) is left out where hidden.
+                if (DrawUnhiddenPart(tex, c, centre.X - w / 2f + dx * kx, centre.Y - h / 2f + dy * ky, c.Width * kx, c.Height * ky,
+                    flipX, flipY, rotation, ToColor(tint))) continue;
                 var src = new Rectangle(_srcX + c.X, _srcY + c.Y, flipX ? -c.Width : c.Width, flipY ? -c.Height : c.Height);
                 var dest = new Rectangle(centre.X, centre.Y, c.Width * kx, c.Height * ky);
                 var origin = new Vector2(w / 2f - dx * kx, h / 2f - dy * ky);

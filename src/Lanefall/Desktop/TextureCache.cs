@@ -23,7 +23,7 @@ public sealed unsafe class TextureCache : IDisposable
     /// A sprite ready to upload: every mipmap level as RGBA, largest first, and what of it shows. A sprite
     /// bound for an atlas page has its edges repeated <see cref="AtlasPages.Gutter"/> texels outward first.
     /// </summary>
-    private sealed record Prepared(MipLevels Levels, bool Opaque, Rectangle[]? Cover, short[]? SolidFrom, bool Padded, int ClearSlices);
+    private sealed record Prepared(MipLevels Levels, bool Opaque, Rectangle[]? Cover, int SolidCells, short[]? SolidFrom, bool Padded, int ClearSlices);
 
     /// <summary>
     /// A mipmap chain outside the managed heap, freed as soon as it is on the card: as garbage, each
@@ -100,6 +100,8 @@ public sealed unsafe class TextureCache : IDisposable
         /// just these looks the same as the whole quad and covers far fewer pixels. Null: draw it whole.
         /// </summary>
         public Rectangle[]? Cover;
+        /// <summary>How many of <see cref="Cover"/>'s rectangles, the first ones, are opaque out to the margin.</summary>
+        public int SolidCells;
         /// <summary>
         /// For each texel column, the first row from which it is opaque down to the bottom edge (the
         /// height where its bottom texel is not); null when no column is. Opaque sprites have all zeros.
@@ -131,7 +133,7 @@ public sealed unsafe class TextureCache : IDisposable
         // Painted here if no worker has begun it yet, rather than waiting behind the sprites warmed ahead.
         var prepared = Prepare(sprite).Made.Value;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        entry = new Entry { Opaque = prepared.Opaque, Cover = prepared.Cover, SolidFrom = prepared.SolidFrom, ClearSlices = prepared.ClearSlices };
+        entry = new Entry { Opaque = prepared.Opaque, Cover = prepared.Cover, SolidCells = prepared.SolidCells, SolidFrom = prepared.SolidFrom, ClearSlices = prepared.ClearSlices };
         if (prepared.Padded && _pages.TryPut(sprite, prepared.Levels.Data, prepared.Levels.Count, out var page, out entry.X, out entry.Y)) entry.Texture = page;
         else if (!prepared.Padded) entry.Texture = Upload(sprite, prepared.Levels);
         else
@@ -234,7 +236,7 @@ public sealed unsafe class TextureCache : IDisposable
     private static Prepared Make(Sprite s)
     {
         var rgba = s.Rgba;
-        var (opaque, cover) = Coverage(rgba, s.Width, s.Height);
+        var (opaque, cover, solidCells) = Coverage(rgba, s.Width, s.Height);
         bool padded = s_packed.ContainsKey(s);
         MipLevels levels;
         if (!padded)
@@ -259,7 +261,7 @@ public sealed unsafe class TextureCache : IDisposable
         }
         levels.Fill();
         int clearSlices = s.Slice > 0 ? ClearSlices(rgba, s.Width, s.Height, (int)s.Slice) : 0;
-        return new Prepared(levels, opaque, cover, SolidFrom(rgba, s.Width, s.Height), padded, clearSlices);
+        return new Prepared(levels, opaque, cover, solidCells, SolidFrom(rgba, s.Width, s.Height), padded, clearSlices);
     }
 
     /// <summary>
@@ -283,19 +285,26 @@ public sealed unsafe class TextureCache : IDisposable
         return clear;
     }
 
-    /// <summary>Whether every texel is opaque, and the rectangles of a grid that hold anything when most of it is clear.</summary>
-    public static (bool Opaque, Rectangle[]? Cover) Coverage(byte[] rgba, int width, int height)
+    /// <summary>
+    /// Whether every texel is opaque, and the rectangles of a grid that hold anything when most of it is
+    /// clear: first the <c>Solid</c> ones, opaque out to the margin, so they can be drawn unblended.
+    /// </summary>
+    public static (bool Opaque, Rectangle[]? Cover, int Solid) Coverage(byte[] rgba, int width, int height)
     {
         bool opaque = true;
         for (int i = 3; i < rgba.Length && opaque; i += 4) opaque = rgba[i] == 255;
-        if (opaque || width < 2 * CellSize || height < 2 * CellSize) return (opaque, null);
+        if (opaque || width < 2 * CellSize || height < 2 * CellSize) return (opaque, null, 0);
 
         int cols = (width + CellSize - 1) / CellSize, rows = (height + CellSize - 1) / CellSize;
         var used = new bool[cols * rows];
+        // Texels not fully opaque in each column up to each row, to ask of a cell at once.
+        var seeThrough = new int[(height + 1) * width];
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
-                if (rgba[(y * width + x) * 4 + 3] == 0) continue;
+                byte a = rgba[(y * width + x) * 4 + 3];
+                seeThrough[(y + 1) * width + x] = seeThrough[y * width + x] + (a == 255 ? 0 : 1);
+                if (a == 0) continue;
                 // A shown texel marks every cell within the margin of it.
                 int c0 = Math.Max(0, (x - CellMargin) / CellSize), c1 = Math.Min(cols - 1, (x + CellMargin) / CellSize);
                 int r0 = Math.Max(0, (y - CellMargin) / CellSize), r1 = Math.Min(rows - 1, (y + CellMargin) / CellSize);
@@ -303,7 +312,17 @@ public sealed unsafe class TextureCache : IDisposable
                     for (int c = c0; c <= c1; c++) used[r * cols + c] = true;
             }
 
-        var cover = new List<Rectangle>();
+        bool Solid(int r, int c)
+        {
+            int x0 = Math.Max(0, c * CellSize - CellMargin), x1 = Math.Min(width, (c + 1) * CellSize + CellMargin);
+            int y0 = Math.Max(0, r * CellSize - CellMargin), y1 = Math.Min(height, (r + 1) * CellSize + CellMargin);
+            for (int x = x0; x < x1; x++)
+                if (seeThrough[y1 * width + x] != seeThrough[y0 * width + x]) return false;
+            return true;
+        }
+
+        var solid = new List<Rectangle>();
+        var blended = new List<Rectangle>();
         long area = 0;
         for (int r = 0; r < rows; r++)
         {
@@ -311,15 +330,18 @@ public sealed unsafe class TextureCache : IDisposable
             {
                 if (!used[r * cols + c]) continue;
                 int start = c;
-                while (c + 1 < cols && used[r * cols + c + 1]) c++;
+                bool isSolid = Solid(r, c);
+                while (c + 1 < cols && used[r * cols + c + 1] && Solid(r, c + 1) == isSolid) c++;
                 int x0 = start * CellSize, y0 = r * CellSize;
                 int w = Math.Min(width, (c + 1) * CellSize) - x0, h = Math.Min(height, (r + 1) * CellSize) - y0;
-                cover.Add(new Rectangle(x0, y0, w, h));
+                (isSolid ? solid : blended).Add(new Rectangle(x0, y0, w, h));
                 area += (long)w * h;
             }
         }
         // A few more quads cost next to nothing beside the pixels they save.
-        return area <= 0.85 * width * height ? (false, cover.ToArray()) : (false, null);
+        if (area > 0.85 * width * height) return (false, null, 0);
+        solid.AddRange(blended);
+        return (false, solid.ToArray(), solid.Count - blended.Count);
     }
 
     /// <summary>For each column, the first row of the opaque run that ends at the bottom edge; null when no column has one.</summary>
