@@ -506,6 +506,7 @@ public static class Benchmark
     private static void RunRound((int Width, int Height)? only, Action<string> say)
     {
         say($"benchmark of the {BuildKind} build; every floor is this same executable");
+        var sizes = new List<(string, IReadOnlyList<string>)>();
         foreach (var (width, height) in only is { } one ? new[] { one } : Sizes)
         {
             string size = FormattableString.Invariant($"{width}x{height}");
@@ -517,11 +518,16 @@ public static class Benchmark
                 say("  " + line);
                 if (BenchmarkFloor.Bare.Parse(line) != null) floorLine = line;
             }
-            foreach (var line in RunChild(new[] { "--benchmark", "--benchmark-size", size }, floorLine)) say(line);
+            var lines = RunChild(new[] { "--benchmark", "--benchmark-size", size }, floorLine).ToList();
+            foreach (var line in lines) say(line);
+            sizes.Add((size, lines));
         }
         say("");
         say("==== headless ====");
         foreach (var line in RunChild(new[] { "--headless", "--benchmark" }, null)) say(line);
+        say("");
+        say($"==== the goals at every size ({BuildKind}; a ratio is to the floor) ====");
+        foreach (var line in BenchmarkGoals.Table(sizes)) say(line);
     }
 
     /// <summary>This same build in a child process; its output lines, log lines left out.</summary>
@@ -583,7 +589,9 @@ public static class Benchmark
         {
             if (floor <= 0) { Row(name, value, unit, "(no floor measured)"); return; }
             double r = value / floor;
-            _out.WriteLine($"  {name,-34} {Format(value),10} {unit,-4} floor {Format(floor),8}  {Format(r),5}x  goal <= {Format(goal)}x {(r <= goal ? "met" : "MISSED")}");
+            // A ratio that rounds to the goal shows the digit that decides it.
+            string ratio = Format(r) == Format(goal) ? r.ToString("F3", CultureInfo.InvariantCulture) : Format(r);
+            _out.WriteLine($"  {name,-34} {Format(value),10} {unit,-4} floor {Format(floor),8}  {ratio,5}x  goal <= {Format(goal)}x {(r <= goal ? "met" : "MISSED")}");
         }
 
         private static string Format(double v) =>

@@ -44,4 +44,36 @@ public class BenchmarkTests
         Assert.Equal(["==== 1280x720 ====", "  run p50 2.0 [2.0-3.0] ms", "==== 1920x1080 ====", "  run p50 4.0 [4.0-5.0] ms", "  (the child exited 1)"],
             BenchmarkRounds.Summarise([one, two]));
     }
+
+    [Fact]
+    public void The_goals_table_sets_each_sizes_ratio_or_value_and_verdict_side_by_side()
+    {
+        IReadOnlyList<string> small =
+        [
+            "  CPU, launch to 3 s of menu               5270 ms   floor     2360   2.23x  goal <= 2.00x MISSED",
+            "    frames over 6.08 ms (p99 goal)        14.00 of 180    goal 0         MISSED",
+            "  run p50                                  3.39 ms   floor     1.78   1.91x  goal <= 1.60x MISSED",
+            "  run p99                                  5.28 ms   floor     4.40   1.20x  goal <= 1.30x met",
+            "  run uncapped: allocation                22.88 B/drawn frame",
+            "  run fill                                 1.90 screens   goal <= 1.3    MISSED",
+            "  run allocation                          33.79 B/frame   goal 0         MISSED",
+        ];
+        // A size whose child had no floor, and that never got to its run.
+        IReadOnlyList<string> large =
+        [
+            "  CPU, launch to 3 s of menu              10398 ms   (no floor measured)",
+            "    frames over the p99 goal               177 frames    (no floor measured)",
+        ];
+        var table = BenchmarkGoals.Table([("1280x720", small), ("2560x1440", large)]).ToList();
+        Assert.Equal("  " + new string(' ', 24) + "1280x720         2560x1440        goal", table[0]);
+        Assert.Equal(
+        [
+            "  run p50                 1.91x MISSED     -                <= 1.60x",
+            "  run p99                 1.20x met        -                <= 1.30x",
+            "  CPU to 3 s of menu      2.23x MISSED     10398            <= 2.00x",
+            "    frames over p99 goal  14.00 MISSED     -                0",
+            "  run fill (screens)      1.90 MISSED      -                <= 1.3",
+            "  run allocation (B)      33.79 MISSED     -                0",
+        ], table.Skip(1));
+    }
 }
