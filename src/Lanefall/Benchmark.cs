@@ -361,7 +361,7 @@ public static class Benchmark
     }
 
     /// <summary>Each screen reached as a player would from a fresh scene; the script runner's lines lead there.</summary>
-    private static readonly (string Name, string Script)[] ScreenScripts =
+    internal static readonly (string Name, string Script)[] ScreenScripts =
     {
         ("menu", "scene MainMenu\nframes 30"),
         ("shop: stock", "scene MainMenu\nframes 2\ntap \"Shop button\"\nframes 20"),

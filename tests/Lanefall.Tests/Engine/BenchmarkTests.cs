@@ -1,3 +1,5 @@
+using Lanefall.Game;
+
 namespace Lanefall.Tests.Engine;
 
 /// <summary>The benchmark's own pieces that need no window: the bare window's line, and folding rounds into medians.</summary>
@@ -75,5 +77,19 @@ public class BenchmarkTests
             "  run fill (screens)      1.90 MISSED      -                <= 1.3",
             "  run allocation (B)      33.79 MISSED     -                0",
         ], table.Skip(1));
+    }
+
+    [Fact]
+    public void Every_screens_way_there_still_finds_its_buttons()
+    {
+        // In turn, as the benchmark takes them: a renamed button would end the window's benchmark halfway.
+        var game = new TestGame(LanefallGame.MenuScene);
+        foreach (var (name, script) in Benchmark.ScreenScripts)
+        {
+            var ex = Xunit.Record.Exception(() => game.Run(script));
+            Assert.True(ex == null, $"{name}: {ex?.Message}");
+            game.Frames(75);
+        }
+        Assert.True(game.Shown("DoubleCoin"), "the last screen is the game-over card");
     }
 }
