@@ -565,7 +565,16 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
     /// <summary>Copies kept by date besides the newest: the first launch of each of the last days this many.</summary>
     public const int DatedCopies = 3;
 
-    private static readonly System.Text.RegularExpressions.Regex Dated = new(@"\.bak-\d{4}-\d{2}-\d{2}$");
+    /// <summary>Whether the name ends as a dated copy's does: ".bak-YYYY-MM-DD" (a regular expression would load its library at every launch).</summary>
+    private static bool IsDated(string name)
+    {
+        const string Shape = ".bak-0000-00-00";
+        if (name.Length < Shape.Length) return false;
+        var end = name.AsSpan(name.Length - Shape.Length);
+        for (int i = 0; i < Shape.Length; i++)
+            if (Shape[i] == '0' ? !char.IsAsciiDigit(end[i]) : end[i] != Shape[i]) return false;
+        return true;
+    }
 
     /// <summary>
     /// The day's copy (<c>record.db.bak-YYYY-MM-DD</c>, the first good copy of that day, UTC), and only the
@@ -583,7 +592,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
             File.Move(part, dated, overwrite: false);
         }
         var dir = System.IO.Path.GetDirectoryName(bak)!;
-        foreach (var old in CopiesOf(_real).Where(n => Dated.IsMatch(n)).Skip(DatedCopies))
+        foreach (var old in CopiesOf(_real).Where(IsDated).Skip(DatedCopies))
             File.Delete(System.IO.Path.Combine(dir, old));
     }
 
@@ -604,7 +613,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ITableWrites, IDisposa
         try
         {
             names.AddRange(Directory.EnumerateFiles(dir, bak + "-*").Select(f => System.IO.Path.GetFileName(f)!)
-                .Where(n => n.Length == bak.Length + 11 && Dated.IsMatch(n)).OrderByDescending(n => n, StringComparer.Ordinal));
+                .Where(n => n.Length == bak.Length + 11 && IsDated(n)).OrderByDescending(n => n, StringComparer.Ordinal));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return names;

@@ -131,7 +131,8 @@ public sealed unsafe class TextureCache : IDisposable
         if (_textures.TryGetValue(sprite, out var entry)) return entry;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         // Painted here if no worker has begun it yet, rather than waiting behind the sprites warmed ahead.
-        var prepared = Prepare(sprite).Made.Value;
+        var job = Prepare(sprite);
+        var prepared = job.Made.Value;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         entry = new Entry { Opaque = prepared.Opaque, Cover = prepared.Cover, SolidCells = prepared.SolidCells, SolidFrom = prepared.SolidFrom, ClearSlices = prepared.ClearSlices };
         if (prepared.Padded && _pages.TryPut(sprite, prepared.Levels.Data, prepared.Levels.Count, out var page, out entry.X, out entry.Y)) entry.Texture = page;
@@ -147,7 +148,7 @@ public sealed unsafe class TextureCache : IDisposable
         UploadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
         _textures[sprite] = entry;
         s_preparing.TryRemove(sprite, out _);
-        sprite.ReleasePixels();
+        Done(job);
         return entry;
     }
 
@@ -201,15 +202,29 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Starts getting a sprite ready before there is a window (its painting overlaps opening it).</summary>
     public static void WarmEarly(Sprite sprite) => Prepare(sprite);
 
-    // Sprites warmed ahead are painted two at a time: all at once, their painting garbage is a peak of
-    // memory. One that a frame needs meanwhile is painted at once, out of turn.
-    private static readonly SemaphoreSlim s_aheadGate = new(2);
+    // Sprites warmed ahead are painted two at a time, and each holds its turn until the window has
+    // uploaded it: painted faster than the one upload a frame takes them, their mipmap chains would wait
+    // in memory side by side, a peak of it. One that a frame needs meanwhile is painted at once, out of turn.
+    private static readonly SemaphoreSlim s_aheadGate = new(1);
 
     /// <summary>A sprite's preparation, made once by whoever asks first: a worker now, a worker in turn, or the window's thread.</summary>
     private sealed class Job
     {
         public required Lazy<Prepared> Made;
         public int Started, Queued;
+        // Whether a turn of the ahead gate waits on the upload: Open, Held (painted in turn), Taken (uploaded).
+        public int Turn;
+    }
+
+    private const int Open = 0, Held = 1, Taken = 2;
+
+    /// <summary>Sprites prepared and not yet on the card: what a warm-up holds in memory at this moment.</summary>
+    internal static int Waiting => s_preparing.Values.Count(j => j.Made.IsValueCreated);
+
+    /// <summary>The job's preparation is on the card (or let go): a turn it held passes to the next sprite warmed ahead.</summary>
+    private static void Done(Job job)
+    {
+        if (Interlocked.Exchange(ref job.Turn, Taken) == Held) s_aheadGate.Release();
     }
 
     private static Job Prepare(Sprite sprite, bool ahead = false)
@@ -229,8 +244,19 @@ public sealed unsafe class TextureCache : IDisposable
     private static void StartInTurn(Job job) =>
         s_aheadGate.WaitAsync().ContinueWith(gate =>
         {
-            try { if (Interlocked.Exchange(ref job.Started, 1) == 0) _ = job.Made.Value; }
-            finally { s_aheadGate.Release(); }
+            bool held = false;
+            try
+            {
+                // Taken already: a frame could not wait for it, or the cache was let go; nothing to paint.
+                if (Volatile.Read(ref job.Turn) != Taken && Interlocked.Exchange(ref job.Started, 1) == 0)
+                {
+                    _ = job.Made.Value;
+                    held = Interlocked.CompareExchange(ref job.Turn, Held, Open) == Open;
+                    // The cache was let go while it was painted: no window will take it.
+                    if (!held && Volatile.Read(ref job.Turn) == Taken && !s_preparing.Values.Contains(job)) job.Made.Value.Levels.Dispose();
+                }
+            }
+            finally { if (!held) s_aheadGate.Release(); }
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
     private static Prepared Make(Sprite s)
@@ -261,7 +287,11 @@ public sealed unsafe class TextureCache : IDisposable
         }
         levels.Fill();
         int clearSlices = s.Slice > 0 ? ClearSlices(rgba, s.Width, s.Height, (int)s.Slice) : 0;
-        return new Prepared(levels, opaque, cover, solidCells, SolidFrom(rgba, s.Width, s.Height), padded, clearSlices);
+        var prepared = new Prepared(levels, opaque, cover, solidCells, SolidFrom(rgba, s.Width, s.Height), padded, clearSlices);
+        // The chain holds the picture now: the sprite's own pixels need not wait for the upload too.
+        s.ReleasePixels();
+        LetGo(rgba.Length);
+        return prepared;
     }
 
     /// <summary>
@@ -283,6 +313,18 @@ public sealed unsafe class TextureCache : IDisposable
                 if (!any) clear |= 1 << (row * 3 + col);
             }
         return clear;
+    }
+
+    // Bytes of sprite pixels let go since the last collection. Large arrays are collected only with the
+    // oldest generation, so a warm-up's painted pixels would otherwise stay in memory, side by side.
+    private static long s_letGo;
+    private const long CollectAfter = 4 << 20;
+
+    private static void LetGo(int bytes)
+    {
+        if (bytes < 85000 || Interlocked.Add(ref s_letGo, bytes) < CollectAfter) return;
+        Interlocked.Exchange(ref s_letGo, 0);
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
     /// <summary>
@@ -495,7 +537,10 @@ public sealed unsafe class TextureCache : IDisposable
     public void Dispose()
     {
         foreach (var job in s_preparing.Values)
+        {
             if (job.Made.IsValueCreated) job.Made.Value.Levels.Dispose();
+            Done(job);
+        }
         s_preparing.Clear();
         s_packed.Clear();
         _pages.Dispose();
