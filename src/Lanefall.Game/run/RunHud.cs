@@ -69,8 +69,9 @@ public sealed record RunHud(
         var hshow = engine.Add(Number("Hshow", TopRight, -150, 37, 150, 46, 34, TextAlign.Left, Palette.GoldLight));
 
         // A hit glows red round the play for a moment; at rest the rim is fully clear. Only the rim: a
-        // wash over the whole window doubled the cost of a hit's frames under software rendering.
-        var hurt = Ui.Root("neoHurt", Ui.Centre, 0, 0, Ui.Width, Ui.Height, FlashLayer).CoverWindow();
+        // wash over the whole window doubled the cost of a hit's frames under software rendering. As
+        // thick at any shape for the window's shorter side, so a tall window's rim reads as well as a wide one's.
+        var hurt = Ui.Root("neoHurt", Ui.Centre, 0, 0, Ui.Width, Ui.Height, FlashLayer, scaling: UiScaling.ShorterSide).CoverWindow();
         hurt.Add(new SpriteRenderer(Sprites.HurtRim));
         hurt.Add(new Animator(RunClips.NeoHurt));
         hurt.AnimTint = Color32.Clear;
