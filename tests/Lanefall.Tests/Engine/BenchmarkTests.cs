@@ -18,7 +18,7 @@ public class BenchmarkTests
     [InlineData("floor 1280x720 clear p50 1.19 texture p50 1.22 p99 1.80 peak 129.8 MiB")]
     [InlineData("floor 1280x720 clear p50 1.19 texture p50 1.22 p99 fast peak 129.8 MiB start cpu 2004 ms")]
     [InlineData("floor 1280 clear p50 1.19 texture p50 1.22 p99 1.80 peak 129.8 MiB start cpu 2004 ms")]
-    public void A_line_that_is_not_the_bare_windows_gives_no_floor(string? line) => Assert.Null(BenchmarkFloor.Bare.Parse(line));
+    public void A_line_that_is_not_the_bare_windows_gives_no_floor(string line) => Assert.Null(BenchmarkFloor.Bare.Parse(line));
 
     [Theory]
     // A figure becomes its median and spread, with the decimals and the "x" it was written with.
